@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# Runs every test of the solution headless. Installs what the tests need when it is missing.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+missing=()
+command -v xvfb-run >/dev/null || missing+=(xvfb)
+command -v xauth >/dev/null || missing+=(xauth)
+command -v fc-match >/dev/null || missing+=(fontconfig)
+fc-list 2>/dev/null | grep -qi '\.ttf' || missing+=(fonts-dejavu-core)
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || missing+=(postgresql)
+
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" -eq 0 ]; then
+    echo "test.sh: installing ${missing[*]} (apt-get)"
+    apt-get update -q
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -q "${missing[@]}"
+  else
+    echo "test.sh: these Debian packages are missing: ${missing[*]}; install them (as root: apt-get install ${missing[*]})" >&2
+    exit 1
+  fi
+fi
+
+echo "test.sh: building"
+dotnet build Kestova.sln -c Release -nologo -v quiet
+
+echo "test.sh: running the tests under Xvfb"
+xvfb-run -a -s "-screen 0 1920x1080x24" \
+  dotnet test Kestova.sln -c Release --no-build -nologo --logger "console;verbosity=normal"
