@@ -1,0 +1,56 @@
+namespace Kestova.Engine;
+
+/// <summary>
+/// Advances the game one frame at a time: input, clocks, the fixed steps due, the per-frame
+/// updates, the cooperative tasks due and the main-thread dispatcher, in that order. The desktop
+/// host calls <see cref="Frame"/> once per rendered frame; tests call it with chosen frame lengths.
+/// </summary>
+public sealed class GameLoop
+{
+    public GameLoop()
+    {
+        Tasks = new TaskScheduler(Clock);
+    }
+
+    public GameClock Clock { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public TaskScheduler Tasks { get; }
+
+    public MainThreadDispatcher Dispatcher { get; } = new();
+
+    /// <summary>Raised once per fixed step of <see cref="GameClock.FIXED_STEP"/> seconds of game time.</summary>
+    public event Action? FixedStep;
+
+    /// <summary>Raised once per frame after the fixed steps.</summary>
+    public event Action? Updated;
+
+    public void Frame(float unscaledSeconds)
+    {
+        Input.BeginFrame();
+        var steps = Clock.BeginFrame(unscaledSeconds);
+        for (var i = 0; i < steps; i++)
+        {
+            Clock.CompleteFixedStep();
+            FixedStep?.Invoke();
+        }
+        Updated?.Invoke();
+        Tasks.RunDue();
+        Dispatcher.RunPending();
+    }
+
+    /// <summary>Runs frames of the given length until the condition holds or the frame budget is spent.</summary>
+    public bool RunUntil(Func<bool> condition, float frameSeconds = 1f / 60f, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Frame(frameSeconds);
+        }
+        return condition();
+    }
+}
