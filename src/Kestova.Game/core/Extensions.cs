@@ -11,6 +11,7 @@ namespace Kestova.Util;
 public static partial class Extensions
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    private static readonly NumberFormatInfo SpaceGrouped = new() { NumberGroupSeparator = " ", NumberGroupSizes = [3] };
 
     /// <summary>The random generator of <see cref="GetRandom{T}"/>; tests may seed their own.</summary>
     public static Random Random { get; set; } = Random.Shared;
@@ -63,7 +64,8 @@ public static partial class Extensions
 
     public static string FormatIndestructible(bool indestructible) => indestructible ? AddColor("Yes", "lime") : "No";
 
-    public static string FormatInt(int value) => value.ToString("### ### ##0", Invariant).TrimStart();
+    /// <summary>Digits in groups of three parted by spaces: 1 234 567.</summary>
+    public static string FormatInt(int value) => value.ToString("#,0", SpaceGrouped);
 
     public static string AddOrdinal(int value)
     {
