@@ -31,12 +31,27 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
             from.A + (to.A - from.A) * t);
     }
 
+    private static readonly Dictionary<string, string> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["aqua"] = "#00FFFF", ["black"] = "#000000", ["blue"] = "#0000FF", ["brown"] = "#A52A2A",
+        ["cyan"] = "#00FFFF", ["darkblue"] = "#0000A0", ["fuchsia"] = "#FF00FF", ["gray"] = "#808080",
+        ["green"] = "#008000", ["grey"] = "#808080", ["lightblue"] = "#ADD8E6", ["lime"] = "#00FF00",
+        ["magenta"] = "#FF00FF", ["maroon"] = "#800000", ["navy"] = "#000080", ["olive"] = "#808000",
+        ["orange"] = "#FFA500", ["purple"] = "#800080", ["red"] = "#FF0000", ["silver"] = "#C0C0C0",
+        ["teal"] = "#008080", ["white"] = "#FFFFFF", ["yellow"] = "#FFFF00",
+    };
+
     /// <summary>
-    /// Reads an HTML colour: "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (the "#" is required).
+    /// Reads an HTML colour: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA", or a colour name such as
+    /// "lime" or "orange" (the names of the interface's colour markup).
     /// </summary>
     public static bool TryParseHtml(string? text, out Color color)
     {
         color = default;
+        if (text is not null && Named.TryGetValue(text, out var named))
+        {
+            text = named;
+        }
         if (text is null || text.Length < 2 || text[0] != '#')
         {
             return false;

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kestova.Engine;
+
+/// <summary>
+/// The device's key-value store of ints, floats and strings, kept in one JSON file. Every change is
+/// written at once through a temporary file and a rename, so a crash leaves the old or the new file,
+/// never half of one. A file that cannot be read is logged and the store starts from defaults.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FILE_NAME = "settings.json";
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private readonly object gate = new();
+    private readonly string path;
+    private readonly Dictionary<string, JsonElement> values;
+
+    public SettingsStore(string folder)
+    {
+        path = Path.Combine(folder, FILE_NAME);
+        values = Read(path);
+    }
+
+    /// <summary>The store of the user's config folder.</summary>
+    public static SettingsStore ForUser() => new(UserFolders.Config);
+
+    public string FilePath => path;
+
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return values.ContainsKey(key);
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, out var value) && value.ValueKind == JsonValueKind.Number ? (float)value.GetDouble() : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (values.Remove(key))
+            {
+                Write();
+            }
+        }
+    }
+
+    private bool TryGet(string key, out JsonElement value)
+    {
+        lock (gate)
+        {
+            return values.TryGetValue(key, out value);
+        }
+    }
+
+    private void Set(string key, JsonElement value)
+    {
+        lock (gate)
+        {
+            values[key] = value;
+            Write();
+        }
+    }
+
+    private void Write()
+    {
+        var sorted = new SortedDictionary<string, JsonElement>(values, StringComparer.Ordinal);
+        var folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        var temporary = Path.Combine(folder, $".{FILE_NAME}.{Environment.ProcessId}.tmp");
+        File.WriteAllText(temporary, JsonSerializer.Serialize(sorted, Indented));
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private static Dictionary<string, JsonElement> Read(string path)
+    {
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return values;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("the file does not hold an object");
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                values[property.Name] = property.Value.Clone();
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Settings file {path} could not be read, starting from defaults: {e.Message}");
+            values.Clear();
+        }
+        return values;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Kestova.Engine.Tests.Assets;
+
+public sealed class AssetCatalogueTests : IDisposable
+{
+    private static readonly byte[] OnePixelPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+
+    private readonly string sandbox = Directory.CreateTempSubdirectory("kestova-assets-").FullName;
+
+    public AssetCatalogueTests() => Directory.CreateDirectory(Root);
+
+    private string Root => Path.Combine(sandbox, "assets");
+
+    public void Dispose() => Directory.Delete(sandbox, recursive: true);
+
+    [Fact]
+    public void FindsAPictureByFolderAndNameWithoutExtension()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "Sprites", "Flags"));
+        File.WriteAllBytes(Path.Combine(Root, "Sprites", "Flags", "se.png"), OnePixelPng);
+
+        var sprite = new AssetCatalogue(Root).LoadSprite("Sprites/Flags/se");
+
+        Assert.NotNull(sprite);
+        Assert.Equal("Sprites/Flags/se", sprite.Name);
+        Assert.Equal((1, 1), (sprite.Width, sprite.Height));
+    }
+
+    [Theory]
+    [InlineData("Textures/Balls/nothing")]
+    [InlineData("../outside")]
+    [InlineData("/etc/passwd")]
+    public void AMissingPictureLogsOneLineAndGivesNothing(string fullName)
+    {
+        File.WriteAllBytes(Path.Combine(sandbox, "outside.png"), OnePixelPng);
+        using var log = Log.Capture();
+
+        var texture = new AssetCatalogue(Root).LoadTexture(fullName);
+
+        Assert.Null(texture);
+        Assert.Equal(["Resource missing: " + fullName], log.Lines);
+    }
+
+    [Fact]
+    public void SoundsAreWavFilesByName()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "Sounds"));
+        File.WriteAllBytes(Path.Combine(Root, "Sounds", "jump.wav"), [0]);
+        var catalogue = new AssetCatalogue(Root);
+
+        Assert.Equal("jump", catalogue.LoadSound("jump")?.Name);
+        Assert.Null(catalogue.LoadSound("land"));
+    }
+}

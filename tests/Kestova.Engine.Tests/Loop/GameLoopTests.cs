@@ -1,0 +1,74 @@
+using System.Collections;
+
+namespace Kestova.Engine.Tests.Loop;
+
+public class GameLoopTests
+{
+    private const float Frame60 = 1f / 60f;
+
+    [Fact]
+    public void FixedStepClockStopsAtTimeScaleZeroAndResumesWithoutAJump()
+    {
+        var loop = new GameLoop();
+        var steps = 0;
+        loop.FixedStep += () => steps++;
+
+        loop.Frame(0.1f);
+        Assert.Equal(5, steps);
+
+        loop.Clock.TimeScale = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            loop.Frame(Frame60);
+        }
+        Assert.Equal(5, steps);
+        Assert.Equal(0.1, loop.Clock.FixedTime, 6);
+        Assert.Equal(2.1, loop.Clock.UnscaledTime, 4);
+
+        loop.Clock.TimeScale = 1;
+        loop.Frame(0.02f);
+        Assert.Equal(6, steps);
+    }
+
+    [Fact]
+    public void ALongFrameAdvancesAtMostFiveFixedStepsAndDropsTheRest()
+    {
+        var loop = new GameLoop();
+        var steps = 0;
+        loop.FixedStep += () => steps++;
+
+        loop.Frame(0.2f);
+        Assert.Equal(GameClock.MAX_FIXED_STEPS_PER_FRAME, steps);
+
+        // The ten steps beyond the limit are not caught up in the frames that follow.
+        loop.Frame(0.02f);
+        Assert.Equal(6, steps);
+    }
+
+    [Fact]
+    public void FrameRunsInputFixedStepsUpdatesTasksAndDispatcherInThatOrder()
+    {
+        var loop = new GameLoop();
+        var order = new List<string>();
+        loop.Input.SetKey(Key.Space, true);
+        loop.FixedStep += () => order.Add(loop.Input.IsHeld(Key.Space) ? "fixed(input seen)" : "fixed");
+        loop.Updated += () => order.Add("update");
+        loop.Tasks.Start(this, Routine(order));
+        loop.Frame(0.02f);
+        order.Clear();
+        loop.Dispatcher.Post(() => order.Add("dispatched"));
+
+        loop.Frame(0.02f);
+
+        Assert.Equal(["fixed(input seen)", "update", "task", "dispatched"], order);
+    }
+
+    private static IEnumerator Routine(List<string> order)
+    {
+        while (true)
+        {
+            order.Add("task");
+            yield return null;
+        }
+    }
+}

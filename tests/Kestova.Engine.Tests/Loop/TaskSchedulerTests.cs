@@ -1,0 +1,107 @@
+using System.Collections;
+
+namespace Kestova.Engine.Tests.Loop;
+
+public class TaskSchedulerTests
+{
+    private sealed class Owner : ITaskOwner
+    {
+        public bool IsAlive { get; set; } = true;
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void AWaitOfSevenTenthsIsFrozenWithTheTimeScaleOnlyInScaledTime(bool unscaled, bool expectDone)
+    {
+        var loop = new GameLoop();
+        var done = false;
+        loop.Tasks.Start(this, WaitThen(unscaled ? Wait.RealSeconds(0.7f) : Wait.Seconds(0.7f), () => done = true));
+        loop.Clock.TimeScale = 0;
+
+        for (var i = 0; i < 60; i++)
+        {
+            loop.Frame(1f / 60f);
+        }
+
+        Assert.Equal(expectDone, done);
+    }
+
+    [Fact]
+    public void AScaledWaitEndsAfterItsTimeOnceTheScaleIsBack()
+    {
+        var loop = new GameLoop();
+        var doneAt = -1.0;
+        loop.Tasks.Start(this, WaitThen(Wait.Seconds(0.7f), () => doneAt = loop.Clock.Time));
+
+        loop.Clock.TimeScale = 0;
+        loop.Frame(0.5f);
+        loop.Clock.TimeScale = 1;
+        while (doneAt < 0 && loop.Clock.FrameCount < 200)
+        {
+            loop.Frame(0.1f);
+        }
+
+        Assert.InRange(doneAt, 0.7, 0.81);
+    }
+
+    [Fact]
+    public void TasksEndWithTheirOwnerAndCanBeStoppedByHandle()
+    {
+        var loop = new GameLoop();
+        var owner = new Owner();
+        var ownedTicks = 0;
+        var handledTicks = 0;
+        loop.Tasks.Start(owner, Forever(() => ownedTicks++));
+        var handle = loop.Tasks.Start(this, Forever(() => handledTicks++));
+
+        loop.Frame(0.02f);
+        owner.IsAlive = false;
+        handle.Stop();
+        loop.Frame(0.02f);
+        loop.Frame(0.02f);
+
+        Assert.Equal(1, ownedTicks);
+        Assert.Equal(1, handledTicks);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, loop.Tasks.Count);
+    }
+
+    [Fact]
+    public void AFailingTaskIsLoggedAndTheOthersGoOn()
+    {
+        var loop = new GameLoop();
+        var ticks = 0;
+        loop.Tasks.Start(this, Failing());
+        loop.Tasks.Start(this, Forever(() => ticks++));
+        using var log = Log.Capture();
+
+        loop.Frame(0.02f);
+        loop.Frame(0.02f);
+
+        Assert.Equal(2, ticks);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("broken on purpose", line);
+    }
+
+    private static IEnumerator WaitThen(Wait wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
+    private static IEnumerator Forever(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Failing()
+    {
+        yield return null;
+        throw new InvalidOperationException("broken on purpose");
+    }
+}

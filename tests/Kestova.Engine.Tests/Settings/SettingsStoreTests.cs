@@ -1,0 +1,56 @@
+namespace Kestova.Engine.Tests.Settings;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("kestova-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void ValuesSurviveARestartAndDeletedKeysStayDeleted()
+    {
+        var store = new SettingsStore(folder);
+        store.SetString("userId", "a1b2");
+        store.SetInt("musicOn", 0);
+        store.SetFloat("volume", 0.25f);
+        store.SetInt("Offer_3_Consumed", 2);
+        store.DeleteKey("Offer_3_Consumed");
+
+        var reopened = new SettingsStore(folder);
+
+        Assert.Equal("a1b2", reopened.GetString("userId"));
+        Assert.True(reopened.HasKey("musicOn"));
+        Assert.Equal(0, reopened.GetInt("musicOn", 1));
+        Assert.Equal(0.25f, reopened.GetFloat("volume"));
+        Assert.False(reopened.HasKey("Offer_3_Consumed"));
+        Assert.Equal(7, reopened.GetInt("Offer_3_Consumed", 7));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ \"userId\": \"abc\"")]
+    [InlineData("[1, 2]")]
+    [InlineData("\u0000\u0001 not json")]
+    public void ACorruptFileIsLoggedOnceAndReplacedByDefaults(string content)
+    {
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FILE_NAME), content);
+        using var log = Log.Capture();
+
+        var store = new SettingsStore(folder);
+
+        Assert.Single(log.Lines);
+        Assert.False(store.HasKey("userId"));
+        store.SetString("userId", "fresh");
+        Assert.Equal("fresh", new SettingsStore(folder).GetString("userId"));
+    }
+
+    [Fact]
+    public void AValueOfAnotherKindReadsAsTheDefault()
+    {
+        var store = new SettingsStore(folder);
+        store.SetString("sfxOn", "yes");
+
+        Assert.Equal(1, store.GetInt("sfxOn", 1));
+        Assert.Equal("yes", store.GetString("sfxOn"));
+    }
+}
