@@ -26,4 +26,4 @@ dotnet build Kestova.sln -c Release -nologo -v quiet
 
 echo "test.sh: running the tests under Xvfb"
 xvfb-run -a -s "-screen 0 1920x1080x24" \
-  dotnet test Kestova.sln -c Release --no-build -nologo --logger "console;verbosity=normal"
+  dotnet test Kestova.sln -c Release --no-build -nologo

@@ -1,0 +1,70 @@
+using Kestova.Engine;
+using Kestova.Util;
+
+namespace Kestova.Game.Tests.Util;
+
+[Collection(nameof(ResourceHandler))]
+public sealed class ResourceHandlerTests : IDisposable
+{
+    private static readonly byte[] OnePixelPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+
+    private readonly string root = Directory.CreateTempSubdirectory("kestova-resources-").FullName;
+    private readonly AssetCatalogue previous = ResourceHandler.Catalogue;
+
+    public ResourceHandlerTests() => ResourceHandler.Catalogue = new AssetCatalogue(root);
+
+    public void Dispose()
+    {
+        ResourceHandler.Catalogue = previous;
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(Enums.SpriteType.COMMON, "Sprites/Common/")]
+    [InlineData(Enums.SpriteType.MENUBUTTON, "Sprites/Common/MenuButtons/")]
+    [InlineData(Enums.SpriteType.MENUBUTTONITEM, "Sprites/Common/MenuButtons/MenuButtonItems/")]
+    [InlineData(Enums.SpriteType.EDITORBUTTON, "Sprites/Common/EditorButtons/")]
+    [InlineData(Enums.SpriteType.LOBBY, "Sprites/Lobby/")]
+    [InlineData(Enums.SpriteType.GAMEPLAYUI, "Sprites/GamePlayUI/")]
+    [InlineData(Enums.SpriteType.FLAG, "Sprites/Flags/")]
+    [InlineData((Enums.SpriteType)99, null)]
+    public void SpriteFolders(Enums.SpriteType kind, string? folder) => Assert.Equal(folder, ResourceHandler.GetSpritePath(kind));
+
+    [Theory]
+    [InlineData(Enums.TextureType.BALL, "Textures/Balls/")]
+    [InlineData(Enums.TextureType.ENVIRONMENT, "Textures/Environment/")]
+    [InlineData(Enums.TextureType.LEVEL, "Textures/Level/")]
+    [InlineData(Enums.TextureType.UTIL, "Textures/Util/")]
+    [InlineData((Enums.TextureType)0, null)]
+    public void TextureFolders(Enums.TextureType kind, string? folder) => Assert.Equal(folder, ResourceHandler.GetTexturePath(kind));
+
+    [Fact]
+    public void AFlagIsTheFolderFollowedDirectlyByTheName()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Sprites", "Flags"));
+        File.WriteAllBytes(Path.Combine(root, "Sprites", "Flags", "fi.png"), OnePixelPng);
+
+        Assert.Equal("Sprites/Flags/fi", ResourceHandler.LoadSprite(Enums.SpriteType.FLAG, "fi")?.Name);
+    }
+
+    [Theory]
+    [InlineData(Enums.TextureType.BALL, "Resource missing: Textures/Balls/marble")]
+    [InlineData((Enums.TextureType)42, "Resource missing: marble")]
+    public void AMissingTextureLogsItsPathAndGivesNothing(Enums.TextureType kind, string line)
+    {
+        using var log = Log.Capture();
+
+        Assert.Null(ResourceHandler.LoadTexture(kind, "marble"));
+        Assert.Equal([line], log.Lines);
+    }
+
+    [Theory]
+    [InlineData(Enums.Rarity.COMMON, "<color=#888888FF>Common</color>")]
+    [InlineData(Enums.Rarity.RARE, "<color=#CFCF11FF>Rare</color>")]
+    [InlineData(Enums.Rarity.EPIQ, "<color=#C427C8FF>Epiq</color>")]
+    [InlineData(Enums.Rarity.LEGENDARY, "<color=#E57706FF>Legendary</color>")]
+    [InlineData((Enums.Rarity)0, "")]
+    public void FormatRarityWritesTheRarityColourInEightHexDigits(Enums.Rarity rarity, string expected) =>
+        Assert.Equal(expected, Extensions.FormatRarity(rarity));
+}
