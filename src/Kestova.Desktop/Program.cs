@@ -14,6 +14,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine(CommandLineOptions.USAGE);
     return 2;
 }
+if (options.GalleryScene is { } name && GalleryCatalogue.Find(name) is null)
+{
+    Console.Error.WriteLine($"No gallery scene \"{name}\"; the scenes are: {string.Join(", ", GalleryCatalogue.Names)}.");
+    return 2;
+}
 
 using var logFile = DesktopLog.Start();
 try
@@ -29,9 +34,4 @@ catch (FontNotFoundException e)
 {
     Log.Write(e.Message);
     return 1;
-}
-catch (UnknownGallerySceneException e)
-{
-    Log.Write(e.Message);
-    return 2;
 }

@@ -42,12 +42,13 @@ internal sealed class KestovaGame : Game, IHostPlatform
     private FontLibrary? fonts;
     private InputReader? input;
     private InterfaceSystem? ui;
+    private FontTextMeasurer? measurer;
     private IAudioBackend? audio;
     private TextureCache? textures;
     private SceneRenderer? sceneRenderer;
     private InterfaceRenderer? interfaceRenderer;
     private RenderTarget2D? captureTarget;
-    private IHostView? view;
+    private readonly ViewSwitcher views = new();
     private int framesDrawn;
     private bool resizing;
 
@@ -60,7 +61,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
             PreferredBackBufferWidth = WINDOW_WIDTH,
             PreferredBackBufferHeight = WINDOW_HEIGHT,
             SynchronizeWithVerticalRetrace = false,
-            PreferMultiSampling = true,
+            PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
@@ -89,10 +90,12 @@ internal sealed class KestovaGame : Game, IHostPlatform
         textures = new TextureCache(GraphicsDevice, AssetCatalogue.FromDefaultLocation());
         sceneRenderer = new SceneRenderer(GraphicsDevice, textures);
         interfaceRenderer = new InterfaceRenderer(GraphicsDevice, textures, fonts);
-        ui = new InterfaceSystem(new FontTextMeasurer(fonts));
-        ui.SetWindowSize(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height);
-        view = createView(new HostContext(loop, ui, textures.Assets, textures, audio, this));
+        measurer = new FontTextMeasurer(fonts);
+        ui = new InterfaceSystem(measurer);
+        SetInterfaceSize();
         ui.Attach(loop);
+        var host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views);
+        views.Show(() => createView(host));
     }
 
     protected override void UnloadContent()
@@ -115,6 +118,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         // A screenshot shows the same picture on every run: its frames are all one target frame long.
         var gameSeconds = options.ScreenshotPath is null ? Math.Min(frameSeconds, MaxFrameSeconds) : TARGET_FRAME_SECONDS;
         input!.Read();
+        SetInterfaceSize();
         loop.Frame((float)gameSeconds);
         base.Update(gameTime);
     }
@@ -151,15 +155,25 @@ internal sealed class KestovaGame : Game, IHostPlatform
     private void DrawFrame()
     {
         var viewport = GraphicsDevice.Viewport;
-        var scene = view?.Scene;
+        var scene = views.Current?.Scene;
         GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil,
             ColorConversions.ToXna(scene?.ClearColor ?? InterfaceRenderer.BackgroundColor), 1f, 0);
         if (scene is not null)
         {
             sceneRenderer!.Draw(scene, viewport);
         }
+        interfaceRenderer!.Draw(ui!.Draw(), viewport);
+    }
+
+    /// <summary>
+    /// Keeps the interface at the window's size. The game's canvases map the reference height onto
+    /// the window height, so text is measured at that scale.
+    /// </summary>
+    private void SetInterfaceSize()
+    {
+        var viewport = GraphicsDevice.Viewport;
         ui!.SetWindowSize(viewport.Width, viewport.Height);
-        interfaceRenderer!.Draw(ui.Draw(), viewport);
+        measurer!.PixelsPerUnit = Math.Max(1, viewport.Height) / Canvas.DefaultReferenceSize.Y;
     }
 
     private void SaveScreenshot(string path)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestova.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -39,7 +38,7 @@ internal sealed class InputReader
         }
 
         var mouse = Mouse.GetState(window);
-        input.SetPointer(new Vector2(mouse.X, mouse.Y));
+        input.SetPointer(new System.Numerics.Vector2(mouse.X, mouse.Y));
         input.SetButton(MouseButton.Left, mouse.LeftButton == ButtonState.Pressed);
         input.SetButton(MouseButton.Right, mouse.RightButton == ButtonState.Pressed);
         input.SetButton(MouseButton.Middle, mouse.MiddleButton == ButtonState.Pressed);

@@ -23,6 +23,8 @@ internal sealed class TextureCache : IDisposable
 
     public AssetCatalogue Assets { get; }
 
+    public GraphicsDevice Device => device;
+
     /// <summary>One opaque white pixel, for plain colour.</summary>
     public Texture2D White { get; }
 
@@ -48,6 +50,9 @@ internal sealed class TextureCache : IDisposable
         }
         return texture;
     }
+
+    /// <summary>Whether a texture of that name was loaded or registered already.</summary>
+    public bool Contains(string name) => byName.TryGetValue(name, out var texture) && texture is not null;
 
     /// <summary>Makes a texture made in code findable by name; the cache disposes it.</summary>
     public void Register(string name, Texture2D texture)

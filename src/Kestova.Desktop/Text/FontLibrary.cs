@@ -4,12 +4,9 @@ namespace Kestova.Desktop.Text;
 
 /// <summary>
 /// The interface's two faces, regular and bold, rasterised on demand at each pixel size drawn.
-/// Widths are measured at one base size and scaled, so layout does not depend on the window size.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    private const float MeasureSize = 64f;
-
     private readonly FontSystem regular;
     private readonly FontSystem bold;
 
@@ -35,17 +32,25 @@ internal sealed class FontLibrary : IDisposable
         return ((isBold ? bold : regular).GetFont(whole), pixelSize / whole);
     }
 
-    public float MeasureWidth(string text, float size, bool isBold)
+    /// <summary>
+    /// Advance width of one line drawn at <paramref name="pixelSize"/>, exactly as <see cref="Get"/>
+    /// draws it: glyph advances are whole pixels at each size, so widths do not scale linearly.
+    /// </summary>
+    public float MeasureWidth(string text, float pixelSize, bool isBold)
     {
         if (text.Length == 0)
         {
             return 0f;
         }
-        var font = (isBold ? bold : regular).GetFont(MeasureSize);
-        return font.MeasureString(text).X * size / MeasureSize;
+        var (font, scale) = Get(pixelSize, isBold);
+        return font.MeasureString(text).X * scale;
     }
 
-    public float LineHeight(float size) => regular.GetFont(MeasureSize).LineHeight * size / MeasureSize;
+    public float LineHeight(float pixelSize)
+    {
+        var (font, scale) = Get(pixelSize, false);
+        return font.LineHeight * scale;
+    }
 
     public void Dispose()
     {
