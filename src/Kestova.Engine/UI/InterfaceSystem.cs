@@ -107,9 +107,12 @@ public sealed class InterfaceSystem
     {
         foreach (var canvas in canvases)
         {
-            TreeLayout.Arrange(canvas, WindowSize, Measurer);
+            Layout(canvas);
         }
     }
+
+    /// <summary>Lays out one canvas now, so sizes and positions read from code are current.</summary>
+    public void Layout(Canvas canvas) => TreeLayout.Arrange(canvas, WindowSize, Measurer);
 
     /// <summary>One frame of interface: layout, the pointer, the wheel, the keys, then every active control's tick.</summary>
     public void Update(InputState input, float unscaledDeltaTime)

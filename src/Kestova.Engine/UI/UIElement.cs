@@ -147,6 +147,18 @@ public class UIElement : ITaskOwner
     /// <summary>Names from the canvas down to this element, joined by '/'.</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
+    /// <summary>
+    /// Lays out this element's canvas at once (sizes, fitted content, layout groups), as after a
+    /// change whose result the caller reads before the next frame. Nothing happens off-canvas.
+    /// </summary>
+    public void RebuildLayout()
+    {
+        if (Canvas is { System: { } system } canvas)
+        {
+            system.Layout(canvas);
+        }
+    }
+
     public UIImage AddImage(ImageAsset? sprite = null, Color? color = null)
     {
         Image ??= new UIImage();
