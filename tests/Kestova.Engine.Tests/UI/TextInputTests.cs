@@ -149,4 +149,24 @@ public class TextInputTests
 
         Assert.InRange(input.Text.Length, 5, 8);
     }
+
+    [Fact]
+    public void A_text_longer_than_the_field_scrolls_so_the_caret_stays_inside_and_is_clipped()
+    {
+        var (scene, _, _) = Field();
+        var label = scene.Driver.Find("Main/Name/Text");
+
+        scene.Driver.Type("Main/Name", new string('w', 50));
+        var commands = scene.Draw();
+
+        var caret = commands.OfType<DrawImage>().Single(d => d.Rect.Width == 3);
+        Assert.InRange(caret.Rect.X, label.ScreenRect.X, label.ScreenRect.Right);
+        var run = commands.OfType<DrawText>().Single().Runs.Single();
+        Assert.True(run.Position.X < label.ScreenRect.X, "the start of the text scrolled out to the left");
+        var clip = commands.OfType<PushClip>().Single();
+        Assert.Equal(scene.Driver.Find("Main/Name").ScreenRect, clip.Rect);
+
+        scene.Driver.PressKey(Key.Home);
+        Assert.Equal(label.ScreenRect.X, scene.Draw().OfType<DrawText>().Single().Runs.Single().Position.X, 3);
+    }
 }
