@@ -169,4 +169,34 @@ public class TextInputTests
         scene.Driver.PressKey(Key.Home);
         Assert.Equal(label.ScreenRect.X, scene.Draw().OfType<DrawText>().Single().Runs.Single().Position.X, 3);
     }
+
+    [Fact]
+    public void Dragging_across_the_text_selects_it_and_the_wheel_over_a_field_still_scrolls_its_list()
+    {
+        var scene = new UiScene();
+        var list = UIFactory.ScrollView(scene.Canvas, "List", new System.Numerics.Vector2(800, 400));
+        var view = (ScrollView)list.Control!;
+        var field = UIFactory.TextInput(view.Content!, "Name");
+        var input = (TextInput)field.Control!;
+        UIFactory.Panel(view.Content!, "Filler", Color.White, size: new System.Numerics.Vector2(100, 1000));
+        input.Text = "abcdefghij";
+
+        // Characters are 18 units wide; the field's text starts 20 units in from its left edge.
+        scene.System.Layout();
+        var textLeft = scene.Driver.Find("Main/List/Viewport/Content/Name/Text").ScreenRect.X;
+        var pointer = scene.Driver.Input;
+        pointer.SetPointer(new System.Numerics.Vector2(textLeft + 2 * 18, field.ScreenRect.Center.Y));
+        pointer.SetButton(MouseButton.Left, true);
+        scene.Driver.Frame();
+        pointer.SetPointer(new System.Numerics.Vector2(textLeft + 6 * 18, field.ScreenRect.Center.Y));
+        scene.Driver.Frame();
+        pointer.SetButton(MouseButton.Left, false);
+        scene.Driver.Frame();
+
+        Assert.Equal("cdef", input.SelectedText);
+        Assert.Equal(0f, view.Content!.AnchoredPosition.Y);
+
+        scene.Driver.Scroll("Main/List/Viewport/Content/Name", -1);
+        Assert.Equal(80f, view.Content.AnchoredPosition.Y);
+    }
 }
