@@ -39,19 +39,22 @@ public static class Regions
     public static string CodeOf(RegionInfo region) => region.TwoLetterISORegionName.ToLowerInvariant();
 
     private static IReadOnlyList<RegionInfo> LoadKnown() => CultureInfo.GetCultures(CultureTypes.SpecificCultures)
-        .Select(CountryCodeOf)
-        .OfType<string>()
-        .Distinct(StringComparer.OrdinalIgnoreCase)
-        .Select(code => new RegionInfo(code))
+        .Select(RegionOf)
+        .OfType<RegionInfo>()
+        .DistinctBy(region => region.TwoLetterISORegionName, StringComparer.OrdinalIgnoreCase)
         .OrderBy(region => region.EnglishName, StringComparer.Ordinal)
         .ToList();
 
-    private static string? CountryCodeOf(CultureInfo culture)
+    private static string? CountryCodeOf(CultureInfo culture) => RegionOf(culture)?.TwoLetterISORegionName;
+
+    /// <summary>The culture's region when it is a country with a two-letter code.</summary>
+    private static RegionInfo? RegionOf(CultureInfo culture)
     {
         try
         {
-            var code = new RegionInfo(culture.Name).TwoLetterISORegionName;
-            return code.Length == 2 && code.All(char.IsAsciiLetter) ? code.ToUpperInvariant() : null;
+            var region = new RegionInfo(culture.Name);
+            var code = region.TwoLetterISORegionName;
+            return code.Length == 2 && code.All(char.IsAsciiLetter) ? region : null;
         }
         catch (ArgumentException)
         {
