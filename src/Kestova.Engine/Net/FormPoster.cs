@@ -37,8 +37,9 @@ public sealed class FormPoster(HttpClient client, MainThreadDispatcher dispatche
             // HttpClient's own timeout: the exchange did not complete.
             return FormResult.Failed(e.Message);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException or NotSupportedException)
         {
+            // An unusable address (empty, relative, another scheme) or a broken stream: no exchange took place.
             return FormResult.Failed(e.Message);
         }
     }

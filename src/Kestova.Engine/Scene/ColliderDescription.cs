@@ -7,7 +7,7 @@ namespace Kestova.Engine.Scene;
 /// node's world scale), solid or a trigger, and how the body moves. The body takes the node's layer
 /// and tag, so contacts and layer masks speak of the node.
 /// </summary>
-public sealed class ColliderDescription
+public sealed record ColliderDescription
 {
     private ColliderDescription(ColliderShape shape) => Shape = shape;
 
@@ -36,6 +36,13 @@ public sealed class ColliderDescription
 
     /// <summary>Mass per unit area of a dynamic body.</summary>
     public float Density { get; init; } = 1f;
+
+    /// <summary>
+    /// A dynamic circle that does not spin in the solver; its node is turned by the distance it
+    /// travels along x instead, as a ball rolling without slipping would be. That keeps a fast small
+    /// ball clear of the solver's limit on rotation per step.
+    /// </summary>
+    public bool RollFromMotion { get; init; }
 
     /// <summary>A disabled collider stays described but takes no part in contacts or casts.</summary>
     public bool Enabled { get; set; } = true;

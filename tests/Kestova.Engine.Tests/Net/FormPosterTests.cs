@@ -36,6 +36,20 @@ public sealed class FormPosterTests : IDisposable
         Assert.Contains("refused", result.TransportError, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/path")]
+    [InlineData("ftp://127.0.0.1/")]
+    public async Task AnUnusableAddressIsAConnectionFailure(string url)
+    {
+        var poster = new FormPoster(client, new MainThreadDispatcher());
+
+        var result = await poster.SendAsync(url, []);
+
+        Assert.True(result.ConnectionFailed);
+        Assert.NotEmpty(result.TransportError);
+    }
+
     [Fact]
     public void PostCompletesOnTheMainThreadInALaterFrame()
     {

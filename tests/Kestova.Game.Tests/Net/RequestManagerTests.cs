@@ -5,9 +5,6 @@ using Kestova.Util;
 
 namespace Kestova.Game.Tests.Net;
 
-[CollectionDefinition(nameof(GlobalSettings), DisableParallelization = true)]
-public sealed class GlobalSettings;
-
 /// <summary>The transport and the action forms, against a real HTTP service on loopback.</summary>
 [Collection(nameof(GlobalSettings))]
 public sealed class RequestManagerTests : IDisposable

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Kestova.Engine.UI;
+
+/// <summary>
+/// The root of one screen's tree: a reference-sized area scaled onto the window. Canvases with a
+/// higher <see cref="SortingOrder"/> draw over (and take the pointer before) lower ones.
+/// </summary>
+public sealed class Canvas : UIElement
+{
+    public static readonly Vector2 DefaultReferenceSize = new(1920f, 1080f);
+
+    public Canvas(string name, int sortingOrder = 0)
+        : base(name)
+    {
+        SortingOrder = sortingOrder;
+        Pivot = Vector2.Zero;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.Zero;
+    }
+
+    public int SortingOrder { get; set; }
+
+    public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
+
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchHeight;
+
+    /// <summary>Window pixels per reference unit, from the last layout pass.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The system that draws this canvas, once added to one.</summary>
+    public InterfaceSystem? System { get; internal set; }
+
+    /// <summary>A window point (pixels, y down) in canvas units (y up, origin at the lower left).</summary>
+    public Vector2 WindowToCanvas(Vector2 window) => new(window.X / ScaleFactor, Size.Y - window.Y / ScaleFactor);
+
+    public Vector2 CanvasToWindow(Vector2 canvas) => new(canvas.X * ScaleFactor, (Size.Y - canvas.Y) * ScaleFactor);
+
+    internal void Resize(Vector2 window)
+    {
+        ScaleFactor = ScaleMode switch
+        {
+            CanvasScaleMode.MatchWidth => window.X / ReferenceSize.X,
+            CanvasScaleMode.Fit => Math.Min(window.X / ReferenceSize.X, window.Y / ReferenceSize.Y),
+            _ => window.Y / ReferenceSize.Y,
+        };
+        if (ScaleFactor <= 0f || float.IsNaN(ScaleFactor))
+        {
+            ScaleFactor = 1f;
+        }
+        Size = window / ScaleFactor;
+        World = Matrix3x2.Identity;
+        ScreenRect = new UIRect(0f, 0f, window.X, window.Y);
+        ScreenRotation = 0f;
+        WorldAlpha = Alpha;
+        ClipRect = null;
+    }
+
+    protected override UIElement CreateCopy() => new Canvas(Name, SortingOrder) { ReferenceSize = ReferenceSize, ScaleMode = ScaleMode };
+}

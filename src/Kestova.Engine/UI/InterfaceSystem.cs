@@ -1,0 +1,384 @@
+using System.Numerics;
+
+namespace Kestova.Engine.UI;
+
+/// <summary>
+/// All canvases of the game over one window: lays them out, routes the pointer, the wheel and the
+/// keys to their controls once a frame, answers hit tests and produces the draw commands.
+/// The host calls <see cref="SetWindowSize"/> when the window changes and <see cref="Draw"/> each
+/// frame; <see cref="Update"/> runs from the frame loop (see <see cref="Attach"/>).
+/// </summary>
+public sealed class InterfaceSystem
+{
+    /// <summary>How far (reference units) the pointer moves before a press becomes a drag.</summary>
+    public const float DRAG_THRESHOLD = 12f;
+
+    private readonly List<Canvas> canvases = [];
+    private readonly List<DrawCommand> commands = [];
+    private readonly List<UIControl> ticking = [];
+    private UIControl? pressed;
+    private UIControl? dragTarget;
+    private UIControl? hovered;
+    private Vector2 pressPosition;
+    private Vector2 lastPointer;
+    private bool pointerDown;
+    private bool dragging;
+    private bool pressOnInterface;
+
+    public InterfaceSystem(ITextMeasurer measurer)
+    {
+        Measurer = measurer;
+    }
+
+    public ITextMeasurer Measurer { get; set; }
+
+    public Vector2 WindowSize { get; private set; } = Canvas.DefaultReferenceSize;
+
+    /// <summary>Canvases from the bottom one up (by sorting order, then by the order they were added).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The control that receives the keys (a text input), or null.</summary>
+    public UIControl? Focused { get; private set; }
+
+    /// <summary>The pointer position of the last update, window pixels.</summary>
+    public Vector2 PointerPosition => lastPointer;
+
+    /// <summary>Unscaled seconds of updates so far (caret blinking and other interface timing).</summary>
+    public double Time { get; private set; }
+
+    public void SetWindowSize(float width, float height) => WindowSize = new Vector2(Math.Max(1f, width), Math.Max(1f, height));
+
+    public Canvas AddCanvas(string name, int sortingOrder = 0) => Add(new Canvas(name, sortingOrder));
+
+    public Canvas Add(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+            canvas.System = this;
+            Sort();
+        }
+        return canvas;
+    }
+
+    public void Remove(Canvas canvas)
+    {
+        if (canvases.Remove(canvas))
+        {
+            canvas.System = null;
+        }
+    }
+
+    /// <summary>Puts the canvases back in order after a sorting order changed.</summary>
+    public void Sort()
+    {
+        var order = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        canvases.Clear();
+        canvases.AddRange(order);
+    }
+
+    /// <summary>
+    /// An element by path: the canvas name then child names, separated by '/' ("Lobby/TopBar/Gold");
+    /// "**/Name" finds the first element of that name on any canvas, top canvas first.
+    /// </summary>
+    public UIElement? Find(string path)
+    {
+        if (path.StartsWith("**/", StringComparison.Ordinal))
+        {
+            return canvases.AsEnumerable().Reverse().Select(c => c.Find(path)).FirstOrDefault(e => e != null);
+        }
+        var slash = path.IndexOf('/');
+        var canvasName = slash < 0 ? path : path[..slash];
+        foreach (var canvas in canvases.Where(c => c.Name == canvasName))
+        {
+            var found = slash < 0 ? canvas : canvas.Find(path[(slash + 1)..]);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Runs <see cref="Update"/> after the game's own per-frame updates of every frame of the loop.</summary>
+    public void Attach(GameLoop loop) => loop.Updated += () => Update(loop.Input, loop.Clock.UnscaledDeltaTime);
+
+    /// <summary>Lays out every canvas for the current window size.</summary>
+    public void Layout()
+    {
+        foreach (var canvas in canvases)
+        {
+            Layout(canvas);
+        }
+    }
+
+    /// <summary>Lays out one canvas now, so sizes and positions read from code are current.</summary>
+    public void Layout(Canvas canvas) => TreeLayout.Arrange(canvas, WindowSize, Measurer);
+
+    /// <summary>One frame of interface: layout, the pointer, the wheel, the keys, then every active control's tick.</summary>
+    public void Update(InputState input, float unscaledDeltaTime)
+    {
+        Time += unscaledDeltaTime;
+        Layout();
+        RoutePointer(input);
+        if (Focused is { } focused)
+        {
+            if (IsLive(focused))
+            {
+                focused.OnKeys(input, this);
+            }
+            else
+            {
+                Focus(null);
+            }
+        }
+        ticking.Clear();
+        foreach (var canvas in canvases.ToArray())
+        {
+            CollectActiveControls(canvas, ticking);
+        }
+        foreach (var control in ticking)
+        {
+            control.Tick(unscaledDeltaTime, this);
+        }
+    }
+
+    /// <summary>
+    /// The commands that draw every canvas, bottom first. The list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<DrawCommand> Draw()
+    {
+        Layout();
+        commands.Clear();
+        var builder = new DrawListBuilder(commands, Measurer, Time);
+        foreach (var canvas in canvases)
+        {
+            builder.Emit(canvas);
+        }
+        return commands;
+    }
+
+    /// <summary>The topmost element that stops the pointer at a window point, or null (from the last layout).</summary>
+    public UIElement? HitTest(Vector2 window)
+    {
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            if (HitTest(canvases[i], canvases[i], window) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether the pointer is over the interface: a control or an element that swallows the pointer.</summary>
+    public bool IsPointerOverControl() => HitTest(lastPointer) != null;
+
+    public bool IsPointerOverControl(Vector2 window) => HitTest(window) != null;
+
+    /// <summary>
+    /// True while a press that began on the interface is held, wherever the pointer is now: the
+    /// game leaves such a press alone even after it slides off the control.
+    /// </summary>
+    public bool IsPointerCaptured => pointerDown && pressOnInterface;
+
+    /// <summary>Gives the keys to a control (null: to none).</summary>
+    public void Focus(UIControl? control)
+    {
+        if (Focused == control)
+        {
+            return;
+        }
+        if (Focused is { } previous)
+        {
+            previous.IsFocused = false;
+            previous.OnFocusChanged(false);
+        }
+        Focused = control;
+        if (control != null)
+        {
+            control.IsFocused = true;
+            control.OnFocusChanged(true);
+        }
+    }
+
+    private static UIElement? HitTest(UIElement element, Canvas canvas, Vector2 window)
+    {
+        if (!element.ActiveSelf)
+        {
+            return null;
+        }
+        for (var i = element.Children.Count - 1; i >= 0; i--)
+        {
+            if (HitTest(element.Children[i], canvas, window) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return element.BlocksPointer && TreeLayout.Contains(element, canvas, window) ? element : null;
+    }
+
+    private void RoutePointer(InputState input)
+    {
+        var pointer = input.PointerPosition;
+        var hit = HitTest(pointer);
+        SetHovered(ClickableOf(hit));
+
+        if (input.WasPressed(MouseButton.Left))
+        {
+            BeginPress(hit, pointer);
+        }
+        else if (pointerDown && input.IsHeld(MouseButton.Left))
+        {
+            ContinuePress(hit, pointer);
+        }
+        else if (pointerDown)
+        {
+            EndPress(hit);
+        }
+
+        if (input.WheelDelta != 0f && WheelHandlerOf(hit) is { } scrollable)
+        {
+            scrollable.OnWheel(input.WheelDelta);
+        }
+        lastPointer = pointer;
+    }
+
+    private void BeginPress(UIElement? hit, Vector2 pointer)
+    {
+        pointerDown = true;
+        dragging = false;
+        pressOnInterface = hit != null;
+        pressPosition = pointer;
+        pressed = ClickableOf(hit);
+        dragTarget = DragHandlerOf(hit);
+        if (pressed is { Interactable: false })
+        {
+            pressed = null;
+        }
+        Focus(pressed is { AcceptsFocus: true } ? pressed : null);
+        if (pressed != null && pressed.Element.Canvas is { } canvas)
+        {
+            pressed.IsPressed = true;
+            pressed.OnPress(TreeLayout.ToElementTopLeft(pressed.Element, canvas, pointer), this);
+        }
+    }
+
+    private void ContinuePress(UIElement? hit, Vector2 pointer)
+    {
+        var scale = dragTarget?.Element.Canvas?.ScaleFactor ?? 1f;
+        if (!dragging && dragTarget != null && Vector2.Distance(pointer, pressPosition) > DRAG_THRESHOLD * scale)
+        {
+            dragging = true;
+            if (pressed != null)
+            {
+                pressed.IsPressed = false;
+                pressed = null;
+            }
+            dragTarget.OnBeginDrag();
+        }
+        if (dragging && dragTarget != null)
+        {
+            var delta = pointer - lastPointer;
+            dragTarget.OnDrag(new Vector2(delta.X, -delta.Y) / scale, this);
+        }
+        else if (pressed != null)
+        {
+            pressed.IsPressed = ClickableOf(hit) == pressed;
+        }
+    }
+
+    private void EndPress(UIElement? hit)
+    {
+        pointerDown = false;
+        if (dragging)
+        {
+            dragTarget?.OnEndDrag();
+        }
+        else if (pressed != null && ClickableOf(hit) == pressed && pressed.Interactable && IsLive(pressed))
+        {
+            pressed.IsPressed = false;
+            pressed.OnClick(this);
+        }
+        if (pressed != null)
+        {
+            pressed.IsPressed = false;
+        }
+        pressed = null;
+        dragTarget = null;
+        dragging = false;
+    }
+
+    private void SetHovered(UIControl? control)
+    {
+        if (hovered == control)
+        {
+            return;
+        }
+        if (hovered != null)
+        {
+            hovered.IsHovered = false;
+        }
+        hovered = control;
+        if (control != null)
+        {
+            control.IsHovered = true;
+        }
+    }
+
+    /// <summary>The nearest control at or above the element that takes clicks.</summary>
+    private static UIControl? ClickableOf(UIElement? element)
+    {
+        for (var node = element; node != null; node = node.Parent)
+        {
+            if (node.Control is { Clickable: true } control)
+            {
+                return control;
+            }
+        }
+        return null;
+    }
+
+    private static UIControl? DragHandlerOf(UIElement? element)
+    {
+        for (var node = element; node != null; node = node.Parent)
+        {
+            if (node.Control is { HandlesDrag: true, Interactable: true } control)
+            {
+                return control;
+            }
+        }
+        return null;
+    }
+
+    private static UIControl? WheelHandlerOf(UIElement? element)
+    {
+        for (var node = element; node != null; node = node.Parent)
+        {
+            if (node.Control is { HandlesWheel: true, Interactable: true } control)
+            {
+                return control;
+            }
+        }
+        return null;
+    }
+
+    private bool IsLive(UIControl control) =>
+        !control.Element.IsDestroyed && control.Element.ActiveInHierarchy && control.Element.Canvas is { } c && canvases.Contains(c);
+
+    private static void CollectActiveControls(UIElement element, List<UIControl> into)
+    {
+        if (!element.ActiveSelf)
+        {
+            return;
+        }
+        if (element.Control != null)
+        {
+            into.Add(element.Control);
+        }
+        foreach (var child in element.Children)
+        {
+            CollectActiveControls(child, into);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+
+namespace Kestova.Server.Actions;
+
+/// <summary>Accounts and their social ids.</summary>
+public sealed class AccountActions(UserStore users, UserAnswers answers, Caller caller, ContentCatalog content) : IActionGroup
+{
+    private const int MaxCountryLength = 64;
+    private const int MaxSocialIdLength = 128;
+    private const int MaxEmailLength = 254;
+
+    /// <summary>Generous, but a purchase can never take a balance anywhere near the int limit the game reads.</summary>
+    private const int MaxUserLevelSlots = 1000;
+
+    public void Register(ActionRegistry registry)
+    {
+        registry.Add("userExists", UserExistsAsync);
+        registry.Add("createUser", CreateUserAsync);
+        registry.Add("getUserData", async c =>
+        {
+            var (id, key) = await caller.RequireAsync(c);
+            return ActionAnswer.Json(await answers.BuildAsync(id, key));
+        });
+        registry.Add("updateUser", UpdateUserAsync);
+        registry.Add("deleteUser", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            await users.DeleteAsync(id);
+            return ActionAnswer.Empty;
+        });
+        registry.Add("setSocialMediaId", SetSocialMediaIdAsync);
+        registry.Add("getUserDataFromSocialMediaId", FromSocialMediaIdAsync);
+        registry.Add("disconnectFromSocialMedia", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            await users.DisconnectSocialAsync(id);
+            return ActionAnswer.Empty;
+        });
+    }
+
+    private async Task<ActionAnswer> UserExistsAsync(ActionContext c)
+    {
+        var key = c.Fields.Text("userId", 64);
+        var id = await users.FindIdAsync(key);
+        c.ExternalId = id;
+        return ActionAnswer.Text(id is null ? "False" : "True");
+    }
+
+    private async Task<ActionAnswer> CreateUserAsync(ActionContext c)
+    {
+        var name = c.Fields.Name("userName");
+        var country = c.Fields.Text("country", MaxCountryLength).Trim();
+        var countryCode = c.Fields.CountryCode("countryCode");
+        var (id, key) = await users.CreateAsync(name, country, countryCode, c.Now);
+        c.ExternalId = id;
+        return ActionAnswer.Json(await answers.BuildAsync(id, key));
+    }
+
+    private async Task<ActionAnswer> UpdateUserAsync(ActionContext c)
+    {
+        var (id, key) = await caller.RequireAsync(c);
+        var f = c.Fields;
+        // Progress may stand one past the campaign's end: finishing the last level moves it on by one.
+        var values = new UserValues(
+            f.Name("name"),
+            f.Text("country", MaxCountryLength).Trim(),
+            f.CountryCode("countryCode"),
+            f.Int("score", 0, int.MaxValue),
+            f.Int("gold", 0, int.MaxValue),
+            f.Int("crystals", 0, int.MaxValue),
+            f.Int("chapterNr", 1, content.ChapterCount + 1),
+            f.Int("levelNr", 1, content.LevelCount + 1),
+            f.Int("userLevelSlots", 0, MaxUserLevelSlots));
+        await users.UpdateAsync(id, values);
+        return ActionAnswer.Json(await answers.BuildAsync(id, key));
+    }
+
+    private async Task<ActionAnswer> SetSocialMediaIdAsync(ActionContext c)
+    {
+        var (id, _) = await caller.RequireAsync(c);
+        var (facebookId, googleId) = SocialIds(c);
+        var email = c.Fields.OptionalText("email", MaxEmailLength);
+        if (!await users.SetSocialIdAsync(id, facebookId, googleId, email))
+        {
+            throw new ActionException(StatusCodes.Status409Conflict, "Social media account already connected to another user");
+        }
+        return ActionAnswer.Empty;
+    }
+
+    /// <summary>
+    /// The device that signs in with a connected social account gets a secret id of its own for that account, so
+    /// the secret ids of the account's other devices never leave the service.
+    /// </summary>
+    private async Task<ActionAnswer> FromSocialMediaIdAsync(ActionContext c)
+    {
+        var (facebookId, googleId) = SocialIds(c);
+        var id = await users.FindBySocialIdAsync(facebookId, googleId);
+        if (id is not long userId)
+        {
+            return ActionAnswer.Json(null);
+        }
+        c.ExternalId = userId;
+        var key = await users.IssueKeyAsync(userId, c.Now);
+        return ActionAnswer.Json(await answers.BuildAsync(userId, key));
+    }
+
+    /// <summary>The Facebook id when sent, else the Google id; one of them is required.</summary>
+    private static (string? FacebookId, string? GoogleId) SocialIds(ActionContext c)
+    {
+        var facebookId = c.Fields.OptionalText("facebookId", MaxSocialIdLength);
+        if (facebookId is not null)
+        {
+            return (NotBlank(facebookId, "facebookId"), null);
+        }
+        var googleId = c.Fields.OptionalText("googleId", MaxSocialIdLength) ?? throw ActionException.MissingField("facebookId");
+        return (null, NotBlank(googleId, "googleId"));
+    }
+
+    private static string NotBlank(string value, string field) =>
+        string.IsNullOrWhiteSpace(value) ? throw ActionException.InvalidField(field) : value.Trim();
+}

@@ -1,0 +1,23 @@
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+
+namespace Kestova.Server.Actions;
+
+/// <summary>Finds the user named by the form's "userId" (the user's secret id).</summary>
+public sealed class Caller(UserStore users)
+{
+    /// <summary>Longer texts cannot be ids the service issued.</summary>
+    private const int MaxKeyLength = 64;
+
+    public async Task<(long Id, string Key)> RequireAsync(ActionContext context)
+    {
+        var key = context.Fields.Text("userId", MaxKeyLength);
+        var id = await users.FindIdAsync(key) ?? throw ActionException.UserNotFound();
+        context.ExternalId = id;
+        return (id, key);
+    }
+
+    /// <summary>The caller when the form names one; an unknown id is still an error.</summary>
+    public async Task<long?> OptionalAsync(ActionContext context) =>
+        context.Fields.Has("userId") ? (await RequireAsync(context)).Id : null;
+}

@@ -1,0 +1,109 @@
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+
+namespace Kestova.Server.Actions;
+
+/// <summary>Balls, part levels, purchases and achievement rewards.</summary>
+public sealed class EconomyActions(OwnershipStore ownership, Caller caller, ContentCatalog content) : IActionGroup
+{
+    public void Register(ActionRegistry registry)
+    {
+        registry.Add("addBall", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            var ballId = KnownBall(c);
+            await ownership.AddBallAsync(id, ballId, c.Fields.Bool("setAsCurrent"));
+            return ActionAnswer.Empty;
+        });
+        registry.Add("addPartLevel", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            var part = content.PartsById.GetValueOrDefault(c.Fields.Int("partId")) ?? throw ActionException.NotFound("Part");
+            if (!await ownership.AddPartLevelAsync(id, part.id, part.maxLevel))
+            {
+                throw new ActionException(StatusCodes.Status400BadRequest, "Part already at its highest level");
+            }
+            return ActionAnswer.Empty;
+        });
+        registry.Add("setCurrentBall", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            if (!await ownership.SetCurrentBallAsync(id, KnownBall(c)))
+            {
+                throw new ActionException(StatusCodes.Status400BadRequest, "Ball not owned");
+            }
+            return ActionAnswer.Empty;
+        });
+        registry.Add("setCurrentPartLevel", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            var partId = c.Fields.Int("partId");
+            var level = c.Fields.Int("currentLevel", 0, int.MaxValue);
+            if (!content.PartsById.ContainsKey(partId))
+            {
+                throw ActionException.NotFound("Part");
+            }
+            if (!await ownership.SetCurrentPartLevelAsync(id, partId, level))
+            {
+                throw ActionException.InvalidField("currentLevel");
+            }
+            return ActionAnswer.Empty;
+        });
+        registry.Add("setBallSeen", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            if (!await ownership.SetBallSeenAsync(id, KnownBall(c)))
+            {
+                throw new ActionException(StatusCodes.Status400BadRequest, "Ball not owned");
+            }
+            return ActionAnswer.Empty;
+        });
+        registry.Add("setBallsSeen", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            await ownership.SetBallsSeenAsync(id);
+            return ActionAnswer.Empty;
+        });
+        registry.Add("addTransaction", AddTransactionAsync);
+        registry.Add("userRedeemedAchievementReward", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            var achievementId = c.Fields.Int("achievementId");
+            if (!content.AchievementsById.ContainsKey(achievementId))
+            {
+                throw ActionException.NotFound("Achievement");
+            }
+            if (!await ownership.RedeemAchievementAsync(id, achievementId))
+            {
+                throw new ActionException(StatusCodes.Status409Conflict, "Achievement reward already redeemed");
+            }
+            return ActionAnswer.Empty;
+        });
+    }
+
+    /// <summary>Records the purchase of a shop entry and, for a prize wheel, the prize drawn from that entry's wheel.</summary>
+    private async Task<ActionAnswer> AddTransactionAsync(ActionContext c)
+    {
+        var (id, _) = await caller.RequireAsync(c);
+        var item = content.ShopItemsById.GetValueOrDefault(c.Fields.Int("itemId")) ?? throw ActionException.InvalidField("itemId");
+        var spinRewardId = c.Fields.OptionalInt("spinRewardId");
+        if (spinRewardId is int rewardId)
+        {
+            var offer = item.offerId is int offerId ? content.OffersById.GetValueOrDefault(offerId) : null;
+            var reward = content.SpinRewardsById.GetValueOrDefault(rewardId);
+            if (offer?.spinId is null || reward is null || !content.GameData.spins!.Any(s => s.id == offer.spinId && s.rewards!.Contains(reward)))
+            {
+                throw ActionException.InvalidField("spinRewardId");
+            }
+        }
+        await ownership.AddTransactionAsync(id, item.id, spinRewardId, c.Now);
+        return ActionAnswer.Empty;
+    }
+
+    private int KnownBall(ActionContext c)
+    {
+        var ballId = c.Fields.Int("ballId");
+        return content.BallsById.ContainsKey(ballId) ? ballId : throw ActionException.NotFound("Ball");
+    }
+}

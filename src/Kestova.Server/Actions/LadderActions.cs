@@ -1,0 +1,76 @@
+using Kestova.Models;
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+using Kestova.Util;
+
+namespace Kestova.Server.Actions;
+
+/// <summary>The ladders around now as one user sees them, and that user's finish and reward marks.</summary>
+public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, Caller caller, ContentCatalog content) : IActionGroup
+{
+    private const int TopCount = 10;
+
+    public void Register(ActionRegistry registry)
+    {
+        registry.Add("getLadderData", async c =>
+        {
+            var (userId, _) = await caller.RequireAsync(c);
+            var (active, previous, next) = await ladders.AroundAsync(c.Now);
+            return ActionAnswer.Json(new LadderData
+            {
+                ladder = active is null ? null : await ToModelAsync(active, Enums.LadderState.ACTIVE, userId),
+                previousLadder = previous is null ? null : await ToModelAsync(previous, Enums.LadderState.PREVIOUS, userId),
+                // The game turns a waiting ladder active by itself once its start has passed.
+                nextLadder = next is null ? null : await ToModelAsync(next, Enums.LadderState.ACTIVE, userId),
+                rewards = content.LadderRewards,
+            });
+        });
+        registry.Add("updateUserLadder", UpdateUserLadderAsync);
+    }
+
+    /// <summary>A finish can be marked once the ladder has started, a reward only after it ended and was finished.</summary>
+    private async Task<ActionAnswer> UpdateUserLadderAsync(ActionContext c)
+    {
+        var (userId, _) = await caller.RequireAsync(c);
+        var ladder = await ladders.GetAsync(c.Fields.Int("ladderId")) ?? throw ActionException.NotFound("Ladder");
+        var finished = c.Fields.Bool("finished");
+        var redeemed = c.Fields.Bool("redeemedReward");
+        var now = Instant.ToMs(c.Now);
+        if (ladder.StartTime > now)
+        {
+            throw new ActionException(StatusCodes.Status400BadRequest, "Ladder has not started");
+        }
+        if (redeemed)
+        {
+            var marks = await ladders.MarksAsync(userId, ladder.Id);
+            if (ladder.EndTime > now || !(marks.Finished || finished))
+            {
+                throw ActionException.InvalidField("redeemedReward");
+            }
+        }
+        await ladders.SetMarksAsync(userId, ladder.Id, finished, redeemed);
+        return ActionAnswer.Empty;
+    }
+
+    private async Task<Ladder> ToModelAsync(LadderRow row, Enums.LadderState state, long userId)
+    {
+        var scope = new RecordScope(Enums.TimeRecordType.LADDER, (int)row.Id);
+        var marks = await ladders.MarksAsync(userId, row.Id);
+        return new Ladder
+        {
+            id = (int)row.Id,
+            name = row.Name,
+            state = state,
+            startTime = Instant.FromMs(row.StartTime),
+            endTime = Instant.FromMs(row.EndTime),
+            created = Instant.FromMs(row.Created),
+            participants = (int)await ladders.ParticipantsAsync(row.Id),
+            userFinished = marks.Finished,
+            userRedeemedReward = marks.RedeemedReward,
+            timeRecords = await records.TopAsync(scope, null, TopCount),
+            userTimeRecord = await records.UserEntryAsync(scope, userId, null),
+            levels = (await ladders.LevelsAsync(row.Id)).Select(l => new LadderLevel { id = l.Id, ladderId = (int)row.Id, levelId = l.LevelId }).ToList(),
+        };
+    }
+}

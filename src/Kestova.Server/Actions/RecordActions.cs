@@ -1,0 +1,206 @@
+using Kestova.Models;
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+using Kestova.Util;
+
+namespace Kestova.Server.Actions;
+
+/// <summary>Saving time records, the record lists of start-up, the leaderboards and the replays.</summary>
+public sealed class RecordActions(
+    TimeRecordStore records,
+    UserStore users,
+    UserLevelStore userLevels,
+    LadderStore ladders,
+    Caller caller,
+    ContentCatalog content) : IActionGroup
+{
+    private const int TopCount = 10;
+
+    /// <summary>The replay of a run; the body limit keeps it under 1 MB anyway.</summary>
+    private const int MaxReplayLength = 1024 * 1024;
+
+    public void Register(ActionRegistry registry)
+    {
+        registry.Add("saveTimeRecord", SaveTimeRecordAsync);
+        registry.Add("getTimeRecords", GetTimeRecordsAsync);
+        registry.Add("getLeaderboardTimeRecords", GetLeaderboardTimeRecordsAsync);
+        registry.Add("getLeaderboardPlayerScores", GetLeaderboardPlayerScoresAsync);
+        registry.Add("getTimeRecordReplay", GetTimeRecordReplayAsync);
+    }
+
+    /// <summary>
+    /// A run (level, ladder level, user level) is kept when it beats the user's record; a total (chapter, overall,
+    /// ladder) is recomputed from the stored runs, whatever time the client sent with it.
+    /// </summary>
+    private async Task<ActionAnswer> SaveTimeRecordAsync(ActionContext c)
+    {
+        var type = (Enums.TimeRecordType)c.Fields.Int("type", 1, 6);
+        var (userId, _) = await caller.RequireAsync(c);
+        var timeMs = c.Fields.Int("recordTimeMS", 1, int.MaxValue);
+        switch (type)
+        {
+            case Enums.TimeRecordType.LEVEL:
+            {
+                var levelId = c.Fields.Int("levelId");
+                var level = content.LevelsById.GetValueOrDefault(levelId) ?? throw ActionException.NotFound("Level");
+                if (ContentCatalog.IsTutorial(content.ChaptersById[level.chapterId]))
+                {
+                    throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
+                }
+                await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, Replay(c, timeMs), c.Now, null);
+                break;
+            }
+            case Enums.TimeRecordType.LADDER_LEVEL:
+            {
+                var ladderLevelId = c.Fields.Int("ladderLevelId");
+                var ladder = await LadderOfLevelAsync(ladderLevelId);
+                if (!(ladder.Row.StartTime <= Instant.ToMs(c.Now) && Instant.ToMs(c.Now) < ladder.Row.EndTime))
+                {
+                    throw new ActionException(StatusCodes.Status400BadRequest, "Ladder is not running");
+                }
+                await ladders.JoinAsync(userId, ladder.Row.Id);
+                await records.SaveRunAsync(userId, new RecordScope(type, ladderLevelId), timeMs, Replay(c, timeMs), c.Now, ladder.Scope);
+                break;
+            }
+            case Enums.TimeRecordType.USER_LEVEL:
+            {
+                var level = await userLevels.GetAsync(c.Fields.Int("userLevelId"));
+                if (level is null || (!level.IsPublic && level.UserId != userId))
+                {
+                    throw ActionException.NotFound("User level");
+                }
+                await records.SaveRunAsync(userId, new RecordScope(type, (int)level.Id), timeMs, Replay(c, timeMs), c.Now, null);
+                break;
+            }
+            case Enums.TimeRecordType.CHAPTER:
+            {
+                var chapterId = c.Fields.Int("chapterId");
+                if (!content.ChaptersById.ContainsKey(chapterId))
+                {
+                    throw ActionException.NotFound("Chapter");
+                }
+                await records.RecomputeAsync(userId, new RecordScope(type, chapterId), c.Now, null);
+                break;
+            }
+            case Enums.TimeRecordType.OVERALL:
+                await records.RecomputeAsync(userId, new RecordScope(type, 0), c.Now, null);
+                break;
+            case Enums.TimeRecordType.LADDER:
+            {
+                var ladderId = c.Fields.Int("ladderId");
+                var row = await ladders.GetAsync(ladderId) ?? throw ActionException.NotFound("Ladder");
+                await records.RecomputeAsync(userId, new RecordScope(type, ladderId), c.Now, await ScopeAsync(row));
+                break;
+            }
+        }
+        return ActionAnswer.Empty;
+    }
+
+    /// <summary>The eight lists of best records; the country lists are those of the country code sent.</summary>
+    private async Task<ActionAnswer> GetTimeRecordsAsync(ActionContext c)
+    {
+        var countryCode = c.Fields.CountryCode("countryCode");
+        var campaign = new List<RecordScope>();
+        campaign.AddRange(content.Chapters.Where(ch => !ContentCatalog.IsTutorial(ch))
+            .SelectMany(ch => ch.levels!).Select(l => new RecordScope(Enums.TimeRecordType.LEVEL, l.id)));
+        campaign.AddRange(content.CountedChapters.Select(ch => new RecordScope(Enums.TimeRecordType.CHAPTER, ch.id)));
+        campaign.Add(new RecordScope(Enums.TimeRecordType.OVERALL, 0));
+        var ladderScopes = new List<RecordScope>();
+        var (active, previous, next) = await ladders.AroundAsync(c.Now);
+        foreach (var ladder in new[] { active, previous, next }.OfType<LadderRow>())
+        {
+            ladderScopes.Add(new RecordScope(Enums.TimeRecordType.LADDER, (int)ladder.Id));
+            ladderScopes.AddRange((await ladders.LevelsAsync(ladder.Id)).Select(l => new RecordScope(Enums.TimeRecordType.LADDER_LEVEL, l.Id)));
+        }
+        var global = await records.BestPerScopeAsync([.. campaign, .. ladderScopes], null);
+        var country = countryCode.Length == 0 ? [] : await records.BestPerScopeAsync(campaign, countryCode);
+        List<LeaderboardTimeRecord> Of(List<LeaderboardTimeRecord> list, Enums.TimeRecordType type) => list.Where(r => r.type == type).ToList();
+        return ActionAnswer.Json(new LeaderboardTimeRecordsGeneral
+        {
+            countryTimeRecordsLevel = Of(country, Enums.TimeRecordType.LEVEL),
+            countryTimeRecordsChapter = Of(country, Enums.TimeRecordType.CHAPTER),
+            countryTimeRecordsOverall = Of(country, Enums.TimeRecordType.OVERALL),
+            globalTimeRecordsLevel = Of(global, Enums.TimeRecordType.LEVEL),
+            globalTimeRecordsChapter = Of(global, Enums.TimeRecordType.CHAPTER),
+            globalTimeRecordsOverall = Of(global, Enums.TimeRecordType.OVERALL),
+            globalTimeRecordsLadderLevel = Of(global, Enums.TimeRecordType.LADDER_LEVEL),
+            globalTimeRecordsLadder = Of(global, Enums.TimeRecordType.LADDER),
+        });
+    }
+
+    /// <summary>The leaderboard menu's time records: overall, a chapter or a level; the world or one country.</summary>
+    private async Task<ActionAnswer> GetLeaderboardTimeRecordsAsync(ActionContext c)
+    {
+        var type = (Enums.TimeRecordType)c.Fields.Int("type", 1, 3);
+        var levelId = c.Fields.Int("levelId");
+        var chapterId = c.Fields.Int("chapterId");
+        var externalId = c.Fields.Int("userExternalId");
+        var countryCode = OptionalCountry(c);
+        var scope = type switch
+        {
+            Enums.TimeRecordType.LEVEL => content.LevelsById.ContainsKey(levelId) ? new RecordScope(type, levelId) : throw ActionException.NotFound("Level"),
+            Enums.TimeRecordType.CHAPTER => content.ChaptersById.ContainsKey(chapterId) ? new RecordScope(type, chapterId) : throw ActionException.NotFound("Chapter"),
+            _ => new RecordScope(type, 0),
+        };
+        return ActionAnswer.Json(new LeaderboardTimeRecords
+        {
+            timeRecordsTopTen = await records.TopAsync(scope, countryCode, TopCount),
+            timeRecordUser = await records.UserEntryAsync(scope, externalId, countryCode),
+        });
+    }
+
+    private async Task<ActionAnswer> GetLeaderboardPlayerScoresAsync(ActionContext c)
+    {
+        var externalId = c.Fields.Int("userExternalId");
+        var countryCode = OptionalCountry(c);
+        return ActionAnswer.Json(new LeaderboardPlayerScores
+        {
+            playerScoresTopTen = await users.TopScoresAsync(countryCode, TopCount),
+            playerScoreUser = await users.ScoreEntryAsync(externalId, countryCode),
+        });
+    }
+
+    /// <summary>The record with its replay; JSON null when there is no such record.</summary>
+    private async Task<ActionAnswer> GetTimeRecordReplayAsync(ActionContext c)
+    {
+        var found = await records.WithReplayAsync(c.Fields.Int("timeRecordId"));
+        if (found is not var (row, replay))
+        {
+            return ActionAnswer.Json(null);
+        }
+        var answer = row.ToLeaderboard(-1);
+        if (replay is not null)
+        {
+            answer.timeRecordReplay = new TimeRecordReplay
+            {
+                id = answer.id,
+                timeRecordId = answer.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                replayRecording = ModelJson.Deserialize<ReplayRecording>(replay),
+            };
+        }
+        return ActionAnswer.Json(answer);
+    }
+
+    private static string? Replay(ActionContext c, int timeMs)
+    {
+        var replay = c.Fields.OptionalText("replayRecording", MaxReplayLength);
+        if (replay is not null)
+        {
+            ReplayCheck.Require(replay, timeMs);
+        }
+        return replay;
+    }
+
+    private static string? OptionalCountry(ActionContext c) => c.Fields.Has("countryCode") ? c.Fields.CountryCode("countryCode") : null;
+
+    private async Task<(LadderRow Row, LadderScope Scope)> LadderOfLevelAsync(int ladderLevelId)
+    {
+        var ladderId = await ladders.LadderOfLevelAsync(ladderLevelId) ?? throw ActionException.NotFound("Ladder level");
+        var row = (await ladders.GetAsync(ladderId))!;
+        return (row, await ScopeAsync(row));
+    }
+
+    private async Task<LadderScope> ScopeAsync(LadderRow row) =>
+        new((int)row.Id, (await ladders.LevelsAsync(row.Id)).Select(l => l.Id).ToList());
+}

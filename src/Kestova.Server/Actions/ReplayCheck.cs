@@ -1,0 +1,34 @@
+using System.Text.Json;
+using Kestova.Models;
+using Kestova.Server.Endpoint;
+
+namespace Kestova.Server.Actions;
+
+/// <summary>A replay is kept only when it is a recording whose last instant is the run's time.</summary>
+public static class ReplayCheck
+{
+    public static void Require(string replay, int recordTimeMs)
+    {
+        ReplayRecording? recording;
+        try
+        {
+            recording = ModelJson.Deserialize<ReplayRecording>(replay);
+        }
+        catch (JsonException)
+        {
+            throw ActionException.InvalidField("replayRecording");
+        }
+        var instants = recording?.recording;
+        if (instants is null || instants.Count == 0 || instants[^1].t != recordTimeMs)
+        {
+            throw ActionException.InvalidField("replayRecording");
+        }
+        for (var i = 1; i < instants.Count; i++)
+        {
+            if (instants[i].t < instants[i - 1].t)
+            {
+                throw ActionException.InvalidField("replayRecording");
+            }
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+using Kestova.Util;
+
+namespace Kestova.Server.Actions;
+
+/// <summary>The run reports the game sends after a race and from the ladder menu.</summary>
+public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Caller caller, ContentCatalog content) : IActionGroup
+{
+    public void Register(ActionRegistry registry)
+    {
+        registry.Add("setLevelPlayed", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            var levelId = c.Fields.Int("levelId");
+            if (!content.LevelsById.ContainsKey(levelId))
+            {
+                throw ActionException.NotFound("Level");
+            }
+            await stats.LevelPlayedAsync(id, levelId, c.Fields.Bool("finished"));
+            return ActionAnswer.Empty;
+        });
+        registry.Add("setUserLevelPlayed", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            var level = await userLevels.GetAsync(c.Fields.Int("userLevelId"));
+            if (level is null || (!level.IsPublic && level.UserId != id))
+            {
+                throw ActionException.NotFound("User level");
+            }
+            await stats.UserLevelPlayedAsync(id, (int)level.Id, level.UserId, c.Fields.Bool("finished"), c.Fields.Bool("newLevel"));
+            return ActionAnswer.Empty;
+        });
+        registry.Add("setUserRecordStats", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            var type = (Enums.AchievementTimeRecordType)c.Fields.Int("recordType", 1, 4);
+            await stats.RecordSetAsync(id, type);
+            return ActionAnswer.Empty;
+        });
+        registry.Add("setUserLadderStats", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            await stats.LadderResultAsync(id, c.Fields.Int("placement", 1, int.MaxValue), c.Fields.Int("percentile", 1, 100));
+            return ActionAnswer.Empty;
+        });
+    }
+}

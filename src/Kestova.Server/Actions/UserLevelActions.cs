@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Kestova.Models;
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+
+namespace Kestova.Server.Actions;
+
+/// <summary>Player-made levels: slots, editing and publishing by the owner, the browser's lists and the weekly reward.</summary>
+public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, ContentCatalog content) : IActionGroup
+{
+    public const int DefaultLength = 200;
+    public const int MinLength = 20;
+    public const int MaxLength = 1000;
+    public const int MaxObstacles = 100;
+
+    private const int MaxJsonLength = 256 * 1024;
+
+    public void Register(ActionRegistry registry)
+    {
+        registry.Add("createUserLevel", CreateAsync);
+        registry.Add("updateUserLevel", UpdateAsync);
+        registry.Add("publishUserLevel", PublishAsync);
+        registry.Add("getUserLevels", async c =>
+        {
+            var chapterNr = c.Fields.Int("currentChapterNr", 1, int.MaxValue);
+            var order = (UserLevelOrder)c.Fields.Int("orderType", 1, 5);
+            return ActionAnswer.Json(await userLevels.ListAsync(order, chapterNr, await caller.OptionalAsync(c)));
+        });
+        registry.Add("searchUserLevels", async c =>
+        {
+            var chapterNr = c.Fields.Int("currentChapterNr", 1, int.MaxValue);
+            var phrase = c.Fields.Name("searchPhrase");
+            return ActionAnswer.Json(await userLevels.SearchAsync(phrase, chapterNr, await caller.OptionalAsync(c)));
+        });
+        registry.Add("setUserRedeemedUserLevelRewards", async c =>
+        {
+            var (id, _) = await caller.RequireAsync(c);
+            await userLevels.RedeemWeeklyRewardAsync(id);
+            return ActionAnswer.Empty;
+        });
+    }
+
+    private async Task<ActionAnswer> CreateAsync(ActionContext c)
+    {
+        var (id, key) = await caller.RequireAsync(c);
+        var theme = content.Levels.themes![0];
+        var levelId = await userLevels.CreateAsync(id, theme.id, DefaultLength, c.Now)
+            ?? throw new ActionException(StatusCodes.Status400BadRequest, "No free user level slot");
+        return await AnswerAsync(levelId, id, key);
+    }
+
+    private async Task<ActionAnswer> UpdateAsync(ActionContext c)
+    {
+        var (id, key) = await caller.RequireAsync(c);
+        var f = c.Fields;
+        var levelId = f.Int("userLevelId");
+        var themeId = f.Int("themeId");
+        if (!content.ThemesById.ContainsKey(themeId))
+        {
+            throw ActionException.InvalidField("themeId");
+        }
+        var length = f.Int("length", MinLength, MaxLength);
+        var obstacles = ParseObstacles(f.Text("obstacles", MaxJsonLength), length);
+        var requiredChapterNr = f.Int("requiredChapterNr", 1, content.ChapterCount + 1);
+        var isPublic = f.Bool("isPublic");
+        var level = await OwnLevelAsync(levelId, id);
+        // Publishing goes through "publishUserLevel" with a name; a published level is no longer edited.
+        if (level.IsPublic || isPublic)
+        {
+            throw ActionException.InvalidField("isPublic");
+        }
+        await userLevels.UpdateAsync(levelId, id, themeId, length, ModelJson.Serialize(obstacles), requiredChapterNr, c.Now);
+        return await AnswerAsync(levelId, id, key);
+    }
+
+    private async Task<ActionAnswer> PublishAsync(ActionContext c)
+    {
+        var (id, key) = await caller.RequireAsync(c);
+        var levelId = c.Fields.Int("userLevelId");
+        var name = c.Fields.Name("name");
+        var configuration = ParseConfiguration(c.Fields.Text("recommendedConfiguration", MaxJsonLength));
+        var level = await OwnLevelAsync(levelId, id);
+        if (level.IsPublic || !await userLevels.PublishAsync(levelId, id, name, ModelJson.Serialize(configuration), c.Now))
+        {
+            throw new ActionException(StatusCodes.Status400BadRequest, "User level already published");
+        }
+        return await AnswerAsync(levelId, id, key);
+    }
+
+    /// <summary>Another user's level answers as if it did not exist, so ids of private levels cannot be probed.</summary>
+    private async Task<UserLevelRow> OwnLevelAsync(long levelId, long userId)
+    {
+        var level = await userLevels.GetAsync(levelId);
+        return level is not null && level.UserId == userId ? level : throw ActionException.NotFound("User level");
+    }
+
+    private async Task<ActionAnswer> AnswerAsync(long levelId, long userId, string key) =>
+        ActionAnswer.Json((await userLevels.OwnAsync(userId, key)).First(l => l.id == levelId));
+
+    private static List<Obstacle> ParseObstacles(string json, int length)
+    {
+        List<Obstacle>? obstacles;
+        try
+        {
+            obstacles = ModelJson.Deserialize<List<Obstacle>>(json);
+        }
+        catch (JsonException)
+        {
+            throw ActionException.InvalidField("obstacles");
+        }
+        if (obstacles is null || obstacles.Count > MaxObstacles
+            || obstacles.Any(o => o is null || !ObstacleTypes.IsKnown(o.type) || !float.IsFinite(o.pos.X) || !float.IsFinite(o.pos.Y) || o.pos.X < 0 || o.pos.X > length))
+        {
+            throw ActionException.InvalidField("obstacles");
+        }
+        return obstacles;
+    }
+
+    private BallConfiguration ParseConfiguration(string json)
+    {
+        BallConfiguration? configuration;
+        try
+        {
+            configuration = ModelJson.Deserialize<BallConfiguration>(json);
+        }
+        catch (JsonException)
+        {
+            throw ActionException.InvalidField("recommendedConfiguration");
+        }
+        if (configuration is null || !content.BallsById.ContainsKey(configuration.ballId)
+            || (configuration.parts ?? []).Any(p => p is null || !content.PartsById.TryGetValue(p.partId, out var part) || p.partLevel < 0 || p.partLevel > part.maxLevel))
+        {
+            throw ActionException.InvalidField("recommendedConfiguration");
+        }
+        return configuration;
+    }
+}

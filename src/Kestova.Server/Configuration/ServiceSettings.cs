@@ -1,0 +1,21 @@
+namespace Kestova.Server.Configuration;
+
+/// <summary>The "Service" section: tokens, the state reported to the game and request limits.</summary>
+public sealed class ServiceSettings
+{
+    public const string Section = "Service";
+
+    public string Token { get; set; } = "";
+
+    /// <summary>Accepted in the "adminToken" field; no action needs it yet, so an empty value is fine.</summary>
+    public string AdminToken { get; set; } = "";
+
+    /// <summary>1 active, 2 maintenance, 3 service unavailable.</summary>
+    public int AppState { get; set; } = 1;
+
+    /// <summary>The oldest app version the service accepts, "major.minor.build".</summary>
+    public string MinimumVersion { get; set; } = "1.0.0";
+
+    /// <summary>Requests per second allowed to one client address (a token bucket of one second); 0 turns the limit off.</summary>
+    public int RequestsPerSecond { get; set; } = 500;
+}

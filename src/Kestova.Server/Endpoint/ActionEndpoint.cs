@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using Kestova.Server.Configuration;
+using Kestova.Server.Scheduling;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Options;
+
+namespace Kestova.Server.Endpoint;
+
+/// <summary>
+/// The service's single endpoint: POST /?action=NAME with a form. Checks the action, the body size and the
+/// token, runs the handler and writes one log line per request.
+/// </summary>
+public sealed class ActionEndpoint(
+    ActionRegistry registry,
+    IOptions<ServiceSettings> settings,
+    Schedule schedule,
+    TimeProvider time,
+    ILogger<ActionEndpoint> log)
+{
+    public const long MaxBodyBytes = 1024 * 1024;
+
+    private readonly byte[] token = Encoding.UTF8.GetBytes(settings.Value.Token);
+
+    public async Task HandleAsync(HttpContext http)
+    {
+        var started = Stopwatch.GetTimestamp();
+        string? action = http.Request.Query["action"];
+        ActionContext? context = null;
+        int status;
+        try
+        {
+            if (!registry.TryGet(action, out var handler))
+            {
+                throw new ActionException(StatusCodes.Status404NotFound, "Unknown action");
+            }
+            var form = await ReadFormAsync(http);
+            CheckToken(form);
+            await schedule.RunDueAsync();
+            context = new ActionContext(new FormFields(form), time.GetUtcNow().UtcDateTime);
+            var answer = await handler(context);
+            status = StatusCodes.Status200OK;
+            http.Response.StatusCode = status;
+            http.Response.ContentType = answer.ContentType;
+            await http.Response.WriteAsync(answer.Body);
+        }
+        catch (ActionException e)
+        {
+            status = e.Status;
+            await WriteErrorAsync(http, status, e.Message);
+        }
+        catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            status = StatusCodes.Status500InternalServerError;
+            log.LogError(e, "action {Action} failed", action);
+            await WriteErrorAsync(http, status, "Internal error");
+        }
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        log.LogInformation("{Action} {Status} {Elapsed:0.0}ms user={User} from={Address}",
+            action ?? "-", status, elapsed, context?.ExternalId?.ToString() ?? "-", http.Connection.RemoteIpAddress);
+    }
+
+    private static async Task<IFormCollection> ReadFormAsync(HttpContext http)
+    {
+        if (http.Request.ContentLength > MaxBodyBytes)
+        {
+            throw new ActionException(StatusCodes.Status413PayloadTooLarge, "Request too large");
+        }
+        var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (sizeFeature is { IsReadOnly: false })
+        {
+            sizeFeature.MaxRequestBodySize = MaxBodyBytes;
+        }
+        if (!http.Request.HasFormContentType)
+        {
+            // An action without fields may come with no body at all; it still needs its token.
+            return FormCollection.Empty;
+        }
+        try
+        {
+            return await http.Request.ReadFormAsync(http.RequestAborted);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw new ActionException(StatusCodes.Status413PayloadTooLarge, "Request too large");
+        }
+        catch (InvalidDataException)
+        {
+            throw new ActionException(StatusCodes.Status400BadRequest, "Malformed form");
+        }
+    }
+
+    private void CheckToken(IFormCollection form)
+    {
+        var sent = form.TryGetValue("token", out var values) && values.Count == 1 ? values[0] ?? "" : "";
+        var sentBytes = Encoding.UTF8.GetBytes(sent);
+        if (token.Length == 0 || !CryptographicOperations.FixedTimeEquals(sentBytes, token))
+        {
+            throw new ActionException(StatusCodes.Status401Unauthorized, "Invalid token");
+        }
+    }
+
+    private static async Task WriteErrorAsync(HttpContext http, int status, string message)
+    {
+        if (http.Response.HasStarted)
+        {
+            return;
+        }
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "text/plain; charset=utf-8";
+        await http.Response.WriteAsync(message);
+    }
+}

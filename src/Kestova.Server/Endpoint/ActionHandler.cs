@@ -1,0 +1,3 @@
+namespace Kestova.Server.Endpoint;
+
+public delegate Task<ActionAnswer> ActionHandler(ActionContext context);

@@ -1,0 +1,130 @@
+using System.Threading.RateLimiting;
+using Kestova.Server.Actions;
+using Kestova.Server.Configuration;
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Scheduling;
+using Kestova.Server.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+
+namespace Kestova.Server.Hosting;
+
+/// <summary>Builds and starts the service, standalone or inside the desktop game.</summary>
+public static class KestovaService
+{
+    /// <summary>
+    /// Starts the service for the desktop game: 127.0.0.1 on a free port, SQLite in the data folder, the install's
+    /// token. Content errors and storage errors surface as exceptions from this call.
+    /// </summary>
+    public static Task<ServiceHandle> StartEmbeddedAsync(EmbeddedServiceOptions options)
+    {
+        var token = options.Token ?? InstallToken.LoadOrCreate(options.DataFolder);
+        var settings = new Dictionary<string, string?>
+        {
+            ["Urls"] = "http://127.0.0.1:0",
+            ["Service:Token"] = token,
+            // One player on the loopback interface: a rate limit would only get in the way.
+            ["Service:RequestsPerSecond"] = "0",
+            ["Storage:Provider"] = "sqlite",
+            ["Storage:Sqlite:Path"] = Path.Combine(options.DataFolder, "kestova.db"),
+            ["Content:Path"] = options.ContentPath,
+        };
+        return StartAsync([], settings);
+    }
+
+    /// <summary>Builds, migrates and starts; settings override every other configuration source.</summary>
+    internal static async Task<ServiceHandle> StartAsync(string[] args, IDictionary<string, string?> settings, Action<IServiceCollection>? overrides = null)
+    {
+        var app = await BuildAsync(args, settings, overrides);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var token = app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.Token;
+        return new ServiceHandle(app, address.TrimEnd('/') + "/", token);
+    }
+
+    /// <summary>
+    /// The whole service, ready to run: configuration from appsettings.json, the environment and the command line
+    /// (plus the given settings), content loaded and checked, database migrated.
+    /// </summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings = null, Action<IServiceCollection>? overrides = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        if (settings is not null)
+        {
+            builder.Configuration.AddInMemoryCollection(settings);
+        }
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ActionEndpoint.MaxBodyBytes);
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o =>
+        {
+            o.SingleLine = true;
+            o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ";
+            o.UseUtcTimestamp = true;
+        });
+        // The framework's own request logs would repeat ours; the action endpoint writes one line per request.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        var serviceSettings = builder.Configuration.GetSection(ServiceSettings.Section).Get<ServiceSettings>() ?? new ServiceSettings();
+        if (string.IsNullOrWhiteSpace(serviceSettings.Token))
+        {
+            throw new InvalidOperationException("Service:Token is not set; the service needs an API token to accept requests");
+        }
+        if (serviceSettings.AppState is < 1 or > 3)
+        {
+            throw new InvalidOperationException("Service:AppState must be 1, 2 or 3");
+        }
+        var storageSettings = builder.Configuration.GetSection(StorageSettings.Section).Get<StorageSettings>() ?? new StorageSettings();
+        var contentSettings = builder.Configuration.GetSection(ContentSettings.Section).Get<ContentSettings>() ?? new ContentSettings();
+        var content = ContentLoader.Load(Path.GetFullPath(contentSettings.Path));
+        var database = new Database(storageSettings);
+
+        var services = builder.Services;
+        services.Configure<ServiceSettings>(builder.Configuration.GetSection(ServiceSettings.Section));
+        services.Configure<LadderSettings>(builder.Configuration.GetSection(LadderSettings.Section));
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton(content);
+        services.AddSingleton(database);
+        ActionGroups.AddTo(services);
+        services.AddSingleton<ActionRegistry>();
+        services.AddSingleton<ActionEndpoint>();
+        services.AddSingleton<Schedule>();
+        services.AddHostedService<ScheduleWorker>();
+        AddRateLimiter(services, serviceSettings.RequestsPerSecond);
+        overrides?.Invoke(services);
+
+        var app = builder.Build();
+        await Migrator.MigrateAsync(database);
+        if (serviceSettings.RequestsPerSecond > 0)
+        {
+            app.UseRateLimiter();
+        }
+        var endpoint = app.Services.GetRequiredService<ActionEndpoint>();
+        app.MapPost("/", endpoint.HandleAsync);
+        return app;
+    }
+
+    private static void AddRateLimiter(IServiceCollection services, int perSecond)
+    {
+        if (perSecond <= 0)
+        {
+            return;
+        }
+        services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
+                RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "-", _ => new TokenBucketRateLimiterOptions
+                {
+                    TokenLimit = perSecond,
+                    TokensPerPeriod = perSecond,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                }));
+        });
+    }
+}

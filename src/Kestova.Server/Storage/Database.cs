@@ -1,0 +1,94 @@
+using System.Data;
+using System.Data.Common;
+using Kestova.Server.Configuration;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Kestova.Server.Storage;
+
+/// <summary>
+/// Opens connections to the configured engine. The SQL of the stores is written once for both engines;
+/// the few places where they differ ask this class.
+/// </summary>
+public sealed class Database
+{
+    private readonly string connectionString;
+
+    public Database(StorageSettings settings)
+    {
+        switch (settings.Provider.Trim().ToLowerInvariant())
+        {
+            case "sqlite":
+                Provider = StorageProvider.Sqlite;
+                var path = Path.GetFullPath(settings.Sqlite.Path);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                connectionString = new SqliteConnectionStringBuilder
+                {
+                    DataSource = path,
+                    Pooling = true,
+                    DefaultTimeout = 30,
+                }.ToString();
+                break;
+            case "postgres":
+                Provider = StorageProvider.Postgres;
+                if (string.IsNullOrWhiteSpace(settings.Postgres.ConnectionString))
+                {
+                    throw new InvalidOperationException("Storage:Postgres:ConnectionString is required when Storage:Provider is postgres");
+                }
+                connectionString = settings.Postgres.ConnectionString;
+                break;
+            default:
+                throw new InvalidOperationException($"Storage:Provider must be sqlite or postgres, not '{settings.Provider}'");
+        }
+    }
+
+    public StorageProvider Provider { get; }
+
+    public string ConnectionString => connectionString;
+
+    /// <summary>Row lock taken at the start of a transaction that recomputes values from several rows of one user.
+    /// SQLite needs none: its write transactions (BEGIN IMMEDIATE) already run one at a time.</summary>
+    public string ForUpdate => Provider == StorageProvider.Postgres ? " FOR UPDATE" : "";
+
+    /// <summary>"column is one of the list parameter": Dapper spreads a list for SQLite, Npgsql takes it as an array.</summary>
+    public string InList(string column, string parameter) =>
+        Provider == StorageProvider.Postgres ? $"{column} = ANY(@{parameter})" : $"{column} IN @{parameter}";
+
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
+    {
+        DbConnection connection = Provider == StorageProvider.Sqlite
+            ? new SqliteConnection(connectionString)
+            : new NpgsqlConnection(connectionString);
+        await connection.OpenAsync(cancel);
+        if (Provider == StorageProvider.Sqlite)
+        {
+            await using var pragma = connection.CreateCommand();
+            // WAL survives a killed process without losing committed transactions at NORMAL; busy_timeout lets
+            // concurrent writers wait for each other instead of failing.
+            pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
+            await pragma.ExecuteNonQueryAsync(cancel);
+        }
+        return connection;
+    }
+
+    /// <summary>Runs work in one transaction on a fresh connection and commits it when the work returns.</summary>
+    public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        await using var connection = await OpenAsync();
+        // A SQLite writer takes the write lock up front: a deferred transaction that upgrades later may be refused
+        // outright when another writer got in between, which the busy timeout cannot help with.
+        await using DbTransaction transaction = connection is SqliteConnection sqlite
+            ? sqlite.BeginTransaction(deferred: false)
+            : await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync();
+        return result;
+    }
+
+    public async Task InTransactionAsync(Func<DbConnection, DbTransaction, Task> work) =>
+        await InTransactionAsync<bool>(async (c, t) =>
+        {
+            await work(c, t);
+            return true;
+        });
+}

@@ -1,0 +1,9 @@
+namespace Kestova.Server.Storage;
+
+/// <summary>Instants are stored as milliseconds since 1970-01-01 UTC on both engines.</summary>
+public static class Instant
+{
+    public static long ToMs(DateTime utc) => new DateTimeOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
+
+    public static DateTime FromMs(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime;
+}

@@ -1,0 +1,106 @@
+using Dapper;
+using Kestova.Models;
+
+namespace Kestova.Server.Storage;
+
+/// <summary>What a user owns and has collected: balls, part levels, achievement rewards, purchases.</summary>
+public sealed class OwnershipStore(Database database)
+{
+    public async Task<List<UserBall>> BallsAsync(long userId)
+    {
+        await using var c = await database.OpenAsync();
+        var rows = await c.QueryAsync<(long BallId, bool IsCurrent, bool Seen)>(
+            "SELECT ball_id, is_current, seen FROM user_balls WHERE user_id = @userId ORDER BY ball_id", new { userId });
+        return rows.Select(r => new UserBall { ballId = (int)r.BallId, current = r.IsCurrent, seen = r.Seen }).ToList();
+    }
+
+    public async Task<List<UserPart>> PartsAsync(long userId)
+    {
+        await using var c = await database.OpenAsync();
+        var rows = await c.QueryAsync<(long PartId, long CurrentLevel, long MaxLevel)>(
+            "SELECT part_id, current_level, max_level FROM user_parts WHERE user_id = @userId ORDER BY part_id", new { userId });
+        return rows.Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
+    }
+
+    public async Task<List<UserAchievement>> AchievementsAsync(long userId, string userKey)
+    {
+        await using var c = await database.OpenAsync();
+        var rows = await c.QueryAsync<(long Id, long AchievementId, bool RedeemedReward)>(
+            "SELECT id, achievement_id, redeemed_reward FROM user_achievements WHERE user_id = @userId ORDER BY achievement_id", new { userId });
+        return rows.Select(r => new UserAchievement { id = (int)r.Id, userId = userKey, achievementId = (int)r.AchievementId, redeemedReward = r.RedeemedReward }).ToList();
+    }
+
+    /// <summary>Adds the ball (already owned is fine); as current, it replaces the current one.</summary>
+    public Task AddBallAsync(long userId, int ballId, bool setAsCurrent) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            if (setAsCurrent)
+            {
+                await c.ExecuteAsync("UPDATE user_balls SET is_current = FALSE WHERE user_id = @userId", new { userId }, t);
+            }
+            await c.ExecuteAsync(
+                "INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@userId, @ballId, @setAsCurrent, FALSE) " +
+                "ON CONFLICT (user_id, ball_id) DO UPDATE SET is_current = (user_balls.is_current OR excluded.is_current)",
+                new { userId, ballId, setAsCurrent }, t);
+        });
+
+    /// <summary>Raises the part's highest owned level by one, up to the part's own limit; false at the limit.</summary>
+    public async Task<bool> AddPartLevelAsync(long userId, int partId, int limit)
+    {
+        await using var c = await database.OpenAsync();
+        return await c.ExecuteAsync(
+            "UPDATE user_parts SET max_level = max_level + 1 WHERE user_id = @userId AND part_id = @partId AND max_level < @limit",
+            new { userId, partId, limit }) == 1;
+    }
+
+    /// <summary>False when the user does not own the ball.</summary>
+    public Task<bool> SetCurrentBallAsync(long userId, int ballId) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var owned = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM user_balls WHERE user_id = @userId AND ball_id = @ballId", new { userId, ballId }, t);
+            if (owned == 0)
+            {
+                return false;
+            }
+            await c.ExecuteAsync("UPDATE user_balls SET is_current = (ball_id = @ballId) WHERE user_id = @userId", new { userId, ballId }, t);
+            return true;
+        });
+
+    /// <summary>False when the level exceeds what the user owns of the part.</summary>
+    public async Task<bool> SetCurrentPartLevelAsync(long userId, int partId, int level)
+    {
+        await using var c = await database.OpenAsync();
+        return await c.ExecuteAsync(
+            "UPDATE user_parts SET current_level = @level WHERE user_id = @userId AND part_id = @partId AND @level <= max_level",
+            new { userId, partId, level }) == 1;
+    }
+
+    /// <summary>False when the user does not own the ball.</summary>
+    public async Task<bool> SetBallSeenAsync(long userId, int ballId)
+    {
+        await using var c = await database.OpenAsync();
+        return await c.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId AND ball_id = @ballId", new { userId, ballId }) == 1;
+    }
+
+    public async Task SetBallsSeenAsync(long userId)
+    {
+        await using var c = await database.OpenAsync();
+        await c.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId", new { userId });
+    }
+
+    public async Task AddTransactionAsync(long userId, int itemId, int? spinRewardId, DateTime now)
+    {
+        await using var c = await database.OpenAsync();
+        await c.ExecuteAsync("INSERT INTO transactions (user_id, item_id, spin_reward_id, created) VALUES (@userId, @itemId, @spinRewardId, @created)",
+            new { userId, itemId, spinRewardId, created = Instant.ToMs(now) });
+    }
+
+    /// <summary>Marks the achievement's reward collected; false when it was collected before.</summary>
+    public async Task<bool> RedeemAchievementAsync(long userId, int achievementId)
+    {
+        await using var c = await database.OpenAsync();
+        return await c.ExecuteAsync(
+            "INSERT INTO user_achievements (user_id, achievement_id, redeemed_reward) VALUES (@userId, @achievementId, TRUE) " +
+            "ON CONFLICT (user_id, achievement_id) DO NOTHING", new { userId, achievementId }) == 1;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Data.Common;
+using Dapper;
+using Kestova.Models;
+using Kestova.Server.Content;
+
+namespace Kestova.Server.Storage;
+
+/// <summary>Accounts: creation, look-up by secret id or social id, the values the game syncs, deletion.</summary>
+public sealed class UserStore(Database database, ContentCatalog content)
+{
+    static UserStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+    public const string UserColumns = "id, name, email, facebook_id, google_id, country, country_code, score, gold, crystals, " +
+        "current_chapter_nr, current_level_nr, user_level_slots, created, played, killed, completed, user_levels_completed, " +
+        "has_participated_in_ladder, best_ladder_placement, best_ladder_percentile, has_set_personal_record, " +
+        "has_set_country_record, has_set_global_record, has_set_ladder_record";
+
+    /// <summary>Creates the account with the starter ball, every part at level 0 and the starting amounts; returns its id and secret key.</summary>
+    public Task<(long Id, string Key)> CreateAsync(string name, string country, string countryCode, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var start = content.NewUser;
+            var id = await c.ExecuteScalarAsync<long>(
+                "INSERT INTO users (name, country, country_code, score, gold, crystals, current_chapter_nr, current_level_nr, user_level_slots, created) " +
+                "VALUES (@name, @country, @countryCode, @score, @gold, @crystals, 1, 1, @slots, @created) RETURNING id",
+                new { name, country, countryCode, score = start.Score, gold = start.Gold, crystals = start.Crystals, slots = start.UserLevelSlots, created = Instant.ToMs(now) }, t);
+            var key = await AddKeyAsync(c, t, id, now);
+            await c.ExecuteAsync("INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@id, @ball, TRUE, TRUE)",
+                new { id, ball = start.StarterBallId }, t);
+            await c.ExecuteAsync("INSERT INTO user_parts (user_id, part_id, current_level, max_level) VALUES (@id, @part, 0, 0)",
+                content.PartsById.Keys.Select(part => new { id, part }), t);
+            return (id, key);
+        });
+
+    /// <summary>Issues a further secret id for the account (one per device that signs in to it).</summary>
+    public Task<string> IssueKeyAsync(long userId, DateTime now) =>
+        database.InTransactionAsync((c, t) => AddKeyAsync(c, t, userId, now));
+
+    public async Task<long?> FindIdAsync(string key)
+    {
+        await using var c = await database.OpenAsync();
+        return await c.ExecuteScalarAsync<long?>("SELECT user_id FROM user_keys WHERE key_hash = @hash", new { hash = UserKey.Hash(key) });
+    }
+
+    public async Task<long?> FindBySocialIdAsync(string? facebookId, string? googleId)
+    {
+        await using var c = await database.OpenAsync();
+        return facebookId is not null
+            ? await c.ExecuteScalarAsync<long?>("SELECT id FROM users WHERE facebook_id = @facebookId", new { facebookId })
+            : await c.ExecuteScalarAsync<long?>("SELECT id FROM users WHERE google_id = @googleId", new { googleId });
+    }
+
+    public async Task<UserRow?> GetAsync(long id)
+    {
+        await using var c = await database.OpenAsync();
+        return await c.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id });
+    }
+
+    public async Task UpdateAsync(long id, UserValues values)
+    {
+        await database.InTransactionAsync(async (c, t) =>
+        {
+            await c.ExecuteAsync(
+                "UPDATE users SET name = @Name, country = @Country, country_code = @CountryCode, score = @Score, gold = @Gold, crystals = @Crystals, " +
+                "current_chapter_nr = @ChapterNr, current_level_nr = @LevelNr, user_level_slots = @UserLevelSlots WHERE id = @id",
+                new { id, values.Name, values.Country, values.CountryCode, values.Score, values.Gold, values.Crystals, values.ChapterNr, values.LevelNr, values.UserLevelSlots }, t);
+            // The country rankings read the holder's country from the records themselves.
+            await c.ExecuteAsync("UPDATE time_records SET country_code = @CountryCode WHERE user_id = @id AND country_code <> @CountryCode",
+                new { id, values.CountryCode }, t);
+        });
+    }
+
+    /// <summary>Connects the social id; false when it already belongs to another user.</summary>
+    public Task<bool> SetSocialIdAsync(long id, string? facebookId, string? googleId, string? email) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var column = facebookId is not null ? "facebook_id" : "google_id";
+            var value = facebookId ?? googleId;
+            var holder = await c.ExecuteScalarAsync<long?>($"SELECT id FROM users WHERE {column} = @value", new { value }, t);
+            if (holder is not null && holder != id)
+            {
+                return false;
+            }
+            await c.ExecuteAsync($"UPDATE users SET {column} = @value, email = @email WHERE id = @id", new { id, value, email }, t);
+            return true;
+        });
+
+    public async Task DisconnectSocialAsync(long id)
+    {
+        await using var c = await database.OpenAsync();
+        await c.ExecuteAsync("UPDATE users SET facebook_id = NULL, google_id = NULL, email = NULL WHERE id = @id", new { id });
+    }
+
+    /// <summary>Removes the account and everything it owns; its records leave the rankings.</summary>
+    public Task DeleteAsync(long id) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var p = new { id };
+            await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT id FROM time_records WHERE user_id = @id)", p, t);
+            await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @id", p, t);
+            await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT tr.id FROM time_records tr JOIN user_levels ul ON tr.scope_id = ul.id WHERE tr.type = 6 AND ul.user_id = @id)", p, t);
+            await c.ExecuteAsync("DELETE FROM time_records WHERE type = 6 AND scope_id IN (SELECT id FROM user_levels WHERE user_id = @id)", p, t);
+            foreach (var table in new[] { "user_levels", "user_balls", "user_parts", "user_achievements", "user_ladders", "transactions", "user_keys" })
+            {
+                await c.ExecuteAsync($"DELETE FROM {table} WHERE user_id = @id", p, t);
+            }
+            await c.ExecuteAsync("DELETE FROM users WHERE id = @id", p, t);
+        });
+
+    /// <summary>The best players by score (ties: who joined first), optionally of one country.</summary>
+    public async Task<List<LeaderboardPlayerScore>> TopScoresAsync(string? countryCode, int count)
+    {
+        await using var c = await database.OpenAsync();
+        var country = countryCode is null ? "" : " WHERE country_code = @countryCode";
+        var rows = (await c.QueryAsync<UserRow>(
+            $"SELECT {UserColumns} FROM users{country} ORDER BY score DESC, created, id LIMIT @count", new { countryCode, count })).AsList();
+        var list = new List<LeaderboardPlayerScore>();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var placement = i > 0 && rows[i].Score == rows[i - 1].Score ? list[i - 1].placement : i + 1;
+            list.Add(ToScore(rows[i], placement));
+        }
+        return list;
+    }
+
+    /// <summary>The player's own row: placement is one more than the number of players with a higher score.</summary>
+    public async Task<LeaderboardPlayerScore?> ScoreEntryAsync(long id, string? countryCode)
+    {
+        var row = await GetAsync(id);
+        if (row is null || (countryCode is not null && row.CountryCode != countryCode))
+        {
+            return null;
+        }
+        await using var c = await database.OpenAsync();
+        var country = countryCode is null ? "" : " AND country_code = @countryCode";
+        var higher = await c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM users WHERE score > @score{country}", new { score = row.Score, countryCode });
+        return ToScore(row, (int)higher + 1);
+    }
+
+    private static LeaderboardPlayerScore ToScore(UserRow row, int placement) => new()
+    {
+        placement = placement,
+        score = (int)row.Score,
+        created = Instant.FromMs(row.Created),
+        userExternalId = (int)row.Id,
+        userName = row.Name,
+        userCountryCode = row.CountryCode,
+    };
+
+    private static async Task<string> AddKeyAsync(DbConnection c, DbTransaction t, long userId, DateTime now)
+    {
+        var key = UserKey.NewKey();
+        await c.ExecuteAsync("INSERT INTO user_keys (key_hash, user_id, created) VALUES (@hash, @userId, @created)",
+            new { hash = UserKey.Hash(key), userId, created = Instant.ToMs(now) }, t);
+        return key;
+    }
+}

@@ -1,0 +1,44 @@
+using Kestova.Engine.UI;
+
+namespace Kestova.Engine.Tests.UI;
+
+public class AlphaTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1f)]
+    [InlineData(0.5f, 1f, 0.8f, 0.4f)]
+    [InlineData(0.5f, 0.5f, 0.8f, 0.2f)]
+    public void Alpha_multiplies_down_the_tree_into_image_and_text_colours(float parentAlpha, float childAlpha, float colourAlpha, float drawn)
+    {
+        var scene = new UiScene();
+        var parent = scene.Box(scene.Canvas, "Parent", 960, 540, 400, 400);
+        parent.Alpha = parentAlpha;
+        var child = scene.Box(parent, "Child", 200, 200, 300, 100);
+        child.Alpha = childAlpha;
+        child.AddImage(color: Color.Red.WithAlpha(colourAlpha));
+        child.AddText("Hi <color=#00FF0080>there</color>").Color = Color.White.WithAlpha(colourAlpha);
+
+        var commands = scene.Draw();
+
+        Assert.Equal(drawn, Assert.Single(commands.OfType<DrawImage>()).Color.A, 4);
+        var runs = Assert.Single(commands.OfType<DrawText>()).Runs;
+        Assert.Equal(drawn, runs[0].Color.A, 4);
+        // A tagged colour keeps its own alpha, times the text's and the tree's.
+        Assert.Equal(drawn * 128f / 255f, runs[1].Color.A, 3);
+    }
+
+    [Fact]
+    public void A_transparent_or_hidden_subtree_draws_nothing()
+    {
+        var scene = new UiScene();
+        var panel = UIFactory.Panel(scene.Canvas, "Panel", Color.White);
+        UIFactory.Label(panel, "Label", "text");
+        var hidden = UIFactory.Panel(scene.Canvas, "Hidden", Color.White);
+        UIFactory.Label(hidden, "Label", "text");
+        hidden.Hide();
+
+        panel.Alpha = 0f;
+
+        Assert.Empty(scene.Draw());
+    }
+}
