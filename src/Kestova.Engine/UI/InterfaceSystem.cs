@@ -23,6 +23,7 @@ public sealed class InterfaceSystem
     private Vector2 lastPointer;
     private bool pointerDown;
     private bool dragging;
+    private bool pressOnInterface;
 
     public InterfaceSystem(ITextMeasurer measurer)
     {
@@ -175,6 +176,12 @@ public sealed class InterfaceSystem
 
     public bool IsPointerOverControl(Vector2 window) => HitTest(window) != null;
 
+    /// <summary>
+    /// True while a press that began on the interface is held, wherever the pointer is now: the
+    /// game leaves such a press alone even after it slides off the control.
+    /// </summary>
+    public bool IsPointerCaptured => pointerDown && pressOnInterface;
+
     /// <summary>Gives the keys to a control (null: to none).</summary>
     public void Focus(UIControl? control)
     {
@@ -230,7 +237,7 @@ public sealed class InterfaceSystem
             EndPress(hit);
         }
 
-        if (input.WheelDelta != 0f && DragHandlerOf(hit) is { } scrollable)
+        if (input.WheelDelta != 0f && WheelHandlerOf(hit) is { } scrollable)
         {
             scrollable.OnWheel(input.WheelDelta);
         }
@@ -241,6 +248,7 @@ public sealed class InterfaceSystem
     {
         pointerDown = true;
         dragging = false;
+        pressOnInterface = hit != null;
         pressPosition = pointer;
         pressed = ClickableOf(hit);
         dragTarget = DragHandlerOf(hit);
@@ -272,7 +280,7 @@ public sealed class InterfaceSystem
         if (dragging && dragTarget != null)
         {
             var delta = pointer - lastPointer;
-            dragTarget.OnDrag(new Vector2(delta.X, -delta.Y) / scale);
+            dragTarget.OnDrag(new Vector2(delta.X, -delta.Y) / scale, this);
         }
         else if (pressed != null)
         {
@@ -336,6 +344,18 @@ public sealed class InterfaceSystem
         for (var node = element; node != null; node = node.Parent)
         {
             if (node.Control is { HandlesDrag: true, Interactable: true } control)
+            {
+                return control;
+            }
+        }
+        return null;
+    }
+
+    private static UIControl? WheelHandlerOf(UIElement? element)
+    {
+        for (var node = element; node != null; node = node.Parent)
+        {
+            if (node.Control is { HandlesWheel: true, Interactable: true } control)
             {
                 return control;
             }

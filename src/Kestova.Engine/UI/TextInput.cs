@@ -21,6 +21,7 @@ public sealed class TextInput : UIControl
     private Key repeatKey;
     private double repeatAt;
     private double lastEdit;
+    private float dragX;
 
     public event Action<string>? TextChanged;
 
@@ -63,6 +64,9 @@ public sealed class TextInput : UIControl
 
     protected internal override bool AcceptsFocus => true;
 
+    /// <summary>Dragging across the text selects.</summary>
+    protected internal override bool HandlesDrag => true;
+
     private UIElement Target => TextElement ?? Element;
 
     public void SelectAll()
@@ -75,8 +79,15 @@ public sealed class TextInput : UIControl
     {
         var label = Target;
         var x = point.X - (label.ScreenRect.X - Element.ScreenRect.X) * Element.Size.X / Math.Max(1f, Element.ScreenRect.Width);
-        caret = anchor = IndexAt(x + (label.Text?.ScrollX ?? 0f), ui.Measurer);
+        dragX = x + (label.Text?.ScrollX ?? 0f);
+        caret = anchor = IndexAt(dragX, ui.Measurer);
         lastEdit = ui.Time;
+    }
+
+    protected internal override void OnDrag(System.Numerics.Vector2 delta, InterfaceSystem ui)
+    {
+        dragX += delta.X;
+        caret = IndexAt(dragX, ui.Measurer);
     }
 
     protected internal override void OnAttached() => ShowText();
