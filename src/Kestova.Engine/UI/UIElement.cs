@@ -423,6 +423,7 @@ public class UIElement : ITaskOwner
     private void MarkDestroyed()
     {
         IsDestroyed = true;
+        control?.OnDestroyed();
         foreach (var child in children)
         {
             child.MarkDestroyed();
