@@ -146,10 +146,18 @@ public sealed class DrawListBuilder
                     piece.Bold));
             }
         }
-        if (runs.Count > 0)
+        if (runs.Count == 0)
         {
-            commands.Add(new DrawText(rect, element.ScreenRotation, runs));
+            return;
         }
+        if (text.ShadowColor is { } shadow)
+        {
+            // The shadow fades with the text.
+            var offset = text.ShadowOffset * k;
+            var color = shadow.WithAlpha(shadow.A * text.Color.A * element.WorldAlpha);
+            runs.InsertRange(0, runs.Select(r => r with { Position = r.Position + offset, Color = color }).ToList());
+        }
+        commands.Add(new DrawText(rect, element.ScreenRotation, runs));
     }
 
     private static Padding Scaled(Padding p, float factor) => new(p.Left * factor, p.Top * factor, p.Right * factor, p.Bottom * factor);
