@@ -23,7 +23,7 @@ public sealed class GridLayout : LayoutGroup
     {
         var children = LaidOutChildren(element);
         var (columns, rows) = Shape(element, children.Count);
-        var inner = element.Size - new Vector2(Padding.Horizontal, Padding.Vertical);
+        var inner = element.ArrangedSize - new Vector2(Padding.Horizontal, Padding.Vertical);
         var free = inner - Block(columns, rows);
         var origin = new Vector2(
             Padding.Left + free.X * ChildAlignment.HorizontalFactor(),
@@ -40,7 +40,7 @@ public sealed class GridLayout : LayoutGroup
         var columns = Columns;
         if (columns <= 0)
         {
-            var width = element.Size.X - Padding.Horizontal;
+            var width = element.ArrangedSize.X - Padding.Horizontal;
             columns = Math.Max(1, (int)Math.Floor((width + Spacing.X) / (CellSize.X + Spacing.X)));
         }
         var rows = count == 0 ? 0 : (count + columns - 1) / columns;

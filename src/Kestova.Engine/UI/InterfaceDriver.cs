@@ -71,6 +71,15 @@ public sealed class InterfaceDriver
 
     public void Click(string path) => Click(Find(path));
 
+    /// <summary>The first shown element whose text reads exactly so (markup aside), top canvas first; throws when there is none.</summary>
+    public UIElement FindByText(string text) =>
+        ui.Canvases.Reverse().SelectMany(c => c.Descendants())
+            .FirstOrDefault(e => e.ActiveInHierarchy && e.Text != null && e.Text.PlainText == text)
+        ?? throw new InvalidOperationException($"No shown element reads \"{text}\".");
+
+    /// <summary>Clicks what shows the text: a button by its label, for instance.</summary>
+    public void ClickText(string text) => Click(FindByText(text));
+
     /// <summary>Presses and releases the pointer at the element's centre; throws when something else is on top there.</summary>
     public void Click(UIElement element)
     {
@@ -150,6 +159,19 @@ public sealed class InterfaceDriver
 
     public void Frame(float seconds = FRAME_SECONDS) => frame(seconds);
 
+    /// <summary>Runs frames until the condition holds (an animation ends, a popup shows); throws when it never does.</summary>
+    public void FramesUntil(Func<bool> condition, int maxFrames = 600, float seconds = FRAME_SECONDS)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            frame(seconds);
+        }
+        if (!condition())
+        {
+            throw new TimeoutException($"The interface did not get there within {maxFrames} frames.");
+        }
+    }
+
     public void Frames(int count, float seconds = FRAME_SECONDS)
     {
         for (var i = 0; i < count; i++)
@@ -167,7 +189,9 @@ public sealed class InterfaceDriver
         }
         var point = element.ScreenRect.Center;
         var hit = ui.HitTest(point);
-        if (hit == null || (hit != element && !hit.IsDescendantOf(element)))
+        // An element that lets the pointer through (a button's label) is pressed through to what is below it in its own tree.
+        var reaches = hit != null && (hit == element || hit.IsDescendantOf(element) || (!element.BlocksPointer && element.IsDescendantOf(hit)));
+        if (!reaches)
         {
             throw new InvalidOperationException($"\"{element.Path}\" cannot be pressed: \"{hit?.Path ?? "nothing"}\" takes the pointer at its centre.");
         }

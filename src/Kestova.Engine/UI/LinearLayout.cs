@@ -35,7 +35,7 @@ public abstract class LinearLayout : LayoutGroup
         {
             return;
         }
-        var inner = Along(element.Size - new Vector2(Padding.Horizontal, Padding.Vertical));
+        var inner = Along(element.ArrangedSize - new Vector2(Padding.Horizontal, Padding.Vertical));
         var sizes = children.Select(c => Along(c.LayoutSize(measurer))).ToList();
         if (StretchChildrenAlong)
         {

@@ -77,9 +77,6 @@ public static class RichText
         return spans;
     }
 
-    /// <summary>The text as shown, without its markup.</summary>
-    public static string Strip(string text) => string.Concat(Parse(text).Select(span => span.Text));
-
     /// <summary>Index of the '&gt;' closing the tag at <paramref name="start"/>, or -1 when another tag starts first.</summary>
     private static int TagEnd(string text, int start)
     {

@@ -113,8 +113,17 @@ public class UIElement : ITaskOwner
         }
     }
 
-    /// <summary>Size of the rectangle computed by the last layout pass, in reference units.</summary>
-    public Vector2 Size { get; internal set; }
+    /// <summary>
+    /// Size of the rectangle in reference units, from the anchors and the parent's size (what layout
+    /// groups and content fitting wrote into <see cref="SizeDelta"/> included); right even for an
+    /// element that has not been laid out yet, such as a menu being shown this frame.
+    /// </summary>
+    public Vector2 Size => Parent == null
+        ? ArrangedSize
+        : Vector2.Max(Vector2.Zero, (AnchorMax - AnchorMin) * Parent.Size + SizeDelta);
+
+    /// <summary>The size the last layout pass gave the element.</summary>
+    internal Vector2 ArrangedSize { get; set; }
 
     /// <summary>The rectangle on screen from the last layout pass, in window pixels (before rotation).</summary>
     public UIRect ScreenRect { get; internal set; }
@@ -126,7 +135,7 @@ public class UIElement : ITaskOwner
 
     internal Matrix3x2 World { get; set; } = Matrix3x2.Identity;
 
-    internal Vector2 RectMin => -Pivot * Size;
+    internal Vector2 RectMin => -Pivot * ArrangedSize;
 
     /// <summary>The clip rectangle that ancestors impose, window pixels; null when nothing clips.</summary>
     internal UIRect? ClipRect { get; set; }
@@ -146,6 +155,18 @@ public class UIElement : ITaskOwner
 
     /// <summary>Names from the canvas down to this element, joined by '/'.</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>
+    /// Lays out this element's canvas at once (sizes, fitted content, layout groups), as after a
+    /// change whose result the caller reads before the next frame. Nothing happens off-canvas.
+    /// </summary>
+    public void RebuildLayout()
+    {
+        if (Canvas is { System: { } system } canvas)
+        {
+            system.Layout(canvas);
+        }
+    }
 
     public UIImage AddImage(ImageAsset? sprite = null, Color? color = null)
     {
@@ -341,8 +362,8 @@ public class UIElement : ITaskOwner
     internal Vector2 LayoutSize(ITextMeasurer measurer)
     {
         var size = new Vector2(
-            AnchorMin.X == AnchorMax.X ? SizeDelta.X : Size.X,
-            AnchorMin.Y == AnchorMax.Y ? SizeDelta.Y : Size.Y);
+            AnchorMin.X == AnchorMax.X ? SizeDelta.X : ArrangedSize.X,
+            AnchorMin.Y == AnchorMax.Y ? SizeDelta.Y : ArrangedSize.Y);
         if (ContentFit == ContentFit.None)
         {
             return size;
@@ -385,7 +406,7 @@ public class UIElement : ITaskOwner
         copy.ClipChildren = ClipChildren;
         copy.IgnoreLayout = IgnoreLayout;
         copy.ContentFit = ContentFit;
-        copy.Size = Size;
+        copy.ArrangedSize = ArrangedSize;
         copy.Image = Image?.Copy();
         copy.Text = Text?.Copy();
         copy.Layout = Layout?.Copy();
@@ -402,6 +423,7 @@ public class UIElement : ITaskOwner
     private void MarkDestroyed()
     {
         IsDestroyed = true;
+        control?.OnDestroyed();
         foreach (var child in children)
         {
             child.MarkDestroyed();

@@ -12,6 +12,8 @@ public sealed class UIText
     private bool spansRich;
     private LayoutKey? cachedKey;
     private TextLayout? cached;
+    private LayoutKey? preferredKey;
+    private Vector2 preferred;
 
     /// <summary>The text with its markup, as the game set it.</summary>
     public string Content { get; set; } = "";
@@ -35,6 +37,12 @@ public sealed class UIText
 
     /// <summary>Reads the colour markup; off for texts the player types.</summary>
     public bool RichText { get; set; } = true;
+
+    /// <summary>A copy of the text drawn under it in this colour, offset by <see cref="ShadowOffset"/>; none when null.</summary>
+    public Color? ShadowColor { get; set; }
+
+    /// <summary>Offset of the shadow in reference units, y down.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0f, 4f);
 
     /// <summary>Line distance as a multiple of the font's.</summary>
     public float LineSpacing { get; set; } = 1f;
@@ -61,8 +69,14 @@ public sealed class UIText
 
     internal Vector2 PreferredSize(ITextMeasurer measurer, float wrapWidth)
     {
-        var layout = Build(measurer, Size, Wrap ? wrapWidth : float.PositiveInfinity);
-        return new Vector2(layout.Width, layout.Height);
+        var key = new LayoutKey(Content, Size, Wrap, TextOverflow.Overflow, MinSize, Bold, RichText, LineSpacing, new Vector2(wrapWidth, 0f), measurer);
+        if (preferredKey != key)
+        {
+            var layout = Build(measurer, Size, Wrap ? wrapWidth : float.PositiveInfinity);
+            preferred = new Vector2(layout.Width, layout.Height);
+            preferredKey = key;
+        }
+        return preferred;
     }
 
     /// <summary>The lines as drawn in a rectangle of the given size (after shrinking, when asked).</summary>
@@ -89,6 +103,7 @@ public sealed class UIText
         var copy = (UIText)MemberwiseClone();
         copy.cached = null;
         copy.cachedKey = null;
+        copy.preferredKey = null;
         return copy;
     }
 
