@@ -25,10 +25,10 @@ public sealed class BadInputTests : ServiceTests
 
     private static readonly string[] Hostile = ["x'); DROP TABLE users;--", "Robert\" OR \"1\"=\"1", "semi;colon", "/* note */", "a' --"];
 
-    public static TheoryData<Engine, string> Cases()
+    public static TheoryData<StorageEngine, string> Cases()
     {
-        var data = new TheoryData<Engine, string>();
-        foreach (var engine in new[] { Engine.Sqlite, Engine.Postgres })
+        var data = new TheoryData<StorageEngine, string>();
+        foreach (var engine in new[] { StorageEngine.Sqlite, StorageEngine.Postgres })
         {
             foreach (var action in Actions)
             {
@@ -39,7 +39,7 @@ public sealed class BadInputTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Cases))]
-    public async Task Spoiled_forms_are_refused_and_change_nothing(Engine engine, string action)
+    public async Task Spoiled_forms_are_refused_and_change_nothing(StorageEngine engine, string action)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;

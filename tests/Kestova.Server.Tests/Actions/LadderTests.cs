@@ -14,7 +14,7 @@ public sealed class LadderTests : ServiceTests
             ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.Ending(timeMs)));
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task The_running_ladder_and_the_next_come_from_the_schedule_with_campaign_levels_after_the_tutorial(Engine engine)
+    public async Task The_running_ladder_and_the_next_come_from_the_schedule_with_campaign_levels_after_the_tutorial(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var user = await service.Client.CreateUserAsync();
@@ -35,7 +35,7 @@ public sealed class LadderTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Ladder_totals_are_summed_by_the_service_and_ranked_among_the_participants(Engine engine)
+    public async Task Ladder_totals_are_summed_by_the_service_and_ranked_among_the_participants(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -68,7 +68,7 @@ public sealed class LadderTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Ladders_move_on_with_the_clock_and_a_reward_is_marked_only_after_the_end_of_a_finished_ladder(Engine engine)
+    public async Task Ladders_move_on_with_the_clock_and_a_reward_is_marked_only_after_the_end_of_a_finished_ladder(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;

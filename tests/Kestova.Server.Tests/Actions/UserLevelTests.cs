@@ -24,7 +24,7 @@ public sealed class UserLevelTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Levels_are_created_in_free_slots_and_changed_and_published_by_their_owner_only(Engine engine)
+    public async Task Levels_are_created_in_free_slots_and_changed_and_published_by_their_owner_only(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -66,7 +66,7 @@ public sealed class UserLevelTests : ServiceTests
     [Theory, MemberData(nameof(BadEdits))]
     public async Task An_edit_with_unknown_or_too_many_obstacles_or_a_wrong_length_is_refused(string field, string obstacles, string length)
     {
-        await using var service = await StartAsync(Engine.Sqlite);
+        await using var service = await StartAsync(StorageEngine.Sqlite);
         var owner = await service.Client.CreateUserAsync();
         var level = await service.Client.GetAsync<UserLevel>("createUserLevel", ("userId", owner.id!));
 
@@ -76,7 +76,7 @@ public sealed class UserLevelTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task The_browser_lists_other_players_public_levels_the_caller_s_chapter_allows_in_each_order(Engine engine)
+    public async Task The_browser_lists_other_players_public_levels_the_caller_s_chapter_allows_in_each_order(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -122,7 +122,7 @@ public sealed class UserLevelTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Search_matches_a_part_of_the_name_ignoring_case_and_treats_wildcards_literally(Engine engine)
+    public async Task Search_matches_a_part_of_the_name_ignoring_case_and_treats_wildcards_literally(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -139,7 +139,7 @@ public sealed class UserLevelTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task The_week_turns_the_play_counters_and_clears_the_claimed_rewards(Engine engine)
+    public async Task The_week_turns_the_play_counters_and_clears_the_claimed_rewards(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
