@@ -54,6 +54,11 @@ public abstract class UIControl
     {
     }
 
+    /// <summary>The element was destroyed (alone or with an ancestor).</summary>
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
     protected internal virtual void OnFocusChanged(bool focused)
     {
     }

@@ -7,7 +7,7 @@ namespace Kestova.Server.Tests.Actions;
 public sealed class AccountTests : ServiceTests
 {
     [Theory, MemberData(nameof(Engines))]
-    public async Task Start_up_answers_state_version_and_the_content(Engine engine)
+    public async Task Start_up_answers_state_version_and_the_content(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -26,7 +26,7 @@ public sealed class AccountTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task A_new_user_starts_with_the_content_s_ball_parts_slots_and_currencies(Engine engine)
+    public async Task A_new_user_starts_with_the_content_s_ball_parts_slots_and_currencies(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -53,7 +53,7 @@ public sealed class AccountTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task An_unknown_user_is_answered_404_User_not_found(Engine engine)
+    public async Task An_unknown_user_is_answered_404_User_not_found(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
 
@@ -63,7 +63,7 @@ public sealed class AccountTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task UpdateUser_stores_the_synced_values_and_refuses_impossible_ones_whole(Engine engine)
+    public async Task UpdateUser_stores_the_synced_values_and_refuses_impossible_ones_whole(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -89,7 +89,7 @@ public sealed class AccountTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task DeleteUser_removes_the_account_and_its_records(Engine engine)
+    public async Task DeleteUser_removes_the_account_and_its_records(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -106,7 +106,7 @@ public sealed class AccountTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task A_social_id_belongs_to_one_user_and_signs_in_another_device_with_its_own_id(Engine engine)
+    public async Task A_social_id_belongs_to_one_user_and_signs_in_another_device_with_its_own_id(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;

@@ -7,7 +7,7 @@ namespace Kestova.Server.Tests.Actions;
 public sealed class EconomyTests : ServiceTests
 {
     [Theory, MemberData(nameof(Engines))]
-    public async Task Balls_are_added_made_current_only_when_owned_and_marked_seen(Engine engine)
+    public async Task Balls_are_added_made_current_only_when_owned_and_marked_seen(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -28,7 +28,7 @@ public sealed class EconomyTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Part_levels_rise_by_one_up_to_the_part_s_limit_and_bound_the_current_level(Engine engine)
+    public async Task Part_levels_rise_by_one_up_to_the_part_s_limit_and_bound_the_current_level(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -53,7 +53,7 @@ public sealed class EconomyTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task A_purchase_is_recorded_with_its_prize_only_for_a_known_item_and_a_prize_of_its_wheel(Engine engine)
+    public async Task A_purchase_is_recorded_with_its_prize_only_for_a_known_item_and_a_prize_of_its_wheel(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -73,7 +73,7 @@ public sealed class EconomyTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task An_achievement_reward_is_redeemed_once(Engine engine)
+    public async Task An_achievement_reward_is_redeemed_once(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -90,7 +90,7 @@ public sealed class EconomyTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Run_reports_feed_the_user_statistics_and_the_level_counters(Engine engine)
+    public async Task Run_reports_feed_the_user_statistics_and_the_level_counters(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;

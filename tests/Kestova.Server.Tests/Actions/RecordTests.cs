@@ -14,7 +14,7 @@ public sealed class RecordTests : ServiceTests
         (await client.GetAsync<User>("getUserData", ("userId", user.id!))).timeRecords!;
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Only_a_better_run_replaces_the_record_and_its_replay(Engine engine)
+    public async Task Only_a_better_run_replaces_the_record_and_its_replay(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -43,7 +43,7 @@ public sealed class RecordTests : ServiceTests
     [InlineData("""{"ballId":1,"recording":[{"x":0.0,"y":0.0,"t":9500,"r":0},{"x":1.0,"y":0.0,"t":9000,"r":0}]}""")]
     public async Task A_replay_that_is_no_recording_of_the_time_is_refused(string replay)
     {
-        await using var service = await StartAsync(Engine.Sqlite);
+        await using var service = await StartAsync(StorageEngine.Sqlite);
         var user = await service.Client.CreateUserAsync();
 
         var answer = await service.Client.PostAsync("saveTimeRecord", ("type", "1"), ("userId", user.id!), ("levelId", "201"),
@@ -54,7 +54,7 @@ public sealed class RecordTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Chapter_and_overall_totals_follow_the_stored_level_records_whatever_the_client_sends(Engine engine)
+    public async Task Chapter_and_overall_totals_follow_the_stored_level_records_whatever_the_client_sends(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -85,7 +85,7 @@ public sealed class RecordTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task GetTimeRecords_answers_the_best_of_each_scope_in_the_world_and_in_the_country_sent(Engine engine)
+    public async Task GetTimeRecords_answers_the_best_of_each_scope_in_the_world_and_in_the_country_sent(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -107,7 +107,7 @@ public sealed class RecordTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task A_leaderboard_is_the_top_ten_with_shared_placements_and_the_caller_s_own_row(Engine engine)
+    public async Task A_leaderboard_is_the_top_ten_with_shared_placements_and_the_caller_s_own_row(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -141,7 +141,7 @@ public sealed class RecordTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Player_scores_rank_by_score_within_the_country_sent(Engine engine)
+    public async Task Player_scores_rank_by_score_within_the_country_sent(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;

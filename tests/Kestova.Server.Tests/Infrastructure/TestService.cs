@@ -36,7 +36,7 @@ public sealed class TestService : IAsyncDisposable
 
     public Schedule Schedule => Handle.Services.GetRequiredService<Schedule>();
 
-    public static async Task<TestService> StartAsync(Engine engine, IDictionary<string, string?>? extra = null)
+    public static async Task<TestService> StartAsync(StorageEngine engine, IDictionary<string, string?>? extra = null)
     {
         var settings = new Dictionary<string, string?>
         {
@@ -46,7 +46,7 @@ public sealed class TestService : IAsyncDisposable
             ["Content:Path"] = RepoPaths.Content,
         };
         string? folder = null;
-        if (engine == Engine.Sqlite)
+        if (engine == StorageEngine.Sqlite)
         {
             folder = Directory.CreateTempSubdirectory("kestova-test-").FullName;
             settings["Storage:Provider"] = "sqlite";

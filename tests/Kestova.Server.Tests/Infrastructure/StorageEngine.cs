@@ -1,6 +1,6 @@
 namespace Kestova.Server.Tests.Infrastructure;
 
-public enum Engine
+public enum StorageEngine
 {
     Sqlite,
     Postgres,
