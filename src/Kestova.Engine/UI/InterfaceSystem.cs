@@ -17,6 +17,7 @@ public sealed class InterfaceSystem
     private readonly List<DrawCommand> commands = [];
     private readonly List<UIControl> ticking = [];
     private readonly PointerRouter pointer;
+    private InputState? input;
 
     public InterfaceSystem(ITextMeasurer measurer)
     {
@@ -95,7 +96,11 @@ public sealed class InterfaceSystem
     }
 
     /// <summary>Runs <see cref="Update"/> after the game's own per-frame updates of every frame of the loop.</summary>
-    public void Attach(GameLoop loop) => loop.Updated += () => Update(loop.Input, loop.Clock.UnscaledDeltaTime);
+    public void Attach(GameLoop loop)
+    {
+        input = loop.Input;
+        loop.Updated += () => Update(loop.Input, loop.Clock.UnscaledDeltaTime);
+    }
 
     /// <summary>Lays out every canvas for the current window size.</summary>
     public void Layout()
@@ -112,6 +117,7 @@ public sealed class InterfaceSystem
     /// <summary>One frame of interface: layout, the pointer, the wheel, the keys, then every active control's tick.</summary>
     public void Update(InputState input, float unscaledDeltaTime)
     {
+        this.input = input;
         Time += unscaledDeltaTime;
         Layout();
         pointer.Route(input, HitTest(input.PointerPosition));
@@ -165,8 +171,12 @@ public sealed class InterfaceSystem
         return null;
     }
 
-    /// <summary>Whether the pointer is over the interface: a control or an element that swallows the pointer.</summary>
-    public bool IsPointerOverControl() => HitTest(pointer.Position) != null;
+    /// <summary>
+    /// Whether the pointer of this frame's input is over the interface: a control or an element
+    /// that swallows the pointer (answered from the last layout, whether or not the interface has
+    /// updated yet this frame).
+    /// </summary>
+    public bool IsPointerOverControl() => HitTest(input?.PointerPosition ?? pointer.Position) != null;
 
     public bool IsPointerOverControl(Vector2 window) => HitTest(window) != null;
 

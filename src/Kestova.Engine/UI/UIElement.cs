@@ -358,12 +358,14 @@ public class UIElement : ITaskOwner
         return copy;
     }
 
-    /// <summary>Size along both axes that a layout group or content fitting should use for this element.</summary>
-    internal Vector2 LayoutSize(ITextMeasurer measurer)
+    /// <summary>
+    /// Size along both axes that a layout group or content fitting should use for this element;
+    /// <paramref name="width"/> is the width the group is about to give it, when it decides that.
+    /// </summary>
+    internal Vector2 LayoutSize(ITextMeasurer measurer, float? width = null)
     {
-        var size = new Vector2(
-            AnchorMin.X == AnchorMax.X ? SizeDelta.X : ArrangedSize.X,
-            AnchorMin.Y == AnchorMax.Y ? SizeDelta.Y : ArrangedSize.Y);
+        var current = Size;
+        var size = new Vector2(width ?? current.X, current.Y);
         if (ContentFit == ContentFit.None)
         {
             return size;
@@ -378,7 +380,7 @@ public class UIElement : ITaskOwner
     {
         if (Layout != null)
         {
-            return Layout.ContentSize(this, measurer);
+            return Layout.ContentSize(this, measurer, currentWidth);
         }
         if (Text != null)
         {
