@@ -1,4 +1,37 @@
-using System.Reflection;
+using Kestova.Desktop.Gallery;
+using Kestova.Desktop.Hosting;
+using Kestova.Desktop.Text;
+using Kestova.Engine;
 
-var version = Assembly.GetExecutingAssembly().GetName().Version;
-Console.WriteLine($"Kestova {version}");
+CommandLineOptions options;
+try
+{
+    options = CommandLineOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(CommandLineOptions.USAGE);
+    return 2;
+}
+if (options.GalleryScene is { } name && GalleryCatalogue.Find(name) is null)
+{
+    Console.Error.WriteLine($"No gallery scene \"{name}\"; the scenes are: {string.Join(", ", GalleryCatalogue.Names)}.");
+    return 2;
+}
+
+using var logFile = DesktopLog.Start();
+try
+{
+    Func<HostContext, IHostView> createView = options.Gallery
+        ? host => GalleryView.Open(host, options.GalleryScene)
+        : host => new TitleView(host);
+    using var game = new KestovaGame(options, createView);
+    game.Run();
+    return game.ExitCode;
+}
+catch (FontNotFoundException e)
+{
+    Log.Write(e.Message);
+    return 1;
+}

@@ -17,6 +17,7 @@ public sealed class Canvas : UIElement
         Pivot = Vector2.Zero;
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.Zero;
+        ArrangedSize = DefaultReferenceSize;
     }
 
     public int SortingOrder { get; set; }
@@ -48,7 +49,7 @@ public sealed class Canvas : UIElement
         {
             ScaleFactor = 1f;
         }
-        Size = window / ScaleFactor;
+        ArrangedSize = window / ScaleFactor;
         World = Matrix3x2.Identity;
         ScreenRect = new UIRect(0f, 0f, window.X, window.Y);
         ScreenRotation = 0f;

@@ -30,8 +30,8 @@ public sealed class DrawListBuilder
     /// </summary>
     public void AddSolid(UIElement e, UIRect local, Color color)
     {
-        var k = e.Size.X > 0f && e.Size.Y > 0f
-            ? new Vector2(e.ScreenRect.Width / e.Size.X, e.ScreenRect.Height / e.Size.Y)
+        var k = e.ArrangedSize.X > 0f && e.ArrangedSize.Y > 0f
+            ? new Vector2(e.ScreenRect.Width / e.ArrangedSize.X, e.ScreenRect.Height / e.ArrangedSize.Y)
             : Vector2.Zero;
         var rect = new UIRect(e.ScreenRect.X + local.X * k.X, e.ScreenRect.Y + local.Y * k.Y, local.Width * k.X, local.Height * k.Y);
         commands.Add(DrawImage.Solid(rect, color.WithAlpha(color.A * e.WorldAlpha)));
@@ -93,13 +93,13 @@ public sealed class DrawListBuilder
             return;
         }
         var rect = element.ScreenRect;
-        var pixelsPerUnit = element.Size.X > 0f ? rect.Width / element.Size.X : 0f;
+        var pixelsPerUnit = element.ArrangedSize.X > 0f ? rect.Width / element.ArrangedSize.X : 0f;
         if (image.PreserveAspect && image.Sprite is { } sprite)
         {
             rect = FitAspect(rect, sprite.Width / (float)sprite.Height);
         }
         var border = image.Type == ImageType.Sliced
-            ? Scaled(image.Border, image.BorderScale * pixelsPerUnit)
+            ? FitBorder(Scaled(image.Border, image.BorderScale * pixelsPerUnit), rect)
             : Padding.Zero;
         commands.Add(new DrawImage(
             rect,
@@ -117,24 +117,24 @@ public sealed class DrawListBuilder
 
     private void EmitText(UIElement element)
     {
-        if (element.Text is not { } text || text.Content.Length == 0 || element.Size.X <= 0f || element.Size.Y <= 0f)
+        if (element.Text is not { } text || text.Content.Length == 0 || element.ArrangedSize.X <= 0f || element.ArrangedSize.Y <= 0f)
         {
             return;
         }
-        var layout = text.LayoutIn(measurer, element.Size);
+        var layout = text.LayoutIn(measurer, element.ArrangedSize);
         var rect = element.ScreenRect;
-        var k = new Vector2(rect.Width / element.Size.X, rect.Height / element.Size.Y);
-        var top = (element.Size.Y - layout.Height) * text.Alignment.VerticalFactor();
+        var k = new Vector2(rect.Width / element.ArrangedSize.X, rect.Height / element.ArrangedSize.Y);
+        var top = (element.ArrangedSize.Y - layout.Height) * text.Alignment.VerticalFactor();
         var runs = new List<TextRun>();
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var lineTop = top + i * layout.LineHeight;
-            if (text.Overflow == TextOverflow.Truncate && (lineTop < -0.01f || lineTop + layout.LineHeight > element.Size.Y + 0.01f))
+            if (text.Overflow == TextOverflow.Truncate && (lineTop < -0.01f || lineTop + layout.LineHeight > element.ArrangedSize.Y + 0.01f))
             {
                 continue;
             }
             var line = layout.Lines[i];
-            var left = (element.Size.X - line.Width) * text.Alignment.HorizontalFactor() - text.ScrollX;
+            var left = (element.ArrangedSize.X - line.Width) * text.Alignment.HorizontalFactor() - text.ScrollX;
             foreach (var piece in line.Pieces)
             {
                 var color = piece.Color is { } tagged ? tagged.WithAlpha(tagged.A * text.Color.A) : text.Color;
@@ -146,13 +146,30 @@ public sealed class DrawListBuilder
                     piece.Bold));
             }
         }
-        if (runs.Count > 0)
+        if (runs.Count == 0)
         {
-            commands.Add(new DrawText(rect, element.ScreenRotation, runs));
+            return;
         }
+        if (text.ShadowColor is { } shadow)
+        {
+            // The shadow fades with the text.
+            var offset = text.ShadowOffset * k;
+            var color = shadow.WithAlpha(shadow.A * text.Color.A * element.WorldAlpha);
+            runs.InsertRange(0, runs.Select(r => r with { Position = r.Position + offset, Color = color }).ToList());
+        }
+        commands.Add(new DrawText(rect, element.ScreenRotation, runs));
     }
 
     private static Padding Scaled(Padding p, float factor) => new(p.Left * factor, p.Top * factor, p.Right * factor, p.Bottom * factor);
+
+    /// <summary>Borders wider or taller than the rectangle shrink in proportion, so corners never overlap.</summary>
+    private static Padding FitBorder(Padding border, UIRect rect)
+    {
+        var factor = Math.Min(
+            border.Horizontal > rect.Width ? rect.Width / border.Horizontal : 1f,
+            border.Vertical > rect.Height ? rect.Height / border.Vertical : 1f);
+        return factor < 1f ? Scaled(border, factor) : border;
+    }
 
     private static UIRect FitAspect(UIRect rect, float aspect)
     {

@@ -74,7 +74,7 @@ public sealed class Dropdown : UIControl
             return;
         }
         blocker = UIFactory.Blocker(canvas, Element.Name + " Blocker");
-        blocker.AddControl(new Button()).SetClickListener(Close);
+        blocker.AddControl(new ListGuard(this));
         list = BuildList(canvas);
     }
 
@@ -98,13 +98,8 @@ public sealed class Dropdown : UIControl
         }
     }
 
-    protected internal override void Tick(float unscaledDeltaTime, InterfaceSystem ui)
-    {
-        if (IsOpen && (!Element.ActiveInHierarchy || !Interactable))
-        {
-            Close();
-        }
-    }
+    /// <summary>The list lives on the canvas, not under the field, so it goes when the field goes.</summary>
+    protected internal override void OnDestroyed() => Close();
 
     protected internal override UIControl CloneFor(Func<UIElement?, UIElement?> map)
     {
@@ -174,5 +169,24 @@ public sealed class Dropdown : UIControl
         label.Text!.RichText = false;
         label.Text.Wrap = false;
         label.Text.Overflow = TextOverflow.Shrink;
+    }
+
+    /// <summary>
+    /// The blocker behind the open list: a press on it closes the list, and so does the field
+    /// being hidden or disabled (the field itself is not ticked while hidden, the blocker is).
+    /// </summary>
+    private sealed class ListGuard(Dropdown owner) : UIControl
+    {
+        protected internal override void OnClick(InterfaceSystem ui) => owner.Close();
+
+        protected internal override void Tick(float unscaledDeltaTime, InterfaceSystem ui)
+        {
+            if (!owner.Element.ActiveInHierarchy || !owner.Interactable)
+            {
+                owner.Close();
+            }
+        }
+
+        protected internal override UIControl CloneFor(Func<UIElement?, UIElement?> map) => new ListGuard(owner);
     }
 }

@@ -12,18 +12,18 @@ public sealed class GridLayout : LayoutGroup
     /// <summary>A fixed number of columns; 0 fits as many as the width allows.</summary>
     public int Columns { get; set; }
 
-    internal override Vector2 ContentSize(UIElement element, ITextMeasurer measurer)
+    internal override Vector2 ContentSize(UIElement element, ITextMeasurer measurer, float width)
     {
         var count = LaidOutChildren(element).Count;
-        var (columns, rows) = Shape(element, count);
+        var (columns, rows) = Shape(width, count);
         return Block(columns, rows) + new Vector2(Padding.Horizontal, Padding.Vertical);
     }
 
     internal override void Arrange(UIElement element, ITextMeasurer measurer)
     {
         var children = LaidOutChildren(element);
-        var (columns, rows) = Shape(element, children.Count);
-        var inner = element.Size - new Vector2(Padding.Horizontal, Padding.Vertical);
+        var (columns, rows) = Shape(element.ArrangedSize.X, children.Count);
+        var inner = element.ArrangedSize - new Vector2(Padding.Horizontal, Padding.Vertical);
         var free = inner - Block(columns, rows);
         var origin = new Vector2(
             Padding.Left + free.X * ChildAlignment.HorizontalFactor(),
@@ -35,13 +35,13 @@ public sealed class GridLayout : LayoutGroup
         }
     }
 
-    private (int Columns, int Rows) Shape(UIElement element, int count)
+    private (int Columns, int Rows) Shape(float width, int count)
     {
         var columns = Columns;
         if (columns <= 0)
         {
-            var width = element.Size.X - Padding.Horizontal;
-            columns = Math.Max(1, (int)Math.Floor((width + Spacing.X) / (CellSize.X + Spacing.X)));
+            var inner = width - Padding.Horizontal;
+            columns = Math.Max(1, (int)Math.Floor((inner + Spacing.X) / (CellSize.X + Spacing.X)));
         }
         var rows = count == 0 ? 0 : (count + columns - 1) / columns;
         return (columns, rows);

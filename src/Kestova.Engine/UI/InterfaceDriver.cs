@@ -159,6 +159,19 @@ public sealed class InterfaceDriver
 
     public void Frame(float seconds = FRAME_SECONDS) => frame(seconds);
 
+    /// <summary>Runs frames until the condition holds (an animation ends, a popup shows); throws when it never does.</summary>
+    public void FramesUntil(Func<bool> condition, int maxFrames = 600, float seconds = FRAME_SECONDS)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            frame(seconds);
+        }
+        if (!condition())
+        {
+            throw new TimeoutException($"The interface did not get there within {maxFrames} frames.");
+        }
+    }
+
     public void Frames(int count, float seconds = FRAME_SECONDS)
     {
         for (var i = 0; i < count; i++)

@@ -16,17 +16,13 @@ public sealed class InterfaceSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<DrawCommand> commands = [];
     private readonly List<UIControl> ticking = [];
-    private UIControl? pressed;
-    private UIControl? dragTarget;
-    private UIControl? hovered;
-    private Vector2 pressPosition;
-    private Vector2 lastPointer;
-    private bool pointerDown;
-    private bool dragging;
+    private readonly PointerRouter pointer;
+    private InputState? input;
 
     public InterfaceSystem(ITextMeasurer measurer)
     {
         Measurer = measurer;
+        pointer = new PointerRouter(this);
     }
 
     public ITextMeasurer Measurer { get; set; }
@@ -40,7 +36,7 @@ public sealed class InterfaceSystem
     public UIControl? Focused { get; private set; }
 
     /// <summary>The pointer position of the last update, window pixels.</summary>
-    public Vector2 PointerPosition => lastPointer;
+    public Vector2 PointerPosition => pointer.Position;
 
     /// <summary>Unscaled seconds of updates so far (caret blinking and other interface timing).</summary>
     public double Time { get; private set; }
@@ -100,7 +96,11 @@ public sealed class InterfaceSystem
     }
 
     /// <summary>Runs <see cref="Update"/> after the game's own per-frame updates of every frame of the loop.</summary>
-    public void Attach(GameLoop loop) => loop.Updated += () => Update(loop.Input, loop.Clock.UnscaledDeltaTime);
+    public void Attach(GameLoop loop)
+    {
+        input = loop.Input;
+        loop.Updated += () => Update(loop.Input, loop.Clock.UnscaledDeltaTime);
+    }
 
     /// <summary>Lays out every canvas for the current window size.</summary>
     public void Layout()
@@ -117,9 +117,10 @@ public sealed class InterfaceSystem
     /// <summary>One frame of interface: layout, the pointer, the wheel, the keys, then every active control's tick.</summary>
     public void Update(InputState input, float unscaledDeltaTime)
     {
+        this.input = input;
         Time += unscaledDeltaTime;
         Layout();
-        RoutePointer(input);
+        pointer.Route(input, HitTest(input.PointerPosition));
         if (Focused is { } focused)
         {
             if (IsLive(focused))
@@ -170,10 +171,20 @@ public sealed class InterfaceSystem
         return null;
     }
 
-    /// <summary>Whether the pointer is over the interface: a control or an element that swallows the pointer.</summary>
-    public bool IsPointerOverControl() => HitTest(lastPointer) != null;
+    /// <summary>
+    /// Whether the pointer of this frame's input is over the interface: a control or an element
+    /// that swallows the pointer (answered from the last layout, whether or not the interface has
+    /// updated yet this frame).
+    /// </summary>
+    public bool IsPointerOverControl() => HitTest(input?.PointerPosition ?? pointer.Position) != null;
 
     public bool IsPointerOverControl(Vector2 window) => HitTest(window) != null;
+
+    /// <summary>
+    /// True while a press that began on the interface is held, wherever the pointer is now: the
+    /// game leaves such a press alone even after it slides off the control.
+    /// </summary>
+    public bool IsPointerCaptured => pointer.IsCaptured;
 
     /// <summary>Gives the keys to a control (null: to none).</summary>
     public void Focus(UIControl? control)
@@ -211,139 +222,8 @@ public sealed class InterfaceSystem
         return element.BlocksPointer && TreeLayout.Contains(element, canvas, window) ? element : null;
     }
 
-    private void RoutePointer(InputState input)
-    {
-        var pointer = input.PointerPosition;
-        var hit = HitTest(pointer);
-        SetHovered(ClickableOf(hit));
-
-        if (input.WasPressed(MouseButton.Left))
-        {
-            BeginPress(hit, pointer);
-        }
-        else if (pointerDown && input.IsHeld(MouseButton.Left))
-        {
-            ContinuePress(hit, pointer);
-        }
-        else if (pointerDown)
-        {
-            EndPress(hit);
-        }
-
-        if (input.WheelDelta != 0f && DragHandlerOf(hit) is { } scrollable)
-        {
-            scrollable.OnWheel(input.WheelDelta);
-        }
-        lastPointer = pointer;
-    }
-
-    private void BeginPress(UIElement? hit, Vector2 pointer)
-    {
-        pointerDown = true;
-        dragging = false;
-        pressPosition = pointer;
-        pressed = ClickableOf(hit);
-        dragTarget = DragHandlerOf(hit);
-        if (pressed is { Interactable: false })
-        {
-            pressed = null;
-        }
-        Focus(pressed is { AcceptsFocus: true } ? pressed : null);
-        if (pressed != null && pressed.Element.Canvas is { } canvas)
-        {
-            pressed.IsPressed = true;
-            pressed.OnPress(TreeLayout.ToElementTopLeft(pressed.Element, canvas, pointer), this);
-        }
-    }
-
-    private void ContinuePress(UIElement? hit, Vector2 pointer)
-    {
-        var scale = dragTarget?.Element.Canvas?.ScaleFactor ?? 1f;
-        if (!dragging && dragTarget != null && Vector2.Distance(pointer, pressPosition) > DRAG_THRESHOLD * scale)
-        {
-            dragging = true;
-            if (pressed != null)
-            {
-                pressed.IsPressed = false;
-                pressed = null;
-            }
-            dragTarget.OnBeginDrag();
-        }
-        if (dragging && dragTarget != null)
-        {
-            var delta = pointer - lastPointer;
-            dragTarget.OnDrag(new Vector2(delta.X, -delta.Y) / scale);
-        }
-        else if (pressed != null)
-        {
-            pressed.IsPressed = ClickableOf(hit) == pressed;
-        }
-    }
-
-    private void EndPress(UIElement? hit)
-    {
-        pointerDown = false;
-        if (dragging)
-        {
-            dragTarget?.OnEndDrag();
-        }
-        else if (pressed != null && ClickableOf(hit) == pressed && pressed.Interactable && IsLive(pressed))
-        {
-            pressed.IsPressed = false;
-            pressed.OnClick(this);
-        }
-        if (pressed != null)
-        {
-            pressed.IsPressed = false;
-        }
-        pressed = null;
-        dragTarget = null;
-        dragging = false;
-    }
-
-    private void SetHovered(UIControl? control)
-    {
-        if (hovered == control)
-        {
-            return;
-        }
-        if (hovered != null)
-        {
-            hovered.IsHovered = false;
-        }
-        hovered = control;
-        if (control != null)
-        {
-            control.IsHovered = true;
-        }
-    }
-
-    /// <summary>The nearest control at or above the element that takes clicks.</summary>
-    private static UIControl? ClickableOf(UIElement? element)
-    {
-        for (var node = element; node != null; node = node.Parent)
-        {
-            if (node.Control is { Clickable: true } control)
-            {
-                return control;
-            }
-        }
-        return null;
-    }
-
-    private static UIControl? DragHandlerOf(UIElement? element)
-    {
-        for (var node = element; node != null; node = node.Parent)
-        {
-            if (node.Control is { HandlesDrag: true, Interactable: true } control)
-            {
-                return control;
-            }
-        }
-        return null;
-    }
-
-    private bool IsLive(UIControl control) =>
+    /// <summary>The control is still on a shown part of one of this system's canvases.</summary>
+    internal bool IsLive(UIControl control) =>
         !control.Element.IsDestroyed && control.Element.ActiveInHierarchy && control.Element.Canvas is { } c && canvases.Contains(c);
 
     private static void CollectActiveControls(UIElement element, List<UIControl> into)

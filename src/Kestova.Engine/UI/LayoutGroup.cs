@@ -13,8 +13,8 @@ public abstract class LayoutGroup
     /// <summary>Where the block of children sits when it is smaller than the space inside the padding.</summary>
     public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
 
-    /// <summary>The size the children need, padding included.</summary>
-    internal abstract Vector2 ContentSize(UIElement element, ITextMeasurer measurer);
+    /// <summary>The size the children need, padding included, when the element is <paramref name="width"/> wide.</summary>
+    internal abstract Vector2 ContentSize(UIElement element, ITextMeasurer measurer, float width);
 
     internal abstract void Arrange(UIElement element, ITextMeasurer measurer);
 

@@ -20,9 +20,9 @@ public abstract class LinearLayout : LayoutGroup
     /// <summary>Children share the whole space inside the padding along the row or column equally.</summary>
     public bool StretchChildrenAlong { get; set; }
 
-    internal override Vector2 ContentSize(UIElement element, ITextMeasurer measurer)
+    internal override Vector2 ContentSize(UIElement element, ITextMeasurer measurer, float width)
     {
-        var sizes = LaidOutChildren(element).Select(c => Along(c.LayoutSize(measurer))).ToList();
+        var sizes = Measure(LaidOutChildren(element), measurer, width);
         var along = sizes.Sum(s => s.X) + Spacing * Math.Max(0, sizes.Count - 1);
         var across = sizes.Count == 0 ? 0f : sizes.Max(s => s.Y);
         return Along(new Vector2(along, across)) + new Vector2(Padding.Horizontal, Padding.Vertical);
@@ -35,8 +35,8 @@ public abstract class LinearLayout : LayoutGroup
         {
             return;
         }
-        var inner = Along(element.Size - new Vector2(Padding.Horizontal, Padding.Vertical));
-        var sizes = children.Select(c => Along(c.LayoutSize(measurer))).ToList();
+        var inner = Along(element.ArrangedSize - new Vector2(Padding.Horizontal, Padding.Vertical));
+        var sizes = Measure(children, measurer, element.ArrangedSize.X);
         if (StretchChildrenAlong)
         {
             var share = (inner.X - Spacing * (children.Count - 1)) / children.Count;
@@ -57,6 +57,19 @@ public abstract class LinearLayout : LayoutGroup
             Put(children[i], start + Along(offset), Along(sizes[i]));
             cursor += sizes[i].X + Spacing;
         }
+    }
+
+    /// <summary>
+    /// Each child's (along, across) size. Where the group decides a child's width, the child is
+    /// measured at that width, so a wrapping text gets its height for the width it will have.
+    /// </summary>
+    private List<Vector2> Measure(List<UIElement> children, ITextMeasurer measurer, float groupWidth)
+    {
+        var innerWidth = groupWidth - Padding.Horizontal;
+        float? width = vertical && StretchChildrenAcross ? innerWidth
+            : !vertical && StretchChildrenAlong && children.Count > 0 ? (innerWidth - Spacing * (children.Count - 1)) / children.Count
+            : null;
+        return children.Select(c => Along(c.LayoutSize(measurer, width))).ToList();
     }
 
     /// <summary>Swaps a (along, across) pair into (x, y) and back for a column.</summary>

@@ -62,7 +62,7 @@ public static class RichText
                 Flush();
                 var value = text[(i + ColorOpen.Length)..end].Trim().Trim('"', '\'');
                 colors.Push(color);
-                if (ColorNames.TryParse(value, out var parsed))
+                if (Color.TryParseHtml(value, out var parsed))
                 {
                     color = parsed;
                 }
@@ -76,9 +76,6 @@ public static class RichText
         Flush();
         return spans;
     }
-
-    /// <summary>The text as shown, without its markup.</summary>
-    public static string Strip(string text) => string.Concat(Parse(text).Select(span => span.Text));
 
     /// <summary>Index of the '&gt;' closing the tag at <paramref name="start"/>, or -1 when another tag starts first.</summary>
     private static int TagEnd(string text, int start)

@@ -66,6 +66,8 @@ public sealed class ScrollView : UIControl
 
     protected internal override bool HandlesDrag => true;
 
+    protected internal override bool HandlesWheel => true;
+
     private UIElement View => Viewport ?? Element;
 
     public void ScrollToTop()
@@ -85,7 +87,7 @@ public sealed class ScrollView : UIControl
         velocity = Vector2.Zero;
     }
 
-    protected internal override void OnDrag(Vector2 delta)
+    protected internal override void OnDrag(Vector2 delta, InterfaceSystem ui)
     {
         var moved = Move(delta);
         draggedThisFrame += moved;

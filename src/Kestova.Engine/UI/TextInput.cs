@@ -1,4 +1,4 @@
-using System.Text;
+using System.Numerics;
 
 namespace Kestova.Engine.UI;
 
@@ -15,12 +15,11 @@ public sealed class TextInput : UIControl
     private const float CaretWidth = 3f;
     private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
 
-    private string text = "";
-    private int caret;
-    private int anchor;
+    private readonly LineEditor editor = new();
     private Key repeatKey;
     private double repeatAt;
     private double lastEdit;
+    private float dragX;
 
     public event Action<string>? TextChanged;
 
@@ -28,11 +27,10 @@ public sealed class TextInput : UIControl
 
     public string Text
     {
-        get => text;
+        get => editor.Text;
         set
         {
-            text = Limit(Clean(value ?? ""));
-            caret = anchor = text.Length;
+            editor.SetText(value ?? "");
             ShowText();
         }
     }
@@ -40,7 +38,11 @@ public sealed class TextInput : UIControl
     public string Placeholder { get; set; } = "";
 
     /// <summary>The most characters the field holds; 0 for no limit.</summary>
-    public int MaxLength { get; set; }
+    public int MaxLength
+    {
+        get => editor.MaxLength;
+        set => editor.MaxLength = value;
+    }
 
     public Color TextColor { get; set; } = Color.Black;
 
@@ -53,39 +55,45 @@ public sealed class TextInput : UIControl
     /// <summary>The element whose text shows the field's text; the field's own element when null.</summary>
     public UIElement? TextElement { get; set; }
 
-    public int CaretPosition => caret;
+    public int CaretPosition => editor.Caret;
 
-    public int SelectionStart => Math.Min(caret, anchor);
+    public int SelectionStart => editor.SelectionStart;
 
-    public int SelectionLength => Math.Abs(caret - anchor);
+    public int SelectionLength => editor.SelectionLength;
 
-    public string SelectedText => text.Substring(SelectionStart, SelectionLength);
+    public string SelectedText => editor.SelectedText;
 
     protected internal override bool AcceptsFocus => true;
 
+    /// <summary>Dragging across the text selects.</summary>
+    protected internal override bool HandlesDrag => true;
+
     private UIElement Target => TextElement ?? Element;
 
-    public void SelectAll()
-    {
-        anchor = 0;
-        caret = text.Length;
-    }
+    public void SelectAll() => editor.SelectAll();
 
-    protected internal override void OnPress(System.Numerics.Vector2 point, InterfaceSystem ui)
+    protected internal override void OnAttached() => ShowText();
+
+    protected internal override void OnPress(Vector2 point, InterfaceSystem ui)
     {
         var label = Target;
-        var x = point.X - (label.ScreenRect.X - Element.ScreenRect.X) * Element.Size.X / Math.Max(1f, Element.ScreenRect.Width);
-        caret = anchor = IndexAt(x + (label.Text?.ScrollX ?? 0f), ui.Measurer);
+        var unitsPerPixel = Element.Size.X / Math.Max(1f, Element.ScreenRect.Width);
+        dragX = point.X - (label.ScreenRect.X - Element.ScreenRect.X) * unitsPerPixel + (label.Text?.ScrollX ?? 0f);
+        editor.MoveTo(IndexAt(dragX, ui.Measurer), extend: false);
         lastEdit = ui.Time;
     }
 
-    protected internal override void OnAttached() => ShowText();
+    protected internal override void OnDrag(Vector2 delta, InterfaceSystem ui)
+    {
+        dragX += delta.X;
+        editor.MoveTo(IndexAt(dragX, ui.Measurer), extend: true);
+    }
 
     protected internal override void OnFocusChanged(bool focused)
     {
         if (!focused)
         {
-            anchor = caret;
+            editor.ClearSelection();
         }
         ShowText();
     }
@@ -94,47 +102,37 @@ public sealed class TextInput : UIControl
     {
         var control = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
         var shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
-        var before = text;
+        var before = (editor.Text, editor.Caret, editor.SelectionLength);
         if (control)
         {
             HandleShortcuts(input);
         }
         else if (input.TextTyped.Length > 0)
         {
-            Insert(input.TextTyped);
+            editor.Insert(input.TextTyped);
         }
-        foreach (var key in RepeatingKeys)
+        HandleRepeatingKeys(input, ui.Time, shift);
+        if (input.WasPressed(Key.Home))
         {
-            if (input.WasPressed(key))
-            {
-                repeatKey = key;
-                repeatAt = ui.Time + RepeatDelay;
-                Edit(key, shift);
-            }
+            editor.MoveTo(0, shift);
         }
-        if (repeatKey != Key.None && input.IsHeld(repeatKey) && !input.WasPressed(repeatKey) && ui.Time >= repeatAt)
+        if (input.WasPressed(Key.End))
         {
-            repeatAt = ui.Time + RepeatInterval;
-            Edit(repeatKey, shift);
+            editor.MoveTo(editor.Text.Length, shift);
         }
-        if (input.WasPressed(Key.Home) || input.WasPressed(Key.End))
+        if (before != (editor.Text, editor.Caret, editor.SelectionLength))
         {
-            caret = input.WasPressed(Key.Home) ? 0 : text.Length;
-            if (!shift)
-            {
-                anchor = caret;
-            }
+            lastEdit = ui.Time;
         }
-        lastEdit = before == text && caret == anchor ? lastEdit : ui.Time;
         ShowText();
         KeepCaretVisible(ui.Measurer);
-        if (before != text)
+        if (before.Text != editor.Text)
         {
-            TextChanged?.Invoke(text);
+            TextChanged?.Invoke(editor.Text);
         }
         if (input.WasPressed(Key.Enter))
         {
-            Submitted?.Invoke(text);
+            Submitted?.Invoke(editor.Text);
             ui.Focus(null);
         }
     }
@@ -158,44 +156,64 @@ public sealed class TextInput : UIControl
         }
         else if ((draw.Time - lastEdit) % 1.0 < 0.5)
         {
-            draw.AddSolid(label, new UIRect(XOf(caret, draw.Measurer) - scroll, top, CaretWidth, lineHeight), CaretColor);
+            draw.AddSolid(label, new UIRect(XOf(CaretPosition, draw.Measurer) - scroll, top, CaretWidth, lineHeight), CaretColor);
         }
     }
 
-    protected internal override UIControl CloneFor(Func<UIElement?, UIElement?> map) => new TextInput
+    protected internal override UIControl CloneFor(Func<UIElement?, UIElement?> map)
     {
-        Interactable = Interactable,
-        Colors = Colors,
-        text = text,
-        caret = text.Length,
-        anchor = text.Length,
-        Placeholder = Placeholder,
-        MaxLength = MaxLength,
-        TextColor = TextColor,
-        PlaceholderColor = PlaceholderColor,
-        CaretColor = CaretColor,
-        SelectionColor = SelectionColor,
-        TextElement = map(TextElement),
-    };
+        var copy = new TextInput
+        {
+            Interactable = Interactable,
+            Colors = Colors,
+            Placeholder = Placeholder,
+            MaxLength = MaxLength,
+            TextColor = TextColor,
+            PlaceholderColor = PlaceholderColor,
+            CaretColor = CaretColor,
+            SelectionColor = SelectionColor,
+            TextElement = map(TextElement),
+        };
+        copy.editor.SetText(Text);
+        return copy;
+    }
 
     private void HandleShortcuts(InputState input)
     {
         if (input.WasPressed(Key.A))
         {
-            SelectAll();
+            editor.SelectAll();
         }
-        else if (input.WasPressed(Key.C) && SelectionLength > 0)
+        else if ((input.WasPressed(Key.C) || input.WasPressed(Key.X)) && SelectionLength > 0)
         {
             input.Clipboard = SelectedText;
-        }
-        else if (input.WasPressed(Key.X) && SelectionLength > 0)
-        {
-            input.Clipboard = SelectedText;
-            Insert("");
+            if (input.WasPressed(Key.X))
+            {
+                editor.Insert("");
+            }
         }
         else if (input.WasPressed(Key.V))
         {
-            Insert(input.Clipboard);
+            editor.Insert(input.Clipboard);
+        }
+    }
+
+    /// <summary>Backspace, Delete and the arrows act when pressed and again and again while held.</summary>
+    private void HandleRepeatingKeys(InputState input, double now, bool shift)
+    {
+        foreach (var key in RepeatingKeys)
+        {
+            if (input.WasPressed(key))
+            {
+                repeatKey = key;
+                repeatAt = now + RepeatDelay;
+                Edit(key, shift);
+            }
+        }
+        if (repeatKey != Key.None && input.IsHeld(repeatKey) && !input.WasPressed(repeatKey) && now >= repeatAt)
+        {
+            repeatAt = now + RepeatInterval;
+            Edit(repeatKey, shift);
         }
     }
 
@@ -203,45 +221,13 @@ public sealed class TextInput : UIControl
     {
         switch (key)
         {
-            case Key.Backspace when SelectionLength == 0 && caret > 0:
-                text = text.Remove(caret - 1, 1);
-                caret = anchor = caret - 1;
-                break;
-            case Key.Delete when SelectionLength == 0 && caret < text.Length:
-                text = text.Remove(caret, 1);
-                break;
-            case Key.Backspace or Key.Delete when SelectionLength > 0:
-                Insert("");
+            case Key.Backspace or Key.Delete:
+                editor.Erase(backwards: key == Key.Backspace);
                 break;
             case Key.Left or Key.Right:
-                var moved = shift || SelectionLength == 0
-                    ? Math.Clamp(caret + (key == Key.Left ? -1 : 1), 0, text.Length)
-                    : key == Key.Left ? SelectionStart : SelectionStart + SelectionLength;
-                caret = moved;
-                if (!shift)
-                {
-                    anchor = caret;
-                }
+                editor.Step(key == Key.Left ? -1 : 1, shift);
                 break;
         }
-    }
-
-    /// <summary>Replaces the selection with as much of the text as the maximum length allows.</summary>
-    private void Insert(string typed)
-    {
-        var clean = Clean(typed);
-        var start = SelectionStart;
-        var kept = text.Length - SelectionLength;
-        if (MaxLength > 0)
-        {
-            clean = clean[..Math.Min(clean.Length, Math.Max(0, MaxLength - kept))];
-        }
-        if (clean.Length == 0 && SelectionLength == 0)
-        {
-            return;
-        }
-        text = text.Remove(start, SelectionLength).Insert(start, clean);
-        caret = anchor = start + clean.Length;
     }
 
     private void ShowText()
@@ -255,8 +241,8 @@ public sealed class TextInput : UIControl
         label.Wrap = false;
         label.Overflow = TextOverflow.Overflow;
         label.Alignment = Alignment.MiddleLeft;
-        var empty = text.Length == 0;
-        label.Content = empty ? Placeholder : text;
+        var empty = editor.Text.Length == 0;
+        label.Content = empty ? Placeholder : editor.Text;
         label.Color = empty ? PlaceholderColor : TextColor;
         if (empty)
         {
@@ -272,7 +258,7 @@ public sealed class TextInput : UIControl
             return;
         }
         var width = Target.Size.X;
-        var x = XOf(caret, measurer);
+        var x = XOf(CaretPosition, measurer);
         if (x - label.ScrollX > width - CaretWidth)
         {
             label.ScrollX = x - width + CaretWidth;
@@ -281,40 +267,24 @@ public sealed class TextInput : UIControl
         {
             label.ScrollX = x;
         }
-        label.ScrollX = Math.Max(0f, Math.Min(label.ScrollX, XOf(text.Length, measurer) - width + CaretWidth));
+        label.ScrollX = Math.Max(0f, Math.Min(label.ScrollX, XOf(editor.Text.Length, measurer) - width + CaretWidth));
     }
 
     private float XOf(int index, ITextMeasurer measurer)
     {
         var style = Target.Text;
-        return measurer.MeasureWidth(text[..index], style?.Size ?? UIText.DEFAULT_SIZE, style?.Bold ?? false);
+        return measurer.MeasureWidth(editor.Text[..index], style?.Size ?? UIText.DEFAULT_SIZE, style?.Bold ?? false);
     }
 
     private int IndexAt(float x, ITextMeasurer measurer)
     {
-        for (var i = 0; i < text.Length; i++)
+        for (var i = 0; i < editor.Text.Length; i++)
         {
             if (x < (XOf(i, measurer) + XOf(i + 1, measurer)) / 2f)
             {
                 return i;
             }
         }
-        return text.Length;
-    }
-
-    private string Limit(string value) => MaxLength > 0 && value.Length > MaxLength ? value[..MaxLength] : value;
-
-    /// <summary>One line of printable characters: line breaks and other control characters are dropped.</summary>
-    private static string Clean(string value)
-    {
-        var clean = new StringBuilder(value.Length);
-        foreach (var c in value)
-        {
-            if (!char.IsControl(c))
-            {
-                clean.Append(c);
-            }
-        }
-        return clean.ToString();
+        return editor.Text.Length;
     }
 }

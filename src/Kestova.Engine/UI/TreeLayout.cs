@@ -27,7 +27,7 @@ internal static class TreeLayout
         {
             return;
         }
-        var span = (element.AnchorMax - element.AnchorMin) * parent.Size;
+        var span = (element.AnchorMax - element.AnchorMin) * parent.ArrangedSize;
         var size = span + element.SizeDelta;
         if (element.ContentFit != ContentFit.None)
         {
@@ -38,11 +38,11 @@ internal static class TreeLayout
             size = span + element.SizeDelta;
         }
         size = Vector2.Max(size, Vector2.Zero);
-        var pivotPosition = parent.RectMin + element.AnchorMin * parent.Size + span * element.Pivot + element.AnchoredPosition;
+        var pivotPosition = parent.RectMin + element.AnchorMin * parent.ArrangedSize + span * element.Pivot + element.AnchoredPosition;
         var local = Matrix3x2.CreateScale(element.Scale.X * MathF.Cos(element.RotationY * DegreesToRadians), element.Scale.Y)
             * Matrix3x2.CreateRotation(element.Rotation * DegreesToRadians)
             * Matrix3x2.CreateTranslation(pivotPosition);
-        element.Size = size;
+        element.ArrangedSize = size;
         element.World = local * parent.World;
         element.WorldAlpha = parent.WorldAlpha * element.Alpha;
         element.ClipRect = parent.ClipChildren
@@ -60,10 +60,10 @@ internal static class TreeLayout
     private static void PlaceOnScreen(UIElement element, Canvas canvas)
     {
         var world = element.World;
-        var center = canvas.CanvasToWindow(Vector2.Transform(element.RectMin + element.Size / 2f, world));
+        var center = canvas.CanvasToWindow(Vector2.Transform(element.RectMin + element.ArrangedSize / 2f, world));
         var axisX = new Vector2(world.M11, world.M12).Length();
         var axisY = new Vector2(world.M21, world.M22).Length();
-        var size = element.Size * new Vector2(axisX, axisY) * canvas.ScaleFactor;
+        var size = element.ArrangedSize * new Vector2(axisX, axisY) * canvas.ScaleFactor;
         element.ScreenRect = new UIRect(center.X - size.X / 2f, center.Y - size.Y / 2f, size.X, size.Y);
         // Counter-clockwise with y up is clockwise-negative on a y-down screen.
         element.ScreenRotation = -MathF.Atan2(world.M12, world.M11);
@@ -82,7 +82,7 @@ internal static class TreeLayout
         }
         var local = Vector2.Transform(canvas.WindowToCanvas(window), inverse);
         var min = element.RectMin;
-        var max = min + element.Size;
+        var max = min + element.ArrangedSize;
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
 
@@ -92,6 +92,6 @@ internal static class TreeLayout
         Matrix3x2.Invert(element.World, out var inverse);
         var local = Vector2.Transform(canvas.WindowToCanvas(window), inverse);
         var min = element.RectMin;
-        return new Vector2(local.X - min.X, min.Y + element.Size.Y - local.Y);
+        return new Vector2(local.X - min.X, min.Y + element.ArrangedSize.Y - local.Y);
     }
 }

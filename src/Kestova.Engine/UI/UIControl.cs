@@ -31,6 +31,8 @@ public abstract class UIControl
 
     protected internal virtual bool HandlesDrag => false;
 
+    protected internal virtual bool HandlesWheel => false;
+
     internal void Attach(UIElement element)
     {
         Element = element;
@@ -52,6 +54,11 @@ public abstract class UIControl
     {
     }
 
+    /// <summary>The element was destroyed (alone or with an ancestor).</summary>
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
     protected internal virtual void OnFocusChanged(bool focused)
     {
     }
@@ -65,7 +72,7 @@ public abstract class UIControl
     }
 
     /// <summary>The pointer moved while dragging, in reference units, y up.</summary>
-    protected internal virtual void OnDrag(Vector2 delta)
+    protected internal virtual void OnDrag(Vector2 delta, InterfaceSystem ui)
     {
     }
 

@@ -113,8 +113,17 @@ public class UIElement : ITaskOwner
         }
     }
 
-    /// <summary>Size of the rectangle computed by the last layout pass, in reference units.</summary>
-    public Vector2 Size { get; internal set; }
+    /// <summary>
+    /// Size of the rectangle in reference units, from the anchors and the parent's size (what layout
+    /// groups and content fitting wrote into <see cref="SizeDelta"/> included); right even for an
+    /// element that has not been laid out yet, such as a menu being shown this frame.
+    /// </summary>
+    public Vector2 Size => Parent == null
+        ? ArrangedSize
+        : Vector2.Max(Vector2.Zero, (AnchorMax - AnchorMin) * Parent.Size + SizeDelta);
+
+    /// <summary>The size the last layout pass gave the element.</summary>
+    internal Vector2 ArrangedSize { get; set; }
 
     /// <summary>The rectangle on screen from the last layout pass, in window pixels (before rotation).</summary>
     public UIRect ScreenRect { get; internal set; }
@@ -126,7 +135,7 @@ public class UIElement : ITaskOwner
 
     internal Matrix3x2 World { get; set; } = Matrix3x2.Identity;
 
-    internal Vector2 RectMin => -Pivot * Size;
+    internal Vector2 RectMin => -Pivot * ArrangedSize;
 
     /// <summary>The clip rectangle that ancestors impose, window pixels; null when nothing clips.</summary>
     internal UIRect? ClipRect { get; set; }
@@ -349,12 +358,14 @@ public class UIElement : ITaskOwner
         return copy;
     }
 
-    /// <summary>Size along both axes that a layout group or content fitting should use for this element.</summary>
-    internal Vector2 LayoutSize(ITextMeasurer measurer)
+    /// <summary>
+    /// Size along both axes that a layout group or content fitting should use for this element;
+    /// <paramref name="width"/> is the width the group is about to give it, when it decides that.
+    /// </summary>
+    internal Vector2 LayoutSize(ITextMeasurer measurer, float? width = null)
     {
-        var size = new Vector2(
-            AnchorMin.X == AnchorMax.X ? SizeDelta.X : Size.X,
-            AnchorMin.Y == AnchorMax.Y ? SizeDelta.Y : Size.Y);
+        var current = Size;
+        var size = new Vector2(width ?? current.X, current.Y);
         if (ContentFit == ContentFit.None)
         {
             return size;
@@ -369,7 +380,7 @@ public class UIElement : ITaskOwner
     {
         if (Layout != null)
         {
-            return Layout.ContentSize(this, measurer);
+            return Layout.ContentSize(this, measurer, currentWidth);
         }
         if (Text != null)
         {
@@ -397,7 +408,7 @@ public class UIElement : ITaskOwner
         copy.ClipChildren = ClipChildren;
         copy.IgnoreLayout = IgnoreLayout;
         copy.ContentFit = ContentFit;
-        copy.Size = Size;
+        copy.ArrangedSize = ArrangedSize;
         copy.Image = Image?.Copy();
         copy.Text = Text?.Copy();
         copy.Layout = Layout?.Copy();
@@ -414,6 +425,7 @@ public class UIElement : ITaskOwner
     private void MarkDestroyed()
     {
         IsDestroyed = true;
+        control?.OnDestroyed();
         foreach (var child in children)
         {
             child.MarkDestroyed();

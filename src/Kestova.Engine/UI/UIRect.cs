@@ -25,11 +25,4 @@ public readonly record struct UIRect(float X, float Y, float Width, float Height
         var bottom = Math.Min(Bottom, other.Bottom);
         return new UIRect(left, top, Math.Max(0f, right - left), Math.Max(0f, bottom - top));
     }
-
-    public static UIRect FromCorners(Vector2 a, Vector2 b)
-    {
-        var min = Vector2.Min(a, b);
-        var max = Vector2.Max(a, b);
-        return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
 }

@@ -38,6 +38,12 @@ public sealed class UIText
     /// <summary>Reads the colour markup; off for texts the player types.</summary>
     public bool RichText { get; set; } = true;
 
+    /// <summary>A copy of the text drawn under it in this colour, offset by <see cref="ShadowOffset"/>; none when null.</summary>
+    public Color? ShadowColor { get; set; }
+
+    /// <summary>Offset of the shadow in reference units, y down.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0f, 4f);
+
     /// <summary>Line distance as a multiple of the font's.</summary>
     public float LineSpacing { get; set; } = 1f;
 
@@ -133,7 +139,7 @@ public sealed class UIText
         return TextLayout.Build(styled, size, width, LineSpacing, measurer);
     }
 
-    private sealed record LayoutKey(
+    private readonly record struct LayoutKey(
         string Content,
         float Size,
         bool Wrap,

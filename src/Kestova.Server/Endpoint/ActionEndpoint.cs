@@ -21,6 +21,8 @@ public sealed class ActionEndpoint(
 {
     public const long MaxBodyBytes = 1024 * 1024;
 
+    private const long MaxDrainedBytes = 8 * MaxBodyBytes;
+
     private readonly byte[] token = Encoding.UTF8.GetBytes(settings.Value.Token);
 
     public async Task HandleAsync(HttpContext http)
@@ -63,14 +65,17 @@ public sealed class ActionEndpoint(
 
     private static async Task<IFormCollection> ReadFormAsync(HttpContext http)
     {
+        var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (http.Request.ContentLength > MaxBodyBytes)
         {
+            // A connection closed on an unread body is reset, and the client may lose the answer; a moderately
+            // oversized body is read and dropped so that the 413 arrives.
+            if (http.Request.ContentLength <= MaxDrainedBytes && sizeFeature is { IsReadOnly: false })
+            {
+                sizeFeature.MaxRequestBodySize = MaxDrainedBytes;
+                await http.Request.Body.CopyToAsync(Stream.Null, http.RequestAborted);
+            }
             throw new ActionException(StatusCodes.Status413PayloadTooLarge, "Request too large");
-        }
-        var sizeFeature = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (sizeFeature is { IsReadOnly: false })
-        {
-            sizeFeature.MaxRequestBodySize = MaxBodyBytes;
         }
         if (!http.Request.HasFormContentType)
         {

@@ -50,6 +50,10 @@ public sealed class Database
     /// SQLite needs none: its write transactions (BEGIN IMMEDIATE) already run one at a time.</summary>
     public string ForUpdate => Provider == StorageProvider.Postgres ? " FOR UPDATE" : "";
 
+    /// <summary>"column is one of the list parameter": Dapper spreads a list for SQLite, Npgsql takes it as an array.</summary>
+    public string InList(string column, string parameter) =>
+        Provider == StorageProvider.Postgres ? $"{column} = ANY(@{parameter})" : $"{column} IN @{parameter}";
+
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         DbConnection connection = Provider == StorageProvider.Sqlite

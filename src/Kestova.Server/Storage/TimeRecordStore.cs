@@ -172,21 +172,21 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         await SetTotalAsync(c, t, userId, new RecordScope(Enums.TimeRecordType.OVERALL, 0), total, countryCode, now);
     }
 
-    private static async Task RecomputeLadderAsync(DbConnection c, DbTransaction t, long userId, LadderScope ladder, string countryCode, DateTime now)
+    private async Task RecomputeLadderAsync(DbConnection c, DbTransaction t, long userId, LadderScope ladder, string countryCode, DateTime now)
     {
         var total = await SumIfCompleteAsync(c, t, userId, Enums.TimeRecordType.LADDER_LEVEL, ladder.LadderLevelIds);
         await SetTotalAsync(c, t, userId, new RecordScope(Enums.TimeRecordType.LADDER, ladder.LadderId), total, countryCode, now);
     }
 
     /// <summary>The sum of the user's records of the given scopes, or null while one of them is missing.</summary>
-    private static async Task<long?> SumIfCompleteAsync(DbConnection c, DbTransaction t, long userId, Enums.TimeRecordType type, IReadOnlyList<int> ids)
+    private async Task<long?> SumIfCompleteAsync(DbConnection c, DbTransaction t, long userId, Enums.TimeRecordType type, IReadOnlyList<int> ids)
     {
         if (ids.Count == 0)
         {
             return null;
         }
         var (count, sum) = await c.QuerySingleAsync<(long Count, long? Sum)>(
-            "SELECT COUNT(*), SUM(record_time_ms) FROM time_records WHERE user_id = @userId AND type = @type AND scope_id IN @ids",
+            $"SELECT COUNT(*), SUM(record_time_ms) FROM time_records WHERE user_id = @userId AND type = @type AND {database.InList("scope_id", "ids")}",
             new { userId, type = (int)type, ids }, t);
         return count == ids.Count ? sum : null;
     }

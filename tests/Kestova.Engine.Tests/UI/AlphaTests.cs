@@ -41,4 +41,19 @@ public class AlphaTests
 
         Assert.Empty(scene.Draw());
     }
+
+    [Fact]
+    public void A_text_shadow_draws_first_offset_and_fades_with_the_text()
+    {
+        var scene = new UiScene();
+        var label = UIFactory.Label(scene.Canvas, "Title", "Shop <color=lime>open</color>", 40, Color.White.WithAlpha(0.5f));
+        label.Text!.ShadowColor = Color.Black.WithAlpha(0.8f);
+
+        var runs = Assert.Single(scene.Draw().OfType<DrawText>()).Runs;
+
+        Assert.Equal(4, runs.Count);
+        Assert.Equal(runs[2].Position + new System.Numerics.Vector2(0, 4), runs[0].Position);
+        Assert.All(runs.Take(2), r => Assert.Equal(Color.Black.WithAlpha(0.4f), r.Color));
+        Assert.Equal(["Shop ", "open"], runs.Skip(2).Select(r => r.Text));
+    }
 }

@@ -60,6 +60,18 @@ public class AnchorLayoutTests
         Assert.Equal(new Vector2(-40, -60), element.SizeDelta, new Vector2Comparer());
     }
 
+    [Fact]
+    public void The_size_of_a_menu_never_laid_out_comes_from_its_anchors()
+    {
+        var scene = new UiScene();
+        var menu = scene.Canvas.AddChild("Menu").Stretch(new Padding(100, 0, 100, 80));
+        var list = menu.AddChild("List").SetAnchors(new Vector2(0, 0), new Vector2(0.5f, 1));
+        menu.Hide();
+
+        Assert.Equal(new Vector2(1720, 1000), menu.Size);
+        Assert.Equal(new Vector2(860, 1000), list.Size);
+    }
+
     [Theory]
     [InlineData(CanvasScaleMode.MatchHeight, 1280, 720, 2f / 3f, 1920, 1080)]
     [InlineData(CanvasScaleMode.MatchHeight, 1000, 1000, 1000f / 1080f, 1080, 1080)]

@@ -52,10 +52,13 @@ public class ButtonTests
         input.SetPointer(new Vector2(100, 100));
         scene.Driver.Frame();
         Assert.False(element.Control.IsPressed);
+        Assert.False(scene.System.IsPointerOverControl());
+        Assert.True(scene.System.IsPointerCaptured);
         input.SetButton(MouseButton.Left, false);
         scene.Driver.Frame();
 
         Assert.Equal(0, clicks);
+        Assert.False(scene.System.IsPointerCaptured);
     }
 
     [Fact]

@@ -72,4 +72,29 @@ public class DropdownTests
 
         Assert.Equal([7], changes);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroying_or_hiding_the_menu_of_an_open_dropdown_takes_its_list_and_blocker_away(bool destroy)
+    {
+        var scene = new UiScene();
+        var menu = scene.Canvas.AddChild("Menu").Stretch();
+        var element = UIFactory.Dropdown(menu, "Country", Countries.Select(c => new DropdownOption(c)));
+        scene.Driver.Click("Main/Menu/Country");
+        Assert.NotNull(scene.System.Find("Main/Country Blocker"));
+
+        if (destroy)
+        {
+            menu.Destroy();
+        }
+        else
+        {
+            menu.Hide();
+        }
+        scene.Driver.Frame();
+
+        Assert.False(((Dropdown)element.Control!).IsOpen);
+        Assert.DoesNotContain(scene.Canvas.Children, c => c.Name.StartsWith("Country"));
+    }
 }

@@ -93,4 +93,23 @@ public class LayoutGroupTests
         Assert.Equal(new Vector2(10 + 40 + 5 + 50 + 10, 10 + 40 + 10), row.Size);
         Assert.Equal(55, label.ScreenRect.X);
     }
+
+    [Fact]
+    public void Wrapped_labels_in_a_stretching_column_get_their_height_for_the_column_width_on_the_first_pass()
+    {
+        var scene = new UiScene();
+        var column = scene.Canvas.AddChild("Column").Place(new Vector2(0, 1), new Vector2(220, 10));
+        column.AddLayout(new VerticalLayout { Padding = Padding.All(10), Spacing = 4, StretchChildrenAcross = true });
+        column.ContentFit = ContentFit.Height;
+        // 200 units of width hold 20 characters at size 20: the first text takes two lines, the second one.
+        var first = UIFactory.Label(column, "First", "aaaa bbbb cccc dddd eeee", 20);
+        var second = UIFactory.Label(column, "Second", "short", 20);
+        first.ContentFit = second.ContentFit = ContentFit.Height;
+
+        scene.System.Layout();
+
+        Assert.Equal(new Vector2(200, 48), first.Size);
+        Assert.Equal(new Vector2(200, 24), second.Size);
+        Assert.Equal(10 + 48 + 4 + 24 + 10, column.Size.Y);
+    }
 }

@@ -149,4 +149,54 @@ public class TextInputTests
 
         Assert.InRange(input.Text.Length, 5, 8);
     }
+
+    [Fact]
+    public void A_text_longer_than_the_field_scrolls_so_the_caret_stays_inside_and_is_clipped()
+    {
+        var (scene, _, _) = Field();
+        var label = scene.Driver.Find("Main/Name/Text");
+
+        scene.Driver.Type("Main/Name", new string('w', 50));
+        var commands = scene.Draw();
+
+        var caret = commands.OfType<DrawImage>().Single(d => d.Rect.Width == 3);
+        Assert.InRange(caret.Rect.X, label.ScreenRect.X, label.ScreenRect.Right);
+        var run = commands.OfType<DrawText>().Single().Runs.Single();
+        Assert.True(run.Position.X < label.ScreenRect.X, "the start of the text scrolled out to the left");
+        var clip = commands.OfType<PushClip>().Single();
+        Assert.Equal(scene.Driver.Find("Main/Name").ScreenRect, clip.Rect);
+
+        scene.Driver.PressKey(Key.Home);
+        Assert.Equal(label.ScreenRect.X, scene.Draw().OfType<DrawText>().Single().Runs.Single().Position.X, 3);
+    }
+
+    [Fact]
+    public void Dragging_across_the_text_selects_it_and_the_wheel_over_a_field_still_scrolls_its_list()
+    {
+        var scene = new UiScene();
+        var list = UIFactory.ScrollView(scene.Canvas, "List", new System.Numerics.Vector2(800, 400));
+        var view = (ScrollView)list.Control!;
+        var field = UIFactory.TextInput(view.Content!, "Name");
+        var input = (TextInput)field.Control!;
+        UIFactory.Panel(view.Content!, "Filler", Color.White, size: new System.Numerics.Vector2(100, 1000));
+        input.Text = "abcdefghij";
+
+        // Characters are 18 units wide; the field's text starts 20 units in from its left edge.
+        scene.System.Layout();
+        var textLeft = scene.Driver.Find("Main/List/Viewport/Content/Name/Text").ScreenRect.X;
+        var pointer = scene.Driver.Input;
+        pointer.SetPointer(new System.Numerics.Vector2(textLeft + 2 * 18, field.ScreenRect.Center.Y));
+        pointer.SetButton(MouseButton.Left, true);
+        scene.Driver.Frame();
+        pointer.SetPointer(new System.Numerics.Vector2(textLeft + 6 * 18, field.ScreenRect.Center.Y));
+        scene.Driver.Frame();
+        pointer.SetButton(MouseButton.Left, false);
+        scene.Driver.Frame();
+
+        Assert.Equal("cdef", input.SelectedText);
+        Assert.Equal(0f, view.Content!.AnchoredPosition.Y);
+
+        scene.Driver.Scroll("Main/List/Viewport/Content/Name", -1);
+        Assert.Equal(80f, view.Content.AnchoredPosition.Y);
+    }
 }

@@ -88,4 +88,24 @@ public class TreeTests
         // Frozen game time does not freeze the interface.
         Assert.Equal(1, pressed);
     }
+
+    [Fact]
+    public void Game_code_that_runs_before_the_interface_in_a_frame_sees_the_pointer_of_that_frame()
+    {
+        var loop = new GameLoop();
+        var ui = new InterfaceSystem(new FixedAdvanceTextMeasurer());
+        var seen = new List<bool>();
+        loop.Updated += () => seen.Add(ui.IsPointerOverControl());
+        ui.Attach(loop);
+        UIFactory.Button(ui.AddCanvas("Hud"), "Pause", "II");
+
+        loop.Input.SetPointer(new System.Numerics.Vector2(10, 10));
+        loop.Frame(0.016f);
+        loop.Input.SetPointer(new System.Numerics.Vector2(960, 540));
+        loop.Frame(0.016f);
+        loop.Input.SetPointer(new System.Numerics.Vector2(10, 10));
+        loop.Frame(0.016f);
+
+        Assert.Equal([false, true, false], seen);
+    }
 }

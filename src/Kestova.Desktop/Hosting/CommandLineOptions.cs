@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Kestova.Desktop.Hosting;
+
+/// <summary>
+/// What the program was asked to do: play (no flags), browse the gallery, save a screenshot after
+/// a number of frames, or time frames.
+/// </summary>
+internal sealed record CommandLineOptions
+{
+    public const int DEFAULT_SCREENSHOT_FRAMES = 30;
+
+    public const string USAGE =
+        "Usage: Kestova.Desktop [--gallery [NAME]] [--screenshot PATH [--frames N]] [--bench-frames N]";
+
+    /// <summary>Where to save the last frame as PNG, or null to run until the window closes.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before saving the screenshot.</summary>
+    public int Frames { get; init; } = DEFAULT_SCREENSHOT_FRAMES;
+
+    public bool Gallery { get; init; }
+
+    /// <summary>The one gallery scene to open directly, or null for the gallery's list.</summary>
+    public string? GalleryScene { get; init; }
+
+    /// <summary>Frames to time (with no frame limit) before printing the frame times, or 0.</summary>
+    public int BenchFrames { get; init; }
+
+    /// <exception cref="ArgumentException">An unknown flag, or a flag without its value.</exception>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        var framesGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Value(args, ref i) };
+                    break;
+                case "--frames":
+                    options = options with { Frames = PositiveCount(args, ref i) };
+                    framesGiven = true;
+                    break;
+                case "--bench-frames":
+                    options = options with { BenchFrames = PositiveCount(args, ref i) };
+                    break;
+                case "--gallery":
+                    var name = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    options = options with { Gallery = true, GalleryScene = name };
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option \"{args[i]}\".");
+            }
+        }
+        if (framesGiven && options.ScreenshotPath is null)
+        {
+            throw new ArgumentException("--frames counts the frames before a --screenshot.");
+        }
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"{args[i]} needs a value.");
+        }
+        return args[++i];
+    }
+
+    private static int PositiveCount(IReadOnlyList<string> args, ref int i)
+    {
+        var flag = args[i];
+        var text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
+        {
+            throw new ArgumentException($"{flag} needs a whole number of at least 1, not \"{text}\".");
+        }
+        return count;
+    }
+}

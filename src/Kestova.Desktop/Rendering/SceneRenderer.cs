@@ -1,0 +1,159 @@
+using Kestova.Engine.Scene;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineLight = Kestova.Engine.Scene.DirectionalLight;
+
+namespace Kestova.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene with BasicEffect: the camera's perspective, the main light and the two coloured
+/// lights as its three directional lights, ambient light, fog, specular highlights for shiny
+/// visuals. Opaque visuals go first, then see-through ones back to front, then additive glows;
+/// the last two read the depth buffer without writing it, so they never hide what lies behind them.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>
+    /// Additive for premultiplied colour (BasicEffect premultiplies by alpha itself): the stock
+    /// additive state would multiply by alpha a second time.
+    /// </summary>
+    private static readonly BlendState Glow = new()
+    {
+        Name = "Glow",
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly GraphicsDevice device;
+    private readonly TextureCache textures;
+    private readonly GpuMeshCache meshes;
+    private readonly BasicEffect effect;
+    private readonly List<SceneNode> opaque = [];
+    private readonly List<(SceneNode Node, float Distance)> transparent = [];
+    private readonly List<SceneNode> glows = [];
+    private Vector3 specularColor;
+
+    public SceneRenderer(GraphicsDevice device, TextureCache textures)
+    {
+        this.device = device;
+        this.textures = textures;
+        meshes = new GpuMeshCache(device);
+        effect = new BasicEffect(device) { PreferPerPixelLighting = true };
+    }
+
+    public void Draw(Scene scene, Viewport viewport)
+    {
+        var aspect = viewport.Height > 0 ? viewport.Width / (float)viewport.Height : 1f;
+        effect.View = ColorConversions.ToXna(scene.Camera.ViewMatrix);
+        effect.Projection = ColorConversions.ToXna(scene.Camera.ProjectionMatrix(aspect));
+        ApplyLighting(scene.Lighting);
+        Sort(scene);
+
+        device.SamplerStates[0] = SamplerState.AnisotropicWrap;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.Default;
+        foreach (var node in opaque)
+        {
+            DrawNode(node, scene.Fog, scene.Fog.Color);
+        }
+        device.DepthStencilState = DepthStencilState.DepthRead;
+        foreach (var (node, _) in transparent)
+        {
+            DrawNode(node, scene.Fog, scene.Fog.Color);
+        }
+        device.BlendState = Glow;
+        foreach (var node in glows)
+        {
+            // Fog fades a glow to nothing rather than to the fog colour, which would add light.
+            DrawNode(node, scene.Fog, Engine.Color.Black);
+        }
+
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.Default;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        effect.Dispose();
+        meshes.Dispose();
+    }
+
+    private void Sort(Scene scene)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        glows.Clear();
+        var eye = scene.Camera.Position;
+        foreach (var node in scene.VisibleNodes())
+        {
+            var visual = node.Visual!;
+            if (visual.Additive)
+            {
+                glows.Add(node);
+            }
+            else if (visual.FinalColor.A < 1f)
+            {
+                transparent.Add((node, System.Numerics.Vector3.DistanceSquared(node.Position, eye)));
+            }
+            else
+            {
+                opaque.Add(node);
+            }
+        }
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    private void ApplyLighting(SceneLighting lighting)
+    {
+        effect.LightingEnabled = true;
+        effect.AmbientLightColor = ColorConversions.ToVector3(lighting.Ambient);
+        effect.SpecularPower = lighting.SpecularPower;
+        specularColor = ColorConversions.ToVector3(lighting.SpecularColor);
+        Apply(effect.DirectionalLight0, lighting.Main);
+        Apply(effect.DirectionalLight1, lighting.Dynamic1);
+        Apply(effect.DirectionalLight2, lighting.Dynamic2);
+    }
+
+    private static void Apply(Microsoft.Xna.Framework.Graphics.DirectionalLight target, EngineLight light)
+    {
+        target.Enabled = light.Enabled;
+        var colour = ColorConversions.ToVector3(light.Color) * light.Intensity;
+        target.DiffuseColor = colour;
+        target.SpecularColor = colour;
+        var direction = light.Direction.LengthSquared() > 0f ? System.Numerics.Vector3.Normalize(light.Direction) : -System.Numerics.Vector3.UnitY;
+        target.Direction = ColorConversions.ToXna(direction);
+    }
+
+    private void DrawNode(SceneNode node, SceneFog fog, Engine.Color fogColor)
+    {
+        var visual = node.Visual!;
+        var colour = visual.FinalColor;
+        var texture = visual.Texture is null ? null : textures.Get(visual.Texture);
+
+        effect.World = ColorConversions.ToXna(node.WorldMatrix);
+        effect.DiffuseColor = ColorConversions.ToVector3(colour);
+        effect.Alpha = Math.Clamp(colour.A, 0f, 1f);
+        effect.TextureEnabled = texture is not null;
+        effect.Texture = texture;
+        effect.LightingEnabled = !visual.Additive;
+        effect.SpecularColor = visual.Specular ? specularColor : Vector3.Zero;
+        effect.FogEnabled = fog.Enabled;
+        effect.FogStart = fog.Start;
+        effect.FogEnd = fog.End;
+        effect.FogColor = ColorConversions.ToVector3(fogColor);
+        device.RasterizerState = visual.DoubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
+
+        var gpu = meshes.Get(visual.Mesh, visual.UvTiling);
+        device.SetVertexBuffer(gpu.Vertices);
+        device.Indices = gpu.Indices;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.Triangles);
+        }
+    }
+}

@@ -1,0 +1,342 @@
+using System.Globalization;
+using Kestova.Engine;
+using Kestova.Models;
+
+namespace Kestova.Util.Handlers;
+
+/// <summary>
+/// The economy content: shop categories with their display items, offers, treasures, parts, balls,
+/// level rewards, prize wheels and miscellaneous goods. It owns the price rules (part upgrades grow
+/// exponentially, extra level slots linearly) and the multipliers parts and balls give the ball.
+/// </summary>
+public static class GameDataHandler
+{
+    public const string NEW_LINE = "\n";
+
+    public static bool loaded;
+    public static List<ShopCategory>? shopCategories;
+    public static List<Offer>? offers;
+    public static List<Treasure>? treasures;
+    public static List<Part>? parts;
+    public static List<BallDb>? balls;
+    public static List<Reward>? rewards;
+    public static List<Spin>? spins;
+    public static List<Misc>? misc;
+    public static UserLevelReward? userLevelReward;
+
+    /// <summary>Sprite names of parts and balls for records that show what they point at.</summary>
+    public static IDisplayImageLookup DisplayImages { get; } = new GameDataImageLookup();
+
+    /// <exception cref="System.Text.Json.JsonException">The text is no game data.</exception>
+    public static void SetData(string gameDataJson)
+    {
+        var gameData = ModelJson.Deserialize<GameData>(gameDataJson) ?? new GameData();
+        shopCategories = gameData.shopCategories ?? [];
+        offers = gameData.offers ?? [];
+        treasures = gameData.treasures ?? [];
+        parts = gameData.parts ?? [];
+        balls = gameData.balls ?? [];
+        rewards = gameData.rewards ?? [];
+        spins = gameData.spins ?? [];
+        misc = gameData.misc ?? [];
+        userLevelReward = gameData.userLevelRewards?.FirstOrDefault();
+        OfferHandler.SetData(offers, spins);
+        AchievementHandler.SetAchievements(gameData.achievements ?? []);
+        loaded = true;
+    }
+
+    /// <summary>Builds the shop's display items; needs the user's parts and balls, so it runs once everything is loaded.</summary>
+    public static void InitCategories() => InitShopCategories();
+
+    public static void InitShopCategories()
+    {
+        foreach (var category in GetShopCategories())
+        {
+            category.shopItems.Clear();
+            foreach (var itemDb in category.items ?? [])
+            {
+                var item = CreateShopItem(itemDb, category.type);
+                SetPriceText(item);
+                category.shopItems.Add(item);
+            }
+        }
+    }
+
+    /// <summary>Refreshes in place what follows the user's progress: part prices, ball ownership, slot prices.</summary>
+    public static void UpdateShopCategories()
+    {
+        foreach (var category in GetShopCategories())
+        {
+            Action<ShopItem>? update = category.type switch
+            {
+                Enums.ShopCategory.PARTS => UpdatePartShopItem,
+                Enums.ShopCategory.BALLS => UpdateBallShopItem,
+                Enums.ShopCategory.MISC => UpdateMiscShopItem,
+                _ => null,
+            };
+            if (update is not null)
+            {
+                category.shopItems.ForEach(update);
+            }
+        }
+    }
+
+    /// <exception cref="InvalidOperationException">The entry lacks the id of its kind, or it names no record.</exception>
+    public static ShopItem CreateShopItem(ShopItemDb itemDb, Enums.ShopCategory type) => type switch
+    {
+        Enums.ShopCategory.OFFERS => CreateShopItem(itemDb, Require(GetOffer(SourceId(itemDb.offerId, itemDb, type)), "offer", itemDb.offerId)),
+        Enums.ShopCategory.TREASURES => CreateShopItem(itemDb, Require(GetTreasure(SourceId(itemDb.treasureId, itemDb, type)), "treasure", itemDb.treasureId)),
+        Enums.ShopCategory.PARTS => CreateShopItem(itemDb, Require(GetPart(SourceId(itemDb.partId, itemDb, type)), "part", itemDb.partId)),
+        Enums.ShopCategory.BALLS => CreateShopItem(itemDb, Require(GetBall(SourceId(itemDb.ballId, itemDb, type)), "ball", itemDb.ballId)),
+        Enums.ShopCategory.MISC => CreateShopItem(itemDb, Require(GetMisc(SourceId(itemDb.miscId, itemDb, type)), "misc good", itemDb.miscId)),
+        _ => throw new InvalidOperationException($"Shop entry {itemDb.id} is of no known kind ({type})"),
+    };
+
+    public static ShopItem CreateShopItem(ShopItemDb itemDb, Offer offer)
+    {
+        var item = NewItem(itemDb, Enums.ShopCategory.OFFERS, offer.displayImage);
+        item.title = offer.name;
+        item.descriptionShort = offer.description;
+        item.descriptionLong = offer.description;
+        item.paymentCurrency = offer.paymentCurrency;
+        item.price = offer.price;
+        item.gainedCurrency = offer.gainedCurrency;
+        item.amount = offer.amount;
+        item.offer = offer;
+        return item;
+    }
+
+    /// <summary>A treasure bought with real money closes the purchase dialog; one bought with gold or crystals keeps it open.</summary>
+    public static ShopItem CreateShopItem(ShopItemDb itemDb, Treasure treasure)
+    {
+        var item = NewItem(itemDb, Enums.ShopCategory.TREASURES, treasure.displayImage);
+        item.title = treasure.name;
+        item.descriptionShort = "+" + treasure.amount.ToString(CultureInfo.InvariantCulture) + " " + Extensions.ToName(treasure.gainedCurrency);
+        item.descriptionLong = item.descriptionShort;
+        item.paymentCurrency = treasure.paymentCurrency;
+        item.price = treasure.price;
+        item.gainedCurrency = treasure.gainedCurrency;
+        item.amount = treasure.amount;
+        item.shouldStayOpen = treasure.paymentCurrency != Enums.Currency.MONEY;
+        item.treasure = treasure;
+        return item;
+    }
+
+    public static ShopItem CreateShopItem(ShopItemDb itemDb, Part part)
+    {
+        var item = NewItem(itemDb, Enums.ShopCategory.PARTS, part.displayImage);
+        item.title = part.name;
+        item.gainedCurrency = Enums.Currency.PART;
+        item.amount = 1;
+        item.shouldStayOpen = true;
+        item.part = part;
+        SetPartPrice(item, part);
+        return item;
+    }
+
+    public static ShopItem CreateShopItem(ShopItemDb itemDb, BallDb ball)
+    {
+        var item = NewItem(itemDb, Enums.ShopCategory.BALLS, ball.displayImage);
+        item.title = ball.name;
+        item.descriptionShort = ball.description;
+        item.paymentCurrency = ball.paymentCurrency;
+        item.price = ball.price;
+        item.gainedCurrency = Enums.Currency.BALL;
+        item.amount = 1;
+        item.owned = UserDataHandler.OwnsBall(ball.id);
+        item.ball = ball;
+        return item;
+    }
+
+    public static ShopItem CreateShopItem(ShopItemDb itemDb, Misc miscItem)
+    {
+        var item = NewItem(itemDb, Enums.ShopCategory.MISC, miscItem.displayImage);
+        item.title = miscItem.name;
+        item.descriptionShort = miscItem.description;
+        item.paymentCurrency = miscItem.paymentCurrency;
+        item.price = GetMiscPrice(miscItem);
+        item.gainedCurrency = miscItem.gainedCurrency;
+        item.amount = miscItem.amount;
+        item.misc = miscItem;
+        return item;
+    }
+
+    public static void UpdatePartShopItem(ShopItem item)
+    {
+        SetPartPrice(item, item.part ?? throw new InvalidOperationException($"Shop item {item.id} has no part"));
+        SetPriceText(item);
+    }
+
+    public static void UpdateBallShopItem(ShopItem item) =>
+        item.owned = UserDataHandler.OwnsBall((item.ball ?? throw new InvalidOperationException($"Shop item {item.id} has no ball")).id);
+
+    /// <summary>Only the price follows the user's slots; the currency stays as built.</summary>
+    public static void UpdateMiscShopItem(ShopItem item)
+    {
+        item.price = GetMiscPrice(item.misc ?? throw new InvalidOperationException($"Shop item {item.id} has no misc good"));
+        SetPriceText(item);
+    }
+
+    /// <summary>
+    /// The next upgrade of the part: gold up to the crystal threshold, crystals from it, each base
+    /// price growing by its factor per level. The price follows the user's highest owned level of
+    /// the part's type, whatever <paramref name="level"/> says; the game sets no upper bound.
+    /// </summary>
+    public static int GetPartPrice(Part part, int level, out Enums.Currency paymentCurrency)
+    {
+        _ = level;
+        var owned = UserDataHandler.GetPartLevelMax(part.type);
+        var gold = owned < part.crystalLevelThreshold;
+        paymentCurrency = gold ? Enums.Currency.GOLD : Enums.Currency.CRYSTALS;
+        var basePrice = gold ? part.basePriceGold : part.basePriceCrystals;
+        var factor = (double)(gold ? part.incrementalGold : part.incrementalCrystals);
+        var exponent = gold ? owned : owned - part.crystalLevelThreshold;
+        return (int)Math.Round(Math.Pow(factor, exponent) * basePrice, MidpointRounding.ToEven);
+    }
+
+    /// <summary>Each slot beyond the first makes the next one dearer; other goods keep their price.</summary>
+    public static int GetMiscPrice(Misc miscItem)
+    {
+        var extra = miscItem.gainedCurrency == Enums.Currency.USER_LEVEL_SLOT ? UserDataHandler.GetUserLevelSlots() - 1 : 0;
+        return miscItem.price + extra * miscItem.priceIncrease;
+    }
+
+    public static string CreatePartDescriptionShort(Part part) => part.description + ": " + Extensions.FormatPercent(part.levelMultiplier);
+
+    public static string CreatePartDescriptionLong(Part part, int level)
+    {
+        var gain = part.levelMultiplier - 1f;
+        return CreatePartDescriptionShort(part) + NEW_LINE + NEW_LINE
+            + "Current modifier: " + Extensions.FormatPercent(gain * level + 1f) + NEW_LINE
+            + "New modifier: " + Extensions.FormatPercent(1f + gain * (level + 1)) + NEW_LINE;
+    }
+
+    /// <summary>Currencies without a rule (score, for one) keep whatever text the item has.</summary>
+    public static void SetPriceText(ShopItem item)
+    {
+        var price = item.price.ToString(CultureInfo.InvariantCulture);
+        item.priceText = item.paymentCurrency switch
+        {
+            Enums.Currency.GOLD or Enums.Currency.CRYSTALS => price,
+            Enums.Currency.MONEY => price + " €",
+            Enums.Currency.FREE => "Free",
+            Enums.Currency.MOVIE => "Watch",
+            _ => item.priceText,
+        };
+    }
+
+    /// <summary>Part and ball gains add up; they do not multiply.</summary>
+    public static float GetTotalMultiplier(Enums.PartType partType, bool onlyIncrease)
+    {
+        var increase = GetPartLevelMultiplier(partType, true) + GetCurrentBallMultiplier(partType, true);
+        return Extensions.Round(onlyIncrease ? increase : increase + 1f, 3);
+    }
+
+    /// <summary>The gain of the part level the user has selected (not the highest owned).</summary>
+    public static float GetPartLevelMultiplier(Enums.PartType partType, bool onlyIncrease)
+    {
+        var increase = (RequirePart(partType).levelMultiplier - 1f) * UserDataHandler.GetPartLevelCurrent(partType);
+        return Extensions.Round(onlyIncrease ? increase : increase + 1f, 3);
+    }
+
+    public static float GetCurrentBallMultiplier(Enums.PartType partType, bool onlyIncrease)
+    {
+        var ball = GetCurrentBall() ?? throw new InvalidOperationException("The user's current ball is not in the game data");
+        var increase = partType switch
+        {
+            Enums.PartType.TRACTION => ball.accelerationFactor - 1f,
+            Enums.PartType.AERODYNAMICS => ball.maxSpeedFactor - 1f,
+            Enums.PartType.ELASTICITY => ball.jumpFactor - 1f,
+            _ => 0f,
+        };
+        return Extensions.Round(onlyIncrease ? increase : increase + 1f, 3);
+    }
+
+    public static List<ShopCategory> GetShopCategories() => shopCategories ?? [];
+
+    public static List<Offer> GetOffers() => offers ?? [];
+
+    public static List<Treasure> GetTreasures() => treasures ?? [];
+
+    public static List<Part> GetParts() => parts ?? [];
+
+    public static List<BallDb> GetBalls() => balls ?? [];
+
+    public static UserLevelReward? GetUserLevelReward() => userLevelReward;
+
+    public static ShopCategory? GetShopCategory(Enums.ShopCategory type) => shopCategories?.Find(category => category.type == type);
+
+    public static ShopCategory? GetShopCategory(int categoryId) => shopCategories?.Find(category => category.id == categoryId);
+
+    public static Offer? GetOffer(int offerId) => offers?.Find(offer => offer.id == offerId);
+
+    public static Treasure? GetTreasure(int treasureId) => treasures?.Find(treasure => treasure.id == treasureId);
+
+    public static Part? GetPart(int partId) => parts?.Find(part => part.id == partId);
+
+    public static Part? GetPart(Enums.PartType partType) => parts?.Find(part => part.type == partType);
+
+    public static BallDb? GetBall(int ballId) => balls?.Find(ball => ball.id == ballId);
+
+    public static Misc? GetMisc(int miscId) => misc?.Find(good => good.id == miscId);
+
+    public static Reward? GetReward(Enums.LevelRewardType type) => rewards?.Find(reward => reward.type == type);
+
+    public static BallDb? GetCurrentBall() => GetBall(UserDataHandler.GetCurrentBallId());
+
+    /// <summary>The balls awarded for completing the chapter; balls that are no chapter reward never match.</summary>
+    public static List<BallDb> GetBallRewards(int chapterNr) => GetBalls().FindAll(ball => ball.rewardChapter == chapterNr);
+
+    public static ShopItem? GetUserLevelSlotShopItem() =>
+        GetShopCategory(Enums.ShopCategory.MISC)?.shopItems.Find(item => item.gainedCurrency == Enums.Currency.USER_LEVEL_SLOT);
+
+    public static Color GetRarityColor(Enums.Rarity rarity) => rarity switch
+    {
+        Enums.Rarity.UNCOMMON => Constants.COLOR_RARITY_UNCOMMON,
+        Enums.Rarity.RARE => Constants.COLOR_RARITY_RARE,
+        Enums.Rarity.EPIQ => Constants.COLOR_RARITY_EPIQ,
+        Enums.Rarity.LEGENDARY => Constants.COLOR_RARITY_LEGENDARY,
+        _ => Constants.COLOR_RARITY_COMMON,
+    };
+
+    public static void ClearData()
+    {
+        loaded = false;
+        shopCategories = null;
+        offers = null;
+        treasures = null;
+        parts = null;
+        balls = null;
+        rewards = null;
+        spins = null;
+        misc = null;
+        userLevelReward = null;
+    }
+
+    /// <exception cref="InvalidOperationException">The game data hold no part of that type.</exception>
+    internal static Part RequirePart(Enums.PartType partType) =>
+        GetPart(partType) ?? throw new InvalidOperationException($"The game data hold no part of type {partType}");
+
+    private static ShopItem NewItem(ShopItemDb itemDb, Enums.ShopCategory type, string? displayImage) => new()
+    {
+        id = itemDb.id,
+        type = type,
+        viewInShop = itemDb.viewInShop,
+        displayImage = displayImage,
+    };
+
+    private static void SetPartPrice(ShopItem item, Part part)
+    {
+        var level = UserDataHandler.GetPartLevelMax(part.type);
+        item.price = GetPartPrice(part, level, out var currency);
+        item.paymentCurrency = currency;
+        item.descriptionShort = CreatePartDescriptionShort(part);
+        item.descriptionLong = CreatePartDescriptionLong(part, level);
+    }
+
+    private static int SourceId(int? id, ShopItemDb itemDb, Enums.ShopCategory type) =>
+        id ?? throw new InvalidOperationException($"Shop entry {itemDb.id} of kind {type} names no source record");
+
+    private static T Require<T>(T? record, string what, int? id) where T : class =>
+        record ?? throw new InvalidOperationException($"The game data hold no {what} {id}");
+}

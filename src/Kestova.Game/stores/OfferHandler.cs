@@ -1,0 +1,237 @@
+using System.Globalization;
+using Kestova.Engine;
+using Kestova.Models;
+
+namespace Kestova.Util.Handlers;
+
+/// <summary>
+/// The rule book of offers and prize wheels. How often each offer was taken in its period, and
+/// when last, lives only in the device's settings; periods end at 19:00 local time (daily, on
+/// Sundays weekly, on the first monthly) or on the full hour. A wheel's prize is drawn by weight.
+/// </summary>
+public static class OfferHandler
+{
+    public const string PREF_PREFIX = "Offer_";
+    public const string LAST_SPENT = "_LastSpent";
+    public const string CONSUMED = "_Consumed";
+
+    private const string DATE_FORMAT = "yyyy-MM-dd HH:mm:ss";
+    private const int RESET_HOUR = 19;
+
+    public static List<Offer>? offers;
+    public static List<Spin>? spins;
+
+    /// <summary>The device's key-value store holding the counters; the host sets it at start.</summary>
+    public static SettingsStore? Settings { get; set; }
+
+    /// <summary>Where local "now" comes from; the host keeps the system clock, tests set their own.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static void SetData(List<Offer>? offersIn, List<Spin>? spinsIn)
+    {
+        offers = offersIn;
+        spins = spinsIn;
+    }
+
+    public static Offer? GetOffer(int offerId) => offers?.Find(offer => offer.id == offerId);
+
+    /// <summary>
+    /// An offer is available while its period has purchases left; a fresh period (or an offer never
+    /// taken) always is, and asking is what resets its count.
+    /// </summary>
+    public static bool IsAvailable(int offerId)
+    {
+        var offer = RequireOffer(offerId);
+        if (GetRemainingTime(offer) != TimeSpan.Zero)
+        {
+            return GetRemainingCount(offer) > 0;
+        }
+        ResetConsumedCount(offer);
+        return true;
+    }
+
+    /// <summary>Stops at the first free or advert offer that is available, in list order.</summary>
+    public static bool IsAnyFreeOfferAvailable() => (offers ?? []).Any(offer =>
+        (offer.paymentCurrency is Enums.Currency.FREE or Enums.Currency.MOVIE) && IsAvailable(offer.id));
+
+    public static int GetConsumedCount(Offer offer) => RequireSettings().GetInt(GetPrefKey(offer.id, CONSUMED));
+
+    public static int GetRemainingCount(Offer offer) => offer.countLimit - GetConsumedCount(offer);
+
+    public static void ResetConsumedCount(Offer offer) => RequireSettings().SetInt(GetPrefKey(offer.id, CONSUMED), 0);
+
+    /// <summary>Records one purchase at the current local time, to the whole second.</summary>
+    public static void OfferSpent(int offerId)
+    {
+        var settings = RequireSettings();
+        var consumed = settings.GetInt(GetPrefKey(offerId, CONSUMED));
+        settings.SetString(GetPrefKey(offerId, LAST_SPENT), Extensions.FormatDateLong(LocalNow()));
+        settings.SetInt(GetPrefKey(offerId, CONSUMED), consumed + 1);
+    }
+
+    public static TimeSpan GetRemainingTime(int offerId) => GetRemainingTime(RequireOffer(offerId));
+
+    /// <summary>
+    /// Time until the period of the last purchase ends; zero when it has ended or there was none.
+    /// The purchase lies in the current period when it is no longer before the reset than one
+    /// period, its first instant included. A stored date that cannot be read counts as no
+    /// purchase, so a damaged setting never locks an offer.
+    /// </summary>
+    public static TimeSpan GetRemainingTime(Offer offer)
+    {
+        var stored = RequireSettings().GetString(GetPrefKey(offer.id, LAST_SPENT));
+        if (!DateTime.TryParseExact(stored, DATE_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var lastSpent))
+        {
+            return TimeSpan.Zero;
+        }
+        var reset = GetResetTime(offer.timeInterval);
+        return reset - lastSpent <= GetMaxTimeDiff(offer.timeInterval) ? reset - LocalNow() : TimeSpan.Zero;
+    }
+
+    /// <summary>
+    /// The next end of a period after now, in local time: the next full hour, or 19:00 of today or
+    /// the next day, of the coming Sunday, or of the first of the month.
+    /// </summary>
+    public static DateTime GetResetTime(Enums.OfferTimeInterval timeInterval)
+    {
+        var now = LocalNow();
+        var today = now.Date.AddHours(RESET_HOUR);
+        var beforeReset = now.Hour < RESET_HOUR;
+        switch (timeInterval)
+        {
+            case Enums.OfferTimeInterval.HOURLY:
+                return now.Date.AddHours(now.Hour + 1);
+            case Enums.OfferTimeInterval.DAILY:
+                return beforeReset ? today : today.AddDays(1);
+            case Enums.OfferTimeInterval.WEEKLY:
+                if (now.DayOfWeek != DayOfWeek.Sunday)
+                {
+                    return today.AddDays(7 - (int)now.DayOfWeek);
+                }
+                return beforeReset ? today : today.AddDays(7);
+            case Enums.OfferTimeInterval.MONTHLY:
+                // Like the day and the week, the month turns at 19:00, so its first day still
+                // belongs to the month before until then.
+                return now.Day == 1 && beforeReset ? today : new DateTime(now.Year, now.Month, 1).AddMonths(1).AddHours(RESET_HOUR);
+            default:
+                return now;
+        }
+    }
+
+    /// <summary>The length of the period that ends at the next reset; for a month, that month's length.</summary>
+    public static TimeSpan GetMaxTimeDiff(Enums.OfferTimeInterval timeInterval)
+    {
+        switch (timeInterval)
+        {
+            case Enums.OfferTimeInterval.HOURLY:
+                return TimeSpan.FromHours(1);
+            case Enums.OfferTimeInterval.WEEKLY:
+                return TimeSpan.FromDays(7);
+            case Enums.OfferTimeInterval.MONTHLY:
+                var reset = GetResetTime(timeInterval);
+                return reset - reset.AddMonths(-1);
+            default:
+                return TimeSpan.FromDays(1);
+        }
+    }
+
+    public static string GetPrefKey(int offerId, string suffix) => PREF_PREFIX + offerId.ToString(CultureInfo.InvariantCulture) + suffix;
+
+    public static List<SpinReward> GetSpinRewards(int spinId) => RequireSpin(spinId).rewards ?? [];
+
+    public static SpinReward GetSpinReward(int spinId) => Spin(RequireSpin(spinId));
+
+    /// <summary>
+    /// Draws a prize by weight with the shared random generator. A ball prize becomes a random ball
+    /// of its rarity the user does not own; a rarity the user has complete is drawn again. The prize
+    /// returned is the wheel's own record, carrying this draw's ball and description.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No prize of the wheel can be won.</exception>
+    public static SpinReward Spin(Spin spin)
+    {
+        var prizes = spin.rewards ?? [];
+        // Without this check a wheel whose every weighted prize is a completed rarity would draw forever.
+        if (!prizes.Exists(prize => prize.weight > 0 && !IsUnwinnableBall(prize)))
+        {
+            throw new InvalidOperationException($"Spin {spin.id} has no prize that can be won");
+        }
+        while (true)
+        {
+            var prize = Draw(prizes);
+            if (prize.gainedCurrency == Enums.Currency.BALL)
+            {
+                if (IsUnwinnableBall(prize))
+                {
+                    continue;
+                }
+                prize.ballId = Extensions.GetRandom(GetRemainingBalls(prize.ballRarity.GetValueOrDefault())).id;
+            }
+            prize.description = CreateDescription(prize);
+            return prize;
+        }
+    }
+
+    /// <summary>True when there is no ball of that rarity at all.</summary>
+    public static bool OwnsAllBalls(Enums.Rarity rarity) => GetRemainingBalls(rarity).Count == 0;
+
+    public static List<BallDb> GetRemainingBalls(Enums.Rarity rarity) =>
+        GameDataHandler.GetBalls().FindAll(ball => ball.rarity == rarity && !UserDataHandler.OwnsBall(ball.id));
+
+    /// <summary>The text of the result card.</summary>
+    public static string CreateDescription(SpinReward spinReward) => spinReward.gainedCurrency switch
+    {
+        Enums.Currency.GOLD or Enums.Currency.CRYSTALS => CurrencyText(spinReward),
+        Enums.Currency.PART => spinReward.partId is int partId && GameDataHandler.GetPart(partId) is { } part
+            ? GameDataHandler.CreatePartDescriptionShort(part)
+            : "",
+        Enums.Currency.BALL => spinReward.ballId is int ballId ? GameDataHandler.GetBall(ballId)?.name ?? "" : "",
+        _ => "",
+    };
+
+    /// <summary>The text of the odds table.</summary>
+    public static string CreateRewardText(SpinReward spinReward) => spinReward.gainedCurrency switch
+    {
+        Enums.Currency.GOLD or Enums.Currency.CRYSTALS => CurrencyText(spinReward),
+        Enums.Currency.PART or Enums.Currency.BALL => spinReward.name ?? "",
+        _ => "",
+    };
+
+    /// <summary>Forgets the lists; the counters on the device stay.</summary>
+    public static void ClearData()
+    {
+        offers = null;
+        spins = null;
+    }
+
+    private static SpinReward Draw(List<SpinReward> prizes)
+    {
+        var roll = Extensions.Random.Next(prizes.Sum(prize => prize.weight));
+        var reached = 0;
+        foreach (var prize in prizes)
+        {
+            reached += prize.weight;
+            if (roll < reached)
+            {
+                return prize;
+            }
+        }
+        throw new InvalidOperationException("The draw fell outside the wheel's weights");
+    }
+
+    private static bool IsUnwinnableBall(SpinReward prize) =>
+        prize.gainedCurrency == Enums.Currency.BALL && OwnsAllBalls(prize.ballRarity.GetValueOrDefault());
+
+    private static string CurrencyText(SpinReward spinReward) =>
+        "+" + spinReward.amount.ToString(CultureInfo.InvariantCulture) + " " + Extensions.ToName(spinReward.gainedCurrency);
+
+    private static DateTime LocalNow() => Clock.GetLocalNow().DateTime;
+
+    private static Offer RequireOffer(int offerId) =>
+        GetOffer(offerId) ?? throw new InvalidOperationException($"There is no offer {offerId}");
+
+    private static Spin RequireSpin(int spinId) =>
+        spins?.Find(spin => spin.id == spinId) ?? throw new InvalidOperationException($"There is no spin {spinId}");
+
+    private static SettingsStore RequireSettings() =>
+        Settings ?? throw new InvalidOperationException("The offer store has no settings store");
+}

@@ -1,0 +1,42 @@
+using Kestova.Desktop.Hosting;
+
+namespace Kestova.Desktop.Tests;
+
+public sealed class CommandLineOptionsTests
+{
+    public static TheoryData<string[], string?, int, bool, string?, int> Valid => new()
+    {
+        { [], null, CommandLineOptions.DEFAULT_SCREENSHOT_FRAMES, false, null, 0 },
+        { ["--gallery"], null, CommandLineOptions.DEFAULT_SCREENSHOT_FRAMES, true, null, 0 },
+        { ["--gallery", "track", "--screenshot", "/tmp/t.png", "--frames", "60"], "/tmp/t.png", 60, true, "track", 0 },
+        { ["--screenshot", "a.png", "--gallery"], "a.png", CommandLineOptions.DEFAULT_SCREENSHOT_FRAMES, true, null, 0 },
+        { ["--gallery", "--bench-frames", "300"], null, CommandLineOptions.DEFAULT_SCREENSHOT_FRAMES, true, null, 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Reads_the_flags(string[] args, string? screenshot, int frames, bool gallery, string? scene, int bench)
+    {
+        var options = CommandLineOptions.Parse(args);
+
+        Assert.Equal(screenshot, options.ScreenshotPath);
+        Assert.Equal(frames, options.Frames);
+        Assert.Equal(gallery, options.Gallery);
+        Assert.Equal(scene, options.GalleryScene);
+        Assert.Equal(bench, options.BenchFrames);
+    }
+
+    [Theory]
+    [InlineData("--screenshot")]
+    [InlineData("--screenshot", "--frames", "3")]
+    [InlineData("--screenshot", "a.png", "--frames", "0")]
+    [InlineData("--screenshot", "a.png", "--frames", "-4")]
+    [InlineData("--screenshot", "a.png", "--frames", "ten")]
+    [InlineData("--frames", "5")]
+    [InlineData("--bench-frames")]
+    [InlineData("--fullscreen")]
+    public void Refuses_what_it_cannot_carry_out(params string[] args)
+    {
+        Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
+    }
+}

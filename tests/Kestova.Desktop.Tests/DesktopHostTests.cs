@@ -1,0 +1,67 @@
+using Kestova.Desktop.Gallery;
+using StbImageSharp;
+
+namespace Kestova.Desktop.Tests;
+
+/// <summary>The real program in a real window (under Xvfb): it draws something and saves it.</summary>
+public sealed class DesktopHostTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("kestova-host-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    public static TheoryData<string> Scenes => new(GalleryCatalogue.Names);
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_gallery_scene_is_saved_as_a_picture_with_content(string scene)
+    {
+        var png = Path.Combine(folder, scene + ".png");
+
+        var result = DesktopProcess.Run(folder, "--gallery", scene, "--screenshot", png, "--frames", "30");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        var image = Read(png);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // A blank or single-colour frame has a handful of colours; shading, text and textures give thousands.
+        Assert.True(DistinctColours(image) > 1000, $"{scene}: only {DistinctColours(image)} colours");
+        Assert.Contains(File.ReadAllLines(Path.Combine(folder, "kestova", "kestova.log")), line => line.Contains("Screenshot saved: "));
+    }
+
+    [Fact]
+    public void The_title_screen_runs_without_flags_other_than_the_screenshot()
+    {
+        var png = Path.Combine(folder, "title.png");
+
+        var result = DesktopProcess.Run(folder, "--screenshot", png, "--frames", "5");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(DistinctColours(Read(png)) > 100);
+    }
+
+    [Fact]
+    public void An_unknown_gallery_scene_is_an_error_that_lists_the_scenes()
+    {
+        var result = DesktopProcess.Run(folder, "--gallery", "no-such-scene", "--screenshot", Path.Combine(folder, "x.png"));
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("track", result.Errors);
+        Assert.False(File.Exists(Path.Combine(folder, "x.png")));
+    }
+
+    private static ImageResult Read(string png)
+    {
+        using var stream = File.OpenRead(png);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlue);
+    }
+
+    private static int DistinctColours(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i + 2 < image.Data.Length; i += 3)
+        {
+            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        }
+        return colours.Count;
+    }
+}

@@ -1,0 +1,115 @@
+using Dapper;
+using Kestova.Models;
+using Kestova.Server.Tests.Infrastructure;
+
+namespace Kestova.Server.Tests.Actions;
+
+public sealed class EconomyTests : ServiceTests
+{
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Balls_are_added_made_current_only_when_owned_and_marked_seen(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+
+        var notOwned = await client.PostAsync("setCurrentBall", id, ("ballId", "2"));
+        await client.OkAsync("addBall", id, ("ballId", "2"), ("setAsCurrent", "False"));
+        await client.OkAsync("addBall", id, ("ballId", "3"), ("setAsCurrent", "True"));
+        await client.OkAsync("setCurrentBall", id, ("ballId", "2"));
+        await client.OkAsync("setBallSeen", id, ("ballId", "3"));
+        var balls = (await client.GetAsync<User>("getUserData", id)).balls!;
+
+        Assert.Equal(400, notOwned.Status);
+        Assert.Equal([(1, false, true), (2, true, false), (3, false, true)], balls.Select(b => (b.ballId, b.current, b.seen)));
+        await client.OkAsync("setBallsSeen", id);
+        Assert.All((await client.GetAsync<User>("getUserData", id)).balls!, b => Assert.True(b.seen));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Part_levels_rise_by_one_up_to_the_part_s_limit_and_bound_the_current_level(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+
+        await client.OkAsync("addPartLevel", id, ("partId", "2"));
+        await client.OkAsync("addPartLevel", id, ("partId", "2"));
+        var tooHigh = await client.PostAsync("setCurrentPartLevel", id, ("partId", "2"), ("currentLevel", "3"));
+        await client.OkAsync("setCurrentPartLevel", id, ("partId", "2"), ("currentLevel", "2"));
+        var part = (await client.GetAsync<User>("getUserData", id)).parts!.Single(p => p.partId == 2);
+        for (var i = 2; i < 10; i++)
+        {
+            await client.OkAsync("addPartLevel", id, ("partId", "2"));
+        }
+        var beyond = await client.PostAsync("addPartLevel", id, ("partId", "2"));
+
+        Assert.Equal(400, tooHigh.Status);
+        Assert.Equal((2, 2), (part.currentLevel, part.maxLevel));
+        Assert.Equal(400, beyond.Status);
+        Assert.Equal(10, (await client.GetAsync<User>("getUserData", id)).parts!.Single(p => p.partId == 2).maxLevel);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task A_purchase_is_recorded_with_its_prize_only_for_a_known_item_and_a_prize_of_its_wheel(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+
+        await client.OkAsync("addTransaction", id, ("itemId", "41"));
+        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "3"));
+        var unknownItem = await client.PostAsync("addTransaction", id, ("itemId", "999"));
+        var prizeWithoutWheel = await client.PostAsync("addTransaction", id, ("itemId", "41"), ("spinRewardId", "3"));
+        var unknownPrize = await client.PostAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "99"));
+
+        Assert.Equal([400, 400, 400], new[] { unknownItem.Status, prizeWithoutWheel.Status, unknownPrize.Status });
+        await using var c = await service.Database.OpenAsync();
+        var rows = await c.QueryAsync<(long ItemId, long? SpinRewardId)>("SELECT item_id, spin_reward_id FROM transactions ORDER BY id");
+        Assert.Equal([(41L, (long?)null), (11L, 3L)], rows);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task An_achievement_reward_is_redeemed_once(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+
+        await client.OkAsync("userRedeemedAchievementReward", id, ("achievementId", "2"));
+        var again = await client.PostAsync("userRedeemedAchievementReward", id, ("achievementId", "2"));
+        var unknown = await client.PostAsync("userRedeemedAchievementReward", id, ("achievementId", "77"));
+
+        Assert.Equal((409, 404), (again.Status, unknown.Status));
+        var achievement = Assert.Single((await client.GetAsync<User>("getUserData", id)).userAchievements!);
+        Assert.Equal((2, true, user.id), (achievement.achievementId, achievement.redeemedReward, achievement.userId));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Run_reports_feed_the_user_statistics_and_the_level_counters(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+
+        await client.OkAsync("setLevelPlayed", id, ("levelId", "201"), ("finished", "True"));
+        await client.OkAsync("setLevelPlayed", id, ("levelId", "201"), ("finished", "False"));
+        await client.OkAsync("setLevelPlayed", id, ("levelId", "202"), ("finished", "False"));
+        await client.OkAsync("setUserRecordStats", id, ("recordType", "3"));
+        await client.OkAsync("setUserLadderStats", id, ("placement", "5"), ("percentile", "10"));
+        await client.OkAsync("setUserLadderStats", id, ("placement", "8"), ("percentile", "3"));
+        var stats = (await client.GetAsync<User>("getUserData", id)).userStats!;
+
+        Assert.Equal((3, 2, 1), (stats.played, stats.killed, stats.completed));
+        Assert.Equal((false, false, true, false), (stats.hasSetPersonalRecord, stats.hasSetCountryRecord, stats.hasSetGlobalRecord, stats.hasSetLadderRecord));
+        Assert.Equal((true, 5, 3), (stats.hasParticipatedInLadder, stats.bestLadderPlacement, stats.bestLadderPercentile));
+        await using var c = await service.Database.OpenAsync();
+        var counters = await c.QueryAsync<(long LevelId, long Played, long Finished)>("SELECT level_id, played, finished FROM level_stats ORDER BY level_id");
+        Assert.Equal([(201L, 2L, 1L), (202L, 1L, 0L)], counters);
+    }
+}

@@ -1,0 +1,163 @@
+using Kestova.Models;
+using Kestova.Server.Tests.Infrastructure;
+using Kestova.Util;
+
+namespace Kestova.Server.Tests.Actions;
+
+public sealed class RecordTests : ServiceTests
+{
+    private static Task<string> SaveLevelAsync(GameClient client, User user, int levelId, int timeMs) =>
+        client.OkAsync("saveTimeRecord", ("type", "1"), ("userId", user.id!), ("levelId", levelId.ToString()),
+            ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.Ending(timeMs)));
+
+    private static async Task<List<TimeRecord>> RecordsAsync(GameClient client, User user) =>
+        (await client.GetAsync<User>("getUserData", ("userId", user.id!))).timeRecords!;
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Only_a_better_run_replaces_the_record_and_its_replay(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+
+        await SaveLevelAsync(client, user, 201, 9000);
+        await SaveLevelAsync(client, user, 201, 9500);
+        await SaveLevelAsync(client, user, 201, 9000);
+        var kept = Assert.Single(await RecordsAsync(client, user));
+        await SaveLevelAsync(client, user, 201, 8000);
+        var improved = Assert.Single(await RecordsAsync(client, user));
+
+        Assert.Equal((Enums.TimeRecordType.LEVEL, 201, 9000, user.id), (kept.type, kept.levelId, kept.recordTimeMS, kept.userId));
+        Assert.Null(kept.chapterId);
+        Assert.Equal((kept.id, 8000), (improved.id, improved.recordTimeMS));
+        var replay = await client.GetAsync<LeaderboardTimeRecord>("getTimeRecordReplay", ("timeRecordId", improved.id.ToString()));
+        Assert.Equal(8000, replay.timeRecordReplay!.replayRecording!.recording![^1].t);
+        Assert.Equal((improved.id, user.externalId, "Ann"), (replay.id, replay.userExternalId, replay.userName));
+        Assert.Equal("null", await client.OkAsync("getTimeRecordReplay", ("timeRecordId", "424242")));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{"ballId":1,"recording":[]}""")]
+    [InlineData("""{"ballId":1,"recording":[{"x":0.0,"y":0.0,"t":0,"r":0},{"x":1.0,"y":0.0,"t":8999,"r":0}]}""")]
+    [InlineData("""{"ballId":1,"recording":[{"x":0.0,"y":0.0,"t":9500,"r":0},{"x":1.0,"y":0.0,"t":9000,"r":0}]}""")]
+    public async Task A_replay_that_is_no_recording_of_the_time_is_refused(string replay)
+    {
+        await using var service = await StartAsync(StorageEngine.Sqlite);
+        var user = await service.Client.CreateUserAsync();
+
+        var answer = await service.Client.PostAsync("saveTimeRecord", ("type", "1"), ("userId", user.id!), ("levelId", "201"),
+            ("recordTimeMS", "9000"), ("replayRecording", replay));
+
+        Assert.Equal(new Answer(400, "Invalid field: replayRecording"), answer);
+        Assert.Empty(await RecordsAsync(service.Client, user));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Chapter_and_overall_totals_follow_the_stored_level_records_whatever_the_client_sends(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+        // Chapter 2 holds levels 201-203; chapters 2-4 count for the overall total, the tutorial chapter does not.
+        await SaveLevelAsync(client, user, 201, 10_000);
+        await SaveLevelAsync(client, user, 202, 11_000);
+        await client.OkAsync("saveTimeRecord", ("type", "2"), id, ("chapterId", "2"), ("recordTimeMS", "5"));
+        Assert.DoesNotContain(await RecordsAsync(client, user), r => r.type == Enums.TimeRecordType.CHAPTER);
+
+        await SaveLevelAsync(client, user, 203, 12_000);
+        await client.OkAsync("saveTimeRecord", ("type", "2"), id, ("chapterId", "2"), ("recordTimeMS", "5"));
+        var chapter = (await RecordsAsync(client, user)).Single(r => r.type == Enums.TimeRecordType.CHAPTER);
+        Assert.Equal((2, 33_000), (chapter.chapterId, chapter.recordTimeMS));
+
+        foreach (var level in new[] { 301, 302, 303, 401, 402, 403 })
+        {
+            await SaveLevelAsync(client, user, level, 20_000);
+        }
+        await client.OkAsync("saveTimeRecord", ("type", "3"), id, ("recordTimeMS", "1"));
+        await SaveLevelAsync(client, user, 202, 10_500);
+        var records = await RecordsAsync(client, user);
+
+        Assert.Equal(32_500, records.Single(r => r.chapterId == 2).recordTimeMS);
+        Assert.Equal(32_500 + 6 * 20_000, records.Single(r => r.type == Enums.TimeRecordType.OVERALL).recordTimeMS);
+        Assert.Equal(400, (await client.PostAsync("saveTimeRecord", ("type", "1"), id, ("levelId", "101"), ("recordTimeMS", "500"))).Status);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task GetTimeRecords_answers_the_best_of_each_scope_in_the_world_and_in_the_country_sent(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var german = await client.CreateUserAsync("Ann", "Germany", "de");
+        var french = await client.CreateUserAsync("Bo", "France", "fr");
+        await SaveLevelAsync(client, german, 201, 9000);
+        await SaveLevelAsync(client, french, 201, 8000);
+        await SaveLevelAsync(client, german, 301, 7000);
+
+        var lists = await client.GetAsync<LeaderboardTimeRecordsGeneral>("getTimeRecords", ("countryCode", "de"));
+
+        Assert.Equal([(201, 8000, "Bo"), (301, 7000, "Ann")], lists.globalTimeRecordsLevel!.Select(r => (r.levelId!.Value, r.recordTimeMS, r.userName!)));
+        Assert.Equal([(201, 9000), (301, 7000)], lists.countryTimeRecordsLevel!.Select(r => (r.levelId!.Value, r.recordTimeMS)));
+        Assert.All(lists.globalTimeRecordsLevel!, r => Assert.Equal(1, r.placement));
+        Assert.Empty(lists.globalTimeRecordsChapter!);
+        Assert.Empty(lists.countryTimeRecordsOverall!);
+        Assert.Empty(lists.globalTimeRecordsLadder!);
+        Assert.Empty(lists.globalTimeRecordsLadderLevel!);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task A_leaderboard_is_the_top_ten_with_shared_placements_and_the_caller_s_own_row(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var users = new List<User>();
+        // Twelve players; the third and fourth tie (the earlier record ranks first), the last is French.
+        int[] times = [5000, 5100, 5200, 5200, 5300, 5400, 5500, 5600, 5700, 5800, 5900, 6000];
+        for (var i = 0; i < times.Length; i++)
+        {
+            var user = await client.CreateUserAsync("P" + i, i == 11 ? "France" : "Germany", i == 11 ? "fr" : "de");
+            users.Add(user);
+            await SaveLevelAsync(client, user, 201, times[i]);
+            service.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        (string, string)[] Form(User caller, params (string, string)[] extra) =>
+            [("type", "1"), ("levelId", "201"), ("chapterId", "0"), ("userExternalId", caller.externalId.ToString()), .. extra];
+
+        var world = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", Form(users[11]));
+        var country = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", Form(users[11], ("countryCode", "fr")));
+        var tied = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", Form(users[3]));
+
+        Assert.Equal([1, 2, 3, 3, 5, 6, 7, 8, 9, 10], world.timeRecordsTopTen!.Select(r => r.placement));
+        Assert.Equal(["P0", "P1", "P2", "P3"], world.timeRecordsTopTen!.Take(4).Select(r => r.userName!));
+        Assert.Equal((12, 6000), (world.timeRecordUser!.placement, world.timeRecordUser.recordTimeMS));
+        Assert.Equal((1, 1), (Assert.Single(country.timeRecordsTopTen!).placement, country.timeRecordUser!.placement));
+        Assert.Equal(3, tied.timeRecordUser!.placement);
+
+        var scores = await client.GetAsync<LeaderboardPlayerScores>("getLeaderboardPlayerScores", ("userExternalId", users[11].externalId.ToString()));
+        Assert.Equal(10, scores.playerScoresTopTen!.Count);
+        Assert.All(scores.playerScoresTopTen, s => Assert.Equal(1, s.placement));
+        Assert.Equal((1, "P11"), (scores.playerScoreUser!.placement, scores.playerScoreUser.userName));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Player_scores_rank_by_score_within_the_country_sent(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var players = new[] { ("A", "de", 300), ("B", "fr", 900), ("C", "de", 500), ("D", "de", 100) };
+        var users = new List<User>();
+        foreach (var (name, code, score) in players)
+        {
+            var user = await client.CreateUserAsync(name, code, code);
+            users.Add(user);
+            await client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", score.ToString()),
+                ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+        }
+
+        var german = await client.GetAsync<LeaderboardPlayerScores>("getLeaderboardPlayerScores", ("userExternalId", users[3].externalId.ToString()), ("countryCode", "de"));
+
+        Assert.Equal([("C", 1), ("A", 2), ("D", 3)], german.playerScoresTopTen!.Select(s => (s.userName!, s.placement)));
+        Assert.Equal((3, 100), (german.playerScoreUser!.placement, german.playerScoreUser.score));
+    }
+}

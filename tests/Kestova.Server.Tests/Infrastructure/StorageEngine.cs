@@ -1,0 +1,7 @@
+namespace Kestova.Server.Tests.Infrastructure;
+
+public enum StorageEngine
+{
+    Sqlite,
+    Postgres,
+}
