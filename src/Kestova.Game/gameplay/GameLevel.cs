@@ -27,6 +27,7 @@ public sealed class GameLevel
     public SceneNode? startLine;
 
     private readonly GameplayContext context;
+    private readonly List<GameObstacle> live = [];
 
     public GameLevel(GameplayContext context, SceneNode parent)
     {
@@ -38,9 +39,8 @@ public sealed class GameLevel
     /// <summary>Parent of every object of the level.</summary>
     public SceneNode Node { get; }
 
-    /// <summary>Every live obstacle, in the order of the six lists.</summary>
-    public IEnumerable<GameObstacle> Obstacles =>
-        spikes.Cast<GameObstacle>().Concat(ramps).Concat(boosts).Concat(sawblades).Concat(holes).Concat(tweaks);
+    /// <summary>Every live obstacle, in the order of the level record.</summary>
+    public IReadOnlyList<GameObstacle> Obstacles => live;
 
     public void LoadLevel(Level level, int baseGravity) => DoLoadLevel(level.obstacles ?? [], level.length, baseGravity);
 
@@ -91,6 +91,7 @@ public sealed class GameLevel
         sawblades.Clear();
         holes.Clear();
         tweaks.Clear();
+        live.Clear();
         finishLine = null;
         startLine = null;
     }
@@ -193,7 +194,7 @@ public sealed class GameLevel
     /// <summary>Per-frame animations of the obstacles.</summary>
     public void Update()
     {
-        foreach (var obstacle in Obstacles)
+        foreach (var obstacle in live)
         {
             obstacle.Update();
         }
@@ -208,10 +209,11 @@ public sealed class GameLevel
         }
     }
 
-    private T Create<T>(T live, Obstacle obstacle) where T : GameObstacle
+    private T Create<T>(T created, Obstacle obstacle) where T : GameObstacle
     {
-        live.Init(obstacle, soundManager.sfxOn);
-        context.Physics.AddTree(live.Node);
-        return live;
+        created.Init(obstacle, soundManager.sfxOn);
+        context.Physics.AddTree(created.Node);
+        live.Add(created);
+        return created;
     }
 }

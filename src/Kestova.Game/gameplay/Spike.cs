@@ -44,6 +44,8 @@ public sealed class Spike : GameObstacle
     {
         durationCycle = durationUp + durationDown;
         dynamic = obstacle.dynamic ?? false;
+        // Only a moving spike needs a body that follows its node every step.
+        spikeBody.Collider = spikeBody.Collider! with { Motion = dynamic ? BodyMotion.Kinematic : BodyMotion.Static };
         spikeBaseDynamic.SetActive(dynamic);
         spikeBase.SetActive(!dynamic);
         UpdateBasePositions();

@@ -217,6 +217,27 @@ public class BallMotionTests
         Assert.Equal(Ball.KILLED_BY_VOID, run.Ball.killedReason);
     }
 
+    [Theory]
+    [InlineData(false, false, 4.2f)]
+    [InlineData(true, false, 6f)]
+    [InlineData(false, true, 6f)]
+    public void AnAirborneBallIsPlacedAgainstWhatItsLastStepWouldCarryItInto(bool indestructible, bool slow, float y)
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(200, TestLevels.Spike(50)));
+        run.Start();
+        run.Ball.SetIndestructible(indestructible);
+        run.Ball.onGround = false;
+        run.Ball.ballRigidbody.Position = new Vector2(50f, 6f);
+        // Two units down since the last step (a quarter of a unit when slow, under half the radius).
+        run.Ball.previousPosition = new Vector3(50f, slow ? 6.25f : 8f, 0f);
+
+        run.Ball.Sweep();
+
+        // The spike's trigger tops out at 3.2; the ball's bottom is brought down onto it.
+        Assert.Equal(y, run.Ball.GetYPosition(), 1);
+        Assert.Equal(run.Ball.Node.Position, run.Ball.previousPosition);
+    }
+
     [Fact]
     public void NothingMovesTheBallBeforeTheRunStarts()
     {
