@@ -139,7 +139,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public void Step()
     {
-        foreach (var body in bodies.Values.ToArray())
+        foreach (var body in bodies.Values)
         {
             body.SyncFromNode(matrix.CollidesWith(body.Node.Layer));
         }
