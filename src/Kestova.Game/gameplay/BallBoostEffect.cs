@@ -18,7 +18,7 @@ public sealed class BallBoostEffect
     public BallBoostEffect(SceneNode parent, IGameplaySound soundManager)
     {
         this.soundManager = soundManager;
-        haloLight = new HaloLight(parent, "BoostHalo", new Color(1f, 0.6f, 0.15f, 0.8f));
+        haloLight = new HaloLight(parent, "BoostHalo", new Color(1f, 0.6f, 0.15f));
     }
 
     public bool IsShown => haloLight.Enabled;

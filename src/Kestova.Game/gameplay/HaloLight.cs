@@ -13,13 +13,16 @@ public sealed class HaloLight
     /// <summary>How far behind the ball's centre the glow is drawn, so the ball stays in front of it.</summary>
     private const float DEPTH_BEHIND = 0.05f;
 
+    /// <summary>Strength of the glow: added over the scene at full strength it would wash out to white.</summary>
+    private static readonly Color Strength = new(1f, 1f, 1f, 0.35f);
+
     private float range = 1f;
 
     public HaloLight(SceneNode parent, string name, Color color)
     {
         Node = new SceneNode(name, parent)
         {
-            Visual = new Visual(MeshKind.Disc) { Additive = true, DoubleSided = true, Color = color },
+            Visual = new Visual(MeshKind.Disc) { Additive = true, DoubleSided = true, Color = color, Tint = Strength },
         };
         Node.SetActive(false);
         Apply();

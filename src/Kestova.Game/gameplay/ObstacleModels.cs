@@ -21,7 +21,7 @@ internal static class ObstacleModels
 
     public const float ROAD_DEPTH = 6f;
 
-    private static readonly Color Steel = new(0.72f, 0.74f, 0.78f);
+    private static readonly Color Steel = new(0.5f, 0.52f, 0.58f);
 
     /// <summary>
     /// Three steel cones on a body that stands 2 above the spike's root; raised, the cones' bases

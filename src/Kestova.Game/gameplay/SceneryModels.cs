@@ -25,7 +25,7 @@ internal static class SceneryModels
 
     public static SceneNode Road(SceneNode parent)
     {
-        var visual = ModelLook.Make(MeshKind.Box, new Color(0.36f, 0.36f, 0.4f));
+        var visual = ModelLook.Make(MeshKind.Box, new Color(0.3f, 0.3f, 0.34f));
         visual.UvTiling = new Vector2(RoadLength / 10f, 1f);
         return new SceneNode("Road", parent)
         {
@@ -41,7 +41,7 @@ internal static class SceneryModels
     /// <summary>Flat ground reaching from the road's edge <paramref name="depth"/> units away (positive: behind the road).</summary>
     public static SceneNode Ground(SceneNode parent, string name, float depth)
     {
-        var visual = ModelLook.Make(MeshKind.Quad, new Color(0.35f, 0.62f, 0.3f));
+        var visual = ModelLook.Make(MeshKind.Quad, new Color(0.24f, 0.45f, 0.2f));
         visual.UvTiling = new Vector2(RoadLength / 20f, MathF.Abs(depth) / 20f);
         var edge = MathF.CopySign(ObstacleModels.ROAD_DEPTH / 2f, depth);
         return new SceneNode(name, parent)
