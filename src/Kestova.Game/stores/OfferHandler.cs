@@ -52,7 +52,7 @@ public static class OfferHandler
 
     /// <summary>Stops at the first free or advert offer that is available, in list order.</summary>
     public static bool IsAnyFreeOfferAvailable() => (offers ?? []).Any(offer =>
-        offer.paymentCurrency is Enums.Currency.FREE or Enums.Currency.MOVIE && IsAvailable(offer.id));
+        (offer.paymentCurrency is Enums.Currency.FREE or Enums.Currency.MOVIE) && IsAvailable(offer.id));
 
     public static int GetConsumedCount(Offer offer) => RequireSettings().GetInt(GetPrefKey(offer.id, CONSUMED));
 

@@ -140,6 +140,31 @@ public sealed class GameDataHandlerTests : StoreTest
         Assert.Equal((400, "400"), (slot.price, slot.priceText));
     }
 
+    [Fact]
+    public void The_garage_tabs_take_the_ball_and_part_categories_names_and_the_leaderboard_tabs_are_fixed()
+    {
+        SignInWithTraction(0, 0);
+        LoadGameData(
+            parts: [Traction()],
+            balls: [],
+            misc: [],
+            categories:
+            [
+                new ShopCategory { id = 7, type = Enums.ShopCategory.PARTS, name = "Parts", displayImage = "shop_parts" },
+                new ShopCategory { id = 8, type = Enums.ShopCategory.BALLS, name = "Balls", displayImage = "shop_balls" },
+            ]);
+
+        GameDataHandler.InitCategories();
+
+        Assert.Equal(
+            [(1, Enums.GarageCategory.BALLS, 1, "Balls", "shop_balls"), (2, Enums.GarageCategory.PARTS, 2, "Parts", "shop_parts")],
+            GameDataHandler.GetGarageCategories().Select(c => (c.id, c.type, c.orderNr, c.name, c.displayImage)));
+        Assert.Equal(Enums.GarageCategory.PARTS, GameDataHandler.GetGarageCategory(2)?.type);
+        Assert.Equal(
+            [(1, Enums.LeaderboardCategory.TIME_RECORDS, "Time records", "leaderboard_category_timerecords"), (2, Enums.LeaderboardCategory.PLAYER_SCORES, "Player scores", "leaderboard_category_playerscores")],
+            GameDataHandler.GetLeaderboardCategories().Select(c => (c.id, c.type, c.name, c.displayImage)));
+    }
+
     [Theory]
     [InlineData(Enums.Currency.MONEY, false)]
     [InlineData(Enums.Currency.GOLD, true)]
