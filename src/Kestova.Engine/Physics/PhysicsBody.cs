@@ -17,6 +17,7 @@ public sealed class PhysicsBody
     private Vector2 lastNodePosition;
     private float lastNodeAngle;
     private float rollAngle;
+    private int syncedVersion = -1;
 
     internal PhysicsBody(SceneNode node, ColliderDescription collider, Body body, int id)
     {
@@ -130,7 +131,7 @@ public sealed class PhysicsBody
         {
             Body.Enabled = enabled;
         }
-        if (!enabled)
+        if (!enabled || Node.TransformVersion == syncedVersion)
         {
             return;
         }
@@ -152,6 +153,7 @@ public sealed class PhysicsBody
             lastNodePosition = position;
             lastNodeAngle = NodeAngle();
         }
+        syncedVersion = Node.TransformVersion;
     }
 
     /// <summary>After a step: a dynamic body moves its node; a rolling one turns it by the distance travelled.</summary>

@@ -78,7 +78,8 @@ public sealed class PhysicsWorld
                 _ => BodyType.Static,
             });
         body.FixedRotation = collider.RollFromMotion;
-        body.SleepingAllowed = false;
+        // A sleeping dynamic body would miss the velocities the game sets on it.
+        body.SleepingAllowed = collider.Motion != BodyMotion.Dynamic;
         var physicsBody = new PhysicsBody(node, collider, body, nextId++);
         physicsBody.BuildFixtures(matrix.CollidesWith(node.Layer));
         physicsBody.SyncFromNode(matrix.CollidesWith(node.Layer));
@@ -138,7 +139,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public void Step()
     {
-        foreach (var body in bodies.Values.ToArray())
+        foreach (var body in bodies.Values)
         {
             body.SyncFromNode(matrix.CollidesWith(body.Node.Layer));
         }

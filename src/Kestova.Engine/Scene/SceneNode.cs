@@ -52,6 +52,12 @@ public sealed class SceneNode
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// Changes whenever the node's world transform may have changed (its own local transform, an
+    /// ancestor's, or its parent); a reader that remembers it can skip unchanged nodes.
+    /// </summary>
+    public int TransformVersion { get; private set; }
+
     /// <summary>Raised once when the node is destroyed, after its children.</summary>
     public event Action<SceneNode>? Destroyed;
 
@@ -266,6 +272,7 @@ public sealed class SceneNode
 
     private void MarkDirty()
     {
+        TransformVersion++;
         // A dirty node's descendants are dirty already: reading a child's matrix cleans its parent first.
         if (worldDirty)
         {

@@ -99,7 +99,7 @@ public sealed class DrawListBuilder
             rect = FitAspect(rect, sprite.Width / (float)sprite.Height);
         }
         var border = image.Type == ImageType.Sliced
-            ? Scaled(image.Border, image.BorderScale * pixelsPerUnit)
+            ? FitBorder(Scaled(image.Border, image.BorderScale * pixelsPerUnit), rect)
             : Padding.Zero;
         commands.Add(new DrawImage(
             rect,
@@ -161,6 +161,15 @@ public sealed class DrawListBuilder
     }
 
     private static Padding Scaled(Padding p, float factor) => new(p.Left * factor, p.Top * factor, p.Right * factor, p.Bottom * factor);
+
+    /// <summary>Borders wider or taller than the rectangle shrink in proportion, so corners never overlap.</summary>
+    private static Padding FitBorder(Padding border, UIRect rect)
+    {
+        var factor = Math.Min(
+            border.Horizontal > rect.Width ? rect.Width / border.Horizontal : 1f,
+            border.Vertical > rect.Height ? rect.Height / border.Vertical : 1f);
+        return factor < 1f ? Scaled(border, factor) : border;
+    }
 
     private static UIRect FitAspect(UIRect rect, float aspect)
     {

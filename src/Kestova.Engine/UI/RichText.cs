@@ -62,7 +62,7 @@ public static class RichText
                 Flush();
                 var value = text[(i + ColorOpen.Length)..end].Trim().Trim('"', '\'');
                 colors.Push(color);
-                if (ColorNames.TryParse(value, out var parsed))
+                if (Color.TryParseHtml(value, out var parsed))
                 {
                     color = parsed;
                 }

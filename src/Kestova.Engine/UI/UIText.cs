@@ -139,7 +139,7 @@ public sealed class UIText
         return TextLayout.Build(styled, size, width, LineSpacing, measurer);
     }
 
-    private sealed record LayoutKey(
+    private readonly record struct LayoutKey(
         string Content,
         float Size,
         bool Wrap,

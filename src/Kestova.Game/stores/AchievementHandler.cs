@@ -25,10 +25,10 @@ public static class AchievementHandler
         UpdateAchievementStates();
     }
 
-    /// <summary>Waits until both the goals and the player's claims are known.</summary>
+    /// <summary>Waits until the goals, the player's claims and the player's record are all known.</summary>
     public static void UpdateAchievementStates()
     {
-        if (achievements is null || userAchievements is null)
+        if (achievements is null || userAchievements is null || UserDataHandler.GetUser() is null)
         {
             return;
         }

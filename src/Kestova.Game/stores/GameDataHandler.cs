@@ -23,6 +23,8 @@ public static class GameDataHandler
     public static List<Spin>? spins;
     public static List<Misc>? misc;
     public static UserLevelReward? userLevelReward;
+    public static List<GarageCategory>? garageCategories;
+    public static List<LeaderboardCategory>? leaderboardCategories;
 
     /// <summary>Sprite names of parts and balls for records that show what they point at.</summary>
     public static IDisplayImageLookup DisplayImages { get; } = new GameDataImageLookup();
@@ -46,7 +48,39 @@ public static class GameDataHandler
     }
 
     /// <summary>Builds the shop's display items; needs the user's parts and balls, so it runs once everything is loaded.</summary>
-    public static void InitCategories() => InitShopCategories();
+    public static void InitCategories()
+    {
+        InitShopCategories();
+        InitGarageCategories();
+        InitLeaderboardCategories();
+    }
+
+    /// <summary>The garage's two tabs take their names and pictures from the shop's ball and part categories.</summary>
+    public static void InitGarageCategories()
+    {
+        GarageCategory Tab(int id, Enums.GarageCategory type, Enums.ShopCategory source)
+        {
+            var shopCategory = GetShopCategory(source);
+            return new GarageCategory { id = id, type = type, orderNr = id, name = shopCategory?.name, displayImage = shopCategory?.displayImage };
+        }
+        garageCategories =
+        [
+            Tab(1, Enums.GarageCategory.BALLS, Enums.ShopCategory.BALLS),
+            Tab(2, Enums.GarageCategory.PARTS, Enums.ShopCategory.PARTS),
+        ];
+    }
+
+    public static void InitLeaderboardCategories() => leaderboardCategories =
+    [
+        new() { id = 1, type = Enums.LeaderboardCategory.TIME_RECORDS, orderNr = 1, name = "Time records", displayImage = "leaderboard_category_timerecords" },
+        new() { id = 2, type = Enums.LeaderboardCategory.PLAYER_SCORES, orderNr = 2, name = "Player scores", displayImage = "leaderboard_category_playerscores" },
+    ];
+
+    public static List<GarageCategory> GetGarageCategories() => garageCategories ?? [];
+
+    public static List<LeaderboardCategory> GetLeaderboardCategories() => leaderboardCategories ?? [];
+
+    public static GarageCategory? GetGarageCategory(int categoryId) => garageCategories?.Find(category => category.id == categoryId);
 
     public static void InitShopCategories()
     {
@@ -311,6 +345,8 @@ public static class GameDataHandler
         spins = null;
         misc = null;
         userLevelReward = null;
+        garageCategories = null;
+        leaderboardCategories = null;
     }
 
     /// <exception cref="InvalidOperationException">The game data hold no part of that type.</exception>

@@ -52,7 +52,7 @@ public static class OfferHandler
 
     /// <summary>Stops at the first free or advert offer that is available, in list order.</summary>
     public static bool IsAnyFreeOfferAvailable() => (offers ?? []).Any(offer =>
-        offer.paymentCurrency is Enums.Currency.FREE or Enums.Currency.MOVIE && IsAvailable(offer.id));
+        (offer.paymentCurrency is Enums.Currency.FREE or Enums.Currency.MOVIE) && IsAvailable(offer.id));
 
     public static int GetConsumedCount(Offer offer) => RequireSettings().GetInt(GetPrefKey(offer.id, CONSUMED));
 
@@ -73,7 +73,9 @@ public static class OfferHandler
 
     /// <summary>
     /// Time until the period of the last purchase ends; zero when it has ended or there was none.
-    /// A stored date that cannot be read counts as no purchase, so a damaged setting never locks an offer.
+    /// The purchase lies in the current period when it is no longer before the reset than one
+    /// period, its first instant included. A stored date that cannot be read counts as no
+    /// purchase, so a damaged setting never locks an offer.
     /// </summary>
     public static TimeSpan GetRemainingTime(Offer offer)
     {
@@ -83,45 +85,54 @@ public static class OfferHandler
             return TimeSpan.Zero;
         }
         var reset = GetResetTime(offer.timeInterval);
-        return reset - lastSpent < GetMaxTimeDiff(offer.timeInterval) ? reset - LocalNow() : TimeSpan.Zero;
+        return reset - lastSpent <= GetMaxTimeDiff(offer.timeInterval) ? reset - LocalNow() : TimeSpan.Zero;
     }
 
-    /// <summary>The next end of a period after now, in local time.</summary>
+    /// <summary>
+    /// The next end of a period after now, in local time: the next full hour, or 19:00 of today or
+    /// the next day, of the coming Sunday, or of the first of the month.
+    /// </summary>
     public static DateTime GetResetTime(Enums.OfferTimeInterval timeInterval)
     {
         var now = LocalNow();
         var today = now.Date.AddHours(RESET_HOUR);
+        var beforeReset = now.Hour < RESET_HOUR;
         switch (timeInterval)
         {
             case Enums.OfferTimeInterval.HOURLY:
-                // Only minutes and seconds are dropped; the fraction of the second stays.
-                return now.AddMinutes(-now.Minute).AddSeconds(-now.Second).AddHours(1);
+                return now.Date.AddHours(now.Hour + 1);
             case Enums.OfferTimeInterval.DAILY:
-                return now.Hour < RESET_HOUR ? today : today.AddDays(1);
+                return beforeReset ? today : today.AddDays(1);
             case Enums.OfferTimeInterval.WEEKLY:
                 if (now.DayOfWeek != DayOfWeek.Sunday)
                 {
                     return today.AddDays(7 - (int)now.DayOfWeek);
                 }
-                return now.Hour < RESET_HOUR ? today : today.AddDays(7);
+                return beforeReset ? today : today.AddDays(7);
             case Enums.OfferTimeInterval.MONTHLY:
-                return new DateTime(now.Year, now.Month, 1).AddMonths(1).AddHours(RESET_HOUR);
+                // Like the day and the week, the month turns at 19:00, so its first day still
+                // belongs to the month before until then.
+                return now.Day == 1 && beforeReset ? today : new DateTime(now.Year, now.Month, 1).AddMonths(1).AddHours(RESET_HOUR);
             default:
                 return now;
         }
     }
 
-    /// <summary>The length of a period; a month is as long as the current one.</summary>
+    /// <summary>The length of the period that ends at the next reset; for a month, that month's length.</summary>
     public static TimeSpan GetMaxTimeDiff(Enums.OfferTimeInterval timeInterval)
     {
-        var now = LocalNow();
-        return timeInterval switch
+        switch (timeInterval)
         {
-            Enums.OfferTimeInterval.HOURLY => TimeSpan.FromHours(1),
-            Enums.OfferTimeInterval.WEEKLY => TimeSpan.FromDays(7),
-            Enums.OfferTimeInterval.MONTHLY => TimeSpan.FromDays(DateTime.DaysInMonth(now.Year, now.Month)),
-            _ => TimeSpan.FromDays(1),
-        };
+            case Enums.OfferTimeInterval.HOURLY:
+                return TimeSpan.FromHours(1);
+            case Enums.OfferTimeInterval.WEEKLY:
+                return TimeSpan.FromDays(7);
+            case Enums.OfferTimeInterval.MONTHLY:
+                var reset = GetResetTime(timeInterval);
+                return reset - reset.AddMonths(-1);
+            default:
+                return TimeSpan.FromDays(1);
+        }
     }
 
     public static string GetPrefKey(int offerId, string suffix) => PREF_PREFIX + offerId.ToString(CultureInfo.InvariantCulture) + suffix;

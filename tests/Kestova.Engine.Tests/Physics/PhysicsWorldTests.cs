@@ -265,6 +265,22 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void ARescaleIsNotLostWhenTheBodyIsPlacedInTheSameStep()
+    {
+        AddRoad();
+        var ball = AddBall(new Vector2(0, 1));
+        Settle();
+
+        ball.Node.LocalScale = new Vector3(3);
+        ball.Position = new Vector2(20, 1.5f);
+        Settle();
+
+        Assert.Equal(1.5f, ball.Position.Y, 1);
+        Assert.True(world.CircleCast(new Vector2(10, 1.5f), 0.1f, Vector2.UnitX, 20, 1 << BallLayer, out var hit));
+        Assert.Equal(8.4f, hit.Distance, 1);
+    }
+
+    [Fact]
     public void SettingTheNodeOfADynamicBodyTeleportsIt()
     {
         world.Gravity = Vector2.Zero;

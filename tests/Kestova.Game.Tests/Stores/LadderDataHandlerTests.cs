@@ -192,6 +192,17 @@ public sealed class LadderDataHandlerTests : StoreTest
         Assert.Equal("Ends in: 01:00:00\nRank: 7/120\nLR: --:--     PR: 55.000", LadderDataHandler.GetLadderSubtitle());
     }
 
+    [Fact]
+    public void A_player_marked_finished_before_the_service_ranked_the_total_sees_the_participants()
+    {
+        SignIn(7, 40);
+        LadderDataHandler.Init(new LadderData { ladder = Running(9, (31, 3)) });
+        var ladder = LadderDataHandler.ladder!;
+        (ladder.endTime, ladder.participants, ladder.userFinished) = (Now.AddHours(1), 120, true);
+
+        Assert.Equal("Ends in: 01:00:00\nParticipants: 120\nLR: --:--     PR: --:--", LadderDataHandler.GetLadderSubtitle());
+    }
+
     [Theory]
     [InlineData(false, "Ladder has ended!\nParticipants: 50\nLR: --:--     PR: --:--")]
     [InlineData(true, "Ladder has ended! Next ladder starting in: 05:30:00\nParticipants: 50\nLR: --:--     PR: --:--")]

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Kestova.Engine;
+using Kestova.Engine.Scene;
+using Kestova.Util;
+
+namespace Kestova.Gameplay;
+
+/// <summary>The ball's models: the sphere with its body and the flat shadow.</summary>
+internal static class BallModels
+{
+    /// <summary>A unit-diameter sphere; the ball's scale (2 × radius) sizes it and its circle collider.</summary>
+    public static SceneNode Ball(SceneNode parent) => new("Ball", parent)
+    {
+        Tag = Constants.TAG_BALL,
+        Layer = TrackLayers.Ball,
+        Visual = new Visual(MeshKind.Sphere) { Color = new Color(0.9f, 0.2f, 0.2f) },
+        // No friction and no bounce: rolling costs the ball no speed, so accelerating adds exactly
+        // the acceleration per step, and landings do not bounce it back up.
+        Collider = ColliderDescription.Circle(0.5f) with
+        {
+            Motion = BodyMotion.Dynamic,
+            Friction = 0f,
+            Restitution = 0f,
+            RollFromMotion = true,
+        },
+    };
+
+    public static SceneNode Shadow(SceneNode parent) => new("BallShadow", parent)
+    {
+        Visual = new Visual(MeshKind.Disc) { Color = new Color(0f, 0f, 0f, 0.35f), DoubleSided = true },
+    };
+
+    public static Vector3 Scale(float radius) => new(2f * radius);
+}

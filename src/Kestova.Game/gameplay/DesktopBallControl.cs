@@ -1,0 +1,35 @@
+using System.Numerics;
+using Kestova.Engine;
+
+namespace Kestova.Gameplay;
+
+/// <summary>
+/// Keyboard and mouse control: D or Right accelerates, A or Left brakes, W, Up or Space jumps; a
+/// held primary mouse button adds one flag by the screen-region rule of <see cref="Ball.PointerDown"/>.
+/// </summary>
+public sealed class DesktopBallControl : IBallControl
+{
+    private readonly InputState input;
+    private readonly Func<Vector2> windowSize;
+
+    /// <param name="windowSize">The window's size in pixels, the space of the pointer position.</param>
+    public DesktopBallControl(InputState input, Func<Vector2> windowSize)
+    {
+        this.input = input;
+        this.windowSize = windowSize;
+    }
+
+    public void Apply(Ball ball)
+    {
+        ball.accelerate = input.IsHeld(Key.D) || input.IsHeld(Key.Right);
+        ball.decelerate = input.IsHeld(Key.A) || input.IsHeld(Key.Left);
+        ball.jump = input.IsHeld(Key.W) || input.IsHeld(Key.Up) || input.IsHeld(Key.Space);
+        if (input.IsHeld(MouseButton.Left))
+        {
+            var size = windowSize();
+            ball.screenSize = size;
+            // The region rule counts y from the bottom of the screen; the pointer counts it from the top.
+            ball.PointerDown(new Vector2(input.PointerPosition.X, size.Y - input.PointerPosition.Y));
+        }
+    }
+}

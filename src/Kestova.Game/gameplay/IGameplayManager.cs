@@ -1,0 +1,24 @@
+using Kestova.Engine;
+using Kestova.Util;
+
+namespace Kestova.Gameplay;
+
+/// <summary>
+/// What the track, the ball and the scenery ask of the game's state machine: whether a run is in
+/// progress, the end of a run, sounds by name, the camera's x and the background colour.
+/// </summary>
+public interface IGameplayManager
+{
+    /// <summary>True while a run is in progress (the ball moves only then).</summary>
+    bool IsGameRunning();
+
+    /// <summary>The run ended: the ball was killed or crossed the finish.</summary>
+    void GameStopped(Enums.GameplayMenuMode menuMode);
+
+    void PlaySound(string name, bool forceRestart);
+
+    /// <summary>x of the camera as last placed.</summary>
+    float GetXPosition();
+
+    void SetClearColor(Color color);
+}

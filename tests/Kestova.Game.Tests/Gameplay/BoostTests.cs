@@ -1,0 +1,77 @@
+using Kestova.Gameplay;
+
+namespace Kestova.Game.Tests.Gameplay;
+
+public class BoostTests
+{
+    [Fact]
+    public void APadRaisesTheLimitToAHundredForTwoSecondsThenItFallsBackToFifty()
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Boost(60)));
+        run.Start();
+        var accelerate = new BallInput(true, false, false);
+        var previous = 0f;
+        var reachedHundred = false;
+
+        while (run.Ball.GetXPosition() < 700)
+        {
+            run.Step(accelerate);
+            var vx = run.Ball.GetXVelocity();
+            var sinceBoost = run.Scene.Context.FixedTime - (double)run.Ball.boostStartTime;
+            var limit = sinceBoost <= 2.0 ? 100f
+                : sinceBoost < 2.5 ? 50f * (2f - (float)(sinceBoost - 2.0) * 2f)
+                : 50f;
+            if (run.Ball.boostStartTime < 0)
+            {
+                limit = 50f;
+            }
+            // Speed grows one per step up to whatever the limit is, and is cut to a falling limit at once.
+            Assert.Equal(MathF.Min(previous + 1f, limit), vx, 2);
+            Assert.Equal(sinceBoost < 2.5 && run.Ball.boostStartTime >= 0, run.Ball.IsBoosted());
+            reachedHundred |= vx == 100f;
+            previous = vx;
+        }
+
+        Assert.True(reachedHundred);
+        Assert.Equal(50f, previous);
+        Assert.False(run.Ball.boostEffect.IsShown);
+    }
+
+    [Fact]
+    public void ABallInTheAirOverAPadIsNotBoosted()
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Boost(60)));
+        run.Start();
+        while (run.Ball.GetXPosition() < 40)
+        {
+            run.Step(new BallInput(true, false, false));
+        }
+
+        while (run.Ball.GetXPosition() < 80)
+        {
+            // Jumping from x = 40 carries the ball over the whole pad (43 to 57 at 50 per second, 0.67 s up).
+            run.Step(new BallInput(true, false, run.Ball.GetXPosition() < 41));
+            Assert.False(run.Ball.IsBoosted());
+        }
+    }
+
+    [Fact]
+    public void TheHaloFadesWithTheWearOff()
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(1000));
+        var effect = run.Ball.boostEffect;
+        effect.SetBallRadius(0.5f);
+
+        effect.OnBoost();
+        Assert.True(effect.IsShown);
+        Assert.Equal(1.5f, effect.haloLight.Range, 4);
+
+        effect.BoostFading(0.5f);
+        Assert.Equal(1.25f, effect.haloLight.Range, 4);
+        Assert.Equal(0.5f, effect.boostSound!.Volume, 4);
+
+        effect.BoostEnded();
+        Assert.False(effect.IsShown);
+        Assert.False(effect.boostSound.IsPlaying);
+    }
+}

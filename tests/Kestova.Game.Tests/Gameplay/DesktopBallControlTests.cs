@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kestova.Engine;
+using Kestova.Gameplay;
+
+namespace Kestova.Game.Tests.Gameplay;
+
+public class DesktopBallControlTests
+{
+    private static (bool accelerate, bool decelerate, bool jump) Apply(Action<InputState> press)
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(100));
+        var input = new InputState();
+        press(input);
+        input.BeginFrame();
+        new DesktopBallControl(input, () => new Vector2(1280, 720)).Apply(run.Ball);
+        return (run.Ball.accelerate, run.Ball.decelerate, run.Ball.jump);
+    }
+
+    [Theory]
+    [InlineData(Key.D, true, false, false)]
+    [InlineData(Key.Right, true, false, false)]
+    [InlineData(Key.A, false, true, false)]
+    [InlineData(Key.Left, false, true, false)]
+    [InlineData(Key.W, false, false, true)]
+    [InlineData(Key.Up, false, false, true)]
+    [InlineData(Key.Space, false, false, true)]
+    [InlineData(Key.S, false, false, false)]
+    public void KeysSetTheirFlag(Key key, bool accelerate, bool decelerate, bool jump) =>
+        Assert.Equal((accelerate, decelerate, jump), Apply(input => input.SetKey(key, true)));
+
+    [Theory]
+    [InlineData(640f, 100f, true, false, false)]
+    [InlineData(1279f, 700f, true, false, false)]
+    [InlineData(100f, 600f, false, false, true)]
+    [InlineData(100f, 361f, false, false, true)]
+    [InlineData(100f, 100f, false, true, false)]
+    [InlineData(639f, 359f, false, true, false)]
+    public void TheMouseButtonUsesTheScreenRegions(float x, float yFromTop, bool accelerate, bool decelerate, bool jump) =>
+        Assert.Equal((accelerate, decelerate, jump), Apply(input =>
+        {
+            input.SetPointer(new Vector2(x, yFromTop));
+            input.SetButton(MouseButton.Left, true);
+        }));
+
+    [Fact]
+    public void KeysAndTheMouseCombine() =>
+        Assert.Equal((true, false, true), Apply(input =>
+        {
+            input.SetKey(Key.D, true);
+            input.SetPointer(new Vector2(100, 700));
+            input.SetButton(MouseButton.Left, true);
+        }));
+
+    [Fact]
+    public void InputIsReadOnlyWhileARunIsInProgress()
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(100));
+        var input = new InputState();
+        input.SetKey(Key.D, true);
+        input.BeginFrame();
+        run.Ball.Control = new DesktopBallControl(input, () => new Vector2(1280, 720));
+
+        run.Ball.Update();
+        Assert.False(run.Ball.accelerate);
+
+        run.Start();
+        run.Ball.Update();
+        Assert.True(run.Ball.accelerate);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Text.Json.Nodes;
+using Kestova.Server.Content;
+using Kestova.Server.Hosting;
+using Kestova.Server.Tests.Infrastructure;
+
+namespace Kestova.Server.Tests.Content;
+
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("kestova-content-").FullName;
+
+    public ContentLoaderTests()
+    {
+        foreach (var file in Directory.GetFiles(RepoPaths.Content, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(RepoPaths.Content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_content_loads()
+    {
+        var catalog = ContentLoader.Load(RepoPaths.Content);
+
+        Assert.Equal(11, catalog.LevelCount);
+        Assert.Equal([1, 2, 3, 4], catalog.Chapters.Select(c => c.chapterNr));
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        { "chapters/chapter-02.json", "levels/1/id=201", "level id 201 is used twice" },
+        { "chapters/chapter-03.json", "themeId=9", "theme 9, which does not exist" },
+        { "chapters/chapter-02.json", "levels/0/obstacles/0/type=\"laser\"", "level 201 has an obstacle of unknown type 'laser'" },
+        { "chapters/chapter-02.json", "levels/0/chapterId=3", "level 201 names chapter 3 but lies in chapter 2" },
+        { "chapters/chapter-04.json", "levels/2/levelNr=13", "level 403 has number 13, expected 11" },
+        { "gamedata.json", "shopCategories/3/items/0/ballId=77", "shop item 41 does not name an existing good" },
+        { "gamedata.json", "offers/0/spinId=5", "offer 1 names spin 5" },
+        { "gamedata.json", "balls/1/id=1", "ball id 1 is used twice" },
+        { "achievements.json", "1/id=1", "achievement id 1 is used twice" },
+        { "new-user.json", "starterBallId=40", "starter ball 40 does not exist" },
+        { "themes.json", "0/gravity=\"strong\"", "not a valid List`1 document" },
+    };
+
+    [Theory, MemberData(nameof(Faults))]
+    public void A_fault_stops_loading_with_the_file_and_the_record_named(string file, string edit, string message)
+    {
+        Edit(file, edit);
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(folder));
+
+        Assert.Contains(file, error.Message);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public async Task The_service_does_not_start_on_faulty_content()
+    {
+        Edit("chapters/chapter-03.json", "themeId=9");
+
+        var error = await Assert.ThrowsAsync<ContentException>(() => KestovaService.StartEmbeddedAsync(new EmbeddedServiceOptions
+        {
+            DataFolder = Path.Combine(folder, "data"),
+            ContentPath = folder,
+        }));
+
+        Assert.Contains("chapters/chapter-03.json", error.Message);
+    }
+
+    /// <summary>Sets one value, named as a path of keys and list positions, to a JSON value.</summary>
+    private void Edit(string file, string edit)
+    {
+        var path = Path.Combine(folder, file);
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        var (keys, value) = (edit[..edit.IndexOf('=')].Split('/'), edit[(edit.IndexOf('=') + 1)..]);
+        var node = root;
+        foreach (var key in keys[..^1])
+        {
+            node = int.TryParse(key, out var index) ? node![index] : node![key];
+        }
+        var parsed = JsonNode.Parse(value);
+        if (int.TryParse(keys[^1], out var last))
+        {
+            node![last] = parsed;
+        }
+        else
+        {
+            node![keys[^1]] = parsed;
+        }
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Kestova.Server.Tests.Infrastructure;
+
+/// <summary>The service as operators run it: its own process, configured through environment variables.</summary>
+public sealed class StandaloneService : IDisposable
+{
+    private readonly Process process;
+
+    private StandaloneService(Process process, string baseUrl)
+    {
+        this.process = process;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+
+    public static async Task<StandaloneService> StartAsync(IDictionary<string, string> environment)
+    {
+        var port = FreePort();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kestova.Server.dll"));
+        start.Environment["Urls"] = $"http://127.0.0.1:{port}";
+        start.Environment["Service__Token"] = TestService.Token;
+        start.Environment["Service__RequestsPerSecond"] = "0";
+        start.Environment["Content__Path"] = RepoPaths.Content;
+        foreach (var (key, value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+        var process = Process.Start(start)!;
+        // Drained so that a chatty log can never block the service on a full pipe.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var service = new StandaloneService(process, $"http://127.0.0.1:{port}/");
+        using var client = service.NewClient();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (true)
+        {
+            Assert.False(process.HasExited, "the service process ended during start-up");
+            try
+            {
+                if ((await client.PostAsync("getAppState")).Status == 200)
+                {
+                    return service;
+                }
+            }
+            catch (HttpRequestException) when (DateTime.UtcNow < deadline)
+            {
+            }
+            await Task.Delay(100);
+        }
+    }
+
+    public GameClient NewClient() => new(new HttpClient(), BaseUrl, TestService.Token);
+
+    /// <summary>SIGKILL: no shutdown code of the service runs.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            Kill();
+        }
+        process.Dispose();
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using Kestova.Models;
+using Kestova.Server.Tests.Infrastructure;
+
+namespace Kestova.Server.Tests.Operation;
+
+public sealed class DurabilityTests
+{
+    [Theory]
+    [InlineData(StorageEngine.Sqlite)]
+    [InlineData(StorageEngine.Postgres)]
+    public async Task Every_acknowledged_record_survives_a_killed_service(StorageEngine engine)
+    {
+        var folder = Directory.CreateTempSubdirectory("kestova-durable-").FullName;
+        var environment = engine == StorageEngine.Sqlite
+            ? new Dictionary<string, string> { ["Storage__Provider"] = "sqlite", ["Storage__Sqlite__Path"] = Path.Combine(folder, "kestova.db") }
+            : new Dictionary<string, string> { ["Storage__Provider"] = "postgres", ["Storage__Postgres__ConnectionString"] = await PostgresServer.Instance.CreateDatabaseAsync() };
+        try
+        {
+            var acknowledged = new ConcurrentBag<(string UserId, int LevelId, int TimeMs)>();
+            var users = new List<User>();
+            using (var service = await StandaloneService.StartAsync(environment))
+            {
+                using var client = service.NewClient();
+                for (var i = 0; i < 8; i++)
+                {
+                    users.Add(await client.CreateUserAsync("Runner" + i));
+                }
+                int[] levels = [201, 202, 203, 301, 302, 303, 401, 402, 403];
+                using var stop = new CancellationTokenSource();
+                var senders = users.Select(user => Task.Run(async () =>
+                {
+                    using var sender = service.NewClient();
+                    for (var n = 0; !stop.IsCancellationRequested; n++)
+                    {
+                        var level = levels[n % levels.Length];
+                        var time = 60_000 - n;
+                        try
+                        {
+                            var answer = await sender.PostAsync("saveTimeRecord", ("type", "1"), ("userId", user.id!), ("levelId", level.ToString()),
+                                ("recordTimeMS", time.ToString()), ("replayRecording", Replays.Ending(time)));
+                            if (answer.Status == 200)
+                            {
+                                acknowledged.Add((user.id!, level, time));
+                            }
+                        }
+                        catch (HttpRequestException)
+                        {
+                            return;
+                        }
+                    }
+                })).ToList();
+                while (acknowledged.Count < 300)
+                {
+                    await Task.Delay(10);
+                }
+                service.Kill();
+                stop.Cancel();
+                await Task.WhenAll(senders);
+            }
+
+            using var restarted = await StandaloneService.StartAsync(environment);
+            using var reader = restarted.NewClient();
+            foreach (var user in users)
+            {
+                var records = (await reader.GetAsync<User>("getUserData", ("userId", user.id!))).timeRecords!;
+                foreach (var (_, levelId, timeMs) in acknowledged.Where(a => a.UserId == user.id))
+                {
+                    var record = records.SingleOrDefault(r => r.levelId == levelId);
+                    Assert.True(record is not null && record.recordTimeMS <= timeMs, $"acknowledged record of level {levelId} at {timeMs} ms is missing");
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
