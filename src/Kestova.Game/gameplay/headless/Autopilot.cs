@@ -42,6 +42,11 @@ public sealed class Autopilot
     /// <summary>Most candidate runs to simulate before giving up.</summary>
     public int MaxStates { get; init; } = 20000;
 
+    /// <summary>Told every <see cref="PROGRESS_EVERY"/> candidates how many were tried and the furthest x so far.</summary>
+    public Action<int, float>? Progress { get; init; }
+
+    public const int PROGRESS_EVERY = 500;
+
     /// <summary>Longest run considered, in fixed steps (60 s).</summary>
     public int MaxSteps { get; init; } = 3000;
 
@@ -66,6 +71,10 @@ public sealed class Autopilot
                     return new AutopilotResult(false, [], null, furthest, explored, true);
                 }
                 explored++;
+                if (explored % PROGRESS_EVERY == 0)
+                {
+                    Progress?.Invoke(explored, furthest);
+                }
                 var (outcome, key, x, next) = Simulate(parent, choice);
                 var child = new Candidate(parent, choice, parent.Depth + 1, next);
                 furthest = MathF.Max(furthest, x);
