@@ -40,6 +40,7 @@ public sealed class Schedule(Database database, LadderStore ladders, ContentCata
             {
                 await EnsureLadderAsync(slot, now);
                 await EnsureLadderAsync(slot + 1, now);
+                ladders.Forget();
                 Volatile.Write(ref doneLadderSlot, slot);
             }
             if (doneWeek != week)

@@ -1,11 +1,24 @@
+using System.Collections.Concurrent;
 using Dapper;
 
 namespace Kestova.Server.Storage;
 
-/// <summary>Ladders, their levels and the players' marks. A ladder's state follows from its times.</summary>
+/// <summary>
+/// Ladders, their levels and the players' marks. A ladder's state follows from its times. Ladders and their
+/// levels never change once written, so they are kept in memory; the schedule, which adds ladders, drops the
+/// list after each addition, and the list is read again at least once a minute anyway.
+/// </summary>
 public sealed class LadderStore(Database database)
 {
     private const string Columns = "id, slot, name, start_time, end_time, created";
+
+    private static readonly TimeSpan ListLifetime = TimeSpan.FromMinutes(1);
+
+    private readonly ConcurrentDictionary<long, List<(int Id, int LevelId)>> levels = new();
+    private (IReadOnlyList<LadderRow> Rows, long ReadAt)? ladders;
+
+    /// <summary>Makes the next look-up read the ladders from the database.</summary>
+    public void Forget() => ladders = null;
 
     /// <summary>Creates the ladder of a schedule slot unless one exists; the unique slot keeps it to one across instances.</summary>
     public Task<bool> CreateAsync(long slot, string name, DateTime start, DateTime end, IReadOnlyList<int> levelIds, DateTime now) =>
@@ -34,14 +47,23 @@ public sealed class LadderStore(Database database)
     public async Task<(LadderRow? Active, LadderRow? Previous, LadderRow? Next)> AroundAsync(DateTime now)
     {
         var at = Instant.ToMs(now);
+        var all = await AllAsync();
+        return (
+            all.Where(l => l.StartTime <= at && l.EndTime > at).MaxBy(l => l.StartTime),
+            all.Where(l => l.EndTime <= at).MaxBy(l => l.EndTime),
+            all.Where(l => l.StartTime > at).MinBy(l => l.StartTime));
+    }
+
+    private async Task<IReadOnlyList<LadderRow>> AllAsync()
+    {
+        if (ladders is { } cached && Environment.TickCount64 - cached.ReadAt < ListLifetime.TotalMilliseconds)
+        {
+            return cached.Rows;
+        }
         await using var c = await database.OpenAsync();
-        var active = await c.QueryFirstOrDefaultAsync<LadderRow>(
-            $"SELECT {Columns} FROM ladders WHERE start_time <= @at AND end_time > @at ORDER BY start_time DESC LIMIT 1", new { at });
-        var previous = await c.QueryFirstOrDefaultAsync<LadderRow>(
-            $"SELECT {Columns} FROM ladders WHERE end_time <= @at ORDER BY end_time DESC LIMIT 1", new { at });
-        var next = await c.QueryFirstOrDefaultAsync<LadderRow>(
-            $"SELECT {Columns} FROM ladders WHERE start_time > @at ORDER BY start_time LIMIT 1", new { at });
-        return (active, previous, next);
+        var rows = (await c.QueryAsync<LadderRow>($"SELECT {Columns} FROM ladders ORDER BY start_time")).AsList();
+        ladders = (rows, Environment.TickCount64);
+        return rows;
     }
 
     public async Task<LadderRow?> GetAsync(long id)
@@ -53,10 +75,20 @@ public sealed class LadderStore(Database database)
     /// <summary>The ladder's levels in order: (ladder level id, campaign level id).</summary>
     public async Task<List<(int Id, int LevelId)>> LevelsAsync(long ladderId)
     {
+        if (levels.TryGetValue(ladderId, out var known))
+        {
+            return known;
+        }
         await using var c = await database.OpenAsync();
         var rows = await c.QueryAsync<(long Id, long LevelId)>(
             "SELECT id, level_id FROM ladder_levels WHERE ladder_id = @ladderId ORDER BY order_nr", new { ladderId });
-        return rows.Select(r => ((int)r.Id, (int)r.LevelId)).ToList();
+        var list = rows.Select(r => ((int)r.Id, (int)r.LevelId)).ToList();
+        // A ladder and its levels are written in one transaction: a ladder seen without levels does not exist.
+        if (list.Count > 0)
+        {
+            levels[ladderId] = list;
+        }
+        return list;
     }
 
     /// <summary>The ladder a ladder level belongs to.</summary>

@@ -16,40 +16,26 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
     private const string RankOrder = "tr.record_time_ms, tr.created, tr.id";
 
     /// <summary>
-    /// Stores a run if it beats the user's record of the scope and then recomputes the totals that depend on it.
-    /// ladderLevels are the ladder's level ids for a ladder level run. Returns whether the run was stored.
+    /// Stores a run if it beats the user's record of the scope and then recomputes the totals that depend on it
+    /// (for a ladder level run, the ladder's). Returns whether the run was stored.
     /// </summary>
     public Task<bool> SaveRunAsync(long userId, RecordScope scope, int timeMs, string? replay, DateTime now, LadderScope? ladder) =>
         database.InTransactionAsync(async (c, t) =>
         {
-            var countryCode = await LockUserAsync(c, t, userId);
-            var id = await c.ExecuteScalarAsync<long?>(
-                "INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) " +
-                "VALUES (@userId, @type, @scopeId, @timeMs, @created, @countryCode) " +
-                "ON CONFLICT (user_id, type, scope_id) DO UPDATE SET record_time_ms = excluded.record_time_ms, created = excluded.created " +
-                "WHERE excluded.record_time_ms < time_records.record_time_ms RETURNING id",
-                new { userId, type = (int)scope.Type, scopeId = scope.ScopeId, timeMs, created = Instant.ToMs(now), countryCode }, t);
-            if (id is null)
+            var records = new RecordTransaction(c, t, database, content, userId, now);
+            if (!await records.SaveRunAsync(scope, timeMs, replay))
             {
                 return false;
             }
-            if (replay is null)
-            {
-                await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id = @id", new { id }, t);
-            }
-            else
-            {
-                await c.ExecuteAsync("INSERT INTO replays (time_record_id, recording) VALUES (@id, @replay) " +
-                    "ON CONFLICT (time_record_id) DO UPDATE SET recording = excluded.recording", new { id, replay }, t);
-            }
             if (scope.Type == Enums.TimeRecordType.LEVEL)
             {
-                await RecomputeCampaignAsync(c, t, userId, content.LevelsById[scope.ScopeId].chapterId, countryCode, now);
+                await records.RecomputeCampaignAsync(content.LevelsById[scope.ScopeId].chapterId);
             }
             else if (scope.Type == Enums.TimeRecordType.LADDER_LEVEL && ladder is not null)
             {
-                await RecomputeLadderAsync(c, t, userId, ladder, countryCode, now);
+                await records.RecomputeLadderAsync(ladder);
             }
+            await records.FlushAsync();
             return true;
         });
 
@@ -57,19 +43,21 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
     public Task RecomputeAsync(long userId, RecordScope scope, DateTime now, LadderScope? ladder) =>
         database.InTransactionAsync(async (c, t) =>
         {
-            var countryCode = await LockUserAsync(c, t, userId);
+            var records = new RecordTransaction(c, t, database, content, userId, now);
+            await records.LockAsync();
             if (scope.Type == Enums.TimeRecordType.CHAPTER)
             {
-                await RecomputeCampaignAsync(c, t, userId, scope.ScopeId, countryCode, now);
+                await records.RecomputeCampaignAsync(scope.ScopeId);
             }
             else if (scope.Type == Enums.TimeRecordType.OVERALL)
             {
-                await RecomputeOverallAsync(c, t, userId, countryCode, now);
+                await records.RecomputeOverallAsync();
             }
             else if (ladder is not null)
             {
-                await RecomputeLadderAsync(c, t, userId, ladder, countryCode, now);
+                await records.RecomputeLadderAsync(ladder);
             }
+            await records.FlushAsync();
         });
 
     public async Task<List<RecordRow>> OwnRecordsAsync(long userId)
@@ -116,7 +104,7 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         return RecordRow.Rank(rows);
     }
 
-    /// <summary>The user's record of the scope with its placement: one more than the number of strictly better times.</summary>
+    /// <summary>The user's record of a ranked scope with its placement: one more than the number of strictly better times.</summary>
     public async Task<LeaderboardTimeRecord?> UserEntryAsync(RecordScope scope, long userId, string? countryCode)
     {
         await using var c = await database.OpenAsync();
@@ -128,10 +116,7 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         {
             return null;
         }
-        var country = countryCode is null ? "" : " AND country_code = @countryCode";
-        var better = await c.ExecuteScalarAsync<long>(
-            $"SELECT COUNT(*) FROM time_records WHERE type = @type AND scope_id = @scopeId{country} AND record_time_ms < @time",
-            new { type = (int)scope.Type, scopeId = scope.ScopeId, countryCode, time = row.RecordTimeMs });
+        var better = await RankCounts.BetterThanAsync(c, scope, countryCode, row.RecordTimeMs);
         return row.ToLeaderboard((int)better + 1);
     }
 
@@ -146,65 +131,5 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         }
         var replay = await c.ExecuteScalarAsync<string?>("SELECT recording FROM replays WHERE time_record_id = @id", new { id });
         return (row, replay);
-    }
-
-    private async Task<string> LockUserAsync(DbConnection c, DbTransaction t, long userId) =>
-        // Serialises the record transactions of one user, so that totals computed side by side cannot overwrite
-        // each other with sums taken before the other's run was stored.
-        await c.ExecuteScalarAsync<string>($"SELECT country_code FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t) ?? "";
-
-    private async Task RecomputeCampaignAsync(DbConnection c, DbTransaction t, long userId, int chapterId, string countryCode, DateTime now)
-    {
-        var chapter = content.ChaptersById[chapterId];
-        if (ContentCatalog.IsTutorial(chapter))
-        {
-            return;
-        }
-        var total = await SumIfCompleteAsync(c, t, userId, Enums.TimeRecordType.LEVEL, chapter.levels!.Select(l => l.id).ToList());
-        await SetTotalAsync(c, t, userId, new RecordScope(Enums.TimeRecordType.CHAPTER, chapterId), total, countryCode, now);
-        await RecomputeOverallAsync(c, t, userId, countryCode, now);
-    }
-
-    private async Task RecomputeOverallAsync(DbConnection c, DbTransaction t, long userId, string countryCode, DateTime now)
-    {
-        var levels = content.CountedChapters.SelectMany(ch => ch.levels!).Select(l => l.id).ToList();
-        var total = await SumIfCompleteAsync(c, t, userId, Enums.TimeRecordType.LEVEL, levels);
-        await SetTotalAsync(c, t, userId, new RecordScope(Enums.TimeRecordType.OVERALL, 0), total, countryCode, now);
-    }
-
-    private async Task RecomputeLadderAsync(DbConnection c, DbTransaction t, long userId, LadderScope ladder, string countryCode, DateTime now)
-    {
-        var total = await SumIfCompleteAsync(c, t, userId, Enums.TimeRecordType.LADDER_LEVEL, ladder.LadderLevelIds);
-        await SetTotalAsync(c, t, userId, new RecordScope(Enums.TimeRecordType.LADDER, ladder.LadderId), total, countryCode, now);
-    }
-
-    /// <summary>The sum of the user's records of the given scopes, or null while one of them is missing.</summary>
-    private async Task<long?> SumIfCompleteAsync(DbConnection c, DbTransaction t, long userId, Enums.TimeRecordType type, IReadOnlyList<int> ids)
-    {
-        if (ids.Count == 0)
-        {
-            return null;
-        }
-        var (count, sum) = await c.QuerySingleAsync<(long Count, long? Sum)>(
-            $"SELECT COUNT(*), SUM(record_time_ms) FROM time_records WHERE user_id = @userId AND type = @type AND {database.InList("scope_id", "ids")}",
-            new { userId, type = (int)type, ids }, t);
-        return count == ids.Count ? sum : null;
-    }
-
-    /// <summary>A total always holds the current sum, larger or smaller than before; an incomplete one is removed.</summary>
-    private static async Task SetTotalAsync(DbConnection c, DbTransaction t, long userId, RecordScope scope, long? total, string countryCode, DateTime now)
-    {
-        var key = new { userId, type = (int)scope.Type, scopeId = scope.ScopeId };
-        if (total is null || total > int.MaxValue)
-        {
-            await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @userId AND type = @type AND scope_id = @scopeId", key, t);
-            return;
-        }
-        await c.ExecuteAsync(
-            "INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) " +
-            "VALUES (@userId, @type, @scopeId, @total, @created, @countryCode) " +
-            "ON CONFLICT (user_id, type, scope_id) DO UPDATE SET record_time_ms = excluded.record_time_ms, created = excluded.created " +
-            "WHERE excluded.record_time_ms <> time_records.record_time_ms",
-            new { userId, type = (int)scope.Type, scopeId = scope.ScopeId, total, created = Instant.ToMs(now), countryCode }, t);
     }
 }

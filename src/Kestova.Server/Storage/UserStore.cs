@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Kestova.Util;
 using Dapper;
 using Kestova.Models;
 using Kestova.Server.Content;
@@ -60,6 +61,14 @@ public sealed class UserStore(Database database, ContentCatalog content)
     {
         await database.InTransactionAsync(async (c, t) =>
         {
+            var oldCountry = await c.ExecuteScalarAsync<string>($"SELECT country_code FROM users WHERE id = @id{database.ForUpdate}", new { id }, t) ?? "";
+            if (oldCountry != values.CountryCode)
+            {
+                var records = await RankedRecordsAsync(c, t, id);
+                // Leaving the old country and entering the new one: the world counts cancel out, the country bands move.
+                await RankCounts.ApplyAsync(c, t, records.Select(r => r with { CountryCode = oldCountry, Delta = -1 })
+                    .Concat(records.Select(r => r with { CountryCode = values.CountryCode, Delta = +1 })));
+            }
             await c.ExecuteAsync(
                 "UPDATE users SET name = @Name, country = @Country, country_code = @CountryCode, score = @Score, gold = @Gold, crystals = @Crystals, " +
                 "current_chapter_nr = @ChapterNr, current_level_nr = @LevelNr, user_level_slots = @UserLevelSlots WHERE id = @id",
@@ -96,6 +105,8 @@ public sealed class UserStore(Database database, ContentCatalog content)
         database.InTransactionAsync(async (c, t) =>
         {
             var p = new { id };
+            var country = await c.ExecuteScalarAsync<string>($"SELECT country_code FROM users WHERE id = @id{database.ForUpdate}", p, t) ?? "";
+            await RankCounts.ApplyAsync(c, t, (await RankedRecordsAsync(c, t, id)).Select(r => r with { CountryCode = country, Delta = -1 }));
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT id FROM time_records WHERE user_id = @id)", p, t);
             await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @id", p, t);
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT tr.id FROM time_records tr JOIN user_levels ul ON tr.scope_id = ul.id WHERE tr.type = 6 AND ul.user_id = @id)", p, t);
@@ -146,6 +157,13 @@ public sealed class UserStore(Database database, ContentCatalog content)
         userName = row.Name,
         userCountryCode = row.CountryCode,
     };
+
+    private static async Task<List<RankChange>> RankedRecordsAsync(DbConnection c, DbTransaction t, long userId)
+    {
+        var rows = await c.QueryAsync<(long Type, long ScopeId, long RecordTimeMs)>(
+            "SELECT type, scope_id, record_time_ms FROM time_records WHERE user_id = @userId AND type IN (1, 2, 3, 5)", new { userId }, t);
+        return rows.Select(r => new RankChange(new RecordScope((Enums.TimeRecordType)r.Type, (int)r.ScopeId), "", r.RecordTimeMs, 0)).ToList();
+    }
 
     private static async Task<string> AddKeyAsync(DbConnection c, DbTransaction t, long userId, DateTime now)
     {

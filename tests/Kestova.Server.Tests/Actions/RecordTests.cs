@@ -141,6 +141,38 @@ public sealed class RecordTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task Placements_stay_right_as_records_improve_players_leave_and_move_country(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        int[] times = [5000, 5050, 5099, 5100, 5150, 6000];
+        var users = new List<User>();
+        foreach (var time in times)
+        {
+            var user = await client.CreateUserAsync("P" + time);
+            users.Add(user);
+            await SaveLevelAsync(client, user, 201, time);
+        }
+        var runner = users[5];
+        async Task<(int World, int National)> Placements()
+        {
+            (string, string)[] form = [("type", "1"), ("levelId", "201"), ("chapterId", "0"), ("userExternalId", runner.externalId.ToString())];
+            var world = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", form);
+            var national = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", [.. form, ("countryCode", "de")]);
+            return (world.timeRecordUser!.placement, national.timeRecordUser!.placement);
+        }
+
+        Assert.Equal((6, 6), await Placements());
+        await SaveLevelAsync(client, runner, 201, 5060);
+        Assert.Equal((3, 3), await Placements());
+        await client.OkAsync("deleteUser", ("userId", users[0].id!));
+        Assert.Equal((2, 2), await Placements());
+        await client.OkAsync("updateUser", ("userId", users[1].id!), ("name", "Moved"), ("country", "France"), ("countryCode", "fr"), ("score", "0"),
+            ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+        Assert.Equal((2, 1), await Placements());
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task Player_scores_rank_by_score_within_the_country_sent(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Kestova.Bench.Load;
+
+/// <summary>Sends a scenario's requests from a number of concurrent workers and measures each exchange.</summary>
+public sealed class LoadRunner(HttpClient http, string baseUrl, string token, int concurrency)
+{
+    public async Task<ScenarioResult> RunAsync(Scenario scenario, int requests)
+    {
+        // A short warm-up fills the connection pools and the JIT before anything is measured.
+        await SendAllAsync(scenario, Math.Min(200, requests), new double[Math.Min(200, requests)], seed: 1);
+        var latencies = new double[requests];
+        var clock = Stopwatch.StartNew();
+        var failures = await SendAllAsync(scenario, requests, latencies, seed: 2);
+        var elapsed = clock.Elapsed.TotalSeconds;
+        Array.Sort(latencies);
+        return new ScenarioResult(scenario.Name, requests, failures, requests / elapsed, Percentile(latencies, 0.50), Percentile(latencies, 0.99));
+    }
+
+    private async Task<int> SendAllAsync(Scenario scenario, int requests, double[] latencies, int seed)
+    {
+        var next = -1;
+        var failures = 0;
+        var workers = Enumerable.Range(0, concurrency).Select(w => Task.Run(async () =>
+        {
+            var random = new Random(seed * 1000 + w);
+            int n;
+            while ((n = Interlocked.Increment(ref next)) < requests)
+            {
+                var (action, fields) = scenario.Request(n, random);
+                using var content = new FormUrlEncodedContent(fields.Append(new("token", token)));
+                var started = Stopwatch.GetTimestamp();
+                using var response = await http.PostAsync(baseUrl + "?action=" + action, content);
+                await response.Content.ReadAsByteArrayAsync();
+                latencies[n] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                if ((int)response.StatusCode != 200)
+                {
+                    Interlocked.Increment(ref failures);
+                }
+            }
+        }));
+        await Task.WhenAll(workers);
+        return failures;
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+}

@@ -1,0 +1,77 @@
+using System.Data.Common;
+using Dapper;
+using Kestova.Util;
+
+namespace Kestova.Server.Storage;
+
+/// <summary>
+/// Keeps record_counts in step with time_records for the scopes whose leaderboards show a caller's placement.
+/// Every change of a ranked record goes through here, in the same transaction as the change itself.
+/// </summary>
+public static class RankCounts
+{
+    public const int BucketMs = 100;
+
+    public static bool IsRanked(Enums.TimeRecordType type) =>
+        type is Enums.TimeRecordType.LEVEL or Enums.TimeRecordType.CHAPTER or Enums.TimeRecordType.OVERALL or Enums.TimeRecordType.LADDER;
+
+    /// <summary>
+    /// Applies count changes in one statement, its rows in one fixed order (scope, country, band), so that
+    /// concurrent transactions on PostgreSQL take the band rows' locks in the same order and cannot deadlock.
+    /// </summary>
+    public static async Task ApplyAsync(DbConnection c, DbTransaction t, IEnumerable<RankChange> changes)
+    {
+        var rows = changes.Where(ch => IsRanked(ch.Scope.Type))
+            .SelectMany(ch => ch.CountryCode.Length == 0 ? new[] { (ch, Country: "") } : [(ch, Country: ""), (ch, Country: ch.CountryCode)])
+            .GroupBy(x => (Type: (int)x.ch.Scope.Type, x.ch.Scope.ScopeId, x.Country, Bucket: x.ch.TimeMs / BucketMs))
+            .Select(g => (g.Key, Delta: g.Sum(x => x.ch.Delta)))
+            .Where(g => g.Delta != 0)
+            .OrderBy(g => g.Key.Type).ThenBy(g => g.Key.ScopeId).ThenBy(g => g.Key.Country, StringComparer.Ordinal).ThenBy(g => g.Key.Bucket);
+        var values = new List<string>();
+        var parameters = new DynamicParameters();
+        foreach (var (key, delta) in rows)
+        {
+            var i = values.Count;
+            values.Add($"(@t{i}, @s{i}, @c{i}, @b{i}, @d{i})");
+            parameters.Add($"t{i}", (long)key.Type);
+            parameters.Add($"s{i}", (long)key.ScopeId);
+            parameters.Add($"c{i}", key.Country);
+            parameters.Add($"b{i}", key.Bucket);
+            parameters.Add($"d{i}", (long)delta);
+        }
+        if (values.Count == 0)
+        {
+            return;
+        }
+        await c.ExecuteAsync(
+            $"INSERT INTO record_counts (type, scope_id, country_code, bucket, count) VALUES {string.Join(", ", values)} " +
+            "ON CONFLICT (type, scope_id, country_code, bucket) DO UPDATE SET count = record_counts.count + excluded.count",
+            parameters, t);
+    }
+
+    /// <summary>The number of records of the scope strictly faster than the time (in the country, or the world).</summary>
+    public static async Task<long> BetterThanAsync(DbConnection c, RecordScope scope, string? countryCode, long timeMs)
+    {
+        var bucket = timeMs / BucketMs;
+        var p = new { type = (int)scope.Type, scopeId = scope.ScopeId, countryCode = countryCode ?? "", bucket, from = bucket * BucketMs, timeMs };
+        var below = await c.ExecuteScalarAsync<long?>(
+            "SELECT SUM(count) FROM record_counts WHERE type = @type AND scope_id = @scopeId AND country_code = @countryCode AND bucket < @bucket", p) ?? 0;
+        var country = countryCode is null ? "" : " AND country_code = @countryCode";
+        var inBand = await c.ExecuteScalarAsync<long>(
+            $"SELECT COUNT(*) FROM time_records WHERE type = @type AND scope_id = @scopeId{country} AND record_time_ms >= @from AND record_time_ms < @timeMs", p);
+        return below + inBand;
+    }
+
+    /// <summary>Recounts everything from time_records, for databases filled by other means than the service.</summary>
+    public static async Task RebuildAsync(DbConnection c)
+    {
+        await c.ExecuteAsync("DELETE FROM record_counts;");
+        await c.ExecuteAsync(
+            "INSERT INTO record_counts (type, scope_id, country_code, bucket, count) " +
+            $"SELECT type, scope_id, '', record_time_ms / {BucketMs}, COUNT(*) FROM time_records WHERE type IN (1, 2, 3, 5) GROUP BY type, scope_id, record_time_ms / {BucketMs}");
+        await c.ExecuteAsync(
+            "INSERT INTO record_counts (type, scope_id, country_code, bucket, count) " +
+            $"SELECT type, scope_id, country_code, record_time_ms / {BucketMs}, COUNT(*) FROM time_records WHERE type IN (1, 2, 3, 5) AND country_code <> '' " +
+            $"GROUP BY type, scope_id, country_code, record_time_ms / {BucketMs}");
+    }
+}
