@@ -23,17 +23,18 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         database.InTransactionAsync(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, userId, now);
+            await records.BeginAsync(TypesAround(scope.Type));
             if (!await records.SaveRunAsync(scope, timeMs, replay))
             {
                 return false;
             }
             if (scope.Type == Enums.TimeRecordType.LEVEL)
             {
-                await records.RecomputeCampaignAsync(content.LevelsById[scope.ScopeId].chapterId);
+                records.RecomputeCampaign(content.LevelsById[scope.ScopeId].chapterId);
             }
             else if (scope.Type == Enums.TimeRecordType.LADDER_LEVEL && ladder is not null)
             {
-                await records.RecomputeLadderAsync(ladder);
+                records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
             return true;
@@ -44,21 +45,30 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         database.InTransactionAsync(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, userId, now);
-            await records.LockAsync();
+            await records.BeginAsync(TypesAround(scope.Type));
             if (scope.Type == Enums.TimeRecordType.CHAPTER)
             {
-                await records.RecomputeCampaignAsync(scope.ScopeId);
+                records.RecomputeCampaign(scope.ScopeId);
             }
             else if (scope.Type == Enums.TimeRecordType.OVERALL)
             {
-                await records.RecomputeOverallAsync();
+                records.RecomputeOverall();
             }
             else if (ladder is not null)
             {
-                await records.RecomputeLadderAsync(ladder);
+                records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
         });
+
+    /// <summary>The record types a change of the given type reads and may rewrite: a run and its totals.</summary>
+    private static Enums.TimeRecordType[] TypesAround(Enums.TimeRecordType type) => type switch
+    {
+        Enums.TimeRecordType.LEVEL or Enums.TimeRecordType.CHAPTER or Enums.TimeRecordType.OVERALL =>
+            [Enums.TimeRecordType.LEVEL, Enums.TimeRecordType.CHAPTER, Enums.TimeRecordType.OVERALL],
+        Enums.TimeRecordType.LADDER_LEVEL or Enums.TimeRecordType.LADDER => [Enums.TimeRecordType.LADDER_LEVEL, Enums.TimeRecordType.LADDER],
+        _ => [type],
+    };
 
     public async Task<List<RecordRow>> OwnRecordsAsync(long userId)
     {
