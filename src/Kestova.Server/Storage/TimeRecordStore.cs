@@ -118,16 +118,13 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
     public async Task<LeaderboardTimeRecord?> UserEntryAsync(RecordScope scope, long userId, string? countryCode)
     {
         await using var c = await database.OpenAsync();
+        var country = countryCode is null ? "" : " AND tr.country_code = @countryCode";
         var row = await c.QuerySingleOrDefaultAsync<RecordRow>(
-            $"SELECT {RecordRow.Columns} FROM time_records tr JOIN users u ON u.id = tr.user_id " +
-            "WHERE tr.user_id = @userId AND tr.type = @type AND tr.scope_id = @scopeId",
-            new { userId, type = (int)scope.Type, scopeId = scope.ScopeId });
-        if (row is null || (countryCode is not null && row.CountryCode != countryCode))
-        {
-            return null;
-        }
-        var better = await RankCounts.BetterThanAsync(c, scope, countryCode, row.RecordTimeMs);
-        return row.ToLeaderboard((int)better + 1);
+            $"SELECT {RecordRow.Columns}, {RankCounts.BetterThanColumn(countryCode is not null)} AS better " +
+            "FROM time_records tr JOIN users u ON u.id = tr.user_id " +
+            $"WHERE tr.user_id = @userId AND tr.type = @type AND tr.scope_id = @scopeId{country}",
+            new { userId, type = (int)scope.Type, scopeId = scope.ScopeId, countryCode, bandCountry = countryCode ?? "" });
+        return row?.ToLeaderboard((int)row.Better + 1);
     }
 
     public async Task<(RecordRow Record, string? Replay)?> WithReplayAsync(long id)
