@@ -40,6 +40,19 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void Without_an_audio_device_the_game_goes_on_after_one_log_line()
+    {
+        var png = Path.Combine(folder, "silent.png");
+
+        var result = DesktopProcess.Run(folder, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" }, "--screenshot", png, "--frames", "3");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(File.Exists(png));
+        var log = File.ReadAllLines(Path.Combine(folder, "kestova", "kestova.log"));
+        Assert.Single(log, line => line.Contains("Audio: no audio device"));
+    }
+
+    [Fact]
     public void An_unknown_gallery_scene_is_an_error_that_lists_the_scenes()
     {
         var result = DesktopProcess.Run(folder, "--gallery", "no-such-scene", "--screenshot", Path.Combine(folder, "x.png"));

@@ -12,7 +12,9 @@ internal static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(string dataFolder, params string[] args)
+    public static Result Run(string dataFolder, params string[] args) => Run(dataFolder, new Dictionary<string, string>(), args);
+
+    public static Result Run(string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -36,6 +38,10 @@ internal static class DesktopProcess
         }
         // The program logs to the player's data folder; a test keeps that out of the real one.
         start.Environment["XDG_DATA_HOME"] = dataFolder;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

@@ -15,6 +15,8 @@ internal static class GalleryTextures
     public const string BALL = "Gallery/ball";
     public const string METAL = "Gallery/metal";
     public const string GROUND = "Gallery/ground";
+    public const string EARTH = "Gallery/earth";
+    public const string BOOST = "Gallery/boost";
     public const int PANEL_SIZE = 96;
     public const int PANEL_BORDER = 32;
 
@@ -46,6 +48,7 @@ internal static class GalleryTextures
             return;
         }
         var device = cache.Device;
+        RegisterGlowAndEarth(cache);
         cache.Register(ROAD, ProceduralTexture.Create(device, 256, 128, (x, y) =>
         {
             var grain = 0.30f + 0.10f * ProceduralTexture.Noise(x, y) + 0.04f * ProceduralTexture.Noise(x / 4, y / 4, 7);
@@ -74,6 +77,27 @@ internal static class GalleryTextures
         {
             var n = ProceduralTexture.Noise(x, y, 11) * 0.12f + ProceduralTexture.Noise(x / 8, y / 8, 5) * 0.1f;
             return new Vector4(0.35f + n, 0.68f + n, 0.3f + n * 0.5f, 1f);
+        }));
+    }
+
+    private static void RegisterGlowAndEarth(TextureCache cache)
+    {
+        var device = cache.Device;
+        // Chevrons pointing along +x with soft edges; drawn additively, so dark means see-through.
+        cache.Register(BOOST, ProceduralTexture.Create(device, 128, 128, (x, y) =>
+        {
+            var across = Math.Abs(y - 63.5f) / 64f;
+            var phase = ((x + across * 40f) % 42f + 42f) % 42f;
+            var chevron = phase < 18f ? 1f : 0.25f;
+            var edge = Math.Clamp((1f - across) * 3f, 0f, 1f);
+            var v = chevron * edge;
+            return new Vector4(v, v, v, 1f);
+        }));
+        cache.Register(EARTH, ProceduralTexture.Create(device, 128, 128, (x, y) =>
+        {
+            // Fine grain over soft layers that repeat with the texture.
+            var n = 0.07f * ProceduralTexture.Noise(x, y, 21) + 0.05f * MathF.Sin(y * MathF.Tau / 32f);
+            return new Vector4(0.58f + n, 0.39f + n, 0.23f + n * 0.6f, 1f);
         }));
     }
 

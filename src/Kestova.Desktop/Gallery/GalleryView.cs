@@ -78,7 +78,7 @@ internal sealed class GalleryView : IHostView
         hint.Place(new Vector2(0.5f, 1f), new Vector2(1400f, 60f), new Vector2(0f, -190f), new Vector2(0.5f, 1f));
 
         var grid = UIFactory.Element(canvas, "Scenes");
-        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(1700f, 600f), new Vector2(0f, -80f));
+        grid.Place(new Vector2(0.5f, 0.5f), new Vector2(1700f, 330f), new Vector2(0f, -60f));
         grid.AddLayout(new GridLayout { Columns = 5, CellSize = new Vector2(320f, 150f), Spacing = new Vector2(25f, 30f), ChildAlignment = Alignment.UpperCenter });
         for (var i = 0; i < GalleryCatalogue.Scenes.Count; i++)
         {

@@ -24,7 +24,7 @@ internal static class TrackPage
 
         Add(scene, "Road", MeshKind.Box, new Vector3(20f, -0.1f, 1f), new Vector3(RoadLength, 0.2f, 5f), Color.White, GalleryTextures.ROAD, new Vector2(RoadLength / 8f, 1f));
         Add(scene, "Kerb", MeshKind.Box, new Vector3(20f, -0.1f, -1.6f), new Vector3(RoadLength, 0.36f, 0.3f), Color.White, GalleryTextures.KERB, new Vector2(RoadLength / 4f, 1f));
-        Add(scene, "Earth", MeshKind.Box, new Vector3(20f, -1.2f, 1f), new Vector3(RoadLength, 2f, 5.2f), Color.FromBytes(0x9C, 0x6B, 0x3F), null, Vector2.One);
+        Add(scene, "Earth", MeshKind.Box, new Vector3(20f, -1.2f, 1f), new Vector3(RoadLength, 2f, 5.2f), Color.White, GalleryTextures.EARTH, new Vector2(RoadLength / 4f, 0.5f));
         Add(scene, "Grass", MeshKind.Box, new Vector3(20f, -0.6f, 30f), new Vector3(200f, 1f, 60f), Color.White, GalleryTextures.GROUND, new Vector2(40f, 12f));
         for (var i = 0; i < 9; i++)
         {
@@ -40,7 +40,7 @@ internal static class TrackPage
             var spike = Add(scene, "Spike " + i, MeshKind.Cone, new Vector3(11.5f + i * 0.9f, 0f, 0.5f), new Vector3(0.8f, 1.3f, 0.8f), Color.White, GalleryTextures.METAL, Vector2.One);
             spike.Visual!.Specular = true;
         }
-        var pad = Add(scene, "BoostPad", MeshKind.Box, new Vector3(3.2f, 0.02f, 0.5f), new Vector3(2.4f, 0.04f, 2.5f), new Color(0.2f, 0.9f, 1f, 0.9f), null, Vector2.One);
+        var pad = Add(scene, "BoostPad", MeshKind.Box, new Vector3(3.2f, 0.02f, 0.5f), new Vector3(2.4f, 0.04f, 2.5f), new Color(0.2f, 0.9f, 1f), GalleryTextures.BOOST, Vector2.One);
         pad.Visual!.Additive = true;
 
         var ball = Add(scene, "Ball", MeshKind.Sphere, new Vector3(0f, 0.5f, 0f), Vector3.One, Color.White, GalleryTextures.BALL, Vector2.One);

@@ -8,8 +8,8 @@ namespace Kestova.Desktop.Rendering;
 /// <summary>
 /// Draws a scene with BasicEffect: the camera's perspective, the main light and the two coloured
 /// lights as its three directional lights, ambient light, fog, specular highlights for shiny
-/// visuals. Opaque visuals go first, then see-through ones back to front, then additive glows;
-/// the last two read the depth buffer without writing it, so they never hide what lies behind them.
+/// visuals, in the <see cref="DrawOrder"/>. See-through visuals and glows read the depth buffer
+/// without writing it, so they never hide what lies behind them.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -30,9 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly GpuMeshCache meshes;
     private readonly BasicEffect effect;
-    private readonly List<SceneNode> opaque = [];
-    private readonly List<(SceneNode Node, float Distance)> transparent = [];
-    private readonly List<SceneNode> glows = [];
+    private readonly DrawOrder order = new();
     private Vector3 specularColor;
 
     public SceneRenderer(GraphicsDevice device, TextureCache textures)
@@ -40,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
         this.device = device;
         this.textures = textures;
         meshes = new GpuMeshCache(device);
-        effect = new BasicEffect(device) { PreferPerPixelLighting = true };
+        effect = new BasicEffect(device);
     }
 
     public void Draw(Scene scene, Viewport viewport)
@@ -49,22 +47,22 @@ internal sealed class SceneRenderer : IDisposable
         effect.View = ColorConversions.ToXna(scene.Camera.ViewMatrix);
         effect.Projection = ColorConversions.ToXna(scene.Camera.ProjectionMatrix(aspect));
         ApplyLighting(scene.Lighting);
-        Sort(scene);
+        order.Sort(scene);
 
         device.SamplerStates[0] = SamplerState.AnisotropicWrap;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.Default;
-        foreach (var node in opaque)
+        foreach (var node in order.Opaque)
         {
             DrawNode(node, scene.Fog, scene.Fog.Color);
         }
         device.DepthStencilState = DepthStencilState.DepthRead;
-        foreach (var (node, _) in transparent)
+        foreach (var node in order.Transparent)
         {
             DrawNode(node, scene.Fog, scene.Fog.Color);
         }
         device.BlendState = Glow;
-        foreach (var node in glows)
+        foreach (var node in order.Glows)
         {
             // Fog fades a glow to nothing rather than to the fog colour, which would add light.
             DrawNode(node, scene.Fog, Engine.Color.Black);
@@ -80,31 +78,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         effect.Dispose();
         meshes.Dispose();
-    }
-
-    private void Sort(Scene scene)
-    {
-        opaque.Clear();
-        transparent.Clear();
-        glows.Clear();
-        var eye = scene.Camera.Position;
-        foreach (var node in scene.VisibleNodes())
-        {
-            var visual = node.Visual!;
-            if (visual.Additive)
-            {
-                glows.Add(node);
-            }
-            else if (visual.FinalColor.A < 1f)
-            {
-                transparent.Add((node, System.Numerics.Vector3.DistanceSquared(node.Position, eye)));
-            }
-            else
-            {
-                opaque.Add(node);
-            }
-        }
-        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
     }
 
     private void ApplyLighting(SceneLighting lighting)
@@ -140,6 +113,8 @@ internal sealed class SceneRenderer : IDisposable
         effect.TextureEnabled = texture is not null;
         effect.Texture = texture;
         effect.LightingEnabled = !visual.Additive;
+        // Per-pixel lighting is for highlights; matte surfaces look the same lit per vertex, for less work.
+        effect.PreferPerPixelLighting = visual.Specular;
         effect.SpecularColor = visual.Specular ? specularColor : Vector3.Zero;
         effect.FogEnabled = fog.Enabled;
         effect.FogStart = fog.Start;

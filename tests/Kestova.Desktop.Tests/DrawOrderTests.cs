@@ -1,0 +1,56 @@
+using System.Numerics;
+using Kestova.Desktop.Rendering;
+using Kestova.Engine;
+using Kestova.Engine.Scene;
+
+namespace Kestova.Desktop.Tests;
+
+public sealed class DrawOrderTests
+{
+    private readonly Scene scene = new();
+
+    public DrawOrderTests() => scene.Camera.Position = new Vector3(0f, 0f, -10f);
+
+    [Fact]
+    public void Opaque_then_see_through_far_to_near_then_glows()
+    {
+        var glow = Node("Glow", 0f, Color.White, additive: true);
+        var near = Node("Near glass", 1f, new Color(1f, 1f, 1f, 0.5f));
+        var wall = Node("Wall", 20f, Color.White);
+        var far = Node("Far glass", 15f, new Color(1f, 1f, 1f, 0.5f));
+        var tintedAway = Node("Faded", 5f, Color.White);
+        tintedAway.Visual!.Tint = new Color(1f, 1f, 1f, 0.3f);
+
+        var order = new DrawOrder();
+        order.Sort(scene);
+
+        Assert.Equal([wall], order.Opaque);
+        Assert.Equal([far, tintedAway, near], order.Transparent);
+        Assert.Equal([glow], order.Glows);
+    }
+
+    [Fact]
+    public void Hidden_nodes_and_disabled_visuals_are_not_drawn()
+    {
+        var parent = Node("Parent", 0f, Color.White);
+        parent.SetActive(false);
+        scene.CreateNode("Child", parent).Visual = new Visual(MeshKind.Box);
+        Node("Switched off", 0f, Color.White).Visual!.Enabled = false;
+        var shown = Node("Shown", 0f, Color.White);
+
+        var order = new DrawOrder();
+        order.Sort(scene);
+
+        Assert.Equal([shown], order.Opaque);
+        Assert.Empty(order.Transparent);
+        Assert.Empty(order.Glows);
+    }
+
+    private SceneNode Node(string name, float z, Color colour, bool additive = false)
+    {
+        var node = scene.CreateNode(name);
+        node.LocalPosition = new Vector3(0f, 0f, z);
+        node.Visual = new Visual(MeshKind.Box) { Color = colour, Additive = additive };
+        return node;
+    }
+}

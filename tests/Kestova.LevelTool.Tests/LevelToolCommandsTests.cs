@@ -1,0 +1,90 @@
+using System.Text.Json;
+using Kestova.Models;
+
+namespace Kestova.LevelTool.Tests;
+
+public sealed class LevelToolCommandsTests : IDisposable
+{
+    private const string FLAT = """{"id":1,"length":100,"obstacles":[]}""";
+    private const string GAP = """{"id":2,"length":200,"obstacles":[{"type":"hole","pos":{"x":50,"y":0}},{"type":"hole","pos":{"x":65,"y":0}},{"type":"hole","pos":{"x":80,"y":0}},{"type":"hole","pos":{"x":95,"y":0}}]}""";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("kestova-leveltool-").FullName;
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void VerifySaysWhichLevelsCanBeFinishedAndWritesTheReplayBeside()
+    {
+        var flat = Write("flat.json", FLAT);
+        var gap = Write("gap.json", GAP);
+
+        var code = LevelToolCommands.Run(["verify", flat, gap], output, errors);
+
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, code);
+        Assert.Equal($"{flat}: completable in 2.510 s", lines[0]);
+        Assert.StartsWith($"{gap}: not completable, furthest x ", lines[1]);
+        var replay = ModelJson.Deserialize<ReplayRecording>(File.ReadAllText(Path.Combine(folder, "flat.replay.json")))!;
+        Assert.Equal(2510, replay.recording![^1].t);
+        Assert.False(File.Exists(Path.Combine(folder, "gap.replay.json")));
+    }
+
+    [Fact]
+    public void SimulatePrintsTheOutcomeAndRepeatsTheLastLineOfTheScript()
+    {
+        var level = Write("flat.json", FLAT);
+        var script = Write("script.txt", "\n\nA\n");
+
+        var code = LevelToolCommands.Run(["simulate", level, "--input", script], output, errors);
+
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(output.ToString());
+        var root = json.RootElement;
+        Assert.Equal(["finished", "finishTime", "killedReason", "steps", "replayBytes"], root.EnumerateObject().Select(p => p.Name));
+        Assert.True(root.GetProperty("finished").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("killedReason").ValueKind);
+        // Two idle steps, then the flat run's 126 steps at full acceleration.
+        Assert.Equal(128, root.GetProperty("steps").GetInt32());
+        Assert.Equal(new FileInfo(Path.Combine(folder, "flat.replay.json")).Length, root.GetProperty("replayBytes").GetInt32());
+    }
+
+    [Fact]
+    public void SimulateTakesTheBallGiven()
+    {
+        var level = Write("flat.json", """{"id":1,"length":100,"obstacles":[{"type":"spike","pos":{"x":50,"y":0}}]}""");
+        var script = Write("script.txt", "A");
+        var ball = Write("ball.json", """{"id":3,"radius":1,"accelerationFactor":1,"maxSpeedFactor":1,"jumpFactor":1,"indestructible":true}""");
+
+        LevelToolCommands.Run(["simulate", level, "--input", script, "--ball", ball], output, errors);
+
+        Assert.Contains("\"finished\":true", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("verify")]
+    [InlineData("frobnicate x")]
+    public void AWrongCommandLinePrintsTheUsage(string commandLine)
+    {
+        var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+        Assert.Equal(2, LevelToolCommands.Run(args, output, errors));
+        Assert.Contains(LevelToolCommands.USAGE, errors.ToString());
+    }
+
+    [Fact]
+    public void AMissingFileIsAnErrorNotACrash()
+    {
+        Assert.Equal(1, LevelToolCommands.Run(["verify", Path.Combine(folder, "none.json")], output, errors));
+        Assert.StartsWith("error: ", errors.ToString());
+    }
+}

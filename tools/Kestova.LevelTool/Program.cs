@@ -1,0 +1,3 @@
+using Kestova.LevelTool;
+
+return LevelToolCommands.Run(args, Console.Out, Console.Error);
