@@ -14,6 +14,10 @@ public sealed class Database
 {
     private readonly string connectionString;
 
+    // SQLite has one writer at a time; writers of this process queue here instead of in SQLite's busy handler,
+    // whose growing sleeps would otherwise make the slowest requests far slower than the rest.
+    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+
     public Database(StorageSettings settings)
     {
         switch (settings.Provider.Trim().ToLowerInvariant())
@@ -74,6 +78,30 @@ public sealed class Database
     /// <summary>Runs work in one transaction on a fresh connection and commits it when the work returns.</summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
+        if (Provider != StorageProvider.Sqlite)
+        {
+            return await RunTransactionAsync(work);
+        }
+        await sqliteWriter.WaitAsync();
+        try
+        {
+            return await RunTransactionAsync(work);
+        }
+        finally
+        {
+            sqliteWriter.Release();
+        }
+    }
+
+    public async Task InTransactionAsync(Func<DbConnection, DbTransaction, Task> work) =>
+        await InTransactionAsync<bool>(async (c, t) =>
+        {
+            await work(c, t);
+            return true;
+        });
+
+    private async Task<T> RunTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
         await using var connection = await OpenAsync();
         // A SQLite writer takes the write lock up front: a deferred transaction that upgrades later may be refused
         // outright when another writer got in between, which the busy timeout cannot help with.
@@ -84,11 +112,4 @@ public sealed class Database
         await transaction.CommitAsync();
         return result;
     }
-
-    public async Task InTransactionAsync(Func<DbConnection, DbTransaction, Task> work) =>
-        await InTransactionAsync<bool>(async (c, t) =>
-        {
-            await work(c, t);
-            return true;
-        });
 }
