@@ -8,8 +8,9 @@ namespace Kestova.Desktop.Input;
 /// MonoGame's keyboard state only shows what is held when it is read, so a tap between two frames
 /// would be lost and three quick backspaces would count once; and the interface applies a frame's
 /// text before its editing keys, so "x, backspace, y" must not arrive in one frame. Each frame takes
-/// the queued events up to the first one that would change their meaning if applied together: text
-/// after an editing key, a second editing key, or a key tapped again that needs a released frame.
+/// the queued events up to the first one that would change their meaning if applied together:
+/// anything after an editing key, or an editing key still down from the last frame, which needs a
+/// released frame before it can be pressed again.
 /// </summary>
 internal sealed class KeyboardEvents
 {
@@ -50,20 +51,17 @@ internal sealed class KeyboardEvents
         var editing = false;
         while (queue.TryPeek(out var next))
         {
+            if (editing)
+            {
+                // Whatever follows an editing key (text, a modifier, another key) belongs to a later frame.
+                break;
+            }
             if (next.Key == Keys.None)
             {
-                if (editing)
-                {
-                    break;
-                }
                 text.Append(next.Text);
             }
             else if (EditingKeys.Contains(next.Key))
             {
-                if (editing)
-                {
-                    break;
-                }
                 if (downLastFrame.Contains(next.Key))
                 {
                     // Down since the last frame (tapped or still held): shown up for this frame, pressed in the next.
