@@ -39,7 +39,14 @@ public sealed class Database
                 {
                     throw new InvalidOperationException("Storage:Postgres:ConnectionString is required when Storage:Provider is postgres");
                 }
-                connectionString = settings.Postgres.ConnectionString;
+                // The service sends the same few statements over and over: prepared once per connection, they skip
+                // the planner, which otherwise takes longer than running most of them. An explicit setting wins.
+                var postgres = new NpgsqlConnectionStringBuilder(settings.Postgres.ConnectionString);
+                if (!settings.Postgres.ConnectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase))
+                {
+                    postgres.MaxAutoPrepare = 64;
+                }
+                connectionString = postgres.ToString();
                 break;
             default:
                 throw new InvalidOperationException($"Storage:Provider must be sqlite or postgres, not '{settings.Provider}'");
