@@ -8,6 +8,8 @@ command -v xvfb-run >/dev/null || missing+=(xvfb)
 command -v xauth >/dev/null || missing+=(xauth)
 command -v fc-match >/dev/null || missing+=(fontconfig)
 fc-list 2>/dev/null | grep -qi '\.ttf' || missing+=(fonts-dejavu-core)
+# The server tests start a throwaway PostgreSQL of their own from these binaries (as the postgres user when
+# run as root), or use the server named by KESTOVA_TEST_POSTGRES; they fail, never skip, without one.
 ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || missing+=(postgresql)
 
 if [ ${#missing[@]} -gt 0 ]; then

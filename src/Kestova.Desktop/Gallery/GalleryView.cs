@@ -8,30 +8,33 @@ namespace Kestova.Desktop.Gallery;
 
 /// <summary>
 /// The visual browser: a list of pages, each showing one kind of widget or the test track on its
-/// own, with a bar to go back. Escape goes back from a page and leaves the program from the list.
+/// own, with a bar to go back. Escape goes back from a page; from the list it leaves the gallery
+/// (to the screen that opened it, or out of the program).
 /// </summary>
 internal sealed class GalleryView : IHostView
 {
     private readonly HostContext host;
+    private readonly Action leave;
     private readonly List<Canvas> canvases = [];
     private GalleryContent content = GalleryContent.InterfaceOnly;
     private bool showingPage;
 
-    private GalleryView(HostContext host)
+    private GalleryView(HostContext host, Action leave)
     {
         this.host = host;
+        this.leave = leave;
         host.Loop.Updated += OnUpdated;
     }
 
     public Scene? Scene => content.Scene;
 
-    /// <summary>The list, or the named page directly.</summary>
+    /// <summary>The list, or the named page directly; <paramref name="leave"/> runs on Escape from the list (default: quit).</summary>
     /// <exception cref="ArgumentException">No page has that name.</exception>
-    public static GalleryView Open(HostContext host, string? pageName)
+    public static GalleryView Open(HostContext host, string? pageName, Action? leave = null)
     {
         var page = pageName is null ? null : GalleryCatalogue.Find(pageName)
             ?? throw new ArgumentException($"No gallery scene \"{pageName}\"; the scenes are: {string.Join(", ", GalleryCatalogue.Names)}.");
-        var view = new GalleryView(host);
+        var view = new GalleryView(host, leave ?? host.Platform.Quit);
         if (page is null)
         {
             view.ShowList();
@@ -59,7 +62,7 @@ internal sealed class GalleryView : IHostView
             }
             else
             {
-                host.Platform.Quit();
+                leave();
             }
             return;
         }

@@ -34,6 +34,13 @@ internal static class NineSlicePage
         var dialog = card.GetChild("Dialog")!;
         var ok = UIFactory.Button(dialog, "Ok", "OK", color: GalleryStyle.Green);
         ok.Place(new Vector2(0.5f, 0f), new Vector2(220f, 80f), new Vector2(0f, 40f), new Vector2(0.5f, 0f));
+        // A turned badge on the corner: rotation applies to pictures and text alike, about the element's centre.
+        var badge = UIFactory.Panel(dialog, "Badge", GalleryStyle.Red, 18f);
+        badge.Place(new Vector2(1f, 1f), new Vector2(150f, 56f), new Vector2(-10f, 10f));
+        badge.Rotation = -12f;
+        var badgeText = UIFactory.Label(badge, "Text", "NEW!", 32f, Color.White);
+        badgeText.Stretch();
+        badgeText.Text!.Bold = true;
         dialog.GetChild("Label")!.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(border, 130f), new Vector2(-border, -border));
 
         var stretched = UIFactory.Element(card, "Stretched");

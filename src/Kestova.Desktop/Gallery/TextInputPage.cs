@@ -4,7 +4,7 @@ using Kestova.Engine.UI;
 
 namespace Kestova.Desktop.Gallery;
 
-/// <summary>Text fields: one focused with its caret, one showing its placeholder, one with a length limit and a counter.</summary>
+/// <summary>Text fields: one focused with its text selected, one showing its placeholder, one with a length limit and a counter.</summary>
 internal static class TextInputPage
 {
     private const int NAME_LIMIT = 12;
@@ -29,6 +29,7 @@ internal static class TextInputPage
             input.Submitted += text => echo.Text!.Content = $"{label}: <color=#1F8FFF>{text}</color>";
         }
         host.Interface.Focus(nickname);
+        nickname.SelectAll();
         return GalleryContent.InterfaceOnly;
     }
 

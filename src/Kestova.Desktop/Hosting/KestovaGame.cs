@@ -157,7 +157,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         var viewport = GraphicsDevice.Viewport;
         var scene = views.Current?.Scene;
         GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil,
-            ColorConversions.ToXna(scene?.ClearColor ?? InterfaceRenderer.BackgroundColor), 1f, 0);
+            XnaConvert.ToXna(scene?.ClearColor ?? InterfaceRenderer.BackgroundColor), 1f, 0);
         if (scene is not null)
         {
             sceneRenderer!.Draw(scene, viewport);

@@ -25,7 +25,7 @@ internal sealed class TitleView : IHostView
         var tagline = UIFactory.Label(canvas, "Tagline", "Side-on ball racing against the clock", 48f, new Color(1f, 1f, 1f, 0.9f));
         tagline.Place(new Vector2(0.5f, 0.5f), new Vector2(1400f, 80f), new Vector2(0f, 50f));
 
-        var gallery = UIFactory.Button(canvas, "Gallery", "Gallery", () => host.Views.Show(() => GalleryView.Open(host, null)), new Vector2(420f, 120f), GalleryStyle.Green);
+        var gallery = UIFactory.Button(canvas, "Gallery", "Gallery", OpenGallery, new Vector2(420f, 120f), GalleryStyle.Green);
         gallery.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 120f), new Vector2(-230f, -160f));
         var quit = UIFactory.Button(canvas, "Quit", "Quit", host.Platform.Quit, new Vector2(420f, 120f), GalleryStyle.Red);
         quit.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 120f), new Vector2(230f, -160f));
@@ -43,6 +43,10 @@ internal sealed class TitleView : IHostView
         host.Loop.Updated -= OnUpdated;
         host.Interface.Remove(canvas);
     }
+
+    /// <summary>The gallery, whose Escape from its list comes back here.</summary>
+    private void OpenGallery() =>
+        host.Views.Show(() => GalleryView.Open(host, null, () => host.Views.Show(() => new TitleView(host))));
 
     private void OnUpdated()
     {

@@ -6,7 +6,8 @@ namespace Kestova.Desktop.Input;
 
 /// <summary>
 /// Copies MonoGame's keyboard, mouse and typed text into the engine's input state once per frame,
-/// before the loop's frame starts.
+/// before the loop's frame starts. A key or button pressed and released between two frames counts
+/// as held for one frame, so a quick tap is never lost (see <see cref="KeyboardEvents"/>).
 /// </summary>
 internal sealed class InputReader
 {
@@ -14,6 +15,7 @@ internal sealed class InputReader
 
     private readonly GameWindow window;
     private readonly InputState input;
+    private readonly KeyboardEvents keys = new();
     private int lastWheel;
 
     public InputReader(GameWindow window, InputState input)
@@ -22,14 +24,22 @@ internal sealed class InputReader
         this.input = input;
         lastWheel = Mouse.GetState(window).ScrollWheelValue;
         window.TextInput += OnTextInput;
+        window.KeyDown += (_, e) => keys.OnKeyDown(e.Key);
+        window.KeyUp += (_, e) => keys.OnKeyUp(e.Key);
+        SdlMouseButtons.Watch();
     }
 
     public void Read()
     {
         var keyboard = Keyboard.GetState();
+        keys.NextFrame();
         foreach (var (native, key) in KeyMap.Pairs)
         {
-            input.SetKey(key, keyboard.IsKeyDown(native));
+            input.SetKey(key, keys.IsDown(native, keyboard.IsKeyDown(native)));
+        }
+        if (keys.Text.Length > 0)
+        {
+            input.AddText(keys.Text);
         }
         if (keyboard.IsKeyDown(Keys.V) && (keyboard.IsKeyDown(Keys.LeftControl) || keyboard.IsKeyDown(Keys.RightControl)))
         {
@@ -39,9 +49,9 @@ internal sealed class InputReader
 
         var mouse = Mouse.GetState(window);
         input.SetPointer(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        input.SetButton(MouseButton.Left, mouse.LeftButton == ButtonState.Pressed);
-        input.SetButton(MouseButton.Right, mouse.RightButton == ButtonState.Pressed);
-        input.SetButton(MouseButton.Middle, mouse.MiddleButton == ButtonState.Pressed);
+        SetButton(MouseButton.Left, mouse.LeftButton);
+        SetButton(MouseButton.Right, mouse.RightButton);
+        SetButton(MouseButton.Middle, mouse.MiddleButton);
         if (mouse.ScrollWheelValue != lastWheel)
         {
             input.AddWheel((mouse.ScrollWheelValue - lastWheel) / WheelUnitsPerNotch);
@@ -49,12 +59,16 @@ internal sealed class InputReader
         }
     }
 
+    // "|" rather than "||": the remembered press is taken every frame, held or not.
+    private void SetButton(MouseButton button, ButtonState state) =>
+        input.SetButton(button, SdlMouseButtons.TakePress(button) | state == ButtonState.Pressed);
+
     // Editing keys (backspace, enter, tab) arrive here as control characters too; they are read as keys.
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
         if (!char.IsControl(e.Character))
         {
-            input.AddText(e.Character.ToString());
+            keys.OnText(e.Character);
         }
     }
 }

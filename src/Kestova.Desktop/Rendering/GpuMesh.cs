@@ -29,7 +29,7 @@ internal sealed class GpuMesh : IDisposable
         {
             var uv = mesh.Uvs[i] * tiling;
             vertexData[i] = new VertexPositionNormalTexture(
-                ColorConversions.ToXna(mesh.Positions[i]), ColorConversions.ToXna(mesh.Normals[i]), ColorConversions.ToXna(uv));
+                XnaConvert.ToXna(mesh.Positions[i]), XnaConvert.ToXna(mesh.Normals[i]), XnaConvert.ToXna(uv));
         }
         var vertices = new VertexBuffer(device, VertexPositionNormalTexture.VertexDeclaration, vertexData.Length, BufferUsage.WriteOnly);
         vertices.SetData(vertexData);

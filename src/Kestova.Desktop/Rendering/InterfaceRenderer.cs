@@ -99,7 +99,7 @@ internal sealed class InterfaceRenderer : IDisposable
         {
             return;
         }
-        var colour = ColorConversions.ToXna(image.Color);
+        var colour = XnaConvert.ToXna(image.Color);
         var sprite = image.Sprite is null ? null : textures.Get(image.Sprite);
         if (image.Type == ImageType.Filled)
         {
@@ -148,7 +148,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
         var sourceRect = new Rectangle((int)source.X, (int)source.Y, Math.Max(1, (int)source.Width), Math.Max(1, (int)source.Height));
         var scale = new Vector2(destination.Width / sourceRect.Width, destination.Height / sourceRect.Height);
-        batch.Draw(texture, ColorConversions.ToXna(topLeft), sourceRect, colour, rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        batch.Draw(texture, XnaConvert.ToXna(topLeft), sourceRect, colour, rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
     }
 
     private void DrawFilled(DrawImage image, Texture2D texture, Color colour, Viewport viewport)
@@ -219,7 +219,7 @@ internal sealed class InterfaceRenderer : IDisposable
             }
             var (font, scale) = fonts.Get(run.Size, run.Bold);
             var position = text.Rotation == 0f ? run.Position : pivot + NumericsVector2.Transform(run.Position - pivot, turn);
-            font.DrawText(batch, run.Text, ColorConversions.ToXna(position), ColorConversions.ToXna(run.Color),
+            font.DrawText(batch, run.Text, XnaConvert.ToXna(position), XnaConvert.ToXna(run.Color),
                 rotation: text.Rotation, scale: new Vector2(scale));
         }
     }

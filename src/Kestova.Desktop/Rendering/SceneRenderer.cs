@@ -44,8 +44,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, Viewport viewport)
     {
         var aspect = viewport.Height > 0 ? viewport.Width / (float)viewport.Height : 1f;
-        effect.View = ColorConversions.ToXna(scene.Camera.ViewMatrix);
-        effect.Projection = ColorConversions.ToXna(scene.Camera.ProjectionMatrix(aspect));
+        effect.View = XnaConvert.ToXna(scene.Camera.ViewMatrix);
+        effect.Projection = XnaConvert.ToXna(scene.Camera.ProjectionMatrix(aspect));
         ApplyLighting(scene.Lighting);
         order.Sort(scene);
 
@@ -83,9 +83,9 @@ internal sealed class SceneRenderer : IDisposable
     private void ApplyLighting(SceneLighting lighting)
     {
         effect.LightingEnabled = true;
-        effect.AmbientLightColor = ColorConversions.ToVector3(lighting.Ambient);
+        effect.AmbientLightColor = XnaConvert.ToVector3(lighting.Ambient);
         effect.SpecularPower = lighting.SpecularPower;
-        specularColor = ColorConversions.ToVector3(lighting.SpecularColor);
+        specularColor = XnaConvert.ToVector3(lighting.SpecularColor);
         Apply(effect.DirectionalLight0, lighting.Main);
         Apply(effect.DirectionalLight1, lighting.Dynamic1);
         Apply(effect.DirectionalLight2, lighting.Dynamic2);
@@ -94,11 +94,11 @@ internal sealed class SceneRenderer : IDisposable
     private static void Apply(Microsoft.Xna.Framework.Graphics.DirectionalLight target, EngineLight light)
     {
         target.Enabled = light.Enabled;
-        var colour = ColorConversions.ToVector3(light.Color) * light.Intensity;
+        var colour = XnaConvert.ToVector3(light.Color) * light.Intensity;
         target.DiffuseColor = colour;
         target.SpecularColor = colour;
         var direction = light.Direction.LengthSquared() > 0f ? System.Numerics.Vector3.Normalize(light.Direction) : -System.Numerics.Vector3.UnitY;
-        target.Direction = ColorConversions.ToXna(direction);
+        target.Direction = XnaConvert.ToXna(direction);
     }
 
     private void DrawNode(SceneNode node, SceneFog fog, Engine.Color fogColor)
@@ -107,8 +107,8 @@ internal sealed class SceneRenderer : IDisposable
         var colour = visual.FinalColor;
         var texture = visual.Texture is null ? null : textures.Get(visual.Texture);
 
-        effect.World = ColorConversions.ToXna(node.WorldMatrix);
-        effect.DiffuseColor = ColorConversions.ToVector3(colour);
+        effect.World = XnaConvert.ToXna(node.WorldMatrix);
+        effect.DiffuseColor = XnaConvert.ToVector3(colour);
         effect.Alpha = Math.Clamp(colour.A, 0f, 1f);
         effect.TextureEnabled = texture is not null;
         effect.Texture = texture;
@@ -119,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         effect.FogEnabled = fog.Enabled;
         effect.FogStart = fog.Start;
         effect.FogEnd = fog.End;
-        effect.FogColor = ColorConversions.ToVector3(fogColor);
+        effect.FogColor = XnaConvert.ToVector3(fogColor);
         device.RasterizerState = visual.DoubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
 
         var gpu = meshes.Get(visual.Mesh, visual.UvTiling);

@@ -13,8 +13,6 @@ public sealed class ActionRegistry
         }
     }
 
-    public IReadOnlyCollection<string> Names => handlers.Keys;
-
     public void Add(string action, ActionHandler handler) => handlers.Add(action, handler);
 
     public bool TryGet(string? action, out ActionHandler handler)

@@ -14,6 +14,10 @@ public sealed class Database
 {
     private readonly string connectionString;
 
+    // SQLite has one writer at a time; writers of this process queue here instead of in SQLite's busy handler,
+    // whose growing sleeps would otherwise make the slowest requests far slower than the rest.
+    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+
     public Database(StorageSettings settings)
     {
         switch (settings.Provider.Trim().ToLowerInvariant())
@@ -35,7 +39,14 @@ public sealed class Database
                 {
                     throw new InvalidOperationException("Storage:Postgres:ConnectionString is required when Storage:Provider is postgres");
                 }
-                connectionString = settings.Postgres.ConnectionString;
+                // The service sends the same few statements over and over: prepared once per connection, they skip
+                // the planner, which otherwise takes longer than running most of them. An explicit setting wins.
+                var postgres = new NpgsqlConnectionStringBuilder(settings.Postgres.ConnectionString);
+                if (!settings.Postgres.ConnectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase))
+                {
+                    postgres.MaxAutoPrepare = 64;
+                }
+                connectionString = postgres.ToString();
                 break;
             default:
                 throw new InvalidOperationException($"Storage:Provider must be sqlite or postgres, not '{settings.Provider}'");
@@ -74,6 +85,30 @@ public sealed class Database
     /// <summary>Runs work in one transaction on a fresh connection and commits it when the work returns.</summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
+        if (Provider != StorageProvider.Sqlite)
+        {
+            return await RunTransactionAsync(work);
+        }
+        await sqliteWriter.WaitAsync();
+        try
+        {
+            return await RunTransactionAsync(work);
+        }
+        finally
+        {
+            sqliteWriter.Release();
+        }
+    }
+
+    public async Task InTransactionAsync(Func<DbConnection, DbTransaction, Task> work) =>
+        await InTransactionAsync<bool>(async (c, t) =>
+        {
+            await work(c, t);
+            return true;
+        });
+
+    private async Task<T> RunTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
         await using var connection = await OpenAsync();
         // A SQLite writer takes the write lock up front: a deferred transaction that upgrades later may be refused
         // outright when another writer got in between, which the busy timeout cannot help with.
@@ -84,11 +119,4 @@ public sealed class Database
         await transaction.CommitAsync();
         return result;
     }
-
-    public async Task InTransactionAsync(Func<DbConnection, DbTransaction, Task> work) =>
-        await InTransactionAsync<bool>(async (c, t) =>
-        {
-            await work(c, t);
-            return true;
-        });
 }

@@ -37,12 +37,6 @@ public sealed class LadderStore(Database database)
             return true;
         });
 
-    public async Task<long> CountAsync(long slot)
-    {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM ladders WHERE slot = @slot", new { slot });
-    }
-
     /// <summary>The running ladder, the one that ended last and the one that starts next.</summary>
     public async Task<(LadderRow? Active, LadderRow? Previous, LadderRow? Next)> AroundAsync(DateTime now)
     {

@@ -49,18 +49,17 @@ public static class RankCounts
             parameters, t);
     }
 
-    /// <summary>The number of records of the scope strictly faster than the time (in the country, or the world).</summary>
-    public static async Task<long> BetterThanAsync(DbConnection c, RecordScope scope, string? countryCode, long timeMs)
-    {
-        var bucket = timeMs / BucketMs;
-        var p = new { type = (int)scope.Type, scopeId = scope.ScopeId, countryCode = countryCode ?? "", bucket, from = bucket * BucketMs, timeMs };
-        var below = await c.ExecuteScalarAsync<long?>(
-            "SELECT SUM(count) FROM record_counts WHERE type = @type AND scope_id = @scopeId AND country_code = @countryCode AND bucket < @bucket", p) ?? 0;
-        var country = countryCode is null ? "" : " AND country_code = @countryCode";
-        var inBand = await c.ExecuteScalarAsync<long>(
-            $"SELECT COUNT(*) FROM time_records WHERE type = @type AND scope_id = @scopeId{country} AND record_time_ms >= @from AND record_time_ms < @timeMs", p);
-        return below + inBand;
-    }
+    /// <summary>
+    /// A column of a query over time_records tr: how many records of tr's scope are strictly faster than tr, in the
+    /// world or, with country set, in tr's country (@bandCountry is then that country, else ''). The bands below
+    /// tr's own are summed; inside its band the records are counted, which is a short index range.
+    /// </summary>
+    public static string BetterThanColumn(bool country) =>
+        "(SELECT COALESCE(SUM(rc.count), 0) FROM record_counts rc WHERE rc.type = tr.type AND rc.scope_id = tr.scope_id " +
+        $"AND rc.country_code = @bandCountry AND rc.bucket < tr.record_time_ms / {BucketMs}) + " +
+        "(SELECT COUNT(*) FROM time_records b WHERE b.type = tr.type AND b.scope_id = tr.scope_id" +
+        (country ? " AND b.country_code = tr.country_code" : "") +
+        $" AND b.record_time_ms >= tr.record_time_ms / {BucketMs} * {BucketMs} AND b.record_time_ms < tr.record_time_ms)";
 
     /// <summary>Recounts everything from time_records, for databases filled by other means than the service.</summary>
     public static async Task RebuildAsync(DbConnection c)

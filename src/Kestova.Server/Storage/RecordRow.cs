@@ -15,6 +15,9 @@ public sealed class RecordRow
     public string Name { get; set; } = "";
     public string CountryCode { get; set; } = "";
 
+    /// <summary>Filled only by the placement query: the number of strictly better records.</summary>
+    public long Better { get; set; }
+
     public const string Columns = "tr.id, tr.type, tr.scope_id, tr.record_time_ms, tr.created, u.id AS user_id, u.name, u.country_code";
 
     public LeaderboardTimeRecord ToLeaderboard(int placement)

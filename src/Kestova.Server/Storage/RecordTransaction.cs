@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Text;
 using Dapper;
 using Kestova.Server.Content;
 using Kestova.Util;
@@ -6,8 +7,9 @@ using Kestova.Util;
 namespace Kestova.Server.Storage;
 
 /// <summary>
-/// The record changes of one user within one transaction: a run, the totals that follow from it, and at the end
-/// the placement band counts of everything that moved, written in one statement.
+/// The record changes of one user within one transaction: a run, the totals that follow from it, and the
+/// placement band counts of everything that moved. The user's records are read once; the totals and the band
+/// counts are written at the end, each in one statement.
 /// </summary>
 public sealed class RecordTransaction
 {
@@ -17,6 +19,8 @@ public sealed class RecordTransaction
     private readonly ContentCatalog content;
     private readonly long userId;
     private readonly long created;
+    private readonly Dictionary<RecordScope, (long Id, long TimeMs)> records = [];
+    private readonly Dictionary<RecordScope, long?> totals = [];
     private readonly List<RankChange> changes = [];
     private string countryCode = "";
 
@@ -30,30 +34,47 @@ public sealed class RecordTransaction
         created = Instant.ToMs(now);
     }
 
+    /// <summary>
+    /// Locks the user's row and reads the user's records of the given types. With the lock, the record
+    /// transactions of one user run one after another, so totals computed side by side cannot overwrite each
+    /// other with sums taken before the other's run was stored. (The lock is a statement of its own: on
+    /// PostgreSQL a row that waited for a lock is read again, rows joined to it are not.)
+    /// </summary>
+    public async Task BeginAsync(params Enums.TimeRecordType[] types)
+    {
+        countryCode = await c.ExecuteScalarAsync<string>($"SELECT country_code FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t) ?? "";
+        var rows = await c.QueryAsync<(long Id, long Type, long ScopeId, long RecordTimeMs)>(
+            $"SELECT id, type, scope_id, record_time_ms FROM time_records WHERE user_id = @userId AND {database.InList("type", "types")}",
+            new { userId, types = types.Select(x => (long)x).ToArray() }, t);
+        foreach (var row in rows)
+        {
+            records[new RecordScope((Enums.TimeRecordType)row.Type, (int)row.ScopeId)] = (row.Id, row.RecordTimeMs);
+        }
+    }
+
     /// <summary>Stores the run when it beats the user's record of the scope; false, with nothing written, otherwise.</summary>
     public async Task<bool> SaveRunAsync(RecordScope scope, int timeMs, string? replay)
     {
-        await LockAsync();
-        var key = new { userId, type = (int)scope.Type, scopeId = scope.ScopeId, timeMs, created, countryCode };
-        var previous = await c.QuerySingleOrDefaultAsync<(long Id, long RecordTimeMs)?>(
-            "SELECT id, record_time_ms FROM time_records WHERE user_id = @userId AND type = @type AND scope_id = @scopeId", key, t);
-        if (previous is { } old && timeMs >= old.RecordTimeMs)
+        var found = records.TryGetValue(scope, out var previous);
+        if (found && timeMs >= previous.TimeMs)
         {
             return false;
         }
         long id;
-        if (previous is { } existing)
+        if (found)
         {
-            id = existing.Id;
+            id = previous.Id;
             await c.ExecuteAsync("UPDATE time_records SET record_time_ms = @timeMs, created = @created WHERE id = @id", new { id, timeMs, created }, t);
         }
         else
         {
             id = await c.ExecuteScalarAsync<long>(
                 "INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) " +
-                "VALUES (@userId, @type, @scopeId, @timeMs, @created, @countryCode) RETURNING id", key, t);
+                "VALUES (@userId, @type, @scopeId, @timeMs, @created, @countryCode) RETURNING id",
+                new { userId, type = (int)scope.Type, scopeId = scope.ScopeId, timeMs, created, countryCode }, t);
         }
-        Move(scope, previous?.RecordTimeMs, timeMs);
+        records[scope] = (id, timeMs);
+        Move(scope, found ? previous.TimeMs : null, timeMs);
         if (replay is null)
         {
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id = @id", new { id }, t);
@@ -66,64 +87,81 @@ public sealed class RecordTransaction
         return true;
     }
 
-    /// <summary>
-    /// Locks the user's row: the record transactions of one user then run one after another, so totals computed
-    /// side by side cannot overwrite each other with sums taken before the other's run was stored. (On PostgreSQL
-    /// the lock is a statement of its own: a row that waited for a lock is read again, rows joined to it are not.)
-    /// </summary>
-    public async Task LockAsync() =>
-        countryCode = await c.ExecuteScalarAsync<string>($"SELECT country_code FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t) ?? "";
-
-    /// <summary>The chapter's total, then the overall total, from the stored level records.</summary>
-    public async Task RecomputeCampaignAsync(int chapterId)
+    /// <summary>The chapter's total, then the overall total, from the user's level records.</summary>
+    public void RecomputeCampaign(int chapterId)
     {
         var chapter = content.ChaptersById[chapterId];
         if (ContentCatalog.IsTutorial(chapter))
         {
             return;
         }
-        await SetTotalAsync(new RecordScope(Enums.TimeRecordType.CHAPTER, chapterId), Enums.TimeRecordType.LEVEL, chapter.levels!.Select(l => l.id).ToList());
-        await RecomputeOverallAsync();
+        SetTotal(new RecordScope(Enums.TimeRecordType.CHAPTER, chapterId), Enums.TimeRecordType.LEVEL, chapter.levels!.Select(l => l.id).ToList());
+        RecomputeOverall();
     }
 
-    public Task RecomputeOverallAsync() =>
-        SetTotalAsync(new RecordScope(Enums.TimeRecordType.OVERALL, 0), Enums.TimeRecordType.LEVEL,
+    public void RecomputeOverall() =>
+        SetTotal(new RecordScope(Enums.TimeRecordType.OVERALL, 0), Enums.TimeRecordType.LEVEL,
             content.CountedChapters.SelectMany(ch => ch.levels!).Select(l => l.id).ToList());
 
-    public Task RecomputeLadderAsync(LadderScope ladder) =>
-        SetTotalAsync(new RecordScope(Enums.TimeRecordType.LADDER, ladder.LadderId), Enums.TimeRecordType.LADDER_LEVEL, ladder.LadderLevelIds);
+    public void RecomputeLadder(LadderScope ladder) =>
+        SetTotal(new RecordScope(Enums.TimeRecordType.LADDER, ladder.LadderId), Enums.TimeRecordType.LADDER_LEVEL, ladder.LadderLevelIds);
 
-    /// <summary>Writes the band counts of every record that moved in this transaction.</summary>
-    public Task FlushAsync() => RankCounts.ApplyAsync(c, t, changes);
+    /// <summary>Writes the totals that changed and the band counts of every record that moved.</summary>
+    public async Task FlushAsync()
+    {
+        foreach (var (scope, _) in totals.Where(x => x.Value is null))
+        {
+            await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @userId AND type = @type AND scope_id = @scopeId",
+                new { userId, type = (int)scope.Type, scopeId = scope.ScopeId }, t);
+        }
+        var written = totals.Where(x => x.Value is not null).ToList();
+        if (written.Count > 0)
+        {
+            var sql = new StringBuilder("INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) VALUES ");
+            var parameters = new DynamicParameters(new { userId, created, countryCode });
+            for (var i = 0; i < written.Count; i++)
+            {
+                sql.Append(i == 0 ? "" : ", ").Append($"(@userId, @t{i}, @s{i}, @v{i}, @created, @countryCode)");
+                parameters.Add($"t{i}", (long)written[i].Key.Type);
+                parameters.Add($"s{i}", (long)written[i].Key.ScopeId);
+                parameters.Add($"v{i}", written[i].Value);
+            }
+            sql.Append(" ON CONFLICT (user_id, type, scope_id) DO UPDATE SET record_time_ms = excluded.record_time_ms, created = excluded.created");
+            await c.ExecuteAsync(sql.ToString(), parameters, t);
+        }
+        await RankCounts.ApplyAsync(c, t, changes);
+    }
 
     /// <summary>
     /// A total always holds the current sum of its parts, larger or smaller than before; while a part is
     /// missing there is no total.
     /// </summary>
-    private async Task SetTotalAsync(RecordScope total, Enums.TimeRecordType partType, IReadOnlyList<int> partIds)
+    private void SetTotal(RecordScope total, Enums.TimeRecordType partType, IReadOnlyList<int> partIds)
     {
-        var p = new { userId, partType = (int)partType, ids = partIds, type = (int)total.Type, scopeId = total.ScopeId, created, countryCode };
-        var (count, sum, previous) = await c.QuerySingleAsync<(long Count, long? Sum, long? Previous)>(
-            "SELECT COUNT(*), SUM(record_time_ms), (SELECT record_time_ms FROM time_records WHERE user_id = @userId AND type = @type AND scope_id = @scopeId) " +
-            $"FROM time_records WHERE user_id = @userId AND type = @partType AND {database.InList("scope_id", "ids")}", p, t);
-        long? value = partIds.Count > 0 && count == partIds.Count && sum <= int.MaxValue ? sum : null;
+        long? value = 0;
+        foreach (var part in partIds)
+        {
+            value = records.TryGetValue(new RecordScope(partType, part), out var record) ? value + record.TimeMs : null;
+        }
+        if (partIds.Count == 0 || value > int.MaxValue)
+        {
+            value = null;
+        }
+        long? previous = records.TryGetValue(total, out var existing) ? existing.TimeMs : null;
         if (value == previous)
         {
             return;
         }
-        if (value is null)
+        totals[total] = value;
+        Move(total, previous, value);
+        if (value is long sum)
         {
-            await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @userId AND type = @type AND scope_id = @scopeId", p, t);
+            records[total] = (existing.Id, sum);
         }
         else
         {
-            await c.ExecuteAsync(
-                "INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) " +
-                "VALUES (@userId, @type, @scopeId, @total, @created, @countryCode) " +
-                "ON CONFLICT (user_id, type, scope_id) DO UPDATE SET record_time_ms = excluded.record_time_ms, created = excluded.created",
-                new { userId, type = (int)total.Type, scopeId = total.ScopeId, total = value, created, countryCode }, t);
+            records.Remove(total);
         }
-        Move(total, previous, value);
     }
 
     /// <summary>The record leaves the band of its old time (if it had one) and enters that of its new time (if any).</summary>

@@ -23,17 +23,18 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         database.InTransactionAsync(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, userId, now);
+            await records.BeginAsync(TypesAround(scope.Type));
             if (!await records.SaveRunAsync(scope, timeMs, replay))
             {
                 return false;
             }
             if (scope.Type == Enums.TimeRecordType.LEVEL)
             {
-                await records.RecomputeCampaignAsync(content.LevelsById[scope.ScopeId].chapterId);
+                records.RecomputeCampaign(content.LevelsById[scope.ScopeId].chapterId);
             }
             else if (scope.Type == Enums.TimeRecordType.LADDER_LEVEL && ladder is not null)
             {
-                await records.RecomputeLadderAsync(ladder);
+                records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
             return true;
@@ -44,21 +45,30 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         database.InTransactionAsync(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, userId, now);
-            await records.LockAsync();
+            await records.BeginAsync(TypesAround(scope.Type));
             if (scope.Type == Enums.TimeRecordType.CHAPTER)
             {
-                await records.RecomputeCampaignAsync(scope.ScopeId);
+                records.RecomputeCampaign(scope.ScopeId);
             }
             else if (scope.Type == Enums.TimeRecordType.OVERALL)
             {
-                await records.RecomputeOverallAsync();
+                records.RecomputeOverall();
             }
             else if (ladder is not null)
             {
-                await records.RecomputeLadderAsync(ladder);
+                records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
         });
+
+    /// <summary>The record types a change of the given type reads and may rewrite: a run and its totals.</summary>
+    private static Enums.TimeRecordType[] TypesAround(Enums.TimeRecordType type) => type switch
+    {
+        Enums.TimeRecordType.LEVEL or Enums.TimeRecordType.CHAPTER or Enums.TimeRecordType.OVERALL =>
+            [Enums.TimeRecordType.LEVEL, Enums.TimeRecordType.CHAPTER, Enums.TimeRecordType.OVERALL],
+        Enums.TimeRecordType.LADDER_LEVEL or Enums.TimeRecordType.LADDER => [Enums.TimeRecordType.LADDER_LEVEL, Enums.TimeRecordType.LADDER],
+        _ => [type],
+    };
 
     public async Task<List<RecordRow>> OwnRecordsAsync(long userId)
     {
@@ -108,16 +118,13 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
     public async Task<LeaderboardTimeRecord?> UserEntryAsync(RecordScope scope, long userId, string? countryCode)
     {
         await using var c = await database.OpenAsync();
+        var country = countryCode is null ? "" : " AND tr.country_code = @countryCode";
         var row = await c.QuerySingleOrDefaultAsync<RecordRow>(
-            $"SELECT {RecordRow.Columns} FROM time_records tr JOIN users u ON u.id = tr.user_id " +
-            "WHERE tr.user_id = @userId AND tr.type = @type AND tr.scope_id = @scopeId",
-            new { userId, type = (int)scope.Type, scopeId = scope.ScopeId });
-        if (row is null || (countryCode is not null && row.CountryCode != countryCode))
-        {
-            return null;
-        }
-        var better = await RankCounts.BetterThanAsync(c, scope, countryCode, row.RecordTimeMs);
-        return row.ToLeaderboard((int)better + 1);
+            $"SELECT {RecordRow.Columns}, {RankCounts.BetterThanColumn(countryCode is not null)} AS better " +
+            "FROM time_records tr JOIN users u ON u.id = tr.user_id " +
+            $"WHERE tr.user_id = @userId AND tr.type = @type AND tr.scope_id = @scopeId{country}",
+            new { userId, type = (int)scope.Type, scopeId = scope.ScopeId, countryCode, bandCountry = countryCode ?? "" });
+        return row?.ToLeaderboard((int)row.Better + 1);
     }
 
     public async Task<(RecordRow Record, string? Replay)?> WithReplayAsync(long id)

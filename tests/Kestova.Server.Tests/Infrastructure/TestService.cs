@@ -36,7 +36,7 @@ public sealed class TestService : IAsyncDisposable
 
     public Schedule Schedule => Handle.Services.GetRequiredService<Schedule>();
 
-    public static async Task<TestService> StartAsync(StorageEngine engine, IDictionary<string, string?>? extra = null)
+    public static async Task<TestService> StartAsync(StorageEngine engine, IDictionary<string, string?>? extra = null, CapturedLog? log = null)
     {
         var settings = new Dictionary<string, string?>
         {
@@ -62,7 +62,14 @@ public sealed class TestService : IAsyncDisposable
             settings[key] = value;
         }
         var clock = new FakeTimeProvider(Start);
-        var handle = await KestovaService.StartAsync([], settings, s => s.AddSingleton<TimeProvider>(clock));
+        var handle = await KestovaService.StartAsync([], settings, s =>
+        {
+            s.AddSingleton<TimeProvider>(clock);
+            if (log is not null)
+            {
+                s.AddSingleton<Microsoft.Extensions.Logging.ILoggerProvider>(log);
+            }
+        });
         return new TestService(handle, clock, folder);
     }
 

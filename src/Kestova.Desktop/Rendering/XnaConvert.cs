@@ -6,7 +6,7 @@ using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Kestova.Desktop.Rendering;
 
 /// <summary>Engine colours, vectors and matrices as MonoGame's; both use row vectors, so matrices copy element by element.</summary>
-internal static class ColorConversions
+internal static class XnaConvert
 {
     /// <summary>Premultiplied, as SpriteBatch's default blending and the font atlas expect.</summary>
     public static XnaColor ToXna(Engine.Color color)

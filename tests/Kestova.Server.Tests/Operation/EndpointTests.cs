@@ -1,0 +1,60 @@
+using Kestova.Server.Tests.Infrastructure;
+
+namespace Kestova.Server.Tests.Operation;
+
+public sealed class EndpointTests
+{
+    [Fact]
+    public async Task Each_request_logs_one_line_with_the_public_number_and_no_secret()
+    {
+        var log = new CapturedLog();
+        await using var service = await TestService.StartAsync(StorageEngine.Sqlite, log: log);
+        var user = await service.Client.CreateUserAsync();
+        await service.Client.OkAsync("getUserData", ("userId", user.id!));
+        await service.Client.PostAsync("getUserData", ("userId", "0123456789abcdef0123456789abcdef"));
+
+        var requests = log.Lines.Where(l => l.StartsWith("Kestova.Server.Endpoint.ActionEndpoint", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(3, requests.Count);
+        Assert.All(requests, l => Assert.DoesNotContain('\n', l.TrimEnd()));
+        Assert.Contains($"getUserData 200", requests[1]);
+        Assert.Contains($"user={user.externalId} ", requests[1]);
+        Assert.Contains("getUserData 404", requests[2]);
+        Assert.All(log.Lines, l =>
+        {
+            Assert.DoesNotContain(user.id!, l);
+            Assert.DoesNotContain(TestService.Token, l);
+            Assert.DoesNotContain("0123456789abcdef0123456789abcdef", l);
+        });
+    }
+
+    [Fact]
+    public async Task A_client_over_its_rate_is_answered_429_and_served_again_a_moment_later()
+    {
+        await using var service = await TestService.StartAsync(StorageEngine.Sqlite, new Dictionary<string, string?> { ["Service:RequestsPerSecond"] = "5" });
+
+        var statuses = new List<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            statuses.Add((await service.Client.PostAsync("getAppState")).Status);
+        }
+        await Task.Delay(TimeSpan.FromSeconds(1.2));
+        var later = await service.Client.PostAsync("getAppState");
+
+        Assert.Contains(429, statuses);
+        Assert.Equal(200, statuses[0]);
+        Assert.Equal(200, later.Status);
+    }
+
+    [Theory]
+    [InlineData("getAppState", "", 401)]
+    [InlineData("getAppState", "WRONGTOKEN", 401)]
+    [InlineData("noSuchAction", TestService.Token, 404)]
+    public async Task A_wrong_token_is_401_and_an_unknown_action_404(string action, string token, int status)
+    {
+        await using var service = await TestService.StartAsync(StorageEngine.Sqlite);
+        using var client = new GameClient(new HttpClient(), service.Handle.BaseUrl, token);
+
+        Assert.Equal(status, (await client.PostAsync(action)).Status);
+    }
+}
