@@ -2,20 +2,21 @@ using System.Diagnostics;
 using System.Globalization;
 
 // Frame times of the real desktop program at 1280x720: the test track (3D scene under a small
-// interface), a page of 300 interface elements, and --play of a level of 100 obstacles driven by the
-// autopilot. Each scene runs in its own process with no frame limit, under Xvfb when there is no
+// interface), a page of 300 interface elements, and --play of a level of 100 obstacles with the
+// ball accelerating throughout (a script of one held line). Each scene runs in its own process with no frame limit, under Xvfb when there is no
 // display; the program prints the median and 99th percentile.
 var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
-var hundredObstacles = RepositoryFile("tools/Kestova.LevelTool/levels/hundred-obstacles.json");
+var program = Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
+var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+var dataFolder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
+var accelerate = Path.Combine(dataFolder, "accelerate.txt");
+File.WriteAllText(accelerate, "A\n");
 (string Name, string[] Arguments)[] scenes =
 [
     ("track", ["--gallery", "track"]),
     ("elements", ["--gallery", "elements"]),
-    ("play", ["--play", hundredObstacles, "--autopilot"]),
+    ("play", ["--play", RepositoryFile("tools/Kestova.LevelTool/levels/hundred-obstacles.json"), "--input", accelerate]),
 ];
-var program = Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
-var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-var dataFolder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
 var failed = false;
 try
 {

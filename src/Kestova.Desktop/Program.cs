@@ -1,6 +1,5 @@
 using Kestova.Desktop.Gallery;
 using Kestova.Desktop.Hosting;
-using Kestova.Desktop.Play;
 using Kestova.Desktop.Text;
 using Kestova.Engine;
 
@@ -20,21 +19,13 @@ if (options.GalleryScene is { } name && GalleryCatalogue.Find(name) is null)
     Console.Error.WriteLine($"No gallery scene \"{name}\"; the scenes are: {string.Join(", ", GalleryCatalogue.Names)}.");
     return 2;
 }
-if (options.PlayFile is { } playFile && !File.Exists(playFile))
-{
-    Console.Error.WriteLine($"No level file \"{playFile}\".");
-    return 2;
-}
 
 using var logFile = DesktopLog.Start();
 try
 {
-    Func<HostContext, IHostView> createView = options switch
-    {
-        { PlayFile: not null } => host => PlayView.Open(host, options),
-        { Gallery: true } => host => GalleryView.Open(host, options.GalleryScene),
-        _ => host => new TitleView(host),
-    };
+    Func<HostContext, IHostView> createView = options.Gallery
+        ? host => GalleryView.Open(host, options.GalleryScene)
+        : host => new TitleView(host);
     using var game = new KestovaGame(options, createView);
     game.Run();
     return game.ExitCode;

@@ -11,7 +11,7 @@ internal sealed record CommandLineOptions
     public const int DEFAULT_SCREENSHOT_FRAMES = 30;
 
     public const string USAGE =
-        "Usage: Kestova.Desktop [--gallery [NAME] | --play FILE [--theme ID] [--autopilot]] [--screenshot PATH [--frames N]] [--bench-frames N]";
+        "Usage: Kestova.Desktop [--gallery [NAME]] [--screenshot PATH [--frames N]] [--bench-frames N]";
 
     /// <summary>Where to save the last frame as PNG, or null to run until the window closes.</summary>
     public string? ScreenshotPath { get; init; }
@@ -23,15 +23,6 @@ internal sealed record CommandLineOptions
 
     /// <summary>The one gallery scene to open directly, or null for the gallery's list.</summary>
     public string? GalleryScene { get; init; }
-
-    /// <summary>A level JSON file to play on its own, or null.</summary>
-    public string? PlayFile { get; init; }
-
-    /// <summary>The theme of content/themes.json to play the level in, or null for a plain look.</summary>
-    public int? ThemeId { get; init; }
-
-    /// <summary>The played level is driven by the autopilot's script instead of the player.</summary>
-    public bool Autopilot { get; init; }
 
     /// <summary>Frames to time (with no frame limit) before printing the frame times, or 0.</summary>
     public int BenchFrames { get; init; }
@@ -55,15 +46,6 @@ internal sealed record CommandLineOptions
                 case "--bench-frames":
                     options = options with { BenchFrames = PositiveCount(args, ref i) };
                     break;
-                case "--play":
-                    options = options with { PlayFile = Value(args, ref i) };
-                    break;
-                case "--theme":
-                    options = options with { ThemeId = PositiveCount(args, ref i) };
-                    break;
-                case "--autopilot":
-                    options = options with { Autopilot = true };
-                    break;
                 case "--gallery":
                     var name = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
                     options = options with { Gallery = true, GalleryScene = name };
@@ -71,14 +53,6 @@ internal sealed record CommandLineOptions
                 default:
                     throw new ArgumentException($"Unknown option \"{args[i]}\".");
             }
-        }
-        if (options.PlayFile is null && (options.ThemeId is not null || options.Autopilot))
-        {
-            throw new ArgumentException("--theme and --autopilot go with --play FILE.");
-        }
-        if (options.Gallery && options.PlayFile is not null)
-        {
-            throw new ArgumentException("--gallery and --play cannot go together.");
         }
         if (framesGiven && options.ScreenshotPath is null)
         {
