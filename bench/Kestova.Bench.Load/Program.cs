@@ -9,73 +9,79 @@ using Kestova.Server.Storage;
 // appends the result table to a file.
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
-var token = "BENCH" + new string('0', 27);
-var storage = new StorageSettings { Provider = options.Engine };
-storage.Sqlite.Path = Path.Combine(folder, "kestova.db");
-storage.Postgres.ConnectionString = options.Engine == "postgres" ? await FreshDatabaseAsync(options.Postgres!) : "";
-var database = new Database(storage);
-Console.WriteLine($"engine {options.Engine}: migrating and seeding {options.Users} users, {options.Records} records");
-await Migrator.MigrateAsync(database);
-var keys = await Seeder.SeedAsync(database, options.Users, options.Records);
+try
+{
+    var token = "BENCH" + new string('0', 27);
+    var storage = new StorageSettings { Provider = options.Engine };
+    storage.Sqlite.Path = Path.Combine(folder, "kestova.db");
+    storage.Postgres.ConnectionString = options.Engine == "postgres" ? await FreshDatabaseAsync(options.Postgres!) : "";
+    var database = new Database(storage);
+    Console.WriteLine($"engine {options.Engine}: migrating and seeding {options.Users} users, {options.Records} records");
+    await Migrator.MigrateAsync(database);
+    var keys = await Seeder.SeedAsync(database, options.Users, options.Records);
 
-var settings = new Dictionary<string, string?>
-{
-    ["Urls"] = "http://127.0.0.1:0",
-    ["Service:Token"] = token,
-    ["Service:RequestsPerSecond"] = "0",
-    ["Storage:Provider"] = options.Engine,
-    ["Storage:Sqlite:Path"] = storage.Sqlite.Path,
-    ["Storage:Postgres:ConnectionString"] = storage.Postgres.ConnectionString,
-    ["Content:Path"] = FindContent(),
-    // One log line per request would measure the console, not the service.
-    ["Logging:LogLevel:Kestova.Server.Endpoint.ActionEndpoint"] = "Warning",
-};
-await using var service = await KestovaService.StartAsync([], settings);
-using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency });
-var runner = new LoadRunner(http, service.BaseUrl, token, options.Concurrency);
-int[] levels = [201, 202, 203, 301, 302, 303, 401, 402, 403];
-string[] countries = ["de", "fr", "us", "gb", "se", "jp", "br", "in"];
-KeyValuePair<string, string> F(string key, string value) => new(key, value);
-string N(int value) => value.ToString(CultureInfo.InvariantCulture);
-var scenarios = new[]
-{
-    new Scenario("createUser", (n, _) => ("createUser", [F("userName", "Bench" + n), F("country", "Germany"), F("countryCode", "de")])),
-    new Scenario("saveTimeRecord", (_, r) =>
+    var settings = new Dictionary<string, string?>
     {
-        var time = 15_000 + r.Next(50_000);
-        return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(levels[r.Next(levels.Length)])),
-            F("recordTimeMS", N(time)), F("replayRecording", Replay(time))]);
-    }),
-    new Scenario("getTimeRecords", (_, r) => ("getTimeRecords", [F("countryCode", countries[r.Next(countries.Length)])])),
-    new Scenario("getLeaderboardTimeRecords", (_, r) =>
+        ["Urls"] = "http://127.0.0.1:0",
+        ["Service:Token"] = token,
+        ["Service:RequestsPerSecond"] = "0",
+        ["Storage:Provider"] = options.Engine,
+        ["Storage:Sqlite:Path"] = storage.Sqlite.Path,
+        ["Storage:Postgres:ConnectionString"] = storage.Postgres.ConnectionString,
+        ["Content:Path"] = FindContent(),
+        // One log line per request would measure the console, not the service.
+        ["Logging:LogLevel:Kestova.Server.Endpoint.ActionEndpoint"] = "Warning",
+    };
+    await using var service = await KestovaService.StartAsync([], settings);
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency });
+    var runner = new LoadRunner(http, service.BaseUrl, token, options.Concurrency);
+    int[] levels = [201, 202, 203, 301, 302, 303, 401, 402, 403];
+    string[] countries = ["de", "fr", "us", "gb", "se", "jp", "br", "in"];
+    KeyValuePair<string, string> F(string key, string value) => new(key, value);
+    string N(int value) => value.ToString(CultureInfo.InvariantCulture);
+    var scenarios = new[]
     {
-        KeyValuePair<string, string>[] form = [F("type", "1"), F("levelId", N(levels[r.Next(levels.Length)])), F("chapterId", "0"), F("userExternalId", N(1 + r.Next(keys.Count)))];
-        return ("getLeaderboardTimeRecords", r.Next(2) == 0 ? form : [.. form, F("countryCode", countries[r.Next(countries.Length)])]);
-    }),
-};
-var results = new List<ScenarioResult>();
-foreach (var scenario in scenarios)
-{
-    Console.WriteLine($"running {scenario.Name}: {options.Requests} requests, {options.Concurrency} concurrent");
-    var result = await runner.RunAsync(scenario, options.Requests);
-    results.Add(result);
-    Console.WriteLine($"  {result.RequestsPerSecond:0} requests/s, p50 {result.P50Ms:0.00} ms, p99 {result.P99Ms:0.00} ms, {result.Failures} failed");
+        new Scenario("createUser", (n, _) => ("createUser", [F("userName", "Bench" + n), F("country", "Germany"), F("countryCode", "de")])),
+        new Scenario("saveTimeRecord", (_, r) =>
+        {
+            var time = 15_000 + r.Next(50_000);
+            return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(levels[r.Next(levels.Length)])),
+                F("recordTimeMS", N(time)), F("replayRecording", Replay(time))]);
+        }),
+        new Scenario("getTimeRecords", (_, r) => ("getTimeRecords", [F("countryCode", countries[r.Next(countries.Length)])])),
+        new Scenario("getLeaderboardTimeRecords", (_, r) =>
+        {
+            KeyValuePair<string, string>[] form = [F("type", "1"), F("levelId", N(levels[r.Next(levels.Length)])), F("chapterId", "0"), F("userExternalId", N(1 + r.Next(keys.Count)))];
+            return ("getLeaderboardTimeRecords", r.Next(2) == 0 ? form : [.. form, F("countryCode", countries[r.Next(countries.Length)])]);
+        }),
+    };
+    var results = new List<ScenarioResult>();
+    foreach (var scenario in scenarios)
+    {
+        Console.WriteLine($"running {scenario.Name}: {options.Requests} requests, {options.Concurrency} concurrent");
+        var result = await runner.RunAsync(scenario, options.Requests);
+        results.Add(result);
+        Console.WriteLine($"  {result.RequestsPerSecond:0} requests/s, p50 {result.P50Ms:0.00} ms, p99 {result.P99Ms:0.00} ms, {result.Failures} failed");
+    }
+    var table = string.Join('\n', new[]
+    {
+        $"{options.Engine}, {options.Users} users, {options.Records} records, {options.Concurrency} concurrent, {Environment.ProcessorCount} cores:",
+        "",
+        "| action | requests/s | p50 ms | p99 ms | failed |",
+        "|---|---|---|---|---|",
+    }.Concat(results.Select(r => $"| {r.Name} | {r.RequestsPerSecond:0} | {r.P50Ms:0.00} | {r.P99Ms:0.00} | {r.Failures} |"))) + "\n";
+    Console.WriteLine(table);
+    if (options.Out is not null)
+    {
+        await File.AppendAllTextAsync(options.Out, table + "\n");
+    }
+    await service.StopAsync();
 }
-var table = string.Join('\n', new[]
+finally
 {
-    $"{options.Engine}, {options.Users} users, {options.Records} records, {options.Concurrency} concurrent, {Environment.ProcessorCount} cores:",
-    "",
-    "| action | requests/s | p50 ms | p99 ms | failed |",
-    "|---|---|---|---|---|",
-}.Concat(results.Select(r => $"| {r.Name} | {r.RequestsPerSecond:0} | {r.P50Ms:0.00} | {r.P99Ms:0.00} | {r.Failures} |"))) + "\n";
-Console.WriteLine(table);
-if (options.Out is not null)
-{
-    await File.AppendAllTextAsync(options.Out, table + "\n");
+    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    Directory.Delete(folder, recursive: true);
 }
-await service.StopAsync();
-Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-Directory.Delete(folder, recursive: true);
 
 static string Replay(int time) => "{\"ballId\":1,\"parts\":[{\"partId\":1,\"partLevel\":0}],\"recording\":[{\"x\":0.0,\"y\":0.0,\"t\":0,\"r\":0,\"xVelocity\":0.0},"
     + $"{{\"x\":25.0,\"y\":0.0,\"t\":{time},\"r\":180,\"xVelocity\":0.0}}]}}";

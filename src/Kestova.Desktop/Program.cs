@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Kestova.Desktop.Gallery;
 using Kestova.Desktop.Hosting;
+using Kestova.Desktop.Play;
 using Kestova.Desktop.Text;
 using Kestova.Engine;
 
@@ -20,11 +22,24 @@ if (options.GalleryScene is { } name && GalleryCatalogue.Find(name) is null)
     return 2;
 }
 
+PlaySession? play;
+try
+{
+    play = options.Play is { } playOptions ? PlaySession.Load(playOptions) : null;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
 using var logFile = DesktopLog.Start();
 try
 {
     Func<HostContext, IHostView> createView = options.Gallery
         ? host => GalleryView.Open(host, options.GalleryScene)
+        : play is not null
+        ? host => new PlayView(host, play)
         : host => new TitleView(host);
     using var game = new KestovaGame(options, createView);
     game.Run();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestova.Desktop.Play;
 
 namespace Kestova.Desktop.Hosting;
 
@@ -11,7 +12,7 @@ internal sealed record CommandLineOptions
     public const int DEFAULT_SCREENSHOT_FRAMES = 30;
 
     public const string USAGE =
-        "Usage: Kestova.Desktop [--gallery [NAME]] [--screenshot PATH [--frames N]] [--bench-frames N]";
+        "Usage: Kestova.Desktop [--gallery [NAME] | " + PlayOptions.USAGE + "] [--screenshot PATH [--frames N]] [--bench-frames N]";
 
     /// <summary>Where to save the last frame as PNG, or null to run until the window closes.</summary>
     public string? ScreenshotPath { get; init; }
@@ -23,6 +24,9 @@ internal sealed record CommandLineOptions
 
     /// <summary>The one gallery scene to open directly, or null for the gallery's list.</summary>
     public string? GalleryScene { get; init; }
+
+    /// <summary>The level to play in the window, or null.</summary>
+    public PlayOptions? Play { get; init; }
 
     /// <summary>Frames to time (with no frame limit) before printing the frame times, or 0.</summary>
     public int BenchFrames { get; init; }
@@ -50,8 +54,17 @@ internal sealed record CommandLineOptions
                     var name = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
                     options = options with { Gallery = true, GalleryScene = name };
                     break;
+                case "--play":
+                    options = options with { Play = new PlayOptions(Value(args, ref i)) };
+                    break;
+                case "--theme" when options.Play is { } play:
+                    options = options with { Play = play with { ThemeId = PositiveCount(args, ref i) } };
+                    break;
+                case "--input" when options.Play is { } play:
+                    options = options with { Play = play with { InputPath = Value(args, ref i) } };
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option \"{args[i]}\".");
+                    throw new ArgumentException(args[i] is "--theme" or "--input" ? $"{args[i]} follows --play FILE." : $"Unknown option \"{args[i]}\".");
             }
         }
         if (framesGiven && options.ScreenshotPath is null)

@@ -1,0 +1,50 @@
+using System.Text.Json;
+using Kestova.Gameplay;
+using Kestova.Models;
+
+namespace Kestova.Desktop.Play;
+
+/// <summary>What a --play run is made of, read before the window opens so that a bad file is told at once.</summary>
+internal sealed record PlaySession(string LevelPath, Level Level, Theme Theme, IReadOnlyList<BallInput>? Script)
+{
+    private const string ThemesFile = "content/themes.json";
+
+    /// <exception cref="IOException">A file cannot be read.</exception>
+    /// <exception cref="JsonException">A file holds no level or no themes.</exception>
+    /// <exception cref="ArgumentException">No theme has the id, or the script has no line.</exception>
+    public static PlaySession Load(PlayOptions options)
+    {
+        var level = ModelJson.Deserialize<Level>(File.ReadAllText(options.LevelPath))
+            ?? throw new JsonException($"{options.LevelPath} holds no level.");
+        var themes = ModelJson.Deserialize<List<Theme>>(File.ReadAllText(FindThemes()))
+            ?? throw new JsonException($"{ThemesFile} holds no themes.");
+        var theme = themes.FirstOrDefault(t => t.id == options.ThemeId)
+            ?? throw new ArgumentException($"No theme {options.ThemeId}; the themes are {string.Join(", ", themes.Select(t => $"{t.id} ({t.name})"))}.");
+        return new PlaySession(options.LevelPath, level, theme, options.InputPath is null ? null : ReadScript(options.InputPath));
+    }
+
+    private static List<BallInput> ReadScript(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        return lines.Length == 0
+            ? throw new ArgumentException($"{path} has no line; an empty line holds nothing.")
+            : lines.Select(BallInput.Parse).ToList();
+    }
+
+    /// <summary>The game's content folder, looked for from the working folder and from the program's folder upwards.</summary>
+    private static string FindThemes()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+            {
+                var candidate = Path.Combine(folder.FullName, ThemesFile);
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+        throw new FileNotFoundException($"No {ThemesFile} in the working folder, the program's folder or above them.");
+    }
+}
