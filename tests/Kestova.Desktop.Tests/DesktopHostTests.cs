@@ -29,6 +29,30 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_run_draws_the_same_picture_every_time()
+    {
+        var first = Path.Combine(folder, "first.png");
+        var second = Path.Combine(folder, "second.png");
+
+        var runs = new[] { first, second }.Select(png => DesktopProcess.Run(folder, "--gallery", "track", "--screenshot", png, "--frames", "20")).ToList();
+
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.Errors));
+        Assert.Equal(Read(first).Data, Read(second).Data);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var blocked = Path.Combine(folder, "file");
+        File.WriteAllText(blocked, "");
+
+        var result = DesktopProcess.Run(folder, "--screenshot", Path.Combine(blocked, "shot.png"), "--frames", "2");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Screenshot not saved: ", result.Errors);
+    }
+
+    [Fact]
     public void The_title_screen_runs_without_flags_other_than_the_screenshot()
     {
         var png = Path.Combine(folder, "title.png");

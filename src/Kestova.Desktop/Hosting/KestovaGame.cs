@@ -61,6 +61,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
             PreferredBackBufferWidth = WINDOW_WIDTH,
             PreferredBackBufferHeight = WINDOW_HEIGHT,
             SynchronizeWithVerticalRetrace = false,
+            // Some X servers (Xvfb among them) have no multisampled window visual, and the window would not open.
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
@@ -126,7 +127,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
     protected override void Draw(GameTime gameTime)
     {
         framesDrawn++;
-        var capture = options.ScreenshotPath is not null && framesDrawn >= options.Frames;
+        var capture = options.ScreenshotPath is not null && framesDrawn == options.Frames;
         if (capture)
         {
             var parameters = GraphicsDevice.PresentationParameters;
@@ -183,7 +184,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
             ScreenshotWriter.Save(captureTarget!, path);
             Log.Write($"Screenshot saved: {Path.GetFullPath(path)} ({captureTarget!.Width}x{captureTarget.Height}, frame {framesDrawn})");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Write("Screenshot not saved: " + path + ": " + e.Message);
             ExitCode = 1;

@@ -26,7 +26,7 @@ internal sealed class InputReader
         window.TextInput += OnTextInput;
         window.KeyDown += (_, e) => keys.OnKeyDown(e.Key);
         window.KeyUp += (_, e) => keys.OnKeyUp(e.Key);
-        SdlMouseButtons.Watch();
+        SdlMouse.Watch();
     }
 
     public void Read()
@@ -48,7 +48,7 @@ internal sealed class InputReader
         }
 
         var mouse = Mouse.GetState(window);
-        input.SetPointer(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        input.SetPointer(SdlMouse.Position ?? new System.Numerics.Vector2(mouse.X, mouse.Y));
         SetButton(MouseButton.Left, mouse.LeftButton);
         SetButton(MouseButton.Right, mouse.RightButton);
         SetButton(MouseButton.Middle, mouse.MiddleButton);
@@ -61,7 +61,7 @@ internal sealed class InputReader
 
     // "|" rather than "||": the remembered press is taken every frame, held or not.
     private void SetButton(MouseButton button, ButtonState state) =>
-        input.SetButton(button, SdlMouseButtons.TakePress(button) | state == ButtonState.Pressed);
+        input.SetButton(button, SdlMouse.TakePress(button) | state == ButtonState.Pressed);
 
     // Editing keys (backspace, enter, tab) arrive here as control characters too; they are read as keys.
     private void OnTextInput(object? sender, TextInputEventArgs e)

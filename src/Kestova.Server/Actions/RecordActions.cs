@@ -59,8 +59,9 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Ladder is not running");
                 }
+                var replay = Replay(c, timeMs);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
-                await records.SaveRunAsync(userId, new RecordScope(type, ladderLevelId), timeMs, Replay(c, timeMs), c.Now, ladder.Scope);
+                await records.SaveRunAsync(userId, new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
                 break;
             }
             case Enums.TimeRecordType.USER_LEVEL:

@@ -5,8 +5,8 @@ public sealed class StorageSettings
 {
     public const string Section = "Storage";
 
-    /// <summary>"sqlite" (default) or "postgres".</summary>
-    public string Provider { get; set; } = "sqlite";
+    /// <summary>"sqlite" or "postgres"; when not set, postgres if a PostgreSQL connection string is configured, else sqlite.</summary>
+    public string Provider { get; set; } = "";
 
     public SqliteStorageSettings Sqlite { get; set; } = new();
 

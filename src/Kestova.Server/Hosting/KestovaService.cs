@@ -79,7 +79,7 @@ public static class KestovaService
         }
         var storageSettings = builder.Configuration.GetSection(StorageSettings.Section).Get<StorageSettings>() ?? new StorageSettings();
         var contentSettings = builder.Configuration.GetSection(ContentSettings.Section).Get<ContentSettings>() ?? new ContentSettings();
-        var content = ContentLoader.Load(Path.GetFullPath(contentSettings.Path));
+        var content = ContentLoader.Load(ContentFolder(contentSettings.Path));
         var database = new Database(storageSettings);
 
         var services = builder.Services;
@@ -105,6 +105,28 @@ public static class KestovaService
         var endpoint = app.Services.GetRequiredService<ActionEndpoint>();
         app.MapPost("/", endpoint.HandleAsync);
         return app;
+    }
+
+    /// <summary>
+    /// A relative content path that does not exist below the working directory is looked for in the folders above
+    /// it, so that "dotnet run --project src/Kestova.Server" (which runs in the project folder) finds content/.
+    /// </summary>
+    private static string ContentFolder(string configured)
+    {
+        var direct = Path.GetFullPath(configured);
+        if (Path.IsPathRooted(configured) || Directory.Exists(direct))
+        {
+            return direct;
+        }
+        for (var dir = Directory.GetParent(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, configured);
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return direct;
     }
 
     private static void AddRateLimiter(IServiceCollection services, int perSecond)

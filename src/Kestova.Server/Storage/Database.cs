@@ -20,7 +20,12 @@ public sealed class Database
 
     public Database(StorageSettings settings)
     {
-        switch (settings.Provider.Trim().ToLowerInvariant())
+        var provider = settings.Provider.Trim().ToLowerInvariant();
+        if (provider.Length == 0)
+        {
+            provider = string.IsNullOrWhiteSpace(settings.Postgres.ConnectionString) ? "sqlite" : "postgres";
+        }
+        switch (provider)
         {
             case "sqlite":
                 Provider = StorageProvider.Sqlite;

@@ -9,7 +9,7 @@ namespace Kestova.Server.Tests.Actions;
 /// </summary>
 public sealed class BadInputScenario
 {
-    private BadInputScenario(User caller, User other, UserLevel callerLevel, UserLevel otherPrivate, UserLevel otherPublic, int recordId, int ladderId)
+    private BadInputScenario(User caller, User other, UserLevel callerLevel, UserLevel otherPrivate, UserLevel otherPublic, int recordId, Ladder ladder)
     {
         Caller = caller;
         Other = other;
@@ -17,7 +17,8 @@ public sealed class BadInputScenario
         OtherPrivate = otherPrivate;
         OtherPublic = otherPublic;
         RecordId = recordId;
-        LadderId = ladderId;
+        LadderId = ladder.id;
+        LadderLevelId = ladder.levels![0].id;
     }
 
     public User Caller { get; }
@@ -34,6 +35,8 @@ public sealed class BadInputScenario
 
     public int LadderId { get; }
 
+    public int LadderLevelId { get; }
+
     public const string Obstacles = """[{"type":"boost","pos":{"x":40.0,"y":0.0},"requiredChapterNr":1}]""";
 
     public const string Configuration = """{"ballId":1,"parts":[{"partId":1,"partLevel":0}]}""";
@@ -49,8 +52,8 @@ public sealed class BadInputScenario
             ("recommendedConfiguration", Configuration), ("userId", other.id!));
         await client.OkAsync("saveTimeRecord", ("type", "1"), ("userId", caller.id!), ("levelId", "201"), ("recordTimeMS", "9000"));
         var recordId = (await client.GetAsync<User>("getUserData", ("userId", caller.id!))).timeRecords![0].id;
-        var ladderId = (await client.GetAsync<LadderData>("getLadderData", ("userId", caller.id!))).ladder!.id;
-        return new BadInputScenario(caller, other, callerLevel, otherPrivate, otherPublic, recordId, ladderId);
+        var ladder = (await client.GetAsync<LadderData>("getLadderData", ("userId", caller.id!))).ladder!;
+        return new BadInputScenario(caller, other, callerLevel, otherPrivate, otherPublic, recordId, ladder);
     }
 
     /// <summary>The valid form of an action, field by field with its kind.</summary>

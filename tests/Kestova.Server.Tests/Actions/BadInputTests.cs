@@ -121,6 +121,9 @@ public sealed class BadInputTests : ServiceTests
                 yield return ("a run on another user's private level",
                     [("type", "6"), ("userId", scenario.Caller.id!), ("userLevelId", otherPrivate), ("recordTimeMS", "9000")], 404);
                 yield return ("a negative time", With("recordTimeMS", "-5"), 400);
+                yield return ("a ladder run whose replay ends at another time",
+                    [("type", "4"), ("userId", scenario.Caller.id!), ("ladderLevelId", scenario.LadderLevelId.ToString()), ("recordTimeMS", "9000"),
+                        ("replayRecording", Replays.Ending(8000))], 400);
                 break;
             case "updateUser":
                 yield return ("negative crystals", With("crystals", "-1"), 400);

@@ -14,7 +14,8 @@ public sealed class DurabilityTests
         var folder = Directory.CreateTempSubdirectory("kestova-durable-").FullName;
         var environment = engine == StorageEngine.Sqlite
             ? new Dictionary<string, string> { ["Storage__Provider"] = "sqlite", ["Storage__Sqlite__Path"] = Path.Combine(folder, "kestova.db") }
-            : new Dictionary<string, string> { ["Storage__Provider"] = "postgres", ["Storage__Postgres__ConnectionString"] = await PostgresServer.Instance.CreateDatabaseAsync() };
+            // No provider named: a PostgreSQL connection string alone selects PostgreSQL.
+            : new Dictionary<string, string> { ["Storage__Postgres__ConnectionString"] = await PostgresServer.Instance.CreateDatabaseAsync() };
         try
         {
             var acknowledged = new ConcurrentBag<(string UserId, int LevelId, int TimeMs)>();
@@ -69,6 +70,11 @@ public sealed class DurabilityTests
                     var record = records.SingleOrDefault(r => r.levelId == levelId);
                     Assert.True(record is not null && record.recordTimeMS <= timeMs, $"acknowledged record of level {levelId} at {timeMs} ms is missing");
                 }
+            }
+            if (engine == StorageEngine.Postgres)
+            {
+                await using var connection = new Npgsql.NpgsqlConnection(environment["Storage__Postgres__ConnectionString"]);
+                Assert.Equal(users.Count, await Dapper.SqlMapper.ExecuteScalarAsync<long>(connection, "SELECT COUNT(*) FROM users"));
             }
         }
         finally
