@@ -27,7 +27,7 @@ try
 {
     play = options.Play is { } playOptions ? PlaySession.Load(playOptions) : null;
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or FormatException)
 {
     Console.Error.WriteLine(e.Message);
     return 2;

@@ -86,6 +86,18 @@ public sealed class PlayModeTests : IDisposable
         Assert.False(File.Exists(Path.Combine(folder, "kestova", "kestova.log")));
     }
 
+    [Fact]
+    public void A_script_line_with_anything_but_the_three_flags_is_told_before_the_window_opens()
+    {
+        var level = Write("flat.json", FlatLevel);
+        var script = Write("bad.txt", "A\nAX\n");
+
+        var result = DesktopProcess.Run(folder, "--play", level, "--input", script);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("Line 2 (\"AX\")", result.Errors);
+    }
+
     private string Write(string name, string text)
     {
         var path = Path.Combine(folder, name);

@@ -11,7 +11,8 @@ internal sealed record PlaySession(string LevelPath, Level Level, Theme Theme, I
 
     /// <exception cref="IOException">A file cannot be read.</exception>
     /// <exception cref="JsonException">A file holds no level or no themes.</exception>
-    /// <exception cref="ArgumentException">No theme has the id, or the script has no line.</exception>
+    /// <exception cref="ArgumentException">No theme has the id.</exception>
+    /// <exception cref="FormatException">The script has no line, or a line holds something else than A, B and J.</exception>
     public static PlaySession Load(PlayOptions options)
     {
         var level = ModelJson.Deserialize<Level>(File.ReadAllText(options.LevelPath))
@@ -20,15 +21,8 @@ internal sealed record PlaySession(string LevelPath, Level Level, Theme Theme, I
             ?? throw new JsonException($"{ThemesFile} holds no themes.");
         var theme = themes.FirstOrDefault(t => t.id == options.ThemeId)
             ?? throw new ArgumentException($"No theme {options.ThemeId}; the themes are {string.Join(", ", themes.Select(t => $"{t.id} ({t.name})"))}.");
-        return new PlaySession(options.LevelPath, level, theme, options.InputPath is null ? null : ReadScript(options.InputPath));
-    }
-
-    private static List<BallInput> ReadScript(string path)
-    {
-        var lines = File.ReadAllLines(path);
-        return lines.Length == 0
-            ? throw new ArgumentException($"{path} has no line; an empty line holds nothing.")
-            : lines.Select(BallInput.Parse).ToList();
+        var script = options.InputPath is null ? null : InputScript.Parse(File.ReadAllText(options.InputPath));
+        return new PlaySession(options.LevelPath, level, theme, script);
     }
 
     /// <summary>The game's content folder, looked for from the working folder and from the program's folder upwards.</summary>

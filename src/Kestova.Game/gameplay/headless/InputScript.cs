@@ -1,12 +1,10 @@
-using Kestova.Gameplay;
-
-namespace Kestova.LevelTool;
+namespace Kestova.Gameplay;
 
 /// <summary>
 /// A text file of held input, one line per fixed step: any of A (accelerate), B (brake) and J
 /// (jump), or nothing. The last line is held on to the end of the run.
 /// </summary>
-internal static class InputScript
+public static class InputScript
 {
     private const string Flags = "ABJ";
 

@@ -1,5 +1,7 @@
 
-namespace Kestova.LevelTool.Tests;
+using Kestova.Gameplay;
+
+namespace Kestova.Game.Tests.Gameplay;
 
 public class InputScriptTests
 {
