@@ -69,6 +69,32 @@ public sealed class LevelToolCommandsTests : IDisposable
         Assert.Contains("\"finished\":true", output.ToString());
     }
 
+    [Fact]
+    public void AReplayLeftFromAnEarlierRunIsRemovedWhenThisRunHasNone()
+    {
+        var gap = Write("gap.json", GAP);
+        var stale = Write("gap.replay.json", "{}");
+
+        LevelToolCommands.Run(["verify", gap], output, errors);
+
+        Assert.False(File.Exists(stale));
+    }
+
+    [Theory]
+    [InlineData("A\nAX\n", "Line 2 (\"AX\") holds \"X\"")]
+    [InlineData("", "no lines")]
+    public void AScriptLineWithAnythingButTheThreeFlagsIsAnError(string text, string message)
+    {
+        var level = Write("flat.json", FLAT);
+        var script = Write("script.txt", text);
+
+        var code = LevelToolCommands.Run(["simulate", level, "--input", script], output, errors);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, errors.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("verify")]

@@ -24,7 +24,7 @@ internal static class LevelToolCommands
                 _ => Usage(errors),
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or FormatException)
         {
             errors.WriteLine("error: " + e.Message);
             return 1;
@@ -59,6 +59,7 @@ internal static class LevelToolCommands
             else
             {
                 allCompletable = false;
+                File.Delete(ReplayPath(file));
                 output.WriteLine($"{file}: not completable, furthest x {Number(result.furthestX, 1)}");
                 if (result.budgetExhausted)
                 {
@@ -76,14 +77,11 @@ internal static class LevelToolCommands
         var ball = ballFile is null
             ? HeadlessLoadout.DefaultBall()
             : ModelJson.Deserialize<BallDb>(File.ReadAllText(ballFile)) ?? throw new JsonException($"{ballFile} holds no ball.");
-        var inputs = File.ReadAllLines(script).Select(BallInput.Parse).ToList();
+        var inputs = InputScript.Parse(File.ReadAllText(script));
         using var run = new HeadlessRun(ReadLevel(file), ball);
         var result = run.Run(inputs);
         var replayBytes = result.replayJson is null ? 0 : System.Text.Encoding.UTF8.GetByteCount(result.replayJson);
-        if (result.replayJson is not null)
-        {
-            File.WriteAllText(ReplayPath(file), result.replayJson);
-        }
+        WriteReplay(file, result.replayJson, TextWriter.Null);
         output.WriteLine(JsonSerializer.Serialize(new SimulateOutput(result.finished, result.finishTime, result.killedReason, result.steps, replayBytes)));
         return 0;
     }
@@ -95,6 +93,8 @@ internal static class LevelToolCommands
     {
         if (replayJson is null)
         {
+            // A replay left from an earlier run would pass for this one's.
+            File.Delete(ReplayPath(file));
             errors.WriteLine($"{file}: the run is longer than 20 s, so it has no replay");
             return;
         }

@@ -23,7 +23,7 @@ internal sealed class PlayView : IHostView
     private readonly PlaySession session;
     private readonly PlayGameManager manager;
     private readonly GameplayScene gameplay;
-    private readonly IBallControl control;
+    private readonly ScriptedInput? script;
     private readonly Canvas canvas;
     private readonly PlayHud hud;
     private RunPhase phase = RunPhase.Waiting;
@@ -35,12 +35,15 @@ internal sealed class PlayView : IHostView
         this.session = session;
         var sound = new PlaySound(host.Assets, host.Audio);
         manager = new PlayGameManager(sound);
+        script = session.Script is { } lines ? new ScriptedInput(lines) : null;
+        // Subscribed before the scene is made, so that it runs before the ball's own fixed step.
+        host.Loop.FixedStep += OnFixedStep;
         gameplay = new GameplayScene(host.Loop, manager, new HeadlessLoadout(HeadlessLoadout.DefaultBall()), sound);
         gameplay.Load(session.Level, session.Theme);
-        control = session.Script is { } script
-            ? new ScriptedBallControl(script)
-            : new DesktopBallControl(host.Loop.Input, () => host.Interface.WindowSize);
-        gameplay.Ball.Control = control;
+        if (script is null)
+        {
+            gameplay.Ball.Control = new DesktopBallControl(host.Loop.Input, () => host.Interface.WindowSize);
+        }
         canvas = host.Interface.AddCanvas("Play", 5);
         hud = new PlayHud(canvas);
         host.Loop.Updated += OnUpdated;
@@ -55,6 +58,7 @@ internal sealed class PlayView : IHostView
     {
         host.Loop.Clock.TimeScale = 1f;
         host.Loop.Updated -= OnUpdated;
+        host.Loop.FixedStep -= OnFixedStep;
         gameplay.Dispose();
         host.Interface.Remove(canvas);
     }
@@ -69,10 +73,10 @@ internal sealed class PlayView : IHostView
         }
         switch (phase)
         {
-            case RunPhase.Waiting when session.Script is not null || AnyControlHeld(input):
+            case RunPhase.Waiting when script is not null || AnyControlHeld(input):
                 manager.Start();
                 gameplay.Ball.GameStarted(false);
-                control.Apply(gameplay.Ball);
+                gameplay.Ball.Control?.Apply(gameplay.Ball);
                 phase = RunPhase.Running;
                 break;
             case RunPhase.Running when !manager.IsGameRunning():
@@ -90,6 +94,8 @@ internal sealed class PlayView : IHostView
         }
         FollowBall();
     }
+
+    private void OnFixedStep() => script?.BeforeFixedStep(gameplay.Ball, manager.IsGameRunning());
 
     private void FollowBall()
     {

@@ -104,11 +104,12 @@ public sealed partial class RequestManager
     }
 
     /// <param name="orderType">An <see cref="Enums.UserLevelSelection"/> value from NEWEST to RADNOM.</param>
+    /// <remarks>"userId" comes last so the service can leave the player's own levels out of the list.</remarks>
     public void GetUserLevels(int orderType, Action<string> callback, Action<string> errorCallback) =>
-        Send(Constants.API_ACTION_GET_USER_LEVELS, ChapterForm().Add("orderType", orderType), callback, errorCallback);
+        Send(Constants.API_ACTION_GET_USER_LEVELS, ChapterForm().Add("orderType", orderType).Add("userId", userData.GetUserId()), callback, errorCallback);
 
     public void SearchUserLevels(string searchPhrase, Action<string> callback, Action<string> errorCallback) =>
-        Send(Constants.API_ACTION_SEARCH_USER_LEVELS, ChapterForm().Add("searchPhrase", searchPhrase.Trim()), callback, errorCallback);
+        Send(Constants.API_ACTION_SEARCH_USER_LEVELS, ChapterForm().Add("searchPhrase", searchPhrase.Trim()).Add("userId", userData.GetUserId()), callback, errorCallback);
 
     /// <summary>Publishes a level under its name; "userId" lets the service check that the caller made the level.</summary>
     public void PublishUserLevel(UserLevel userLevel, BallConfiguration configuration, Action<string> callback, Action<string> errorCallback) =>

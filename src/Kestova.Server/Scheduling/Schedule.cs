@@ -55,10 +55,10 @@ public sealed class Schedule(Database database, LadderStore ladders, ContentCata
         }
     }
 
-    public long LadderSlot(DateTime now) => (long)Math.Floor((now - settings.FirstStart) / settings.Period);
+    private long LadderSlot(DateTime now) => (long)Math.Floor((now - settings.FirstStart) / settings.Period);
 
     /// <summary>The ladder's levels: a pick seeded by the slot, so every instance would pick the same.</summary>
-    public IReadOnlyList<int> PickLevels(long slot)
+    private IReadOnlyList<int> PickLevels(long slot)
     {
         var pool = content.Chapters.Where(c => c.chapterNr >= settings.FirstChapterNr).SelectMany(c => c.levels!).Select(l => l.id).ToList();
         var random = new Random(unchecked((int)slot ^ (int)(slot >> 32)));

@@ -69,7 +69,8 @@ public sealed class RequestManagerTests : IDisposable
             "country list", (r, c, e) => r.GetLeaderboardPlayerScores(Enums.RegionalType.NATIONAL, c, e), "getLeaderboardPlayerScores",
             [("userExternalId", "42"), ("countryCode", "at")]
         },
-        { "search", (r, c, e) => r.SearchUserLevels(" spikes  ", c, e), "searchUserLevels", [("currentChapterNr", "3"), ("searchPhrase", "spikes")] },
+        { "browse", (r, c, e) => r.GetUserLevels((int)Enums.UserLevelSelection.HARDEST, c, e), "getUserLevels", [("currentChapterNr", "3"), ("orderType", "4"), ("userId", "SECRETUSER")] },
+        { "search", (r, c, e) => r.SearchUserLevels(" spikes  ", c, e), "searchUserLevels", [("currentChapterNr", "3"), ("searchPhrase", "spikes"), ("userId", "SECRETUSER")] },
         {
             "overall record", (r, c, e) => r.SaveTimeRecord(new TimeRecord { type = Enums.TimeRecordType.OVERALL, levelId = 5, recordTimeMS = 312000 }, c, e), "saveTimeRecord",
             [("type", "3"), ("userId", "SECRETUSER"), ("recordTimeMS", "312000")]

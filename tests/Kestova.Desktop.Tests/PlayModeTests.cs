@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text;
+using Kestova.Desktop.Hosting;
+using Kestova.Desktop.Play;
+using Kestova.Gameplay;
+using Kestova.Models;
+
+namespace Kestova.Desktop.Tests;
+
+/// <summary>--play: its flags, its refusals before any window opens, and runs played in the real window under Xvfb.</summary>
+public sealed class PlayModeTests : IDisposable
+{
+    private const string FlatLevel = """{"id":1,"length":100,"obstacles":[]}""";
+    private const string SpikeLevel = """{"id":2,"length":100,"obstacles":[{"type":"spike","pos":{"x":60,"y":0}}]}""";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("kestova-play-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    public static TheoryData<string[], int, string?> Valid => new()
+    {
+        { ["--play", "l.json"], PlayOptions.DEFAULT_THEME_ID, null },
+        { ["--play", "l.json", "--theme", "3", "--input", "s.txt", "--screenshot", "p.png"], 3, "s.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Reads_the_level_theme_and_script(string[] args, int theme, string? input)
+    {
+        Assert.Equal(new PlayOptions("l.json", theme, input), CommandLineOptions.Parse(args).Play);
+    }
+
+    [Theory]
+    [InlineData("--play")]
+    [InlineData("--theme", "2")]
+    [InlineData("--input", "s.txt", "--play", "l.json")]
+    [InlineData("--play", "l.json", "--theme", "0")]
+    [InlineData("--play", "l.json", "--theme", "meadow")]
+    public void Refuses_what_it_cannot_carry_out(params string[] args)
+    {
+        Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));
+    }
+
+    [Fact]
+    public void A_scripted_run_to_the_finish_prints_the_time_and_replay_size_the_simulation_gives()
+    {
+        var level = Write("flat.json", FlatLevel);
+        var script = Write("hold.txt", "A\n");
+        using var simulation = new HeadlessRun(ModelJson.Deserialize<Level>(FlatLevel)!);
+        var expected = simulation.Run(_ => new BallInput(true, false, false));
+
+        var result = DesktopProcess.Run(folder, "--play", level, "--input", script, "--screenshot", Path.Combine(folder, "end.png"), "--frames", "240");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(expected.finished);
+        var bytes = Encoding.UTF8.GetByteCount(expected.replayJson!);
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"{level}: finished in {expected.finishTime:0.000} s, replay {bytes} bytes"), result.Output.Trim());
+    }
+
+    [Fact]
+    public void A_killed_run_prints_the_reason()
+    {
+        var level = Write("spike.json", SpikeLevel);
+        var script = Write("hold.txt", "A\n");
+
+        var result = DesktopProcess.Run(folder, "--play", level, "--input", script, "--theme", "2", "--screenshot", Path.Combine(folder, "end.png"), "--frames", "180");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Equal($"{level}: You hit a spike!", result.Output.Trim());
+    }
+
+    [Theory]
+    [InlineData("missing.json", null, "missing.json")]
+    [InlineData("flat.json", "9", "No theme 9; the themes are 1 (Meadow)")]
+    public void A_bad_level_or_theme_is_told_before_the_window_opens(string levelName, string? theme, string message)
+    {
+        Write("flat.json", FlatLevel);
+        string[] args = theme is null
+            ? ["--play", Path.Combine(folder, levelName)]
+            : ["--play", Path.Combine(folder, levelName), "--theme", theme];
+
+        var result = DesktopProcess.Run(folder, args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Errors);
+        Assert.False(File.Exists(Path.Combine(folder, "kestova", "kestova.log")));
+    }
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+}
