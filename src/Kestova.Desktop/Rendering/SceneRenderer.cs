@@ -49,7 +49,9 @@ internal sealed class SceneRenderer : IDisposable
         ApplyLighting(scene.Lighting);
         order.Sort(scene);
 
-        device.SamplerStates[0] = SamplerState.AnisotropicWrap;
+        // Side-on, surfaces are seldom seen at a grazing angle: anisotropic filtering changes little in
+        // the picture but cost three times the frame on a software renderer.
+        device.SamplerStates[0] = SamplerState.LinearWrap;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var node in order.Opaque)
