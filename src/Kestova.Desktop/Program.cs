@@ -34,13 +34,18 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Jso
 }
 
 using var logFile = DesktopLog.Start();
+GameService? service = null;
 try
 {
+    if (!options.Gallery && play is null)
+    {
+        service = await GameService.StartAsync(options.ServiceUrl);
+    }
     Func<HostContext, IHostView> createView = options.Gallery
         ? host => GalleryView.Open(host, options.GalleryScene)
         : play is not null
         ? host => new PlayView(host, play)
-        : host => new TitleView(host);
+        : host => new TitleView(host, service);
     using var game = new KestovaGame(options, createView);
     game.Run();
     return game.ExitCode;
@@ -49,4 +54,16 @@ catch (FontNotFoundException e)
 {
     Log.Write(e.Message);
     return 1;
+}
+catch (Exception e) when (service is null && !options.Gallery && play is null)
+{
+    Log.Write("The embedded service could not start: " + e.Message);
+    return 1;
+}
+finally
+{
+    if (service is not null)
+    {
+        await service.DisposeAsync();
+    }
 }

@@ -27,6 +27,12 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("http://10.0.0.5:8080", "http://10.0.0.5:8080/")]
+    [InlineData("https://kestova.example/api/", "https://kestova.example/api/")]
+    public void A_service_address_ends_in_a_slash(string given, string used) =>
+        Assert.Equal(used, CommandLineOptions.Parse(["--service", given]).ServiceUrl);
+
+    [Theory]
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "--frames", "3")]
     [InlineData("--screenshot", "a.png", "--frames", "0")]
@@ -35,6 +41,8 @@ public sealed class CommandLineOptionsTests
     [InlineData("--frames", "5")]
     [InlineData("--bench-frames")]
     [InlineData("--fullscreen")]
+    [InlineData("--service", "ftp://example.org/")]
+    [InlineData("--service", "relative/path")]
     public void Refuses_what_it_cannot_carry_out(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));

@@ -29,6 +29,20 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_start_runs_the_embedded_service_with_its_database_in_the_data_folder()
+    {
+        var png = Path.Combine(folder, "title.png");
+
+        var result = DesktopProcess.Run(folder, "--screenshot", png, "--frames", "60");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        var log = File.ReadAllLines(Path.Combine(folder, "kestova", "kestova.log"));
+        Assert.Contains(log, line => line.Contains(" Embedded service ready at http://127.0.0.1:", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(folder, "kestova", "kestova.db")));
+        Assert.True(File.Exists(Path.Combine(folder, "kestova", "service-token")));
+    }
+
+    [Fact]
     public void A_screenshot_run_draws_the_same_picture_every_time()
     {
         var first = Path.Combine(folder, "first.png");

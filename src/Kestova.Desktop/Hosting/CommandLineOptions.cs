@@ -12,7 +12,7 @@ internal sealed record CommandLineOptions
     public const int DEFAULT_SCREENSHOT_FRAMES = 30;
 
     public const string USAGE =
-        "Usage: Kestova.Desktop [--gallery [NAME] | " + PlayOptions.USAGE + "] [--screenshot PATH [--frames N]] [--bench-frames N]";
+        "Usage: Kestova.Desktop [--service URL] [--gallery [NAME] | " + PlayOptions.USAGE + "] [--screenshot PATH [--frames N]] [--bench-frames N]";
 
     /// <summary>Where to save the last frame as PNG, or null to run until the window closes.</summary>
     public string? ScreenshotPath { get; init; }
@@ -27,6 +27,9 @@ internal sealed record CommandLineOptions
 
     /// <summary>The level to play in the window, or null.</summary>
     public PlayOptions? Play { get; init; }
+
+    /// <summary>The base URL of a running service to use instead of starting the embedded one, or null.</summary>
+    public string? ServiceUrl { get; init; }
 
     /// <summary>Frames to time (with no frame limit) before printing the frame times, or 0.</summary>
     public int BenchFrames { get; init; }
@@ -46,6 +49,9 @@ internal sealed record CommandLineOptions
                 case "--frames":
                     options = options with { Frames = PositiveCount(args, ref i) };
                     framesGiven = true;
+                    break;
+                case "--service":
+                    options = options with { ServiceUrl = ServiceBaseUrl(Value(args, ref i)) };
                     break;
                 case "--bench-frames":
                     options = options with { BenchFrames = PositiveCount(args, ref i) };
@@ -72,6 +78,16 @@ internal sealed record CommandLineOptions
             throw new ArgumentException("--frames counts the frames before a --screenshot.");
         }
         return options;
+    }
+
+    /// <summary>An absolute http or https address, ending in "/" as the request transport expects.</summary>
+    private static string ServiceBaseUrl(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            throw new ArgumentException($"--service needs an http or https address, not \"{text}\".");
+        }
+        return uri.AbsoluteUri.EndsWith('/') ? uri.AbsoluteUri : uri.AbsoluteUri + "/";
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

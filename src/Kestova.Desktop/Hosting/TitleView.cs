@@ -3,21 +3,27 @@ using Kestova.Desktop.Gallery;
 using Kestova.Engine;
 using Kestova.Engine.Scene;
 using Kestova.Engine.UI;
+using Kestova.Models;
+using Kestova.Util;
+using Kestova.Util.Handlers;
 
 namespace Kestova.Desktop.Hosting;
 
 /// <summary>
-/// What a plain start shows until the game's own screens are wired in: the name, the gallery and a
-/// way out. Escape leaves.
+/// What a plain start shows until the game's own screens are wired in: the name, whether the web
+/// service answers, the gallery and a way out. Escape leaves.
 /// </summary>
 internal sealed class TitleView : IHostView
 {
     private readonly HostContext host;
+    private readonly GameService? service;
     private readonly Canvas canvas;
+    private readonly HttpClient http = new();
 
-    public TitleView(HostContext host)
+    public TitleView(HostContext host, GameService? service)
     {
         this.host = host;
+        this.service = service;
         canvas = host.Interface.AddCanvas("Title");
         var logo = UIFactory.Label(canvas, "Logo", "Kestova", 180f, Color.White);
         logo.Text!.Bold = true;
@@ -33,6 +39,10 @@ internal sealed class TitleView : IHostView
         {
             button.GetChild("ButtonText")!.Text!.Size = 52f;
         }
+        if (service is not null)
+        {
+            ShowServiceStatus(service);
+        }
         host.Loop.Updated += OnUpdated;
     }
 
@@ -42,11 +52,43 @@ internal sealed class TitleView : IHostView
     {
         host.Loop.Updated -= OnUpdated;
         host.Interface.Remove(canvas);
+        http.Dispose();
     }
 
     /// <summary>The gallery, whose Escape from its list comes back here.</summary>
     private void OpenGallery() =>
-        host.Views.Show(() => GalleryView.Open(host, null, () => host.Views.Show(() => new TitleView(host))));
+        host.Views.Show(() => GalleryView.Open(host, null, () => host.Views.Show(() => new TitleView(host, service))));
+
+    /// <summary>Asks the service for its state, as the game's start does first, and shows the answer.</summary>
+    private void ShowServiceStatus(GameService gameService)
+    {
+        var status = UIFactory.Label(canvas, "ServiceStatus", "Connecting to the service...", 36f, new Color(1f, 1f, 1f, 0.85f));
+        status.Place(new Vector2(0.5f, 0f), new Vector2(1600f, 60f), new Vector2(0f, 80f));
+        var where = gameService.IsEmbedded ? "embedded service" : "service at " + gameService.BaseUrl;
+        var requests = new RequestManager(new FormPoster(http, host.Loop.Dispatcher), host.Loop.Dispatcher, UserDataHandler.RequestData);
+        requests.GetAppState(
+            answer => status.Text!.Content = DescribeState(answer, where),
+            error => status.Text!.Content = Extensions.AddColor(error, "orange"));
+    }
+
+    private static string DescribeState(string answer, string where)
+    {
+        Enums.AppState? state;
+        try
+        {
+            state = ModelJson.Deserialize<AppState>(answer)?.state;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            state = null;
+        }
+        return state switch
+        {
+            Enums.AppState.ACTIVE => Extensions.AddColor("Online", "lime") + ": the " + where + " is ready",
+            Enums.AppState.MAINTENANCE => Extensions.AddColor("Maintenance", "orange") + ": the " + where + " is being serviced",
+            _ => Extensions.AddColor("Unavailable", "orange") + ": the " + where + " is not serving",
+        };
+    }
 
     private void OnUpdated()
     {
