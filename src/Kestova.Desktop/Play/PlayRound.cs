@@ -17,13 +17,13 @@ namespace Kestova.Desktop.Play;
 internal sealed class PlayRound : IDisposable
 {
     private readonly GameLoop loop;
-    private readonly PlayGameManager manager;
+    private readonly StandaloneGameManager manager;
     private readonly ScriptedInput? script;
 
     public PlayRound(GameLoop loop, PlaySession session, IGameplaySound sound, Func<Vector2> windowSize)
     {
         this.loop = loop;
-        manager = new PlayGameManager(sound);
+        manager = new StandaloneGameManager(new GameplaySoundPlayers(sound).Play);
         script = session.Script is { } lines ? new ScriptedInput(lines) : null;
         // Subscribed before the scene is made, so that it runs before the ball's own fixed step.
         loop.FixedStep += OnFixedStep;

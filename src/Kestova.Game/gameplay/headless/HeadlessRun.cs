@@ -22,7 +22,7 @@ public sealed class HeadlessRun : IDisposable
         this.level = level;
         this.theme = theme ?? new Theme { id = 0, gravity = (int)Constants.DEFAULT_GRAVITY, lightingType = 1 };
         Sound = new HeadlessSound();
-        GameManager = new HeadlessGameManager(Sound.Played);
+        GameManager = new StandaloneGameManager((name, _) => Sound.Played.Add(name));
         Scene = new GameplayScene(loop, GameManager, new HeadlessLoadout(ball ?? HeadlessLoadout.DefaultBall(), partLevels, parts), Sound);
         Scene.Load(level, this.theme);
     }
@@ -33,7 +33,7 @@ public sealed class HeadlessRun : IDisposable
 
     public GameplayScene Scene { get; }
 
-    public HeadlessGameManager GameManager { get; }
+    public StandaloneGameManager GameManager { get; }
 
     public HeadlessSound Sound { get; }
 

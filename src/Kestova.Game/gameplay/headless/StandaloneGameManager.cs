@@ -3,13 +3,13 @@ using Kestova.Util;
 
 namespace Kestova.Gameplay;
 
-/// <summary>The state machine's share of a run without a window: running or stopped, and why; the camera follows the ball.</summary>
-public sealed class HeadlessGameManager : IGameplayManager
+/// <summary>
+/// The state machine's share of a run played on its own, without the game's screens (headless, or
+/// one level in the window): running or stopped, and why; sounds go to the given player.
+/// </summary>
+public sealed class StandaloneGameManager(Action<string, bool> playSound) : IGameplayManager
 {
-    private readonly List<string> sounds;
     private bool running;
-
-    public HeadlessGameManager(List<string> soundLog) => sounds = soundLog;
 
     /// <summary>Why the run stopped, the last reason given; null while it runs or before it starts.</summary>
     public Enums.GameplayMenuMode? StopMode { get; private set; }
@@ -32,7 +32,7 @@ public sealed class HeadlessGameManager : IGameplayManager
         StopMode = menuMode;
     }
 
-    public void PlaySound(string name, bool forceRestart) => sounds.Add(name);
+    public void PlaySound(string name, bool forceRestart) => playSound(name, forceRestart);
 
     public float GetXPosition() => xPosition;
 
