@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestova.Desktop.Gallery;
+using Kestova.Desktop.Play;
 using Kestova.Engine;
 using Kestova.Engine.Scene;
 using Kestova.Engine.UI;
@@ -19,6 +20,7 @@ internal sealed class TitleView : IHostView
     private readonly GameService? service;
     private readonly Canvas canvas;
     private readonly HttpClient http = new();
+    private readonly UIElement play;
 
     public TitleView(HostContext host, GameService? service)
     {
@@ -31,11 +33,14 @@ internal sealed class TitleView : IHostView
         var tagline = UIFactory.Label(canvas, "Tagline", "Side-on ball racing against the clock", 48f, new Color(1f, 1f, 1f, 0.9f));
         tagline.Place(new Vector2(0.5f, 0.5f), new Vector2(1400f, 80f), new Vector2(0f, 50f));
 
-        var gallery = UIFactory.Button(canvas, "Gallery", "Gallery", OpenGallery, new Vector2(420f, 120f), GalleryStyle.Green);
-        gallery.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 120f), new Vector2(-230f, -160f));
+        play = UIFactory.Button(canvas, "Play", "Play", null, new Vector2(420f, 120f), GalleryStyle.Green);
+        play.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 120f), new Vector2(-460f, -160f));
+        play.Control!.Interactable = false;
+        var gallery = UIFactory.Button(canvas, "Gallery", "Gallery", OpenGallery, new Vector2(420f, 120f), GalleryStyle.Purple);
+        gallery.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 120f), new Vector2(0f, -160f));
         var quit = UIFactory.Button(canvas, "Quit", "Quit", host.Platform.Quit, new Vector2(420f, 120f), GalleryStyle.Red);
-        quit.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 120f), new Vector2(230f, -160f));
-        foreach (var button in new[] { gallery, quit })
+        quit.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 120f), new Vector2(460f, -160f));
+        foreach (var button in new[] { play, gallery, quit })
         {
             button.GetChild("ButtonText")!.Text!.Size = 52f;
         }
@@ -59,16 +64,49 @@ internal sealed class TitleView : IHostView
     private void OpenGallery() =>
         host.Views.Show(() => GalleryView.Open(host, null, () => host.Views.Show(() => new TitleView(host, service))));
 
-    /// <summary>Asks the service for its state, as the game's start does first, and shows the answer.</summary>
+    /// <summary>
+    /// Asks the service for its state, as the game's start does first, and shows the answer; then
+    /// fetches the campaign so that Play can race its first level.
+    /// </summary>
     private void ShowServiceStatus(GameService gameService)
     {
         var status = UIFactory.Label(canvas, "ServiceStatus", "Connecting to the service...", 36f, new Color(1f, 1f, 1f, 0.85f));
         status.Place(new Vector2(0.5f, 0f), new Vector2(1600f, 60f), new Vector2(0f, 80f));
         var where = gameService.IsEmbedded ? "embedded service" : "service at " + gameService.BaseUrl;
         var requests = new RequestManager(new FormPoster(http, host.Loop.Dispatcher), host.Loop.Dispatcher, UserDataHandler.RequestData);
+        void ShowError(string error) => status.Text!.Content = Extensions.AddColor(error, "orange");
         requests.GetAppState(
-            answer => status.Text!.Content = DescribeState(answer, where),
-            error => status.Text!.Content = Extensions.AddColor(error, "orange"));
+            answer =>
+            {
+                status.Text!.Content = DescribeState(answer, where);
+                requests.GetLevels(OfferFirstLevel, ShowError);
+            },
+            ShowError);
+    }
+
+    private void OfferFirstLevel(string levelDataJson)
+    {
+        LevelData? levels;
+        try
+        {
+            levels = ModelJson.Deserialize<LevelData>(levelDataJson);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Write("The campaign could not be read: " + e.Message);
+            return;
+        }
+        var chapter = levels?.chapters?.OrderBy(c => c.chapterNr).FirstOrDefault();
+        var level = chapter?.levels?.OrderBy(l => l.levelNr).FirstOrDefault();
+        var theme = levels?.themes?.FirstOrDefault(t => t.id == chapter?.themeId) ?? levels?.themes?.FirstOrDefault();
+        if (chapter is null || level is null || theme is null)
+        {
+            Log.Write("The campaign holds no level to play");
+            return;
+        }
+        var session = new PlaySession($"{chapter.name} {level.levelNr}: {level.name}", level, theme, null);
+        Extensions.SetClickListener(play, () => host.Views.Show(() => new PlayView(host, session, () => host.Views.Show(() => new TitleView(host, service)))));
+        play.Control!.Interactable = true;
     }
 
     private static string DescribeState(string answer, string where)

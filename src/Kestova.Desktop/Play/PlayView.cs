@@ -18,11 +18,14 @@ internal sealed class PlayView : IHostView
     private readonly PlayRound round;
     private readonly Canvas canvas;
     private readonly PlayHud hud;
+    private readonly Action leave;
 
-    public PlayView(HostContext host, PlaySession session)
+    /// <param name="leave">What Escape does; without it Escape quits, as a --play run does.</param>
+    public PlayView(HostContext host, PlaySession session, Action? leave = null)
     {
         this.host = host;
         this.session = session;
+        this.leave = leave ?? host.Platform.Quit;
         round = new PlayRound(host.Loop, session, new PlaySound(host.Assets, host.Audio), () => host.Interface.WindowSize);
         canvas = host.Interface.AddCanvas("Play", 5);
         hud = new PlayHud(canvas);
@@ -43,7 +46,7 @@ internal sealed class PlayView : IHostView
     {
         if (host.Loop.Input.BackPressed)
         {
-            host.Platform.Quit();
+            leave();
             return;
         }
         if (round.Update(host.Loop.Input))
