@@ -5,7 +5,7 @@ using Kestova.Server.Hosting;
 using Kestova.Server.Storage;
 
 // Load generator of the service on loopback: seeds a fresh database, starts the service in this process and
-// measures requests per second and latency of four actions. Progress and results go to the console; --out
+// measures requests per second and latency of five actions. Progress and results go to the console; --out
 // appends the result table to a file.
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
@@ -53,6 +53,14 @@ try
         {
             KeyValuePair<string, string>[] form = [F("type", "1"), F("levelId", N(levels[r.Next(levels.Length)])), F("chapterId", "0"), F("userExternalId", N(1 + r.Next(keys.Count)))];
             return ("getLeaderboardTimeRecords", r.Next(2) == 0 ? form : [.. form, F("countryCode", countries[r.Next(countries.Length)])]);
+        }),
+        new Scenario("getLeaderboardPlayerScores", (_, r) =>
+        {
+            // A country list is asked for with the player's own country (the seeder deals them out in this order),
+            // so every answer ranks the player.
+            var id = r.Next(keys.Count);
+            KeyValuePair<string, string>[] form = [F("userExternalId", N(1 + id))];
+            return ("getLeaderboardPlayerScores", r.Next(2) == 0 ? form : [.. form, F("countryCode", countries[id % countries.Length])]);
         }),
     };
     var results = new List<ScenarioResult>();

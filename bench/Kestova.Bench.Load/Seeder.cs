@@ -34,9 +34,10 @@ public static class Seeder
         {
             await InsertAsync(connection, keys, perUser, records, random, created);
         }
-        // Seeded past the service, so the placement bands are counted afresh; then what autovacuum would do on a
+        // Seeded past the service, so the placement and score bands are counted afresh; then what autovacuum would do on a
         // live database: statistics, and on PostgreSQL the visibility map that index-only scans need.
         await RankCounts.RebuildAsync(connection);
+        await ScoreCounts.RebuildAsync(connection);
         await connection.ExecuteAsync(connection is NpgsqlConnection ? "VACUUM ANALYZE;" : "ANALYZE;");
         Console.WriteLine($"seeded {users} users and {await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM time_records")} time records in {clock.Elapsed.TotalSeconds:0.0} s");
         return keys;

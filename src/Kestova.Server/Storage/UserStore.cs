@@ -30,6 +30,8 @@ public sealed class UserStore(Database database, ContentCatalog content)
                 new { id, ball = start.StarterBallId }, t);
             await c.ExecuteAsync("INSERT INTO user_parts (user_id, part_id, current_level, max_level) VALUES (@id, @part, 0, 0)",
                 content.PartsById.Keys.Select(part => new { id, part }), t);
+            // Last, so that the band row stays locked only briefly.
+            await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, start.Score, countryCode, +1));
             return (id, key);
         });
 
@@ -61,7 +63,13 @@ public sealed class UserStore(Database database, ContentCatalog content)
     {
         await database.InTransactionAsync(async (c, t) =>
         {
-            var oldCountry = await c.ExecuteScalarAsync<string>($"SELECT country_code FROM users WHERE id = @id{database.ForUpdate}", new { id }, t) ?? "";
+            // A missing user has nothing to update.
+            var (oldCountry, oldScore) = await LockAsync(c, t, id);
+            if (oldCountry is null)
+            {
+                return;
+            }
+            await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, oldScore, oldCountry, -1), new ScoreCounts.Change(id, values.Score, values.CountryCode, +1));
             if (oldCountry != values.CountryCode)
             {
                 var records = await RankedRecordsAsync(c, t, id);
@@ -105,8 +113,12 @@ public sealed class UserStore(Database database, ContentCatalog content)
         database.InTransactionAsync(async (c, t) =>
         {
             var p = new { id };
-            var country = await c.ExecuteScalarAsync<string>($"SELECT country_code FROM users WHERE id = @id{database.ForUpdate}", p, t) ?? "";
-            await RankCounts.ApplyAsync(c, t, (await RankedRecordsAsync(c, t, id)).Select(r => r with { CountryCode = country, Delta = -1 }));
+            var (country, score) = await LockAsync(c, t, id);
+            if (country is not null)
+            {
+                await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, score, country, -1));
+            }
+            await RankCounts.ApplyAsync(c, t, (await RankedRecordsAsync(c, t, id)).Select(r => r with { CountryCode = country ?? "", Delta = -1 }));
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT id FROM time_records WHERE user_id = @id)", p, t);
             await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @id", p, t);
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT tr.id FROM time_records tr JOIN user_levels ul ON tr.scope_id = ul.id WHERE tr.type = 6 AND ul.user_id = @id)", p, t);
@@ -137,14 +149,13 @@ public sealed class UserStore(Database database, ContentCatalog content)
     /// <summary>The player's own row: placement is one more than the number of players with a higher score.</summary>
     public async Task<LeaderboardPlayerScore?> ScoreEntryAsync(long id, string? countryCode)
     {
-        var row = await GetAsync(id);
+        await using var c = await database.OpenAsync();
+        var row = await c.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id });
         if (row is null || (countryCode is not null && row.CountryCode != countryCode))
         {
             return null;
         }
-        await using var c = await database.OpenAsync();
-        var country = countryCode is null ? "" : " AND country_code = @countryCode";
-        var higher = await c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM users WHERE score > @score{country}", new { score = row.Score, countryCode });
+        var higher = await ScoreCounts.HigherAsync(c, row.Score, countryCode);
         return ToScore(row, (int)higher + 1);
     }
 
@@ -157,6 +168,11 @@ public sealed class UserStore(Database database, ContentCatalog content)
         userName = row.Name,
         userCountryCode = row.CountryCode,
     };
+
+    /// <summary>The user's country and score, row locked for the transaction; a null country when there is no such user.</summary>
+    private async Task<(string? CountryCode, long Score)> LockAsync(DbConnection c, DbTransaction t, long id) =>
+        await c.QuerySingleOrDefaultAsync<(string? CountryCode, long Score)>(
+            $"SELECT country_code, score FROM users WHERE id = @id{database.ForUpdate}", new { id }, t);
 
     private static async Task<List<RankChange>> RankedRecordsAsync(DbConnection c, DbTransaction t, long userId)
     {

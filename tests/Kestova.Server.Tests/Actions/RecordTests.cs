@@ -192,4 +192,42 @@ public sealed class RecordTests : ServiceTests
         Assert.Equal([("C", 1), ("A", 2), ("D", 3)], german.playerScoresTopTen!.Select(s => (s.userName!, s.placement)));
         Assert.Equal((3, 100), (german.playerScoreUser!.placement, german.playerScoreUser.score));
     }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Player_score_placements_count_across_score_bands_and_follow_changes(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        // Scores on both sides of the 1000-point band edges, with a tie inside a band.
+        var players = new[] { ("P0", "de", 3000), ("P1", "fr", 2999), ("P2", "de", 2999), ("P3", "de", 1000), ("P4", "fr", 999), ("P5", "de", 0) };
+        var users = new List<User>();
+        Task Set(User user, string name, string code, int score) =>
+            client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", score.ToString()),
+                ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+        foreach (var (name, code, score) in players)
+        {
+            var user = await client.CreateUserAsync(name, code, code);
+            users.Add(user);
+            await Set(user, name, code, score);
+        }
+        async Task<List<int>> Placements(params (int Player, string? Country)[] asks)
+        {
+            var placements = new List<int>();
+            foreach (var (player, country) in asks)
+            {
+                (string, string)[] form = [("userExternalId", users[player].externalId.ToString())];
+                var answer = await client.GetAsync<LeaderboardPlayerScores>("getLeaderboardPlayerScores", country is null ? form : [.. form, ("countryCode", country)]);
+                placements.Add(answer.playerScoreUser!.placement);
+            }
+            return placements;
+        }
+
+        Assert.Equal([1, 2, 2, 4, 5, 6, 4, 2], await Placements((0, null), (1, null), (2, null), (3, null), (4, null), (5, null), (5, "de"), (4, "fr")));
+
+        await Set(users[5], "P5", "fr", 2999);
+        Assert.Equal([2, 5, 3, 3], await Placements((5, null), (3, null), (4, "fr"), (3, "de")));
+
+        await client.OkAsync("deleteUser", ("userId", users[0].id!));
+        Assert.Equal([1, 4, 2], await Placements((5, null), (3, null), (3, "de")));
+    }
 }
