@@ -43,6 +43,24 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void A_service_named_in_the_web_settings_is_used_instead_of_the_embedded_one()
+    {
+        var png = Path.Combine(folder, "title.png");
+        var environment = new Dictionary<string, string>
+        {
+            ["XDG_CONFIG_HOME"] = folder,
+            ["KESTOVA_API_BASE_URL"] = "http://127.0.0.1:9/",
+            ["KESTOVA_API_TOKEN"] = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345",
+        };
+
+        var result = DesktopProcess.Run(folder, environment, "--screenshot", png, "--frames", "30");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Contains(File.ReadAllLines(Path.Combine(folder, "kestova", "kestova.log")), line => line.Contains(" Using the service at http://127.0.0.1:9/", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(folder, "kestova", "kestova.db")));
+    }
+
+    [Fact]
     public void A_screenshot_run_draws_the_same_picture_every_time()
     {
         var first = Path.Combine(folder, "first.png");

@@ -5,9 +5,10 @@ using Kestova.Util;
 namespace Kestova.Desktop.Hosting;
 
 /// <summary>
-/// The web service the game talks to: by default the embedded one, started in this process on a
-/// loopback port with its database in the user's data folder; with --service, a running one whose
-/// token comes from the web settings. Either way the web settings in force point at it.
+/// The web service the game talks to: a running one when --service or the web settings name its
+/// address (its token comes from the web settings), otherwise the embedded one, started in this
+/// process on a loopback port with its database in the user's data folder. Either way the web
+/// settings in force point at it.
 /// </summary>
 internal sealed class GameService : IAsyncDisposable
 {
@@ -27,11 +28,12 @@ internal sealed class GameService : IAsyncDisposable
     public static async Task<GameService> StartAsync(string? serviceUrl)
     {
         var settings = WebSettings.Load(UserFolders.Config);
-        if (serviceUrl is not null)
+        var configuredUrl = serviceUrl ?? (settings.API_BASE_URL.Length > 0 ? settings.API_BASE_URL : null);
+        if (configuredUrl is not null)
         {
-            Constants.ApplyWebSettings(settings with { API_BASE_URL = serviceUrl });
-            Log.Write("Using the service at " + serviceUrl);
-            return new GameService(null, serviceUrl);
+            Constants.ApplyWebSettings(settings with { API_BASE_URL = configuredUrl });
+            Log.Write("Using the service at " + configuredUrl);
+            return new GameService(null, configuredUrl);
         }
         Log.Write("Starting the embedded service");
         var handle = await KestovaService.StartEmbeddedAsync(new EmbeddedServiceOptions

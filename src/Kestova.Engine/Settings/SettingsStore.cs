@@ -86,7 +86,16 @@ public sealed class SettingsStore
         var folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
         var temporary = Path.Combine(folder, $".{FILE_NAME}.{Environment.ProcessId}.tmp");
-        File.WriteAllText(temporary, JsonSerializer.Serialize(sorted, Indented));
+        // The store holds the player's user id, the key to the account: only the user may read it.
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        using (var writer = new StreamWriter(temporary, new System.Text.UTF8Encoding(false), options))
+        {
+            writer.Write(JsonSerializer.Serialize(sorted, Indented));
+        }
         File.Move(temporary, path, overwrite: true);
     }
 

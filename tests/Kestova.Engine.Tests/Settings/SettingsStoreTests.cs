@@ -25,6 +25,10 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(reopened.HasKey("Offer_3_Consumed"));
         Assert.Equal(7, reopened.GetInt("Offer_3_Consumed", 7));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.FilePath));
+        }
     }
 
     [Theory]
