@@ -40,8 +40,6 @@ public sealed class AssetCatalogue
         return new AssetCatalogue(beside);
     }
 
-    public string Root => root;
-
     public ImageAsset? LoadSprite(string fullName) => LoadImage(fullName);
 
     public ImageAsset? LoadTexture(string fullName) => LoadImage(fullName);

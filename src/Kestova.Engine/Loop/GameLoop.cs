@@ -39,18 +39,4 @@ public sealed class GameLoop
         Tasks.RunDue();
         Dispatcher.RunPending();
     }
-
-    /// <summary>Runs frames of the given length until the condition holds or the frame budget is spent.</summary>
-    public bool RunUntil(Func<bool> condition, float frameSeconds = 1f / 60f, int maxFrames = 100_000)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Frame(frameSeconds);
-        }
-        return condition();
-    }
 }

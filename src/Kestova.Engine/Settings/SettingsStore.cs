@@ -24,9 +24,6 @@ public sealed class SettingsStore
         values = Read(path);
     }
 
-    /// <summary>The store of the user's config folder.</summary>
-    public static SettingsStore ForUser() => new(UserFolders.Config);
-
     public string FilePath => path;
 
     public bool HasKey(string key)

@@ -12,15 +12,6 @@ public abstract class Wait
     /// <summary>Waits the given seconds of real time, whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new TimedWait(seconds, scaled: false);
 
-    /// <summary>Waits until the condition holds, checked once a frame.</summary>
-    public static Wait Until(Func<bool> condition) => new ConditionWait(condition);
-
-    /// <summary>Waits until another task has ended.</summary>
-    public static Wait For(TaskHandle task) => new ConditionWait(() => !task.IsRunning);
-
-    /// <summary>Waits until a .NET task has completed (its continuation stays on the main thread).</summary>
-    public static Wait For(Task task) => new ConditionWait(() => task.IsCompleted);
-
     internal abstract void Start(GameClock clock);
 
     internal abstract bool IsOver(GameClock clock);
@@ -34,14 +25,5 @@ public abstract class Wait
         internal override bool IsOver(GameClock clock) => Now(clock) >= until - 1e-9;
 
         private double Now(GameClock clock) => scaled ? clock.Time : clock.UnscaledTime;
-    }
-
-    private sealed class ConditionWait(Func<bool> condition) : Wait
-    {
-        internal override void Start(GameClock clock)
-        {
-        }
-
-        internal override bool IsOver(GameClock clock) => condition();
     }
 }

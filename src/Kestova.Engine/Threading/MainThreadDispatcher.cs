@@ -16,8 +16,6 @@ public sealed class MainThreadDispatcher
         queue.Enqueue(work);
     }
 
-    public int Pending => queue.Count;
-
     /// <summary>
     /// Runs the work queued before this call; work posted while it runs waits for the next drain,
     /// so a callback that posts again cannot keep the frame from ending.
