@@ -7,9 +7,10 @@ missing=()
 command -v xvfb-run >/dev/null || missing+=(xvfb)
 command -v xauth >/dev/null || missing+=(xauth)
 command -v fc-match >/dev/null || missing+=(fontconfig)
-fc-list 2>/dev/null | grep -qi '\.ttf' || missing+=(fonts-dejavu-core)
-# The server tests start a throwaway PostgreSQL of their own from these binaries (as the postgres user when
-# run as root), or use the server named by KESTOVA_TEST_POSTGRES; they fail, never skip, without one.
+# grep reads everything (no -q): with pipefail an early exit would fail fc-list on a broken pipe.
+fc-list 2>/dev/null | grep -i '\.ttf' >/dev/null || missing+=(fonts-dejavu-core)
+# The server tests use the throwaway PostgreSQL started below from these binaries (as the postgres user when
+# run as root); they fail, never skip, without one.
 ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || missing+=(postgresql)
 
 if [ ${#missing[@]} -gt 0 ]; then
@@ -23,9 +24,15 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 
+echo "test.sh: starting a throwaway PostgreSQL"
+postgres=$(tools/throwaway-postgres.sh start -c fsync=off -c max_connections=300)
+trap 'tools/throwaway-postgres.sh stop "${postgres%% *}"' EXIT
+export KESTOVA_TEST_POSTGRES="${postgres#* };Pooling=false"
+
 echo "test.sh: building"
 dotnet build Kestova.sln -c Release -nologo -v quiet
 
 echo "test.sh: running the tests under Xvfb"
+# A test still running after 5 minutes is stuck: its test process is ended and the run names the test.
 xvfb-run -a -s "-screen 0 1920x1080x24" \
-  dotnet test Kestova.sln -c Release --no-build -nologo
+  dotnet test Kestova.sln -c Release --no-build -nologo --blame-hang-timeout 5m --blame-hang-dump-type none

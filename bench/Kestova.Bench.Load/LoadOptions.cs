@@ -25,7 +25,7 @@ public sealed record LoadOptions(string Engine, string? Postgres, int Users, int
         }
         if (options.Engine == "postgres" && string.IsNullOrWhiteSpace(options.Postgres))
         {
-            throw new ArgumentException("--engine postgres needs --postgres CONNECTION (or KESTOVA_BENCH_POSTGRES); bench/start-postgres.sh starts a throwaway server");
+            throw new ArgumentException("--engine postgres needs --postgres CONNECTION (or KESTOVA_BENCH_POSTGRES); tools/throwaway-postgres.sh start starts a throwaway server");
         }
         return options;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -8,6 +9,7 @@ namespace Kestova.Server.Tests.Infrastructure;
 public sealed class StandaloneService : IDisposable
 {
     private readonly Process process;
+    private readonly ConcurrentQueue<string> output = new();
 
     private StandaloneService(Process process, string baseUrl)
     {
@@ -16,6 +18,8 @@ public sealed class StandaloneService : IDisposable
     }
 
     public string BaseUrl { get; }
+
+    private string Output => string.Join('\n', output);
 
     public static async Task<StandaloneService> StartAsync(IDictionary<string, string> environment)
     {
@@ -36,26 +40,45 @@ public sealed class StandaloneService : IDisposable
             start.Environment[key] = value;
         }
         var process = Process.Start(start)!;
-        // Drained so that a chatty log can never block the service on a full pipe.
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        // Drained so that a chatty log can never block the service on a full pipe; the last lines kept for failures.
+        var service = new StandaloneService(process, $"http://127.0.0.1:{port}/");
+        process.OutputDataReceived += (_, line) => service.Keep(line.Data);
+        process.ErrorDataReceived += (_, line) => service.Keep(line.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var service = new StandaloneService(process, $"http://127.0.0.1:{port}/");
-        using var client = service.NewClient();
+        try
+        {
+            await service.WaitUntilAnsweringAsync();
+            return service;
+        }
+        catch
+        {
+            service.Dispose();
+            throw;
+        }
+    }
+
+    private async Task WaitUntilAnsweringAsync()
+    {
+        using var client = NewClient();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        var lastAnswer = "no answer";
         while (true)
         {
-            Assert.False(process.HasExited, "the service process ended during start-up");
+            Assert.False(process.HasExited, "the service process ended during start-up:\n" + Output);
+            Assert.True(DateTime.UtcNow < deadline, $"the service did not answer getAppState within 60 s ({lastAnswer}):\n{Output}");
             try
             {
-                if ((await client.PostAsync("getAppState")).Status == 200)
+                var answer = await client.PostAsync("getAppState");
+                if (answer.Status == 200)
                 {
-                    return service;
+                    return;
                 }
+                lastAnswer = $"{answer.Status} {answer.Body}";
             }
-            catch (HttpRequestException) when (DateTime.UtcNow < deadline)
+            catch (HttpRequestException e)
             {
+                lastAnswer = e.Message;
             }
             await Task.Delay(100);
         }
@@ -77,6 +100,18 @@ public sealed class StandaloneService : IDisposable
             Kill();
         }
         process.Dispose();
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        output.Enqueue(line);
+        while (output.Count > 40 && output.TryDequeue(out _))
+        {
+        }
     }
 
     private static int FreePort()

@@ -45,18 +45,23 @@ public sealed class DurabilityTests
                                 acknowledged.Add((user.id!, level, time));
                             }
                         }
-                        catch (HttpRequestException)
+                        catch (Exception) when (stop.IsCancellationRequested)
                         {
+                            // The service was killed under this request.
                             return;
                         }
                     }
                 })).ToList();
+                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
                 while (acknowledged.Count < 300)
                 {
-                    await Task.Delay(10);
+                    Assert.True(DateTime.UtcNow < deadline, $"only {acknowledged.Count} records acknowledged within 60 s");
+                    // A sender that failed before the kill ends the test with its reason.
+                    await (senders.FirstOrDefault(s => s.IsFaulted) ?? Task.Delay(10));
                 }
-                service.Kill();
+                // Cancelled first, so that a sender that sees the connection drop knows why; requests are still in flight.
                 stop.Cancel();
+                service.Kill();
                 await Task.WhenAll(senders);
             }
 
