@@ -28,8 +28,9 @@ public sealed partial class RequestManager
         Send(Constants.API_ACTION_USER_EXISTS, UserForm(), callback, errorCallback);
 
     /// <summary>Looks the account up by one social id, the Facebook id when both are given; answers JSON null for none.</summary>
-    public void GetUserDataFromSocialMediaId(string? facebookId, string? googleId, Action<string> callback, Action<string> errorCallback) =>
-        Send(Constants.API_ACTION_GET_USER_DATA_FROM_SOCIAL_MEDIA_ID, SocialIdField(new RequestForm(), facebookId, googleId), callback, errorCallback);
+    /// <param name="signInToken">The provider's proof for that id: Google's ID token, or Facebook's user access token.</param>
+    public void GetUserDataFromSocialMediaId(string? facebookId, string? googleId, string signInToken, Action<string> callback, Action<string> errorCallback) =>
+        Send(Constants.API_ACTION_GET_USER_DATA_FROM_SOCIAL_MEDIA_ID, SocialIdFields(new RequestForm(), facebookId, googleId, signInToken), callback, errorCallback);
 
     public void CreateUser(string userName, Action<string> callback, Action<string> errorCallback) =>
         Send(Constants.API_ACTION_CREATE_USER,
@@ -56,8 +57,9 @@ public sealed partial class RequestManager
     public void AddPartLevel(int partId, Action<string> callback, Action<string> errorCallback) =>
         Send(Constants.API_ACTION_ADD_PART_LEVEL, UserForm().Add("partId", partId), callback, errorCallback);
 
-    public void SetSocialMediaId(string? facebookId, string? googleId, string? email, Action<string> callback, Action<string> errorCallback) =>
-        Send(Constants.API_ACTION_SET_SOCIAL_MEDIA_ID, SocialIdField(UserForm(), facebookId, googleId).AddIf("email", email), callback, errorCallback);
+    /// <param name="signInToken">The provider's proof for the id, as for <see cref="GetUserDataFromSocialMediaId"/>.</param>
+    public void SetSocialMediaId(string? facebookId, string? googleId, string signInToken, string? email, Action<string> callback, Action<string> errorCallback) =>
+        Send(Constants.API_ACTION_SET_SOCIAL_MEDIA_ID, SocialIdFields(UserForm(), facebookId, googleId, signInToken).AddIf("email", email), callback, errorCallback);
 
     public void DisconnectFromSocialMedia(Action<string> callback, Action<string> errorCallback) =>
         Send(Constants.API_ACTION_DISCONNECT_FROM_SOCIAL_MEDIA, UserForm(), callback, errorCallback);
@@ -166,8 +168,9 @@ public sealed partial class RequestManager
         return regionalType == Enums.RegionalType.NATIONAL ? form.Add("countryCode", user.countryCode) : form;
     }
 
-    private static RequestForm SocialIdField(RequestForm form, string? facebookId, string? googleId) =>
-        string.IsNullOrEmpty(facebookId) ? form.AddIf("googleId", googleId) : form.Add("facebookId", facebookId);
+    /// <summary>One social id, then the proof for it.</summary>
+    private static RequestForm SocialIdFields(RequestForm form, string? facebookId, string? googleId, string signInToken) =>
+        (string.IsNullOrEmpty(facebookId) ? form.AddIf("googleId", googleId) : form.Add("facebookId", facebookId)).Add("signInToken", signInToken);
 
     /// <summary>The field naming what a record is of; none for the overall record.</summary>
     private static (string Key, int? Id)? ScopeId(TimeRecord record) => record.type switch

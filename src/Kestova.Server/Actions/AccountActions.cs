@@ -1,15 +1,19 @@
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
+using Kestova.Server.SignIn;
 using Kestova.Server.Storage;
 
 namespace Kestova.Server.Actions;
 
 /// <summary>Accounts and their social ids.</summary>
-public sealed class AccountActions(UserStore users, UserAnswers answers, Caller caller, ContentCatalog content) : IActionGroup
+public sealed class AccountActions(UserStore users, UserAnswers answers, Caller caller, ContentCatalog content, SignInCheck signIn) : IActionGroup
 {
     private const int MaxCountryLength = 64;
     private const int MaxSocialIdLength = 128;
     private const int MaxEmailLength = 254;
+
+    /// <summary>Room for a Google ID token with every optional claim; Facebook tokens are far shorter.</summary>
+    private const int MaxSignInTokenLength = 8192;
 
     /// <summary>Generous, but a purchase can never take a balance anywhere near the int limit the game reads.</summary>
     private const int MaxUserLevelSlots = 1000;
@@ -82,6 +86,7 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
         var (id, _) = await caller.RequireAsync(c);
         var (facebookId, googleId) = SocialIds(c);
         var email = c.Fields.OptionalText("email", MaxEmailLength);
+        await RequireSignInAsync(c, facebookId, googleId);
         if (!await users.SetSocialIdAsync(id, facebookId, googleId, email))
         {
             throw new ActionException(StatusCodes.Status409Conflict, "Social media account already connected to another user");
@@ -96,6 +101,7 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
     private async Task<ActionAnswer> FromSocialMediaIdAsync(ActionContext c)
     {
         var (facebookId, googleId) = SocialIds(c);
+        await RequireSignInAsync(c, facebookId, googleId);
         var id = await users.FindBySocialIdAsync(facebookId, googleId);
         if (id is not long userId)
         {
@@ -116,6 +122,18 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
         }
         var googleId = c.Fields.OptionalText("googleId", MaxSocialIdLength) ?? throw ActionException.MissingField("facebookId");
         return (null, NotBlank(googleId, "googleId"));
+    }
+
+    /// <summary>
+    /// The provider's proof that the caller signed in as the social id. It is asked for only once every other field
+    /// has been read, so that a malformed form never costs a call to the provider.
+    /// </summary>
+    private Task RequireSignInAsync(ActionContext c, string? facebookId, string? googleId)
+    {
+        var token = NotBlank(c.Fields.Text(SignInCheck.TokenField, MaxSignInTokenLength), SignInCheck.TokenField);
+        return facebookId is not null
+            ? signIn.RequireAsync("facebookId", facebookId, token)
+            : signIn.RequireAsync("googleId", googleId!, token);
     }
 
     private static string NotBlank(string value, string field) =>

@@ -4,6 +4,7 @@ using Kestova.Server.Configuration;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Scheduling;
+using Kestova.Server.SignIn;
 using Kestova.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -88,6 +89,7 @@ public static class KestovaService
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(content);
         services.AddSingleton(database);
+        SignInServices.AddTo(services, builder.Configuration);
         ActionGroups.AddTo(services);
         services.AddSingleton<ActionRegistry>();
         services.AddSingleton<ActionEndpoint>();

@@ -53,11 +53,17 @@ public sealed class RequestManagerTests : IDisposable
         },
         { "current ball", (r, c, e) => r.SetCurrentBall(c, e), "setCurrentBall", [("userId", "SECRETUSER"), ("ballId", "4")] },
         { "enumeration", (r, c, e) => r.SetUserRecordStats(Enums.AchievementTimeRecordType.GLOBAL_RECORD, c, e), "setUserRecordStats", [("userId", "SECRETUSER"), ("recordType", "3")] },
-        { "both social ids", (r, c, e) => r.GetUserDataFromSocialMediaId("fb1", "g1", c, e), "getUserDataFromSocialMediaId", [("facebookId", "fb1")] },
-        { "google id", (r, c, e) => r.GetUserDataFromSocialMediaId(null, "g1", c, e), "getUserDataFromSocialMediaId", [("googleId", "g1")] },
         {
-            "google id and mail", (r, c, e) => r.SetSocialMediaId(null, "g1", "a@b.example", c, e), "setSocialMediaId",
-            [("userId", "SECRETUSER"), ("googleId", "g1"), ("email", "a@b.example")]
+            "both social ids", (r, c, e) => r.GetUserDataFromSocialMediaId("fb1", "g1", "FBPROOF", c, e), "getUserDataFromSocialMediaId",
+            [("facebookId", "fb1"), ("signInToken", "FBPROOF")]
+        },
+        {
+            "google id", (r, c, e) => r.GetUserDataFromSocialMediaId(null, "g1", "ey.ID.TOKEN", c, e), "getUserDataFromSocialMediaId",
+            [("googleId", "g1"), ("signInToken", "ey.ID.TOKEN")]
+        },
+        {
+            "google id and mail", (r, c, e) => r.SetSocialMediaId(null, "g1", "ey.ID.TOKEN", "a@b.example", c, e), "setSocialMediaId",
+            [("userId", "SECRETUSER"), ("googleId", "g1"), ("signInToken", "ey.ID.TOKEN"), ("email", "a@b.example")]
         },
         { "no spin", (r, c, e) => r.AddTransaction(9, null, c, e), "addTransaction", [("userId", "SECRETUSER"), ("itemId", "9")] },
         { "spin", (r, c, e) => r.AddTransaction(9, 41, c, e), "addTransaction", [("userId", "SECRETUSER"), ("itemId", "9"), ("spinRewardId", "41")] },

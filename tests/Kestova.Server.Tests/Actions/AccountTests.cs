@@ -112,11 +112,13 @@ public sealed class AccountTests : ServiceTests
         var client = service.Client;
         var ann = await client.CreateUserAsync("Ann");
         var bo = await client.CreateUserAsync("Bo");
+        var fb1 = FakeSignIn.Instance.FacebookToken("fb-1");
+        var g1 = FakeSignIn.Instance.GoogleToken("g-1");
 
-        Assert.Equal("null", await client.OkAsync("getUserDataFromSocialMediaId", ("facebookId", "fb-1")));
-        await client.OkAsync("setSocialMediaId", ("userId", ann.id!), ("facebookId", "fb-1"), ("email", "ann@example.org"));
-        var taken = await client.PostAsync("setSocialMediaId", ("userId", bo.id!), ("facebookId", "fb-1"));
-        var signedIn = await client.GetAsync<User>("getUserDataFromSocialMediaId", ("facebookId", "fb-1"), ("googleId", "g-9"));
+        Assert.Equal("null", await client.OkAsync("getUserDataFromSocialMediaId", ("facebookId", "fb-1"), ("signInToken", fb1)));
+        await client.OkAsync("setSocialMediaId", ("userId", ann.id!), ("facebookId", "fb-1"), ("signInToken", fb1), ("email", "ann@example.org"));
+        var taken = await client.PostAsync("setSocialMediaId", ("userId", bo.id!), ("facebookId", "fb-1"), ("signInToken", fb1));
+        var signedIn = await client.GetAsync<User>("getUserDataFromSocialMediaId", ("facebookId", "fb-1"), ("googleId", "g-9"), ("signInToken", fb1));
 
         Assert.Equal(409, taken.Status);
         Assert.Equal((ann.externalId, "fb-1", "ann@example.org"), (signedIn.externalId, signedIn.facebookId, signedIn.email));
@@ -125,10 +127,12 @@ public sealed class AccountTests : ServiceTests
         Assert.Equal(ann.externalId, (await client.GetAsync<User>("getUserData", ("userId", ann.id!))).externalId);
 
         await client.OkAsync("disconnectFromSocialMedia", ("userId", ann.id!));
-        Assert.Equal("null", await client.OkAsync("getUserDataFromSocialMediaId", ("facebookId", "fb-1")));
+        Assert.Equal("null", await client.OkAsync("getUserDataFromSocialMediaId", ("facebookId", "fb-1"), ("signInToken", fb1)));
         var after = await client.GetAsync<User>("getUserData", ("userId", ann.id!));
         Assert.Equal((null, null, null), (after.facebookId, after.googleId, after.email));
-        await client.OkAsync("setSocialMediaId", ("userId", bo.id!), ("googleId", "g-1"));
-        Assert.Equal(bo.externalId, (await client.GetAsync<User>("getUserDataFromSocialMediaId", ("googleId", "g-1"))).externalId);
+        Assert.Equal("null", await client.OkAsync("getUserDataFromSocialMediaId", ("googleId", "g-1"), ("signInToken", g1)));
+        await client.OkAsync("setSocialMediaId", ("userId", bo.id!), ("googleId", "g-1"), ("signInToken", g1));
+        var boSignedIn = await client.GetAsync<User>("getUserDataFromSocialMediaId", ("googleId", "g-1"), ("signInToken", g1));
+        Assert.Equal((bo.externalId, "g-1"), (boSignedIn.externalId, boSignedIn.googleId));
     }
 }

@@ -67,7 +67,7 @@ public sealed class BadInputScenario
             "getUserData" or "deleteUser" or "disconnectFromSocialMedia" or "setBallsSeen" or "createUserLevel"
                 or "setUserRedeemedUserLevelRewards" or "getLadderData" => [user],
             "userExists" => [("userId", Caller.id!, FieldKind.Text)],
-            "getUserDataFromSocialMediaId" => [("facebookId", "fb-77", FieldKind.Text)],
+            "getUserDataFromSocialMediaId" => [("facebookId", "fb-77", FieldKind.Text), ("signInToken", FakeSignIn.Instance.FacebookToken("fb-77"), FieldKind.Text)],
             "createUser" => [("userName", "Newcomer", FieldKind.Text), ("country", "Germany", FieldKind.Text), ("countryCode", "de", FieldKind.Text)],
             "updateUser" =>
             [
@@ -77,7 +77,8 @@ public sealed class BadInputScenario
             ],
             "addBall" => [user, ("ballId", "2", FieldKind.Id), ("setAsCurrent", "False", FieldKind.Bool)],
             "addPartLevel" => [user, ("partId", "1", FieldKind.Id)],
-            "setSocialMediaId" => [user, ("facebookId", "fb-1", FieldKind.Text), ("email", "c@example.org", FieldKind.Text)],
+            "setSocialMediaId" =>
+                [user, ("facebookId", "fb-1", FieldKind.Text), ("signInToken", FakeSignIn.Instance.FacebookToken("fb-1"), FieldKind.Text), ("email", "c@example.org", FieldKind.Text)],
             "setCurrentBall" or "setBallSeen" => [user, ("ballId", "1", FieldKind.Id)],
             "setLevelPlayed" => [user, ("levelId", "201", FieldKind.Id), ("finished", "True", FieldKind.Bool)],
             "setUserLevelPlayed" =>

@@ -97,11 +97,15 @@ public sealed class GameFlowTests : ServiceTests
         Assert.Equal((true, 1, 35_000, 1), (ladderNow.userFinished, ladderNow.userTimeRecord!.placement, ladderNow.userTimeRecord.recordTimeMS, ladderNow.participants));
 
         // Social sign-in, then the account goes.
-        await game.OkAsync((r, ok, err) => r.SetSocialMediaId(null, "g-ann", "ann@example.org", ok, err));
-        var signedIn = await other.GetAsync<User>((r, ok, err) => r.GetUserDataFromSocialMediaId(null, "g-ann", ok, err));
+        var proof = FakeSignIn.Instance.GoogleToken("g-ann");
+        await game.OkAsync((r, ok, err) => r.SetSocialMediaId(null, "g-ann", proof, "ann@example.org", ok, err));
+        var signedIn = await other.GetAsync<User>((r, ok, err) => r.GetUserDataFromSocialMediaId(null, "g-ann", proof, ok, err));
         Assert.Equal(game.UserData.User.externalId, signedIn.externalId);
+        var forged = FakeSignIn.Instance.GoogleToken("g-ann", key: FakeSignIn.Instance.ImpostorKey());
+        Assert.Equal((false, "An unexpected error occured: Sign-in could not be verified"),
+            await other.RunAsync((r, ok, err) => r.GetUserDataFromSocialMediaId(null, "g-ann", forged, ok, err)));
         await game.OkAsync((r, ok, err) => r.DisconnectFromSocialMedia(ok, err));
-        Assert.Equal("null", await other.OkAsync((r, ok, err) => r.GetUserDataFromSocialMediaId(null, "g-ann", ok, err)));
+        Assert.Equal("null", await other.OkAsync((r, ok, err) => r.GetUserDataFromSocialMediaId(null, "g-ann", proof, ok, err)));
         await game.OkAsync((r, ok, err) => r.DeleteUser(ok, err));
         Assert.Equal("False", await game.OkAsync((r, ok, err) => r.CheckIfUserExists(ok, err)));
         Assert.Equal((false, "An unexpected error occured: User not found"), await game.RunAsync((r, ok, err) => r.GetUserData(ok, err)));

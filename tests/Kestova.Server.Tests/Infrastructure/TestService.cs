@@ -45,6 +45,10 @@ public sealed class TestService : IAsyncDisposable
             ["Service:RequestsPerSecond"] = "0",
             ["Content:Path"] = RepoPaths.Content,
         };
+        foreach (var (key, value) in FakeSignIn.Instance.Settings)
+        {
+            settings[key] = value;
+        }
         string? folder = null;
         if (engine == StorageEngine.Sqlite)
         {
