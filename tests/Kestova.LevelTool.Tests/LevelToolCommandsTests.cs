@@ -113,4 +113,15 @@ public sealed class LevelToolCommandsTests : IDisposable
         Assert.Equal(1, LevelToolCommands.Run(["verify", Path.Combine(folder, "none.json")], output, errors));
         Assert.StartsWith("error: ", errors.ToString());
     }
+
+    [Fact]
+    public void AFileThatIsNotALevelIsAnErrorNotCompletable()
+    {
+        var chapter = Write("chapter.json", """{"id":1,"chapterNr":1,"levels":[{"id":101,"length":150,"obstacles":[]}]}""");
+
+        Assert.Equal(1, LevelToolCommands.Run(["verify", chapter], output, errors));
+        Assert.Equal($"error: {chapter} is not a level: it has no length.", errors.ToString().Trim());
+        Assert.Empty(output.ToString());
+        Assert.False(File.Exists(Path.Combine(folder, "chapter.replay.json")));
+    }
 }

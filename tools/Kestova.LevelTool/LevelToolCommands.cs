@@ -86,8 +86,15 @@ internal static class LevelToolCommands
         return 0;
     }
 
-    private static Level ReadLevel(string file) =>
-        ModelJson.Deserialize<Level>(File.ReadAllText(file)) ?? throw new JsonException($"{file} holds no level.");
+    /// <summary>
+    /// Unknown keys are ignored when reading, so any JSON object reads as a level; one without a length (a chapter
+    /// file, say) would finish at the start line and pass for completable.
+    /// </summary>
+    private static Level ReadLevel(string file)
+    {
+        var level = ModelJson.Deserialize<Level>(File.ReadAllText(file)) ?? throw new JsonException($"{file} holds no level.");
+        return level.length > 0 ? level : throw new FormatException($"{file} is not a level: it has no length.");
+    }
 
     private static void WriteReplay(string file, string? replayJson, TextWriter errors)
     {

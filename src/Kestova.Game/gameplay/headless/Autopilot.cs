@@ -6,7 +6,7 @@ namespace Kestova.Gameplay;
 /// Searches for an input script that finishes a level. The script is built from segments of a few
 /// fixed steps, each holding one of a handful of inputs; the most advanced run is extended first,
 /// and a run that reaches a state already seen (position, speed, contact and every time-dependent
-/// effect, in coarse buckets) is not extended again. The simulation is deterministic, so each
+/// effect with the time it has been on, in coarse buckets) is not extended again. The simulation is deterministic, so each
 /// candidate is replayed from the start on a fresh track.
 /// </summary>
 public sealed class Autopilot
@@ -138,12 +138,21 @@ public sealed class Autopilot
         {
             var b = run.Ball;
             var velocity = b.ballRigidbody.Velocity;
+            var now = run.Scene.Context.FixedTime;
+            // How long the boost and each active tweak have been on decides when they wear off, so two runs
+            // in the same place with the same effect but different time left do not play on alike.
+            var effectClocks = new HashCode();
+            effectClocks.Add(b.IsBoosted() ? Bucket(now - b.boostStartTime) : -1);
+            foreach (var tweak in run.Level.tweaks)
+            {
+                effectClocks.Add(tweak.active ? Bucket(now - tweak.tweakStartTime) : -1);
+            }
             var effects = HashCode.Combine(
                 MathF.Round(b.GetRadius(), 2),
                 b.gravityFactor,
                 b.indestructible,
                 MathF.Round(b.DYNAMIC_MULTIPLIERS[Util.Enums.Multiplier.MAX_SPEED], 1),
-                b.IsBoosted());
+                effectClocks.ToHashCode());
             var since = b.GetCurrentTime();
             // Moving spikes repeat every 2.5 s; only their phase matters, and only if there are any.
             var phase = run.Level.spikes.Any(s => s.dynamic) ? (int)(since % 2.5f / 0.1f) : 0;
@@ -165,5 +174,7 @@ public sealed class Autopilot
                 phase,
                 tweaks);
         }
+
+        private static int Bucket(float seconds) => (int)(seconds / 0.1f);
     }
 }
