@@ -75,7 +75,7 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
             // finisher the game has no placement to reward for.
             userFinished = marks.Finished && total is not null,
             userRedeemedReward = marks.RedeemedReward,
-            timeRecords = await records.TopAsync(Scope(row), null, TopCount),
+            timeRecords = TopList.WithCaller(await records.TopAsync(Scope(row), null, TopCount), total, TopCount, r => r.placement, r => r.userExternalId),
             userTimeRecord = total,
             levels = (await ladders.LevelsAsync(row.Id)).Select(l => new LadderLevel { id = l.Id, ladderId = (int)row.Id, levelId = l.LevelId }).ToList(),
         };

@@ -144,10 +144,11 @@ public sealed class RecordActions(
             Enums.TimeRecordType.CHAPTER => content.ChaptersById.ContainsKey(chapterId) ? new RecordScope(type, chapterId) : throw ActionException.NotFound("Chapter"),
             _ => new RecordScope(type, 0),
         };
+        var own = await records.UserEntryAsync(scope, externalId, countryCode);
         return ActionAnswer.Json(new LeaderboardTimeRecords
         {
-            timeRecordsTopTen = await records.TopAsync(scope, countryCode, TopCount),
-            timeRecordUser = await records.UserEntryAsync(scope, externalId, countryCode),
+            timeRecordsTopTen = TopList.WithCaller(await records.TopAsync(scope, countryCode, TopCount), own, TopCount, r => r.placement, r => r.userExternalId),
+            timeRecordUser = own,
         });
     }
 
@@ -155,10 +156,11 @@ public sealed class RecordActions(
     {
         var externalId = c.Fields.Int("userExternalId");
         var countryCode = OptionalCountry(c);
+        var own = await users.ScoreEntryAsync(externalId, countryCode);
         return ActionAnswer.Json(new LeaderboardPlayerScores
         {
-            playerScoresTopTen = await users.TopScoresAsync(countryCode, TopCount),
-            playerScoreUser = await users.ScoreEntryAsync(externalId, countryCode),
+            playerScoresTopTen = TopList.WithCaller(await users.TopScoresAsync(countryCode, TopCount), own, TopCount, s => s.placement, s => s.userExternalId),
+            playerScoreUser = own,
         });
     }
 

@@ -141,6 +141,34 @@ public sealed class RecordTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task A_caller_tied_with_the_last_of_the_top_ten_is_listed_in_its_place(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        // Eleven players with one time and one score: all placed first, the last to arrive cut off by the order among equals.
+        var users = new List<User>();
+        for (var i = 0; i < 11; i++)
+        {
+            var user = await client.CreateUserAsync("P" + i);
+            users.Add(user);
+            await SaveLevelAsync(client, user, 201, 7000);
+            service.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        var caller = ("userExternalId", users[10].externalId.ToString());
+
+        var times = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", ("type", "1"), ("levelId", "201"), ("chapterId", "0"), caller);
+        var scores = await client.GetAsync<LeaderboardPlayerScores>("getLeaderboardPlayerScores", caller);
+        var others = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", ("type", "1"), ("levelId", "201"), ("chapterId", "0"),
+            ("userExternalId", users[0].externalId.ToString()));
+
+        Assert.Equal([.. users.Take(9).Select(u => u.name!), "P10"], times.timeRecordsTopTen!.Select(r => r.userName!));
+        Assert.Equal([.. users.Take(9).Select(u => u.name!), "P10"], scores.playerScoresTopTen!.Select(r => r.userName!));
+        Assert.All(times.timeRecordsTopTen!, r => Assert.Equal(1, r.placement));
+        Assert.Equal((1, 1), (times.timeRecordUser!.placement, scores.playerScoreUser!.placement));
+        Assert.Equal(users.Take(10).Select(u => u.name!), others.timeRecordsTopTen!.Select(r => r.userName!));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task Placements_stay_right_as_records_improve_players_leave_and_move_country(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
