@@ -4,7 +4,6 @@ using System.Text;
 using Kestova.Engine;
 using Kestova.Gameplay;
 using Kestova.Util;
-using Kestova.Util.Handlers;
 
 namespace Kestova.Desktop.Play;
 
@@ -104,7 +103,7 @@ internal sealed class PlayRound : IDisposable
         {
             return ball.killedReason;
         }
-        var replay = ReplayRecorder.GetCurrentReplayAsJSON();
+        var replay = manager.ReplayJson;
         var size = replay is null
             ? "no replay (the run is longer than 20 s)"
             : $"replay {Encoding.UTF8.GetByteCount(replay)} bytes";

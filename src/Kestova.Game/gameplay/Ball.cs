@@ -352,7 +352,8 @@ public sealed class Ball
             }
         }
         var m = GetMultiplier(Enums.Multiplier.MAX_SPEED);
-        vx = Math.Clamp(vx, -m, m);
+        // Not Math.Clamp: a ball whose factors multiply to a negative limit must not throw mid-run.
+        vx = MathF.Min(MathF.Max(vx, -m), m);
         ballRigidbody.Velocity = new Vector2(vx, vy);
     }
 

@@ -27,6 +27,8 @@ public sealed class BallBoostEffect
     {
         haloLight.Enabled = false;
         boostSound ??= soundManager.CreateSource(SOUND);
+        // A run ended during a boost never reaches its wear-off, which is what stops the loop.
+        boostSound.Stop();
         boostSound.Loop = true;
         currentWearOff = 0;
     }

@@ -167,18 +167,19 @@ public static class LadderDataHandler
 
     private static DateTime Now() => Clock.GetUtcNow().UtcDateTime;
 
-    /// <summary>The marks stay on the levels after the ladder changes; a later ladder overwrites its own.</summary>
+    /// <summary>
+    /// The marks stay on the levels after the ladder changes; a later ladder overwrites both marks of
+    /// its own levels, so a level that ended an earlier ladder and is raced mid-way in this one leads on.
+    /// </summary>
     private static void MarkLevels(Ladder active)
     {
         var levels = active.levels ?? [];
-        if (levels.Count > 0 && LevelHandler.GetLevelFromId(levels[^1].levelId) is { } last)
-        {
-            last.lastInLadder = true;
-        }
+        var last = levels.Count > 0 ? LevelHandler.GetLevelFromId(levels[^1].levelId) : null;
         foreach (var entry in levels)
         {
             if (LevelHandler.GetLevelFromId(entry.levelId) is { } level)
             {
+                level.lastInLadder = ReferenceEquals(level, last);
                 level.ladderLevelId = entry.id;
             }
         }

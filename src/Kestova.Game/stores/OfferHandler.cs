@@ -84,17 +84,23 @@ public static class OfferHandler
         {
             return TimeSpan.Zero;
         }
-        var reset = GetResetTime(offer.timeInterval);
-        return reset - lastSpent <= GetMaxTimeDiff(offer.timeInterval) ? reset - LocalNow() : TimeSpan.Zero;
+        // One reading of the clock: a reset passing between two readings would give a negative time.
+        var now = LocalNow();
+        var reset = GetResetTime(offer.timeInterval, now);
+        return reset - lastSpent <= GetMaxTimeDiff(offer.timeInterval, now) ? reset - now : TimeSpan.Zero;
     }
 
     /// <summary>
     /// The next end of a period after now, in local time: the next full hour, or 19:00 of today or
     /// the next day, of the coming Sunday, or of the first of the month.
     /// </summary>
-    public static DateTime GetResetTime(Enums.OfferTimeInterval timeInterval)
+    public static DateTime GetResetTime(Enums.OfferTimeInterval timeInterval) => GetResetTime(timeInterval, LocalNow());
+
+    /// <summary>The length of the period that ends at the next reset; for a month, that month's length.</summary>
+    public static TimeSpan GetMaxTimeDiff(Enums.OfferTimeInterval timeInterval) => GetMaxTimeDiff(timeInterval, LocalNow());
+
+    private static DateTime GetResetTime(Enums.OfferTimeInterval timeInterval, DateTime now)
     {
-        var now = LocalNow();
         var today = now.Date.AddHours(RESET_HOUR);
         var beforeReset = now.Hour < RESET_HOUR;
         switch (timeInterval)
@@ -118,8 +124,7 @@ public static class OfferHandler
         }
     }
 
-    /// <summary>The length of the period that ends at the next reset; for a month, that month's length.</summary>
-    public static TimeSpan GetMaxTimeDiff(Enums.OfferTimeInterval timeInterval)
+    private static TimeSpan GetMaxTimeDiff(Enums.OfferTimeInterval timeInterval, DateTime now)
     {
         switch (timeInterval)
         {
@@ -128,7 +133,7 @@ public static class OfferHandler
             case Enums.OfferTimeInterval.WEEKLY:
                 return TimeSpan.FromDays(7);
             case Enums.OfferTimeInterval.MONTHLY:
-                var reset = GetResetTime(timeInterval);
+                var reset = GetResetTime(timeInterval, now);
                 return reset - reset.AddMonths(-1);
             default:
                 return TimeSpan.FromDays(1);

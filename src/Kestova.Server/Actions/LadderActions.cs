@@ -29,7 +29,7 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
         registry.Add("updateUserLadder", UpdateUserLadderAsync);
     }
 
-    /// <summary>A finish can be marked once the ladder has started, a reward only after it ended and was finished.</summary>
+    /// <summary>A finish can be marked once the ladder has started, a reward only after it ended for a finisher with a total.</summary>
     private async Task<ActionAnswer> UpdateUserLadderAsync(ActionContext c)
     {
         var (userId, _) = await caller.RequireAsync(c);
@@ -44,7 +44,7 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
         if (redeemed)
         {
             var marks = await ladders.MarksAsync(userId, ladder.Id);
-            if (ladder.EndTime > now || !(marks.Finished || finished))
+            if (ladder.EndTime > now || !(marks.Finished || finished) || await TotalAsync(ladder, userId) is null)
             {
                 throw ActionException.InvalidField("redeemedReward");
             }
@@ -53,10 +53,15 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
         return ActionAnswer.Empty;
     }
 
+    private static RecordScope Scope(LadderRow row) => new(Enums.TimeRecordType.LADDER, (int)row.Id);
+
+    /// <summary>The user's ladder total with its placement; none until the user has a record on every level.</summary>
+    private Task<LeaderboardTimeRecord?> TotalAsync(LadderRow row, long userId) => records.UserEntryAsync(Scope(row), userId, null);
+
     private async Task<Ladder> ToModelAsync(LadderRow row, Enums.LadderState state, long userId)
     {
-        var scope = new RecordScope(Enums.TimeRecordType.LADDER, (int)row.Id);
         var marks = await ladders.MarksAsync(userId, row.Id);
+        var total = await TotalAsync(row, userId);
         return new Ladder
         {
             id = (int)row.Id,
@@ -66,10 +71,12 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
             endTime = Instant.FromMs(row.EndTime),
             created = Instant.FromMs(row.Created),
             participants = (int)await ladders.ParticipantsAsync(row.Id),
-            userFinished = marks.Finished,
+            // A finish mark without a total (the last run came after the end, or its upload failed) would make a
+            // finisher the game has no placement to reward for.
+            userFinished = marks.Finished && total is not null,
             userRedeemedReward = marks.RedeemedReward,
-            timeRecords = await records.TopAsync(scope, null, TopCount),
-            userTimeRecord = await records.UserEntryAsync(scope, userId, null),
+            timeRecords = await records.TopAsync(Scope(row), null, TopCount),
+            userTimeRecord = total,
             levels = (await ladders.LevelsAsync(row.Id)).Select(l => new LadderLevel { id = l.Id, ladderId = (int)row.Id, levelId = l.LevelId }).ToList(),
         };
     }

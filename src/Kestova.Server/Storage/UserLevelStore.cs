@@ -53,9 +53,9 @@ public sealed class UserLevelStore(Database database, TimeRecordStore records)
         await using var c = await database.OpenAsync();
         var at = Instant.ToMs(now);
         return await c.ExecuteAsync(
-            "UPDATE user_levels SET name = @name, recommended_configuration = @configuration, is_public = TRUE, published = @at, updated = @at " +
-            "WHERE id = @id AND user_id = @ownerId AND is_public = FALSE",
-            new { id, ownerId, name, configuration, at }) == 1;
+            "UPDATE user_levels SET name = @name, search_name = @searchName, recommended_configuration = @configuration, is_public = TRUE, " +
+            "published = @at, updated = @at WHERE id = @id AND user_id = @ownerId AND is_public = FALSE",
+            new { id, ownerId, name, searchName = SearchName(name), configuration, at }) == 1;
     }
 
     public async Task<List<UserLevel>> OwnAsync(long userId, string userKey)
@@ -82,8 +82,8 @@ public sealed class UserLevelStore(Database database, TimeRecordStore records)
     /// <summary>Public levels of other players whose name contains the phrase, ignoring case; the phrase is matched literally.</summary>
     public Task<List<UserLevel>> SearchAsync(string phrase, int chapterNr, long? callerId)
     {
-        var escaped = phrase.ToLowerInvariant().Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_");
-        return QueryPublicAsync(" AND lower(ul.name) LIKE @pattern ESCAPE '\\'", "ul.published DESC, ul.id DESC", chapterNr, callerId, "%" + escaped + "%");
+        var escaped = SearchName(phrase).Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_");
+        return QueryPublicAsync(" AND ul.search_name LIKE @pattern ESCAPE '\\'", "ul.published DESC, ul.id DESC", chapterNr, callerId, "%" + escaped + "%");
     }
 
     public async Task RedeemWeeklyRewardAsync(long userId)
@@ -91,6 +91,9 @@ public sealed class UserLevelStore(Database database, TimeRecordStore records)
         await using var c = await database.OpenAsync();
         await c.ExecuteAsync("UPDATE user_levels SET redeemed_weekly_reward = TRUE WHERE user_id = @userId AND is_public = TRUE", new { userId });
     }
+
+    /// <summary>Names and phrases are folded here rather than by the engine, so both sides follow the same rules.</summary>
+    private static string SearchName(string text) => text.ToLowerInvariant();
 
     private async Task<List<UserLevel>> QueryPublicAsync(string filter, string sort, int chapterNr, long? callerId, string? pattern)
     {

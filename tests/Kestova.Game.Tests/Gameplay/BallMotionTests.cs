@@ -43,6 +43,21 @@ public class BallMotionTests
     }
 
     [Fact]
+    public void ABallWhoseTopSpeedComesOutNegativeIsHeldAtItInsteadOfStoppingTheSimulation()
+    {
+        // A record whose factor takes the total below zero: the limit is -25, so the clamp's lower
+        // bound (25) lies above its upper one.
+        var ball = TestLevels.Ball();
+        ball.maxSpeedFactor = -0.5f;
+        using var run = new HeadlessRun(TestLevels.Flat(1000), ball);
+        run.Start();
+
+        run.Step(Accelerate);
+
+        Assert.Equal(-25f, run.Ball.GetXVelocity(), 3);
+    }
+
+    [Fact]
     public void AccelerateAndBrakeTogetherLeaveTheSpeedAlone()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));

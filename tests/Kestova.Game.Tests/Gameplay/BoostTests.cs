@@ -56,6 +56,24 @@ public class BoostTests
     }
 
     [Fact]
+    public void ARestartAfterDyingDuringABoostSilencesItsLoopingSound()
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Boost(60), TestLevels.Spike(85)));
+        var result = run.Run([new BallInput(true, false, false)]);
+        Assert.Equal(Ball.KILLED_BY_SPIKE, result.killedReason);
+        Assert.True(run.Ball.IsBoosted());
+        Assert.True(run.Ball.boostEffect.boostSound!.IsPlaying);
+
+        // The next run starts after the wear-off would have ended, so its steps never stop the sound.
+        run.Ball.Reset();
+        run.Idle(200);
+        run.Run([BallInput.None], maxSteps: 10);
+
+        Assert.False(run.Ball.boostEffect.IsShown);
+        Assert.False(run.Ball.boostEffect.boostSound.IsPlaying);
+    }
+
+    [Fact]
     public void TheHaloFadesWithTheWearOff()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));

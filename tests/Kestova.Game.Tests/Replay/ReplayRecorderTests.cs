@@ -42,6 +42,26 @@ public class ReplayRecorderTests
     }
 
     [Theory]
+    [InlineData(100)]
+    [InlineData(101)]
+    [InlineData(102)]
+    [InlineData(103)]
+    [InlineData(104)]
+    public void TheReplayOfAFinishedRunEndsWithTheFinalInstant(int length)
+    {
+        // The five lengths put the finishing step at every place in the five-step rhythm, including
+        // the one where the same step's regular sample falls due right after the final instant.
+        using var run = new HeadlessRun(TestLevels.Flat(length));
+
+        var result = run.Run([new BallInput(true, false, false)]);
+
+        Assert.True(result.finished);
+        var recording = ModelJson.Deserialize<ReplayRecording>(result.replayJson!)!.recording!;
+        Assert.Equal(Extensions.RoundToInt(result.finishTime * 1000f), recording[^1].t);
+        Assert.InRange(recording[^1].x, length, length + 1f);
+    }
+
+    [Theory]
     [InlineData(20.0f, true)]
     [InlineData(20.001f, false)]
     public void RunsLongerThanTwentySecondsGetNoReplay(float finishTime, bool hasJson)

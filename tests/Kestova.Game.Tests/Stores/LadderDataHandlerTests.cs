@@ -82,6 +82,24 @@ public sealed class LadderDataHandlerTests : StoreTest
     }
 
     [Fact]
+    public void A_later_ladder_that_races_an_earlier_last_level_in_its_middle_moves_the_last_mark_to_its_own_last_level()
+    {
+        LoadCampaign();
+        LadderDataHandler.Init(new LadderData
+        {
+            ladder = Running(1, (31, 3), (32, 5)),
+            nextLadder = new Ladder { id = 2, startTime = Now.AddDays(2), endTime = Now.AddDays(9), levels = [new LadderLevel { id = 41, levelId = 5 }, new LadderLevel { id = 42, levelId = 6 }] },
+        });
+
+        Clock.Advance(TimeSpan.FromDays(3));
+        LadderDataHandler.UpdateLadderStates();
+
+        Assert.Equal((41, false), (CampaignLevel(5).ladderLevelId, CampaignLevel(5).lastInLadder));
+        Assert.Equal((42, true), (CampaignLevel(6).ladderLevelId, CampaignLevel(6).lastInLadder));
+        Assert.Equal(6, LadderDataHandler.GetNextLevelInLadder(41)!.id);
+    }
+
+    [Fact]
     public void The_next_level_in_the_ladder_follows_the_ladders_order()
     {
         LoadCampaign();

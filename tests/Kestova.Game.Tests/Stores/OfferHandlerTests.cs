@@ -105,6 +105,20 @@ public sealed class OfferHandlerTests : StoreTest
         Assert.Equal(1, OfferHandler.GetRemainingCount(offer));
     }
 
+    [Theory]
+    [InlineData((Enums.OfferTimeInterval)0, "2026-03-04 12:00:00.000", true)]
+    [InlineData(Enums.OfferTimeInterval.DAILY, "2026-03-04 18:59:59.999", false)]
+    public void The_remaining_time_is_measured_from_one_reading_of_a_clock_that_moves_on(Enums.OfferTimeInterval interval, string takenAt, bool available)
+    {
+        StartAt(takenAt);
+        Load(interval, 1);
+        OfferHandler.OfferSpent(12);
+        MoveTo(takenAt);
+        clock.AutoAdvanceAmount = TimeSpan.FromMilliseconds(1);
+
+        Assert.Equal(available, OfferHandler.IsAvailable(12));
+    }
+
     [Fact]
     public void An_hourly_offer_with_three_purchases_can_be_taken_three_times_within_the_hour()
     {

@@ -94,6 +94,15 @@ public sealed class UploadTests : StoreTest, IClassFixture<EmbeddedService>
     {
         LadderDataHandler.SetData(Fetch(requests.GetLadderData));
         Assert.True(LadderDataHandler.HasActiveLadder());
+        // As in a race: the mark follows runs on every level of the ladder, which the service needs to count a finisher.
+        foreach (var entry in LadderDataHandler.GetActiveLadder()!.levels!)
+        {
+            var level = CampaignLevel(entry.levelId);
+            TimeRecordHandler.AddLadderTimeRecord(level, CampaignChapter(level.chapterId), 30f, Replay(30f));
+        }
+        var saved = false;
+        TimeRecordHandler.SaveTimeRecords(requests, () => saved = true, error => Assert.Fail(error));
+        RunFramesUntil(() => saved);
         var done = 0;
 
         LadderDataHandler.SetUserFinished(requests, () => done++, error => Assert.Fail(error));

@@ -76,8 +76,19 @@ public sealed class LadderTests : ServiceTests
         var id = ("userId", user.id!);
         var first = await LadderDataAsync(client, user);
         var ladderId = ("ladderId", first.ladder!.id.ToString());
+        // One level short of a total, whatever the finish mark says: the last run may have come too late.
+        var partial = await client.CreateUserAsync("Partial");
+        foreach (var level in first.ladder.levels!)
+        {
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, user, level, 5_000)).Status);
+        }
+        foreach (var level in first.ladder.levels.Skip(1))
+        {
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, partial, level, 5_000)).Status);
+        }
 
         await client.OkAsync("updateUserLadder", id, ladderId, ("finished", "True"), ("redeemedReward", "False"));
+        await client.OkAsync("updateUserLadder", ("userId", partial.id!), ladderId, ("finished", "True"), ("redeemedReward", "False"));
         var early = await client.PostAsync("updateUserLadder", id, ladderId, ("finished", "True"), ("redeemedReward", "True"));
         var future = await client.PostAsync("updateUserLadder", id, ("ladderId", first.nextLadder!.id.ToString()), ("finished", "True"), ("redeemedReward", "False"));
         service.Clock.Advance(TimeSpan.FromDays(5));
@@ -85,6 +96,8 @@ public sealed class LadderTests : ServiceTests
         var late = await SaveLadderLevelAsync(client, user, first.ladder.levels![0], 5_000);
         await client.OkAsync("updateUserLadder", id, ladderId, ("finished", "False"), ("redeemedReward", "True"));
         var claimed = (await LadderDataAsync(client, user)).previousLadder!;
+        var unplaced = (await LadderDataAsync(client, partial)).previousLadder!;
+        var unplacedClaim = await client.PostAsync("updateUserLadder", ("userId", partial.id!), ladderId, ("finished", "True"), ("redeemedReward", "True"));
 
         Assert.Equal((400, 400, 400), (early.Status, future.Status, late.Status));
         Assert.Equal((first.ladder.id, Enums.LadderState.PREVIOUS, true, false),
@@ -92,6 +105,7 @@ public sealed class LadderTests : ServiceTests
         Assert.Equal(first.nextLadder.id, moved.ladder!.id);
         Assert.NotNull(moved.nextLadder);
         Assert.Equal((true, true), (claimed.userFinished, claimed.userRedeemedReward));
+        Assert.Equal((false, null, 400), (unplaced.userFinished, unplaced.userTimeRecord, unplacedClaim.Status));
         Assert.Equal(404, (await client.PostAsync("updateUserLadder", id, ("ladderId", "999"), ("finished", "True"), ("redeemedReward", "False"))).Status);
     }
 }

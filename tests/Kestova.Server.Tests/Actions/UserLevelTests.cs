@@ -129,12 +129,17 @@ public sealed class UserLevelTests : ServiceTests
         var maker = await client.CreateUserAsync("Maker");
         await PublishedAsync(client, maker, "Spike Alley");
         await PublishedAsync(client, maker, "Boost_Lane");
+        await PublishedAsync(client, await client.CreateUserAsync("Other"), "Über Ölberg");
         async Task<List<string>> Search(string phrase) =>
             (await client.GetAsync<List<UserLevel>>("searchUserLevels", ("currentChapterNr", "1"), ("searchPhrase", phrase))).Select(l => l.name!).ToList();
 
         Assert.Equal(["Spike Alley"], await Search("  ke al "));
         Assert.Equal(["Boost_Lane"], await Search("t_l"));
         Assert.Empty(await Search("t_a"));
+        // Letters beyond ASCII fold too, whatever the database's own case rules.
+        Assert.Equal(["Über Ölberg"], await Search("über ölberg"));
+        Assert.Equal(["Über Ölberg"], await Search("ÜBER"));
+        Assert.Equal(["Über Ölberg"], await Search("Ölb"));
         Assert.Equal(400, (await client.PostAsync("searchUserLevels", ("currentChapterNr", "1"), ("searchPhrase", "%"))).Status);
     }
 

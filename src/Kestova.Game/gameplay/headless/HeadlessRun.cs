@@ -96,7 +96,7 @@ public sealed class HeadlessRun : IDisposable
             finished ? Ball.finishTime : 0f,
             killed ? Ball.killedReason : null,
             Steps,
-            ReplayRecorder.GetCurrentReplayAsJSON(),
+            finished ? GameManager.ReplayJson : ReplayRecorder.GetCurrentReplayAsJSON(),
             furthest);
     }
 

@@ -1,5 +1,6 @@
 using Kestova.Engine;
 using Kestova.Util;
+using Kestova.Util.Handlers;
 
 namespace Kestova.Gameplay;
 
@@ -14,6 +15,12 @@ public sealed class StandaloneGameManager(Action<string, bool> playSound) : IGam
     /// <summary>Why the run stopped, the last reason given; null while it runs or before it starts.</summary>
     public Enums.GameplayMenuMode? StopMode { get; private set; }
 
+    /// <summary>
+    /// The replay of the last finished run, taken when the finish is reported, as the completion flow
+    /// takes it: the rest of that fixed step may still sample an instant past the final one.
+    /// </summary>
+    public string? ReplayJson { get; private set; }
+
     public float xPosition { get; set; }
 
     public Color ClearColor { get; private set; }
@@ -22,6 +29,7 @@ public sealed class StandaloneGameManager(Action<string, bool> playSound) : IGam
     {
         running = true;
         StopMode = null;
+        ReplayJson = null;
     }
 
     public bool IsGameRunning() => running;
@@ -30,6 +38,10 @@ public sealed class StandaloneGameManager(Action<string, bool> playSound) : IGam
     {
         running = false;
         StopMode = menuMode;
+        if (menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED)
+        {
+            ReplayJson = ReplayRecorder.GetCurrentReplayAsJSON();
+        }
     }
 
     public void PlaySound(string name, bool forceRestart) => playSound(name, forceRestart);
