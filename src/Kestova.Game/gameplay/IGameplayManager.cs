@@ -12,7 +12,10 @@ public interface IGameplayManager
     /// <summary>True while a run is in progress (the ball moves only then).</summary>
     bool IsGameRunning();
 
-    /// <summary>The run ended: the ball was killed or crossed the finish.</summary>
+    /// <summary>
+    /// The run ended: the ball was killed or crossed the finish. A finished run's replay is taken
+    /// here: the rest of the fixed step may still add a sample after the final instant.
+    /// </summary>
     void GameStopped(Enums.GameplayMenuMode menuMode);
 
     void PlaySound(string name, bool forceRestart);

@@ -106,12 +106,15 @@ public sealed partial class RequestManager
     }
 
     /// <param name="orderType">An <see cref="Enums.UserLevelSelection"/> value from NEWEST to RADNOM.</param>
-    /// <remarks>"userId" comes last so the service can leave the player's own levels out of the list.</remarks>
+    /// <remarks>
+    /// "userId" comes last so the service can leave the player's own levels out of the list; without a
+    /// stored identifier it is left out, since the service takes an empty one for an unknown user.
+    /// </remarks>
     public void GetUserLevels(int orderType, Action<string> callback, Action<string> errorCallback) =>
-        Send(Constants.API_ACTION_GET_USER_LEVELS, ChapterForm().Add("orderType", orderType).Add("userId", userData.GetUserId()), callback, errorCallback);
+        Send(Constants.API_ACTION_GET_USER_LEVELS, ChapterForm().Add("orderType", orderType).AddIf("userId", userData.GetUserId()), callback, errorCallback);
 
     public void SearchUserLevels(string searchPhrase, Action<string> callback, Action<string> errorCallback) =>
-        Send(Constants.API_ACTION_SEARCH_USER_LEVELS, ChapterForm().Add("searchPhrase", searchPhrase.Trim()).Add("userId", userData.GetUserId()), callback, errorCallback);
+        Send(Constants.API_ACTION_SEARCH_USER_LEVELS, ChapterForm().Add("searchPhrase", searchPhrase.Trim()).AddIf("userId", userData.GetUserId()), callback, errorCallback);
 
     /// <summary>Publishes a level under its name; "userId" lets the service check that the caller made the level.</summary>
     public void PublishUserLevel(UserLevel userLevel, BallConfiguration configuration, Action<string> callback, Action<string> errorCallback) =>

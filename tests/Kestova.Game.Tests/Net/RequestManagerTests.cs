@@ -233,6 +233,22 @@ public sealed class RequestManagerTests : IDisposable
         Assert.Empty(service.Received);
     }
 
+    [Theory]
+    [InlineData("getUserLevels")]
+    [InlineData("searchUserLevels")]
+    public void A_level_list_without_a_stored_user_leaves_the_user_out_instead_of_sending_it_empty(string action)
+    {
+        using var service = new LoopbackService();
+        Configure(service.Url);
+        user.UserId = null;
+
+        var received = SendAndReceive(service, action == "getUserLevels"
+            ? (r, c, e) => r.GetUserLevels((int)Enums.UserLevelSelection.NEWEST, c, e)
+            : (r, c, e) => r.SearchUserLevels("spikes", c, e));
+
+        Assert.DoesNotContain(received.Fields, field => field.Key == "userId");
+    }
+
     private static UserLevel Level() => new()
     {
         id = 500, themeId = 3, length = 420, name = "  Spike alley ", requiredChapterNr = 2, isPublic = false,
@@ -289,7 +305,9 @@ public sealed class RequestManagerTests : IDisposable
             crystals = -2, currentChapterNr = 3, currentLevelNr = 17, userLevelSlots = 2,
         };
 
-        public string? GetUserId() => "SECRETUSER";
+        public string? UserId { get; set; } = "SECRETUSER";
+
+        public string? GetUserId() => UserId;
 
         public User GetUser() => user;
 
