@@ -51,10 +51,16 @@ public static class RankCounts
 
     /// <summary>
     /// A column of a query over time_records tr: how many records of tr's scope are strictly faster than tr, in the
-    /// world or, with country set, in tr's country (@bandCountry is then that country, else ''). The bands below
-    /// tr's own are summed; inside its band the records are counted, which is a short index range.
+    /// world (countryCode null) or in tr's country (@bandCountry is then that country, else ''). The bands below
+    /// tr's own are summed; inside its band the records are counted, which is a short index range. Records of
+    /// holders without a country have no bands of their own ('' holds the world's), so they are counted one by one.
     /// </summary>
-    public static string BetterThanColumn(bool country) =>
+    public static string BetterThanColumn(string? countryCode) => countryCode == ""
+        ? "(SELECT COUNT(*) FROM time_records b WHERE b.type = tr.type AND b.scope_id = tr.scope_id AND b.country_code = '' " +
+          "AND b.record_time_ms < tr.record_time_ms)"
+        : BandedBetterThan(countryCode is not null);
+
+    private static string BandedBetterThan(bool country) =>
         "(SELECT COALESCE(SUM(rc.count), 0) FROM record_counts rc WHERE rc.type = tr.type AND rc.scope_id = tr.scope_id " +
         $"AND rc.country_code = @bandCountry AND rc.bucket < tr.record_time_ms / {BucketMs}) + " +
         "(SELECT COUNT(*) FROM time_records b WHERE b.type = tr.type AND b.scope_id = tr.scope_id" +

@@ -120,7 +120,7 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         await using var c = await database.OpenAsync();
         var country = countryCode is null ? "" : " AND tr.country_code = @countryCode";
         var row = await c.QuerySingleOrDefaultAsync<RecordRow>(
-            $"SELECT {RecordRow.Columns}, {RankCounts.BetterThanColumn(countryCode is not null)} AS better " +
+            $"SELECT {RecordRow.Columns}, {RankCounts.BetterThanColumn(countryCode)} AS better " +
             "FROM time_records tr JOIN users u ON u.id = tr.user_id " +
             $"WHERE tr.user_id = @userId AND tr.type = @type AND tr.scope_id = @scopeId{country}",
             new { userId, type = (int)scope.Type, scopeId = scope.ScopeId, countryCode, bandCountry = countryCode ?? "" });

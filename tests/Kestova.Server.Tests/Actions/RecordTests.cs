@@ -201,6 +201,22 @@ public sealed class RecordTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task Players_without_a_country_are_placed_among_themselves_in_their_own_list(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var german = await client.CreateUserAsync("Ann", "Germany", "de");
+        var nowhere = await client.CreateUserAsync("Bo", "", "");
+        await SaveLevelAsync(client, german, 201, 5000);
+        await SaveLevelAsync(client, nowhere, 201, 6000);
+
+        var list = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", ("type", "1"), ("levelId", "201"), ("chapterId", "0"),
+            ("userExternalId", nowhere.externalId.ToString()), ("countryCode", ""));
+
+        Assert.Equal(("Bo", 1), (Assert.Single(list.timeRecordsTopTen!).userName, list.timeRecordUser!.placement));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task Player_scores_rank_by_score_within_the_country_sent(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
