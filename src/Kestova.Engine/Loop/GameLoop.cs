@@ -30,7 +30,9 @@ public sealed class GameLoop
     {
         Input.BeginFrame();
         var steps = Clock.BeginFrame(unscaledSeconds);
-        for (var i = 0; i < steps; i++)
+        // A step that freezes game time (a finished run) ends the frame's steps: the ones still due
+        // belong to time that is now frozen, and keeping them would replay them as a burst on resume.
+        for (var i = 0; i < steps && Clock.TimeScale > 0f; i++)
         {
             Clock.CompleteFixedStep();
             FixedStep?.Invoke();

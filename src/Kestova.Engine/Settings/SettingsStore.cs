@@ -77,12 +77,29 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// Saves every value; a folder or disk that refuses the file is logged and the values stay in
+    /// memory for the session, since a setting the player changed must never stop the game.
+    /// </summary>
     private void Write()
     {
-        var sorted = new SortedDictionary<string, JsonElement>(values, StringComparer.Ordinal);
         var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
         var temporary = Path.Combine(folder, $".{FILE_NAME}.{Environment.ProcessId}.tmp");
+        try
+        {
+            WriteThrough(folder, temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Settings file {path} could not be written, the change holds until the game ends: {e.Message}");
+            TryDelete(temporary);
+        }
+    }
+
+    private void WriteThrough(string folder, string temporary)
+    {
+        var sorted = new SortedDictionary<string, JsonElement>(values, StringComparer.Ordinal);
+        Directory.CreateDirectory(folder);
         // The store holds the player's user id, the key to the account: only the user may read it.
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
@@ -94,6 +111,18 @@ public sealed class SettingsStore
             writer.Write(JsonSerializer.Serialize(sorted, Indented));
         }
         File.Move(temporary, path, overwrite: true);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the next write replaces a leftover temporary file.
+        }
     }
 
     private static Dictionary<string, JsonElement> Read(string path)

@@ -52,13 +52,8 @@ public sealed class TaskScheduler
 
     private void Step(RunningTask task)
     {
-        if (!task.Handle.IsRunning)
+        if (!IsLive(task))
         {
-            return;
-        }
-        if (task.Handle.Owner is ITaskOwner { IsAlive: false })
-        {
-            task.Handle.Stop();
             return;
         }
         if (task.Waiting is { } wait && !wait.IsOver(clock))
@@ -77,10 +72,25 @@ public sealed class TaskScheduler
         }
     }
 
+    /// <summary>Whether the task may take a step; a task whose owner has gone is stopped.</summary>
+    private static bool IsLive(RunningTask task)
+    {
+        if (task.Handle.IsRunning && task.Handle.Owner is ITaskOwner { IsAlive: false })
+        {
+            task.Handle.Stop();
+        }
+        return task.Handle.IsRunning;
+    }
+
     private void Advance(RunningTask task)
     {
         while (task.Stack.Count > 0)
         {
+            // A step may stop its own task or end its owner; what it yields then must not start.
+            if (!IsLive(task))
+            {
+                return;
+            }
             var top = task.Stack.Peek();
             if (!top.MoveNext())
             {

@@ -123,7 +123,8 @@ public sealed class InterfaceSystem
         pointer.Route(input, HitTest(input.PointerPosition));
         if (Focused is { } focused)
         {
-            if (IsLive(focused))
+            // A field hidden, destroyed or disabled while it has the keys gives them up.
+            if (IsLive(focused) && focused.Interactable)
             {
                 focused.OnKeys(input, this);
             }

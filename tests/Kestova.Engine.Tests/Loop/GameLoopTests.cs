@@ -31,6 +31,29 @@ public class GameLoopTests
     }
 
     [Fact]
+    public void AFixedStepThatFreezesTimeEndsTheStepsOfItsFrameAndResumesWithoutABurst()
+    {
+        var loop = new GameLoop();
+        var steps = 0;
+        loop.FixedStep += () =>
+        {
+            steps++;
+            if (steps == 2)
+            {
+                loop.Clock.TimeScale = 0;
+            }
+        };
+
+        loop.Frame(0.1f);
+        Assert.Equal(2, steps);
+        Assert.Equal(0.04, loop.Clock.FixedTime, 6);
+
+        loop.Clock.TimeScale = 1;
+        loop.Frame(0.02f);
+        Assert.Equal(3, steps);
+    }
+
+    [Fact]
     public void ALongFrameAdvancesAtMostFiveFixedStepsAndDropsTheRest()
     {
         var loop = new GameLoop();

@@ -67,6 +67,36 @@ public class TaskSchedulerTests
         Assert.Equal(0, loop.Tasks.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATaskEndedFromInsideItsStepRunsNothingOfWhatItYieldsNext(bool byOwner)
+    {
+        var loop = new GameLoop();
+        var owner = new Owner();
+        TaskHandle? handle = null;
+        var nestedRan = false;
+        handle = loop.Tasks.Start(owner, EndThenYield(
+            () =>
+            {
+                if (byOwner)
+                {
+                    owner.IsAlive = false;
+                }
+                else
+                {
+                    handle!.Stop();
+                }
+            },
+            () => nestedRan = true));
+
+        loop.Frame(0.02f);
+        loop.Frame(0.02f);
+
+        Assert.False(nestedRan);
+        Assert.Equal(0, loop.Tasks.Count);
+    }
+
     [Fact]
     public void AFailingTaskIsLoggedAndTheOthersGoOn()
     {
@@ -97,6 +127,12 @@ public class TaskSchedulerTests
             tick();
             yield return null;
         }
+    }
+
+    private static IEnumerator EndThenYield(Action end, Action nested)
+    {
+        end();
+        yield return Forever(nested);
     }
 
     private static IEnumerator Failing()

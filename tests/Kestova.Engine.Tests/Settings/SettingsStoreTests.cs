@@ -49,6 +49,24 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFailedWriteIsLoggedAndTheValueIsKeptForTheSession()
+    {
+        // A file where the store's folder should be: nothing can be written there.
+        var blocked = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocked, "");
+        var store = new SettingsStore(blocked);
+        using var log = Log.Capture();
+
+        store.SetString("userId", "a1b2");
+        store.SetInt("musicOn", 0);
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.All(log.Lines, line => Assert.Contains("could not be written", line));
+        Assert.Equal("a1b2", store.GetString("userId"));
+        Assert.Equal(0, store.GetInt("musicOn", 1));
+    }
+
+    [Fact]
     public void AValueOfAnotherKindReadsAsTheDefault()
     {
         var store = new SettingsStore(folder);

@@ -120,6 +120,22 @@ public class TextInputTests
     }
 
     [Fact]
+    public void A_field_disabled_while_focused_loses_the_keys()
+    {
+        var (scene, input, changes) = Field();
+        scene.Driver.Type("Main/Name", "ab");
+
+        input.Interactable = false;
+        scene.Driver.Input.AddText("c");
+        scene.Driver.Frame();
+        scene.Driver.PressKey(Key.Backspace);
+
+        Assert.Equal("ab", input.Text);
+        Assert.Equal(["ab"], changes);
+        Assert.False(input.IsFocused);
+    }
+
+    [Fact]
     public void An_empty_field_shows_its_placeholder_in_the_placeholder_colour()
     {
         var (scene, input, _) = Field();
