@@ -19,7 +19,9 @@ public static class ReplayCheck
             throw ActionException.InvalidField("replayRecording");
         }
         var instants = recording?.recording;
-        if (instants is null || instants.Count == 0 || instants[^1].t != recordTimeMs)
+        // A JSON null inside a list reads as a null entry, which the replay player would trip over.
+        if (instants is null || instants.Count == 0 || instants.Exists(i => i is null) || recording!.parts?.Exists(p => p is null) == true
+            || instants[^1].t != recordTimeMs)
         {
             throw ActionException.InvalidField("replayRecording");
         }

@@ -90,7 +90,9 @@ public sealed class ActionEndpoint(
         {
             throw new ActionException(StatusCodes.Status413PayloadTooLarge, "Request too large");
         }
-        catch (InvalidDataException)
+        // A multipart body cut short or without its boundary ends in an IOException from the reader, as does a body
+        // shorter than announced: the client's fault, not the service's.
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             throw new ActionException(StatusCodes.Status400BadRequest, "Malformed form");
         }

@@ -12,6 +12,9 @@ namespace Kestova.Server.Storage;
 /// </summary>
 public sealed class Database
 {
+    /// <summary>SQLITE_CONSTRAINT_UNIQUE.</summary>
+    private const int SqliteUniqueConstraint = 2067;
+
     private readonly string connectionString;
 
     // SQLite has one writer at a time; writers of this process queue here instead of in SQLite's busy handler,
@@ -69,6 +72,10 @@ public sealed class Database
     /// <summary>"column is one of the list parameter": Dapper spreads a list for SQLite, Npgsql takes it as an array.</summary>
     public string InList(string column, string parameter) =>
         Provider == StorageProvider.Postgres ? $"{column} = ANY(@{parameter})" : $"{column} IN @{parameter}";
+
+    /// <summary>The statement broke a unique index: a concurrent transaction stored the same value first.</summary>
+    public static bool IsUniqueViolation(DbException e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } or SqliteException { SqliteExtendedErrorCode: SqliteUniqueConstraint };
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {

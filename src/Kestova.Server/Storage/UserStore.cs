@@ -88,19 +88,29 @@ public sealed class UserStore(Database database, ContentCatalog content)
     }
 
     /// <summary>Connects the social id; false when it already belongs to another user.</summary>
-    public Task<bool> SetSocialIdAsync(long id, string? facebookId, string? googleId, string? email) =>
-        database.InTransactionAsync(async (c, t) =>
+    public async Task<bool> SetSocialIdAsync(long id, string? facebookId, string? googleId, string? email)
+    {
+        var column = facebookId is not null ? "facebook_id" : "google_id";
+        var value = facebookId ?? googleId;
+        try
         {
-            var column = facebookId is not null ? "facebook_id" : "google_id";
-            var value = facebookId ?? googleId;
-            var holder = await c.ExecuteScalarAsync<long?>($"SELECT id FROM users WHERE {column} = @value", new { value }, t);
-            if (holder is not null && holder != id)
+            return await database.InTransactionAsync(async (c, t) =>
             {
-                return false;
-            }
-            await c.ExecuteAsync($"UPDATE users SET {column} = @value, email = @email WHERE id = @id", new { id, value, email }, t);
-            return true;
-        });
+                var holder = await c.ExecuteScalarAsync<long?>($"SELECT id FROM users WHERE {column} = @value", new { value }, t);
+                if (holder is not null && holder != id)
+                {
+                    return false;
+                }
+                await c.ExecuteAsync($"UPDATE users SET {column} = @value, email = @email WHERE id = @id", new { id, value, email }, t);
+                return true;
+            });
+        }
+        catch (DbException e) when (Database.IsUniqueViolation(e))
+        {
+            // Another user claimed the id between the look-up and the update; the column's unique index decided.
+            return false;
+        }
+    }
 
     public async Task DisconnectSocialAsync(long id)
     {

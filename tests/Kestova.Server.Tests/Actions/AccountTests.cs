@@ -135,4 +135,23 @@ public sealed class AccountTests : ServiceTests
         var boSignedIn = await client.GetAsync<User>("getUserDataFromSocialMediaId", ("googleId", "g-1"), ("signInToken", g1));
         Assert.Equal((bo.externalId, "g-1"), (boSignedIn.externalId, boSignedIn.googleId));
     }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Users_claiming_one_social_id_at_once_get_it_for_one_and_409_for_the_others(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var users = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => service.Client.CreateUserAsync("U" + i)));
+        var token = FakeSignIn.Instance.GoogleToken("g-1");
+
+        var answers = await Task.WhenAll(users.Select(async u =>
+        {
+            using var client = service.NewClient();
+            return await client.PostAsync("setSocialMediaId", ("userId", u.id!), ("googleId", "g-1"), ("signInToken", token));
+        }));
+
+        Assert.Equal([200, 409, 409, 409, 409, 409, 409, 409], answers.Select(a => a.Status).Order());
+        var winner = users[Array.FindIndex(answers, a => a.Status == 200)];
+        var holder = await service.Client.GetAsync<User>("getUserDataFromSocialMediaId", ("googleId", "g-1"), ("signInToken", token));
+        Assert.Equal(winner.externalId, holder.externalId);
+    }
 }

@@ -41,6 +41,9 @@ public sealed class RecordTests : ServiceTests
     [InlineData("""{"ballId":1,"recording":[]}""")]
     [InlineData("""{"ballId":1,"recording":[{"x":0.0,"y":0.0,"t":0,"r":0},{"x":1.0,"y":0.0,"t":8999,"r":0}]}""")]
     [InlineData("""{"ballId":1,"recording":[{"x":0.0,"y":0.0,"t":9500,"r":0},{"x":1.0,"y":0.0,"t":9000,"r":0}]}""")]
+    [InlineData("""{"ballId":1,"recording":[null]}""")]
+    [InlineData("""{"ballId":1,"recording":[null,{"x":1.0,"y":0.0,"t":9000,"r":0}]}""")]
+    [InlineData("""{"ballId":1,"parts":[null],"recording":[{"x":1.0,"y":0.0,"t":9000,"r":0}]}""")]
     public async Task A_replay_that_is_no_recording_of_the_time_is_refused(string replay)
     {
         await using var service = await StartAsync(StorageEngine.Sqlite);

@@ -1,3 +1,4 @@
+using System.Text;
 using Kestova.Server.Tests.Infrastructure;
 
 namespace Kestova.Server.Tests.Operation;
@@ -44,6 +45,23 @@ public sealed class EndpointTests
         Assert.Contains(429, statuses);
         Assert.Equal(200, statuses[0]);
         Assert.Equal(200, later.Status);
+    }
+
+    [Theory]
+    [InlineData("multipart/form-data; boundary=XX", "garbage")]
+    [InlineData("multipart/form-data; boundary=XX", "--XX\r\nContent-Disposition: form-data; name=\"token\"\r\n\r\nTEST")]
+    [InlineData("multipart/form-data", "garbage")]
+    public async Task A_body_that_is_no_readable_form_is_400_and_the_service_goes_on(string contentType, string body)
+    {
+        await using var service = await TestService.StartAsync(StorageEngine.Sqlite);
+        using var http = new HttpClient();
+        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+
+        using var answer = await http.PostAsync(service.Handle.BaseUrl + "?action=getAppState", content);
+
+        Assert.Equal((400, "Malformed form"), ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync()));
+        await service.Client.OkAsync("getAppState");
     }
 
     [Theory]
