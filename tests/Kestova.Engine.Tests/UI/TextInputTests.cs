@@ -39,6 +39,31 @@ public class TextInputTests
         Assert.Equal(text, scene.Driver.TextOf("Main/Name"));
     }
 
+    public static TheoryData<string, Key[], int, string, int> CharactersBeyondTheBasicPlane => new()
+    {
+        // typed text, keys pressed in order, maximum length, resulting text and caret
+        { "a😀", [Key.Backspace], 0, "a", 1 },
+        { "😀b", [Key.Home, Key.Delete], 0, "b", 0 },
+        { "a😀b", [Key.Left, Key.Left], 0, "a😀b", 1 },
+        { "a😀b", [Key.Home, Key.Right, Key.Right], 0, "a😀b", 3 },
+        { "a😀", [], 2, "a", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CharactersBeyondTheBasicPlane))]
+    public void A_surrogate_pair_is_edited_as_one_character(string typed, Key[] keys, int maxLength, string text, int caret)
+    {
+        var (scene, input, _) = Field(maxLength);
+        scene.Driver.Type("Main/Name", typed);
+        foreach (var key in keys)
+        {
+            scene.Driver.PressKey(key);
+        }
+
+        Assert.Equal(text, input.Text);
+        Assert.Equal(caret, input.CaretPosition);
+    }
+
     [Fact]
     public void A_selection_made_with_shift_is_replaced_by_what_is_typed()
     {
