@@ -30,6 +30,21 @@ public sealed class EndpointTests
     }
 
     [Fact]
+    public async Task An_unknown_action_name_is_not_copied_into_the_log()
+    {
+        var log = new CapturedLog();
+        await using var service = await TestService.StartAsync(StorageEngine.Sqlite, log: log);
+
+        var answer = await service.Client.PostAsync("x%0D%0A2026-01-01T00:00:00.000Z%20info:%20forged%1B[2K");
+
+        Assert.Equal(new Answer(404, "Unknown action"), answer);
+        var line = Assert.Single(log.Lines, l => l.StartsWith("Kestova.Server.Endpoint.ActionEndpoint", StringComparison.Ordinal));
+        Assert.Contains(" 404 ", line);
+        Assert.DoesNotContain("forged", line);
+        Assert.DoesNotContain(line.TrimEnd(), char.IsControl);
+    }
+
+    [Fact]
     public async Task A_client_over_its_rate_is_answered_429_and_served_again_a_moment_later()
     {
         await using var service = await TestService.StartAsync(StorageEngine.Sqlite, new Dictionary<string, string?> { ["Service:RequestsPerSecond"] = "5" });
