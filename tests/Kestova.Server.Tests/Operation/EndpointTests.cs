@@ -49,17 +49,31 @@ public sealed class EndpointTests
     {
         await using var service = await TestService.StartAsync(StorageEngine.Sqlite, new Dictionary<string, string?> { ["Service:RequestsPerSecond"] = "5" });
 
-        var statuses = new List<int>();
+        var answers = new List<Answer>();
         for (var i = 0; i < 12; i++)
         {
-            statuses.Add((await service.Client.PostAsync("getAppState")).Status);
+            answers.Add(await service.Client.PostAsync("getAppState"));
         }
         await Task.Delay(TimeSpan.FromSeconds(1.2));
         var later = await service.Client.PostAsync("getAppState");
 
-        Assert.Contains(429, statuses);
-        Assert.Equal(200, statuses[0]);
+        Assert.Contains(new Answer(429, "Too Many Requests"), answers);
+        Assert.Equal(200, answers[0].Status);
         Assert.Equal(200, later.Status);
+    }
+
+    [Theory]
+    [InlineData("GET", "?action=getAppState", 405, "Method Not Allowed")]
+    [InlineData("POST", "other?action=getAppState", 404, "Not Found")]
+    public async Task A_request_beside_the_endpoint_is_answered_with_a_plain_text_reason(string method, string path, int status, string body)
+    {
+        await using var service = await TestService.StartAsync(StorageEngine.Sqlite);
+        using var http = new HttpClient();
+
+        using var answer = await http.SendAsync(new HttpRequestMessage(new HttpMethod(method), service.Handle.BaseUrl + path));
+
+        Assert.Equal((status, body, "text/plain"),
+            ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync(), answer.Content.Headers.ContentType?.MediaType));
     }
 
     [Theory]
