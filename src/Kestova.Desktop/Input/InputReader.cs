@@ -16,6 +16,7 @@ internal sealed class InputReader
     private readonly GameWindow window;
     private readonly InputState input;
     private readonly KeyboardEvents keys = new();
+    private readonly ClipboardSync clipboard = new(SdlClipboard.GetText, SdlClipboard.SetText);
     private int lastWheel;
 
     public InputReader(GameWindow window, InputState input)
@@ -33,19 +34,21 @@ internal sealed class InputReader
     {
         var keyboard = Keyboard.GetState();
         keys.NextFrame();
+        var control = false;
+        var v = false;
         foreach (var (native, key) in KeyMap.Pairs)
         {
-            input.SetKey(key, keys.IsDown(native, keyboard.IsKeyDown(native)));
+            var down = keys.IsDown(native, keyboard.IsKeyDown(native));
+            input.SetKey(key, down);
+            control |= down && key is Key.LeftControl or Key.RightControl;
+            v |= down && key == Key.V;
         }
         if (keys.Text.Length > 0)
         {
             input.AddText(keys.Text);
         }
-        if (keyboard.IsKeyDown(Keys.V) && (keyboard.IsKeyDown(Keys.LeftControl) || keyboard.IsKeyDown(Keys.RightControl)))
-        {
-            // Read only when a paste may happen: the call copies the whole clipboard.
-            input.Clipboard = SdlClipboard.GetText();
-        }
+        // A V tapped between frames counts too: the paste it makes must see the clipboard.
+        clipboard.BeforeFrame(input, pasteMayHappen: control && v);
 
         var mouse = Mouse.GetState(window);
         input.SetPointer(SdlMouse.Position ?? new System.Numerics.Vector2(mouse.X, mouse.Y));

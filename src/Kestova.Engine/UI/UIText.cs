@@ -109,7 +109,12 @@ public sealed class UIText
 
     private TextLayout Shrink(ITextMeasurer measurer, Vector2 rect, float width)
     {
-        // Sizes are searched in whole units; the largest one that fits wins.
+        // Sizes are searched in whole units; the largest one that fits wins. A text set below the
+        // smallest size keeps its own size: shrinking never makes it larger.
+        if (Size <= MinSize)
+        {
+            return Build(measurer, Size, width);
+        }
         var low = (int)Math.Ceiling(MinSize);
         var high = (int)Math.Floor(Size) - 1;
         var best = Build(measurer, low, width);

@@ -67,6 +67,18 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Shrinking_never_grows_a_text_set_below_the_smallest_size()
+    {
+        var scene = new UiScene();
+        var label = scene.Box(scene.Canvas, "L", 100, 980, 20, 100);
+        var text = label.AddText("abcdefghij", 8);
+        text.Overflow = TextOverflow.Shrink;
+        text.Wrap = false;
+
+        Assert.Equal(8, Assert.Single(Assert.Single(scene.Draw().OfType<DrawText>()).Runs).Size);
+    }
+
+    [Fact]
     public void Truncating_drops_the_lines_that_do_not_fit()
     {
         var scene = new UiScene();
