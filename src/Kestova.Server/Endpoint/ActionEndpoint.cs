@@ -29,6 +29,9 @@ public sealed class ActionEndpoint(
     {
         var started = Stopwatch.GetTimestamp();
         string? action = http.Request.Query["action"];
+        // Only a name the service knows goes into the log: any other text is the client's, line breaks and
+        // terminal escapes included.
+        var logged = action is null ? "-" : "(unknown)";
         ActionContext? context = null;
         int status;
         try
@@ -37,6 +40,7 @@ public sealed class ActionEndpoint(
             {
                 throw new ActionException(StatusCodes.Status404NotFound, "Unknown action");
             }
+            logged = action!;
             var form = await ReadFormAsync(http);
             CheckToken(form);
             await schedule.RunDueAsync();
@@ -55,12 +59,12 @@ public sealed class ActionEndpoint(
         catch (Exception e) when (!http.RequestAborted.IsCancellationRequested)
         {
             status = StatusCodes.Status500InternalServerError;
-            log.LogError(e, "action {Action} failed", action);
+            log.LogError(e, "action {Action} failed", logged);
             await WriteErrorAsync(http, status, "Internal error");
         }
         var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         log.LogInformation("{Action} {Status} {Elapsed:0.0}ms user={User} from={Address}",
-            action ?? "-", status, elapsed, context?.ExternalId?.ToString() ?? "-", http.Connection.RemoteIpAddress);
+            logged, status, elapsed, context?.ExternalId?.ToString() ?? "-", http.Connection.RemoteIpAddress);
     }
 
     private static async Task<IFormCollection> ReadFormAsync(HttpContext http)

@@ -8,6 +8,7 @@ using Kestova.Server.SignIn;
 using Kestova.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
@@ -100,6 +101,14 @@ public static class KestovaService
 
         var app = builder.Build();
         await Migrator.MigrateAsync(database);
+        // The refusals of the framework (rate limit, wrong method or path) would otherwise have no body, and the game
+        // shows the body as the reason.
+        app.UseStatusCodePages(c =>
+        {
+            var response = c.HttpContext.Response;
+            response.ContentType = "text/plain; charset=utf-8";
+            return response.WriteAsync(ReasonPhrases.GetReasonPhrase(response.StatusCode));
+        });
         if (serviceSettings.RequestsPerSecond > 0)
         {
             app.UseRateLimiter();

@@ -38,11 +38,17 @@ public sealed class RecordTransaction
     /// Locks the user's row and reads the user's records of the given types. With the lock, the record
     /// transactions of one user run one after another, so totals computed side by side cannot overwrite each
     /// other with sums taken before the other's run was stored. (The lock is a statement of its own: on
-    /// PostgreSQL a row that waited for a lock is read again, rows joined to it are not.)
+    /// PostgreSQL a row that waited for a lock is read again, rows joined to it are not.) False when the user is gone:
+    /// deleted after the request's user check, whose records would otherwise be counted in every placement.
     /// </summary>
-    public async Task BeginAsync(params Enums.TimeRecordType[] types)
+    public async Task<bool> BeginAsync(params Enums.TimeRecordType[] types)
     {
-        countryCode = await c.ExecuteScalarAsync<string>($"SELECT country_code FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t) ?? "";
+        var country = await c.ExecuteScalarAsync<string?>($"SELECT country_code FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
+        if (country is null)
+        {
+            return false;
+        }
+        countryCode = country;
         var rows = await c.QueryAsync<(long Id, long Type, long ScopeId, long RecordTimeMs)>(
             $"SELECT id, type, scope_id, record_time_ms FROM time_records WHERE user_id = @userId AND {database.InList("type", "types")}",
             new { userId, types = types.Select(x => (long)x).ToArray() }, t);
@@ -50,6 +56,7 @@ public sealed class RecordTransaction
         {
             records[new RecordScope((Enums.TimeRecordType)row.Type, (int)row.ScopeId)] = (row.Id, row.RecordTimeMs);
         }
+        return true;
     }
 
     /// <summary>Stores the run when it beats the user's record of the scope; false, with nothing written, otherwise.</summary>

@@ -23,8 +23,7 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         database.InTransactionAsync(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, userId, now);
-            await records.BeginAsync(TypesAround(scope.Type));
-            if (!await records.SaveRunAsync(scope, timeMs, replay))
+            if (!await records.BeginAsync(TypesAround(scope.Type)) || !await records.SaveRunAsync(scope, timeMs, replay))
             {
                 return false;
             }
@@ -45,7 +44,10 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         database.InTransactionAsync(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, userId, now);
-            await records.BeginAsync(TypesAround(scope.Type));
+            if (!await records.BeginAsync(TypesAround(scope.Type)))
+            {
+                return;
+            }
             if (scope.Type == Enums.TimeRecordType.CHAPTER)
             {
                 records.RecomputeCampaign(scope.ScopeId);

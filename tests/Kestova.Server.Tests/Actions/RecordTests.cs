@@ -1,6 +1,8 @@
 using Kestova.Models;
+using Kestova.Server.Storage;
 using Kestova.Server.Tests.Infrastructure;
 using Kestova.Util;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kestova.Server.Tests.Actions;
 
@@ -276,5 +278,26 @@ public sealed class RecordTests : ServiceTests
 
         await client.OkAsync("deleteUser", ("userId", users[0].id!));
         Assert.Equal([1, 4, 2], await Placements((5, null), (3, null), (3, "de")));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task A_run_stored_after_its_player_was_deleted_leaves_no_record_behind(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var ann = await client.CreateUserAsync("Ann");
+        var bo = await client.CreateUserAsync("Bo");
+        await SaveLevelAsync(client, ann, 201, 9000);
+        await client.OkAsync("deleteUser", ("userId", bo.id!));
+
+        // Bo's run passed its user check just before the deletion went through.
+        var stored = await service.Handle.Services.GetRequiredService<TimeRecordStore>()
+            .SaveRunAsync(bo.externalId, new RecordScope(Enums.TimeRecordType.LEVEL, 201), 8000, null, service.Clock.GetUtcNow().UtcDateTime, null);
+
+        Assert.False(stored);
+        var board = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", ("type", "1"), ("levelId", "201"), ("chapterId", "0"),
+            ("userExternalId", ann.externalId.ToString()));
+        Assert.Equal(1, board.timeRecordUser!.placement);
+        Assert.DoesNotContain($"user_id={bo.externalId},", await service.DumpAsync());
     }
 }

@@ -30,21 +30,50 @@ public sealed class EndpointTests
     }
 
     [Fact]
+    public async Task An_unknown_action_name_is_not_copied_into_the_log()
+    {
+        var log = new CapturedLog();
+        await using var service = await TestService.StartAsync(StorageEngine.Sqlite, log: log);
+
+        var answer = await service.Client.PostAsync("x%0D%0A2026-01-01T00:00:00.000Z%20info:%20forged%1B[2K");
+
+        Assert.Equal(new Answer(404, "Unknown action"), answer);
+        var line = Assert.Single(log.Lines, l => l.StartsWith("Kestova.Server.Endpoint.ActionEndpoint", StringComparison.Ordinal));
+        Assert.Contains(" 404 ", line);
+        Assert.DoesNotContain("forged", line);
+        Assert.DoesNotContain(line.TrimEnd(), char.IsControl);
+    }
+
+    [Fact]
     public async Task A_client_over_its_rate_is_answered_429_and_served_again_a_moment_later()
     {
         await using var service = await TestService.StartAsync(StorageEngine.Sqlite, new Dictionary<string, string?> { ["Service:RequestsPerSecond"] = "5" });
 
-        var statuses = new List<int>();
+        var answers = new List<Answer>();
         for (var i = 0; i < 12; i++)
         {
-            statuses.Add((await service.Client.PostAsync("getAppState")).Status);
+            answers.Add(await service.Client.PostAsync("getAppState"));
         }
         await Task.Delay(TimeSpan.FromSeconds(1.2));
         var later = await service.Client.PostAsync("getAppState");
 
-        Assert.Contains(429, statuses);
-        Assert.Equal(200, statuses[0]);
+        Assert.Contains(new Answer(429, "Too Many Requests"), answers);
+        Assert.Equal(200, answers[0].Status);
         Assert.Equal(200, later.Status);
+    }
+
+    [Theory]
+    [InlineData("GET", "?action=getAppState", 405, "Method Not Allowed")]
+    [InlineData("POST", "other?action=getAppState", 404, "Not Found")]
+    public async Task A_request_beside_the_endpoint_is_answered_with_a_plain_text_reason(string method, string path, int status, string body)
+    {
+        await using var service = await TestService.StartAsync(StorageEngine.Sqlite);
+        using var http = new HttpClient();
+
+        using var answer = await http.SendAsync(new HttpRequestMessage(new HttpMethod(method), service.Handle.BaseUrl + path));
+
+        Assert.Equal((status, body, "text/plain"),
+            ((int)answer.StatusCode, await answer.Content.ReadAsStringAsync(), answer.Content.Headers.ContentType?.MediaType));
     }
 
     [Theory]
