@@ -128,6 +128,25 @@ public class TextInputTests
     }
 
     [Fact]
+    public void A_submit_handler_can_hand_the_keys_to_the_next_field()
+    {
+        var (scene, input, _) = Field();
+        var next = UIFactory.TextInput(scene.Canvas, "Next");
+        next.AnchoredPosition = new System.Numerics.Vector2(0, 300);
+        var nextInput = (TextInput)next.Control!;
+        input.Submitted += _ => scene.System.Focus(nextInput);
+
+        scene.Driver.Type("Main/Name", "Ann");
+        scene.Driver.PressKey(Key.Enter);
+        scene.Driver.Input.AddText("x");
+        scene.Driver.Frame();
+
+        Assert.True(nextInput.IsFocused);
+        Assert.Equal("x", nextInput.Text);
+        Assert.Equal("Ann", input.Text);
+    }
+
+    [Fact]
     public void Keys_reach_only_the_focused_field_and_pressing_elsewhere_ends_the_focus()
     {
         var (scene, input, _) = Field();
