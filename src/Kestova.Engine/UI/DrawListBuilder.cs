@@ -83,7 +83,7 @@ public sealed class DrawListBuilder
             return;
         }
         var color = image.Color;
-        if (element.Control is { } control)
+        if ((element.TintedBy ?? (element.Control is { TargetGraphic: null } own ? own : null)) is { } control)
         {
             color *= control.Tint;
         }

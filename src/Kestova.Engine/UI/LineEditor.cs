@@ -4,7 +4,9 @@ namespace Kestova.Engine.UI;
 
 /// <summary>
 /// The text of a single-line field with its caret and selection (between the anchor and the
-/// caret), edited within a maximum length. Only printable characters get in.
+/// caret), edited within a maximum length. Only printable characters get in. Lengths count UTF-16
+/// units, but the caret, the erasing keys and the length limit never split a surrogate pair (an
+/// emoji, a rare CJK character), which would leave half a character behind.
 /// </summary>
 internal sealed class LineEditor
 {
@@ -27,7 +29,7 @@ internal sealed class LineEditor
     public void SetText(string value)
     {
         var clean = Clean(value);
-        Text = MaxLength > 0 && clean.Length > MaxLength ? clean[..MaxLength] : clean;
+        Text = MaxLength > 0 && clean.Length > MaxLength ? clean[..WholeCharacters(clean, MaxLength)] : clean;
         Caret = anchor = Text.Length;
     }
 
@@ -38,7 +40,7 @@ internal sealed class LineEditor
         if (MaxLength > 0)
         {
             var room = Math.Max(0, MaxLength - (Text.Length - SelectionLength));
-            clean = clean[..Math.Min(clean.Length, room)];
+            clean = clean[..WholeCharacters(clean, Math.Min(clean.Length, room))];
         }
         if (clean.Length == 0 && SelectionLength == 0)
         {
@@ -58,12 +60,13 @@ internal sealed class LineEditor
         }
         else if (backwards && Caret > 0)
         {
-            Text = Text.Remove(Caret - 1, 1);
-            Caret = anchor = Caret - 1;
+            var width = CharacterWidth(Caret, -1);
+            Text = Text.Remove(Caret - width, width);
+            Caret = anchor = Caret - width;
         }
         else if (!backwards && Caret < Text.Length)
         {
-            Text = Text.Remove(Caret, 1);
+            Text = Text.Remove(Caret, CharacterWidth(Caret, 1));
         }
     }
 
@@ -74,7 +77,7 @@ internal sealed class LineEditor
     public void Step(int direction, bool extend)
     {
         var target = extend || SelectionLength == 0
-            ? Caret + direction
+            ? Caret + direction * CharacterWidth(Caret, direction)
             : direction < 0 ? SelectionStart : SelectionStart + SelectionLength;
         MoveTo(target, extend);
     }
@@ -82,6 +85,10 @@ internal sealed class LineEditor
     public void MoveTo(int index, bool extend)
     {
         Caret = Math.Clamp(index, 0, Text.Length);
+        if (Caret < Text.Length && Caret > 0 && char.IsSurrogatePair(Text[Caret - 1], Text[Caret]))
+        {
+            Caret--;
+        }
         if (!extend)
         {
             anchor = Caret;
@@ -95,6 +102,19 @@ internal sealed class LineEditor
     }
 
     public void ClearSelection() => anchor = Caret;
+
+    /// <summary>UTF-16 units of the character next to <paramref name="index"/> in that direction: 2 for a surrogate pair.</summary>
+    private int CharacterWidth(int index, int direction)
+    {
+        var pair = direction < 0
+            ? index >= 2 && char.IsSurrogatePair(Text[index - 2], Text[index - 1])
+            : index + 1 < Text.Length && char.IsSurrogatePair(Text[index], Text[index + 1]);
+        return pair ? 2 : 1;
+    }
+
+    /// <summary>The longest start of <paramref name="value"/> within <paramref name="count"/> units that ends on a whole character.</summary>
+    private static int WholeCharacters(string value, int count) =>
+        count > 0 && count < value.Length && char.IsSurrogatePair(value[count - 1], value[count]) ? count - 1 : count;
 
     private static string Clean(string value)
     {

@@ -132,8 +132,9 @@ public sealed class TextInput : UIControl
         }
         if (input.WasPressed(Key.Enter))
         {
-            Submitted?.Invoke(editor.Text);
+            // The keys go first, so a handler may give them to another field.
             ui.Focus(null);
+            Submitted?.Invoke(editor.Text);
         }
     }
 

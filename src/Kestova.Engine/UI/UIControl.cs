@@ -9,6 +9,8 @@ namespace Kestova.Engine.UI;
 /// </summary>
 public abstract class UIControl
 {
+    private UIElement? targetGraphic;
+
     public UIElement Element { get; private set; } = null!;
 
     public bool Interactable { get; set; } = true;
@@ -21,7 +23,25 @@ public abstract class UIControl
 
     public bool IsFocused { get; internal set; }
 
-    /// <summary>The tint of the element's image for the control's current state.</summary>
+    /// <summary>
+    /// The element whose image takes <see cref="Tint"/> (a toggle's box); the control's own element
+    /// when null.
+    /// </summary>
+    public UIElement? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            if (targetGraphic?.TintedBy == this)
+            {
+                targetGraphic.TintedBy = null;
+            }
+            targetGraphic = value;
+            value?.TintedBy = this;
+        }
+    }
+
+    /// <summary>The tint of the target graphic's image for the control's current state.</summary>
     public Color Tint => !Interactable ? Colors.Disabled : IsPressed ? Colors.Pressed : IsHovered ? Colors.Hover : Colors.Normal;
 
     /// <summary>Takes presses and clicks (a scroll view only drags).</summary>

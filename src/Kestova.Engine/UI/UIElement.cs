@@ -133,6 +133,9 @@ public class UIElement : ITaskOwner
 
     public float WorldAlpha { get; internal set; } = 1f;
 
+    /// <summary>The control whose state tints this element's image from elsewhere in the tree, if any.</summary>
+    internal UIControl? TintedBy { get; set; }
+
     internal Matrix3x2 World { get; set; } = Matrix3x2.Identity;
 
     internal Vector2 RectMin => -Pivot * ArrangedSize;
@@ -352,6 +355,7 @@ public class UIElement : ITaskOwner
             {
                 var controlCopy = original.control.CloneFor(source => source != null && map.TryGetValue(source, out var mapped) ? mapped : source);
                 controlCopy.Attach(clone);
+                controlCopy.TargetGraphic = original.control.TargetGraphic is { } target && map.TryGetValue(target, out var mapped) ? mapped : original.control.TargetGraphic;
                 clone.control = controlCopy;
             }
         }

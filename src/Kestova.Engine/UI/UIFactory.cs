@@ -70,6 +70,7 @@ public static class UIFactory
         label.Stretch(new Padding(84f, 0f, 0f, 0f));
         var control = toggle.AddControl(new Toggle());
         control.Checkmark = mark;
+        control.TargetGraphic = box;
         control.IsOn = isOn;
         return toggle;
     }

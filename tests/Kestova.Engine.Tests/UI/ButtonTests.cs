@@ -78,4 +78,24 @@ public class ButtonTests
         Assert.False(toggle.Checkmark.ActiveSelf);
         Assert.Equal([false], reported);
     }
+
+    [Fact]
+    public void A_toggle_shows_its_state_on_its_box_and_a_clone_on_its_own_box()
+    {
+        var scene = new UiScene();
+        var element = UIFactory.Toggle(scene.Canvas, "Night", "Night mode");
+        element.Control!.Interactable = false;
+        var copy = element.Clone();
+        copy.Name = "Copy";
+        copy.AnchoredPosition = new Vector2(0f, 300f);
+        copy.Control!.Interactable = true;
+        copy.SetParent(scene.Canvas);
+
+        var images = scene.Draw().OfType<DrawImage>().ToList();
+
+        var box = scene.Driver.Find("Main/Night/Background");
+        var copiedBox = scene.Driver.Find("Main/Copy/Background");
+        Assert.Equal(UIFactory.Surface * ControlColors.Default.Disabled, images.Single(d => d.Rect == box.ScreenRect).Color);
+        Assert.Equal(UIFactory.Surface, images.Single(d => d.Rect == copiedBox.ScreenRect).Color);
+    }
 }

@@ -39,6 +39,31 @@ public class TextInputTests
         Assert.Equal(text, scene.Driver.TextOf("Main/Name"));
     }
 
+    public static TheoryData<string, Key[], int, string, int> CharactersBeyondTheBasicPlane => new()
+    {
+        // typed text, keys pressed in order, maximum length, resulting text and caret
+        { "a😀", [Key.Backspace], 0, "a", 1 },
+        { "😀b", [Key.Home, Key.Delete], 0, "b", 0 },
+        { "a😀b", [Key.Left, Key.Left], 0, "a😀b", 1 },
+        { "a😀b", [Key.Home, Key.Right, Key.Right], 0, "a😀b", 3 },
+        { "a😀", [], 2, "a", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CharactersBeyondTheBasicPlane))]
+    public void A_surrogate_pair_is_edited_as_one_character(string typed, Key[] keys, int maxLength, string text, int caret)
+    {
+        var (scene, input, _) = Field(maxLength);
+        scene.Driver.Type("Main/Name", typed);
+        foreach (var key in keys)
+        {
+            scene.Driver.PressKey(key);
+        }
+
+        Assert.Equal(text, input.Text);
+        Assert.Equal(caret, input.CaretPosition);
+    }
+
     [Fact]
     public void A_selection_made_with_shift_is_replaced_by_what_is_typed()
     {
@@ -100,6 +125,25 @@ public class TextInputTests
         Assert.Equal(["set by code!"], submitted);
         Assert.False(input.IsFocused);
         Assert.Null(scene.System.Focused);
+    }
+
+    [Fact]
+    public void A_submit_handler_can_hand_the_keys_to_the_next_field()
+    {
+        var (scene, input, _) = Field();
+        var next = UIFactory.TextInput(scene.Canvas, "Next");
+        next.AnchoredPosition = new System.Numerics.Vector2(0, 300);
+        var nextInput = (TextInput)next.Control!;
+        input.Submitted += _ => scene.System.Focus(nextInput);
+
+        scene.Driver.Type("Main/Name", "Ann");
+        scene.Driver.PressKey(Key.Enter);
+        scene.Driver.Input.AddText("x");
+        scene.Driver.Frame();
+
+        Assert.True(nextInput.IsFocused);
+        Assert.Equal("x", nextInput.Text);
+        Assert.Equal("Ann", input.Text);
     }
 
     [Fact]
