@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Dapper;
 using Kestova.Models;
 
@@ -34,6 +35,7 @@ public sealed class OwnershipStore(Database database)
     public Task AddBallAsync(long userId, int ballId, bool setAsCurrent) =>
         database.InTransactionAsync(async (c, t) =>
         {
+            await LockUserAsync(c, t, userId);
             if (setAsCurrent)
             {
                 await c.ExecuteAsync("UPDATE user_balls SET is_current = FALSE WHERE user_id = @userId", new { userId }, t);
@@ -57,6 +59,7 @@ public sealed class OwnershipStore(Database database)
     public Task<bool> SetCurrentBallAsync(long userId, int ballId) =>
         database.InTransactionAsync(async (c, t) =>
         {
+            await LockUserAsync(c, t, userId);
             var owned = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM user_balls WHERE user_id = @userId AND ball_id = @ballId", new { userId, ballId }, t);
             if (owned == 0)
             {
@@ -94,6 +97,13 @@ public sealed class OwnershipStore(Database database)
         await c.ExecuteAsync("INSERT INTO transactions (user_id, item_id, spin_reward_id, created) VALUES (@userId, @itemId, @spinRewardId, @created)",
             new { userId, itemId, spinRewardId, created = Instant.ToMs(now) });
     }
+
+    /// <summary>
+    /// The ball changes of one user run one after another: on PostgreSQL the update that clears the current mark would
+    /// otherwise miss a ball another transaction has just added as current, and leave two current balls.
+    /// </summary>
+    private Task LockUserAsync(DbConnection c, DbTransaction t, long userId) =>
+        c.ExecuteAsync($"SELECT id FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
 
     /// <summary>Marks the achievement's reward collected; false when it was collected before.</summary>
     public async Task<bool> RedeemAchievementAsync(long userId, int achievementId)

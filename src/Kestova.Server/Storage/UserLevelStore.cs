@@ -60,8 +60,11 @@ public sealed class UserLevelStore(Database database, TimeRecordStore records)
 
     public async Task<List<UserLevel>> OwnAsync(long userId, string userKey)
     {
-        await using var c = await database.OpenAsync();
-        var rows = (await c.QueryAsync<UserLevelRow>($"SELECT {UserLevelRow.Columns} {From} WHERE ul.user_id = @userId ORDER BY ul.id", new { userId })).AsList();
+        List<UserLevelRow> rows;
+        await using (var c = await database.OpenAsync())
+        {
+            rows = (await c.QueryAsync<UserLevelRow>($"SELECT {UserLevelRow.Columns} {From} WHERE ul.user_id = @userId ORDER BY ul.id", new { userId })).AsList();
+        }
         return await ToModelsAsync(rows, _ => userKey);
     }
 
@@ -97,14 +100,19 @@ public sealed class UserLevelStore(Database database, TimeRecordStore records)
 
     private async Task<List<UserLevel>> QueryPublicAsync(string filter, string sort, int chapterNr, long? callerId, string? pattern)
     {
-        await using var c = await database.OpenAsync();
-        var rows = (await c.QueryAsync<UserLevelRow>(
-            $"SELECT {UserLevelRow.Columns} {From} WHERE ul.is_public = TRUE AND ul.required_chapter_nr <= @chapterNr " +
-            $"AND ul.user_id <> @callerId{filter} ORDER BY {sort} LIMIT {ListLimit}",
-            new { chapterNr, callerId = callerId ?? 0, pattern })).AsList();
+        List<UserLevelRow> rows;
+        await using (var c = await database.OpenAsync())
+        {
+            rows = (await c.QueryAsync<UserLevelRow>(
+                $"SELECT {UserLevelRow.Columns} {From} WHERE ul.is_public = TRUE AND ul.required_chapter_nr <= @chapterNr " +
+                $"AND ul.user_id <> @callerId{filter} ORDER BY {sort} LIMIT {ListLimit}",
+                new { chapterNr, callerId = callerId ?? 0, pattern })).AsList();
+        }
         return await ToModelsAsync(rows, _ => null);
     }
 
+    /// <summary>Called with the rows' connection closed: the best times take one of their own, and a request that held
+    /// two pooled connections at once could wait for ever on a pool that busy requests have emptied.</summary>
     private async Task<List<UserLevel>> ToModelsAsync(List<UserLevelRow> rows, Func<UserLevelRow, string?> ownerKey)
     {
         var scopes = rows.Select(r => new RecordScope(Enums.TimeRecordType.USER_LEVEL, (int)r.Id)).ToList();

@@ -28,6 +28,29 @@ public sealed class EconomyTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task Balls_made_current_at_the_same_time_leave_exactly_one_current(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        for (var round = 0; round < 10; round++)
+        {
+            var id = ("userId", (await service.Client.CreateUserAsync()).id!);
+
+            await Task.WhenAll(new[]
+            {
+                ("addBall", new[] { id, ("ballId", "2"), ("setAsCurrent", "True") }),
+                ("addBall", new[] { id, ("ballId", "3"), ("setAsCurrent", "True") }),
+                ("setCurrentBall", new[] { id, ("ballId", "1") }),
+            }.Select(async call =>
+            {
+                using var client = service.NewClient();
+                await client.OkAsync(call.Item1, call.Item2);
+            }));
+
+            Assert.Single((await service.Client.GetAsync<User>("getUserData", id)).balls!, b => b.current);
+        }
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task Part_levels_rise_by_one_up_to_the_part_s_limit_and_bound_the_current_level(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);

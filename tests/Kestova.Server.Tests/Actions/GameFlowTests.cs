@@ -1,6 +1,7 @@
 using Kestova.Models;
 using Kestova.Server.Tests.Infrastructure;
 using Kestova.Util;
+using Npgsql;
 
 namespace Kestova.Server.Tests.Actions;
 
@@ -14,6 +15,24 @@ public sealed class GameFlowTests : ServiceTests
     public async Task Every_action_works_with_the_game_s_request_manager(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
+        await PlayEveryActionAsync(service);
+    }
+
+    /// <summary>An action that held two pooled connections at once would wait for ever once every request held one.</summary>
+    [Fact]
+    public async Task Every_action_makes_do_with_one_free_database_connection()
+    {
+        // Two connections for the migration at start-up; the test then holds one of them.
+        var pool = new NpgsqlConnectionStringBuilder(await PostgresServer.Instance.CreateDatabaseAsync()) { MaxPoolSize = 2, Timeout = 3 };
+        await using var service = await TestService.StartAsync(StorageEngine.Postgres,
+            new Dictionary<string, string?> { ["Storage:Postgres:ConnectionString"] = pool.ToString() });
+        await using var held = await service.Database.OpenAsync();
+
+        await PlayEveryActionAsync(service);
+    }
+
+    private static async Task PlayEveryActionAsync(TestService service)
+    {
         using var game = new GameDriver(service.Handle.BaseUrl, TestService.Token);
         using var other = new GameDriver(service.Handle.BaseUrl, TestService.Token);
 
