@@ -84,7 +84,9 @@ public sealed class SettingsStore
     private void Write()
     {
         var folder = Path.GetDirectoryName(path)!;
-        var temporary = Path.Combine(folder, $".{FILE_NAME}.{Environment.ProcessId}.tmp");
+        // A name of its own per write: two stores of one folder (or two game windows) never write into
+        // the same temporary file, whose rename would then publish a mix of both.
+        var temporary = Path.Combine(folder, $".{FILE_NAME}.{Guid.NewGuid():N}.tmp");
         try
         {
             WriteThrough(folder, temporary);

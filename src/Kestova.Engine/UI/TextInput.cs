@@ -151,9 +151,17 @@ public sealed class TextInput : UIControl
         var scroll = style.ScrollX;
         if (SelectionLength > 0)
         {
-            var from = XOf(SelectionStart, draw.Measurer) - scroll;
-            var to = XOf(SelectionStart + SelectionLength, draw.Measurer) - scroll;
-            draw.AddSolid(label, new UIRect(from, top, to - from, lineHeight), SelectionColor);
+            // The overlay is drawn outside the field's clip, so a selection of a scrolled text is
+            // cut to the field here, as its text is.
+            var unitsPerPixel = label.ScreenRect.Width > 0f ? label.Size.X / label.ScreenRect.Width : 0f;
+            var fieldLeft = (Element.ScreenRect.X - label.ScreenRect.X) * unitsPerPixel;
+            var fieldRight = (Element.ScreenRect.Right - label.ScreenRect.X) * unitsPerPixel;
+            var from = Math.Max(fieldLeft, XOf(SelectionStart, draw.Measurer) - scroll);
+            var to = Math.Min(fieldRight, XOf(SelectionStart + SelectionLength, draw.Measurer) - scroll);
+            if (to > from)
+            {
+                draw.AddSolid(label, new UIRect(from, top, to - from, lineHeight), SelectionColor);
+            }
         }
         else if ((draw.Time - lastEdit) % 1.0 < 0.5)
         {

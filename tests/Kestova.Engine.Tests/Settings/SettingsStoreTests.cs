@@ -67,6 +67,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void StoresWritingTheSameFolderAtOnceNeverLeaveAHalfWrittenFile()
+    {
+        var stores = new[] { new SettingsStore(folder), new SettingsStore(folder) };
+        using var log = Log.Capture();
+
+        Parallel.For(0, 400, i => stores[i % 2].SetString("userId", new string((char)('a' + i % 2), 1000 + i)));
+
+        Assert.Empty(log.Lines);
+        Assert.Matches("^(a+|b+)$", new SettingsStore(folder).GetString("userId"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
     public void AValueOfAnotherKindReadsAsTheDefault()
     {
         var store = new SettingsStore(folder);

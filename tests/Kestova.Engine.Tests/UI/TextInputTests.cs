@@ -231,6 +231,20 @@ public class TextInputTests
     }
 
     [Fact]
+    public void The_selection_of_a_scrolled_text_stays_inside_the_field()
+    {
+        var (scene, input, _) = Field();
+        var field = scene.Driver.Find("Main/Name");
+        scene.Driver.Type("Main/Name", new string('w', 80));
+        scene.Driver.PressKey(Key.A, Key.LeftControl);
+
+        var selection = scene.Draw().OfType<DrawImage>().Single(d => d.Color == input.SelectionColor);
+
+        Assert.Equal(field.ScreenRect.X, selection.Rect.X, 3);
+        Assert.InRange(selection.Rect.Right, field.ScreenRect.X, field.ScreenRect.Right + 0.001f);
+    }
+
+    [Fact]
     public void Dragging_across_the_text_selects_it_and_the_wheel_over_a_field_still_scrolls_its_list()
     {
         var scene = new UiScene();
