@@ -56,6 +56,7 @@ internal sealed class PointerRouter(InterfaceSystem ui)
         pressPosition = pointer;
         pressed = ClickableOf(hit);
         dragTarget = DragHandlerOf(hit);
+        dragTarget?.OnPointerDown();
         if (pressed is { Interactable: false })
         {
             pressed = null;

@@ -81,6 +81,9 @@ public sealed class ScrollView : UIControl
 
     protected internal override void OnAttached() => View.ClipChildren = true;
 
+    /// <summary>A press stops a coasting list, so a tap holds it still and clicks the row it shows.</summary>
+    protected internal override void OnPointerDown() => velocity = Vector2.Zero;
+
     protected internal override void OnBeginDrag()
     {
         dragging = true;

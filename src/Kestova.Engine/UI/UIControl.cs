@@ -87,6 +87,11 @@ public abstract class UIControl
     {
     }
 
+    /// <summary>The pointer went down over a control that drags, before it knows whether a drag follows.</summary>
+    protected internal virtual void OnPointerDown()
+    {
+    }
+
     protected internal virtual void OnBeginDrag()
     {
     }

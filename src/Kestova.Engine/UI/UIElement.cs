@@ -355,7 +355,8 @@ public class UIElement : ITaskOwner
             {
                 var controlCopy = original.control.CloneFor(source => source != null && map.TryGetValue(source, out var mapped) ? mapped : source);
                 controlCopy.Attach(clone);
-                controlCopy.TargetGraphic = original.control.TargetGraphic is { } target && map.TryGetValue(target, out var mapped) ? mapped : original.control.TargetGraphic;
+                // A target outside the copied subtree stays the original's: the copy tints its own element.
+                controlCopy.TargetGraphic = original.control.TargetGraphic is { } target && map.TryGetValue(target, out var mapped) ? mapped : null;
                 clone.control = controlCopy;
             }
         }

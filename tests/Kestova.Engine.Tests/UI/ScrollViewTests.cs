@@ -75,6 +75,27 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_press_on_a_coasting_list_stops_it_and_its_release_clicks_the_row_under_the_pointer()
+    {
+        var (scene, view, clicks) = Rows();
+        scene.Driver.Drag("Main/List", new Vector2(0, -300), steps: 5);
+        scene.Driver.Frames(3);
+        var input = scene.Driver.Input;
+
+        input.SetPointer(new Vector2(960, 540));
+        input.SetButton(MouseButton.Left, true);
+        scene.Driver.Frame();
+        var held = view.Content!.AnchoredPosition.Y;
+        var row = scene.System.HitTest(new Vector2(960, 540))!.Name;
+        scene.Driver.Frames(10);
+        input.SetButton(MouseButton.Left, false);
+        scene.Driver.Frame();
+
+        Assert.Equal(held, view.Content.AnchoredPosition.Y);
+        Assert.Equal([int.Parse(row["Row ".Length..])], clicks);
+    }
+
+    [Fact]
     public void A_tap_on_a_row_clicks_it_and_scroll_to_top_returns()
     {
         var (scene, view, clicks) = Rows();
