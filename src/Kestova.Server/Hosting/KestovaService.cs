@@ -79,6 +79,16 @@ public static class KestovaService
         {
             throw new InvalidOperationException("Service:AppState must be 1, 2 or 3");
         }
+        // Under either the service would run on and never have a ladder running.
+        var ladderSettings = builder.Configuration.GetSection(LadderSettings.Section).Get<LadderSettings>() ?? new LadderSettings();
+        if (ladderSettings.Period <= TimeSpan.Zero)
+        {
+            throw new InvalidOperationException("Ladder:Period must be longer than zero");
+        }
+        if (ladderSettings.LevelCount < 1)
+        {
+            throw new InvalidOperationException("Ladder:LevelCount must be at least 1");
+        }
         var storageSettings = builder.Configuration.GetSection(StorageSettings.Section).Get<StorageSettings>() ?? new StorageSettings();
         var contentSettings = builder.Configuration.GetSection(ContentSettings.Section).Get<ContentSettings>() ?? new ContentSettings();
         var content = ContentLoader.Load(ContentFolder(contentSettings.Path));
