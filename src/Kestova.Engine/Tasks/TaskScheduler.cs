@@ -102,12 +102,8 @@ public sealed class TaskScheduler
                 case null:
                     return;
                 case Wait wait:
-                    wait.Start(clock);
-                    if (!wait.IsOver(clock))
-                    {
-                        task.Waiting = wait;
-                        return;
-                    }
+                    var deadline = wait.Start(clock);
+                    task.Waiting = deadline.IsOver(clock) ? null : deadline;
                     return;
                 case IEnumerator nested:
                     task.Stack.Push(nested);
@@ -125,6 +121,6 @@ public sealed class TaskScheduler
 
         public Stack<IEnumerator> Stack { get; } = new([routine]);
 
-        public Wait? Waiting { get; set; }
+        public WaitDeadline? Waiting { get; set; }
     }
 }

@@ -98,6 +98,27 @@ public class TaskSchedulerTests
     }
 
     [Fact]
+    public void AWaitSharedByTwoTasksTimesEachFromItsOwnStart()
+    {
+        var loop = new GameLoop();
+        var shared = Wait.Seconds(0.5f);
+        var doneAt = new List<double>();
+        loop.Tasks.Start(this, WaitThen(shared, () => doneAt.Add(loop.Clock.Time)));
+        loop.Frame(0.1f);
+        loop.Frame(0.1f);
+        loop.Tasks.Start(this, WaitThen(shared, () => doneAt.Add(loop.Clock.Time)));
+
+        for (var i = 0; i < 20; i++)
+        {
+            loop.Frame(0.1f);
+        }
+
+        Assert.Equal(2, doneAt.Count);
+        Assert.Equal(0.6, doneAt[0], 3);
+        Assert.Equal(0.8, doneAt[1], 3);
+    }
+
+    [Fact]
     public void AFailingTaskIsLoggedAndTheOthersGoOn()
     {
         var loop = new GameLoop();
