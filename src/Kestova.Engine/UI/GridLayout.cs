@@ -24,7 +24,8 @@ public sealed class GridLayout : LayoutGroup
         var children = LaidOutChildren(element);
         var (columns, rows) = Shape(element.ArrangedSize.X, children.Count);
         var inner = element.ArrangedSize - new Vector2(Padding.Horizontal, Padding.Vertical);
-        var free = inner - Block(columns, rows);
+        // A single row shorter than the column count is aligned by the cells it has.
+        var free = inner - Block(Math.Min(columns, Math.Max(1, children.Count)), rows);
         var origin = new Vector2(
             Padding.Left + free.X * ChildAlignment.HorizontalFactor(),
             Padding.Top + free.Y * ChildAlignment.VerticalFactor());

@@ -76,6 +76,18 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void A_centred_grid_with_fewer_children_than_columns_centres_the_cells_it_has()
+    {
+        var layout = new GridLayout { CellSize = new Vector2(100, 50), Spacing = new Vector2(10, 10), Columns = 5, ChildAlignment = Alignment.UpperCenter };
+        var (scene, _, children) = Group(layout, Vector2.One, Vector2.One);
+
+        scene.System.Layout();
+
+        // Two cells and one gap are 210 wide: (1000 − 210) / 2 = 395.
+        Assert.Equal([395f, 505f], children.Select(c => c.ScreenRect.X));
+    }
+
+    [Fact]
     public void A_fitted_group_grows_with_its_children_and_a_fitted_label_with_its_text()
     {
         var scene = new UiScene();
