@@ -34,13 +34,16 @@ public static class KestovaService
             ["Storage:Sqlite:Path"] = Path.Combine(options.DataFolder, "kestova.db"),
             ["Content:Path"] = options.ContentPath,
         };
-        return StartAsync([], settings);
+        // The player's environment is no configuration of the game's own service: an endpoint or a sign-in setting
+        // meant for another program would otherwise open it to the network or change what it does.
+        return StartAsync([], settings, settingsOnly: true);
     }
 
-    /// <summary>Builds, migrates and starts; settings override every other configuration source.</summary>
-    internal static async Task<ServiceHandle> StartAsync(string[] args, IDictionary<string, string?> settings, Action<IServiceCollection>? overrides = null)
+    /// <summary>Builds, migrates and starts; settings override every other configuration source, or with settingsOnly replace them.</summary>
+    internal static async Task<ServiceHandle> StartAsync(string[] args, IDictionary<string, string?> settings, Action<IServiceCollection>? overrides = null,
+        bool settingsOnly = false)
     {
-        var app = await BuildAsync(args, settings, overrides);
+        var app = await BuildAsync(args, settings, overrides, settingsOnly);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var token = app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.Token;
@@ -51,9 +54,16 @@ public static class KestovaService
     /// The whole service, ready to run: configuration from appsettings.json, the environment and the command line
     /// (plus the given settings), content loaded and checked, database migrated.
     /// </summary>
-    public static async Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings = null, Action<IServiceCollection>? overrides = null)
+    public static Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings = null, Action<IServiceCollection>? overrides = null) =>
+        BuildAsync(args, settings, overrides, settingsOnly: false);
+
+    private static async Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings, Action<IServiceCollection>? overrides, bool settingsOnly)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        if (settingsOnly)
+        {
+            builder.Configuration.Sources.Clear();
+        }
         if (settings is not null)
         {
             builder.Configuration.AddInMemoryCollection(settings);

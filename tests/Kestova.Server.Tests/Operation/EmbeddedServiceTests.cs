@@ -1,9 +1,13 @@
+using System.Net;
+using System.Net.Sockets;
 using Kestova.Models;
 using Kestova.Server.Hosting;
 using Kestova.Server.Tests.Infrastructure;
 
 namespace Kestova.Server.Tests.Operation;
 
+// Sets environment variables of the test process, which every service started meanwhile would read.
+[Collection(nameof(EnvironmentCollection))]
 public sealed class EmbeddedServiceTests : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Directory.CreateTempSubdirectory("kestova-embedded-").FullName, "data");
@@ -32,6 +36,39 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.Equal("True", await again.OkAsync("userExists", ("userId", user.id!)));
         await second.StopAsync();
         await Assert.ThrowsAsync<HttpRequestException>(() => again.PostAsync("getAppState"));
+    }
+
+    [Fact]
+    public async Task The_embedded_service_takes_no_settings_from_the_player_s_environment()
+    {
+        var probe = new TcpListener(IPAddress.Any, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var environment = new Dictionary<string, string>
+        {
+            ["Kestrel__Endpoints__Elsewhere__Url"] = $"http://0.0.0.0:{port}",
+            ["SignIn__Google__ClientId"] = "someone-else.apps.example",
+        };
+        try
+        {
+            foreach (var (key, value) in environment)
+            {
+                Environment.SetEnvironmentVariable(key, value);
+            }
+            await using var service = await KestovaService.StartEmbeddedAsync(new EmbeddedServiceOptions { DataFolder = dataFolder, ContentPath = RepoPaths.Content });
+            using var client = new GameClient(new HttpClient(), service.BaseUrl, service.Token);
+
+            Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", service.BaseUrl);
+            Assert.Equal(403, (await client.PostAsync("getUserDataFromSocialMediaId", ("googleId", "g-1"), ("signInToken", "t"))).Status);
+        }
+        finally
+        {
+            foreach (var key in environment.Keys)
+            {
+                Environment.SetEnvironmentVariable(key, null);
+            }
+        }
     }
 
     public void Dispose()
