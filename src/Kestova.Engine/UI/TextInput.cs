@@ -31,6 +31,9 @@ public sealed class TextInput : UIControl
         set
         {
             editor.SetText(value ?? "");
+            // A text from code shows from its start; while the field has the keys, the next frame
+            // scrolls to the caret again.
+            (TextElement ?? Element)?.Text?.ScrollX = 0f;
             ShowText();
         }
     }

@@ -231,6 +231,19 @@ public class TextInputTests
     }
 
     [Fact]
+    public void A_short_text_set_from_code_after_a_long_one_shows_from_its_start()
+    {
+        var (scene, input, _) = Field();
+        var label = scene.Driver.Find("Main/Name/Text");
+        scene.Driver.Type("Main/Name", new string('w', 80));
+        scene.Driver.ClickAt(new System.Numerics.Vector2(10, 10));
+
+        input.Text = "abc";
+
+        Assert.Equal(label.ScreenRect.X, scene.Draw().OfType<DrawText>().Single().Runs.Single().Position.X, 3);
+    }
+
+    [Fact]
     public void The_selection_of_a_scrolled_text_stays_inside_the_field()
     {
         var (scene, input, _) = Field();
