@@ -1,10 +1,14 @@
 namespace Kestova.Engine;
 
-/// <summary>Appends log lines to a file, flushing each so a crash loses nothing written before it.</summary>
+/// <summary>
+/// Appends log lines to a file, flushing each so a crash loses nothing written before it. Lines that
+/// arrive after disposal (work still finishing as the program exits) are dropped, not thrown.
+/// </summary>
 public sealed class FileLogSink : IDisposable
 {
     private readonly object gate = new();
     private readonly StreamWriter writer;
+    private bool disposed;
 
     public FileLogSink(string path)
     {
@@ -16,6 +20,10 @@ public sealed class FileLogSink : IDisposable
     {
         lock (gate)
         {
+            if (disposed)
+            {
+                return;
+            }
             writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
         }
     }
@@ -24,6 +32,7 @@ public sealed class FileLogSink : IDisposable
     {
         lock (gate)
         {
+            disposed = true;
             writer.Dispose();
         }
     }
