@@ -109,7 +109,7 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
         }
         c.ExternalId = userId;
         var key = await users.IssueKeyAsync(userId, c.Now);
-        return ActionAnswer.Json(await answers.BuildAsync(userId, key));
+        return ActionAnswer.Json(key is null ? null : await answers.BuildAsync(userId, key));
     }
 
     /// <summary>The Facebook id when sent, else the Google id; one of them is required.</summary>

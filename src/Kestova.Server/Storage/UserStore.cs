@@ -35,9 +35,16 @@ public sealed class UserStore(Database database, ContentCatalog content)
             return (id, key);
         });
 
-    /// <summary>Issues a further secret id for the account (one per device that signs in to it).</summary>
-    public Task<string> IssueKeyAsync(long userId, DateTime now) =>
-        database.InTransactionAsync((c, t) => AddKeyAsync(c, t, userId, now));
+    /// <summary>
+    /// Issues a further secret id for the account (one per device that signs in to it); null when the account has been
+    /// deleted meanwhile, whose id would otherwise name no user and still pass for one in "userExists".
+    /// </summary>
+    public Task<string?> IssueKeyAsync(long userId, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var (country, _) = await LockAsync(c, t, userId);
+            return country is null ? null : await AddKeyAsync(c, t, userId, now);
+        });
 
     public async Task<long?> FindIdAsync(string key)
     {

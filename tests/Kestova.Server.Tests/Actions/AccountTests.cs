@@ -1,6 +1,8 @@
 using Kestova.Models;
+using Kestova.Server.Storage;
 using Kestova.Server.Tests.Infrastructure;
 using Kestova.Util;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kestova.Server.Tests.Actions;
 
@@ -153,5 +155,19 @@ public sealed class AccountTests : ServiceTests
         var winner = users[Array.FindIndex(answers, a => a.Status == 200)];
         var holder = await service.Client.GetAsync<User>("getUserDataFromSocialMediaId", ("googleId", "g-1"), ("signInToken", token));
         Assert.Equal(winner.externalId, holder.externalId);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task A_sign_in_that_meets_the_account_s_deletion_gets_no_secret_id(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var ann = await service.Client.CreateUserAsync("Ann");
+        await service.Client.OkAsync("deleteUser", ("userId", ann.id!));
+
+        // The sign-in found the account just before the deletion went through.
+        var key = await service.Handle.Services.GetRequiredService<UserStore>().IssueKeyAsync(ann.externalId, service.Clock.GetUtcNow().UtcDateTime);
+
+        Assert.Null(key);
+        Assert.DoesNotContain("user_keys:", await service.DumpAsync());
     }
 }
