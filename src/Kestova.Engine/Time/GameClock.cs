@@ -10,8 +10,24 @@ public sealed class GameClock
     public const int MAX_FIXED_STEPS_PER_FRAME = 5;
 
     private double fixedBacklog;
+    private float timeScale = 1f;
 
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>
+    /// How fast game time runs against real time: 1 normally, 0 frozen. A negative or non-finite
+    /// scale is refused: once in the fixed-step backlog it would stop or run the steps for good.
+    /// </summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of at least 0.");
+            }
+            timeScale = value;
+        }
+    }
 
     /// <summary>Scaled length of the current frame, in seconds.</summary>
     public float DeltaTime { get; private set; }

@@ -53,6 +53,23 @@ public class GameLoopTests
         Assert.Equal(3, steps);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ATimeScaleThatIsNotATimeIsRefusedAndTheClockRunsOn(float scale)
+    {
+        var loop = new GameLoop();
+        var steps = 0;
+        loop.FixedStep += () => steps++;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => loop.Clock.TimeScale = scale);
+        loop.Frame(0.04f);
+
+        Assert.Equal(2, steps);
+        Assert.Equal(1f, loop.Clock.TimeScale);
+    }
+
     [Fact]
     public void ALongFrameAdvancesAtMostFiveFixedStepsAndDropsTheRest()
     {
