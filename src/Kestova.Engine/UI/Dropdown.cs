@@ -17,10 +17,13 @@ public sealed class Dropdown : UIControl
 
     public List<DropdownOption> Options { get; } = [];
 
-    /// <summary>Index of the chosen option (0 when there are none).</summary>
+    /// <summary>
+    /// Index of the chosen option (0 when there are none); with options removed from under it, the
+    /// last one that is left.
+    /// </summary>
     public int Value
     {
-        get => value;
+        get => Options.Count == 0 ? 0 : Math.Min(value, Options.Count - 1);
         set
         {
             this.value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
@@ -35,7 +38,7 @@ public sealed class Dropdown : UIControl
     public UIElement? CaptionImage { get; set; }
 
     /// <summary>Text of the chosen option, or "" when there are no options.</summary>
-    public string CaptionText => Options.Count == 0 ? "" : Options[value].Text;
+    public string CaptionText => Options.Count == 0 ? "" : Options[Value].Text;
 
     /// <summary>Height of one row of the open list, reference units.</summary>
     public float ItemHeight { get; set; } = 72f;
@@ -122,7 +125,7 @@ public sealed class Dropdown : UIControl
 
     private void Choose(int index)
     {
-        var changed = index != value;
+        var changed = index != Value;
         Value = index;
         Close();
         if (changed)
@@ -148,7 +151,7 @@ public sealed class Dropdown : UIControl
         {
             AddItem(scroll.Content!, i);
         }
-        var firstVisible = Math.Clamp(value - rows + 1, 0, Options.Count - rows);
+        var firstVisible = Math.Clamp(Value - rows + 1, 0, Options.Count - rows);
         scroll.Content!.AnchoredPosition = new Vector2(0f, firstVisible * ItemHeight);
         return view;
     }
@@ -156,7 +159,7 @@ public sealed class Dropdown : UIControl
     private void AddItem(UIElement content, int index)
     {
         var option = Options[index];
-        var item = UIFactory.Panel(content, "Item " + index, index == value ? SelectedItemColor : ListColor, 10f, new Vector2(100f, ItemHeight));
+        var item = UIFactory.Panel(content, "Item " + index, index == Value ? SelectedItemColor : ListColor, 10f, new Vector2(100f, ItemHeight));
         item.AddControl(new Button()).SetClickListener(() => Choose(index));
         var textLeft = 16f;
         if (option.Image != null)

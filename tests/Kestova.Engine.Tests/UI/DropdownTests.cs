@@ -29,6 +29,21 @@ public class DropdownTests
     }
 
     [Fact]
+    public void Options_cut_below_the_chosen_one_leave_the_last_one_chosen_instead_of_failing()
+    {
+        var (scene, dropdown, changes) = Country();
+        dropdown.Value = 6;
+
+        dropdown.Options.RemoveRange(2, Countries.Length - 2);
+
+        Assert.Equal(1, dropdown.Value);
+        Assert.Equal("Belgium", dropdown.CaptionText);
+        scene.Driver.Click("Main/Country");
+        scene.Driver.Click("Main/Country List/Viewport/Content/Item 1");
+        Assert.Empty(changes);
+    }
+
+    [Fact]
     public void Choosing_another_option_in_the_list_fires_once_and_closes_the_list()
     {
         var (scene, dropdown, changes) = Country();
