@@ -29,6 +29,7 @@ public sealed class GameLoop
     public void Frame(float unscaledSeconds)
     {
         Input.BeginFrame();
+        Dispatcher.BeginFrame();
         var steps = Clock.BeginFrame(unscaledSeconds);
         // A step that freezes game time (a finished run) ends the frame's steps: the ones still due
         // belong to time that is now frozen, and keeping them would replay them as a burst on resume.

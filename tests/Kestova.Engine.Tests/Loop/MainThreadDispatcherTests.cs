@@ -21,6 +21,25 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
+    public void WorkPostedDuringAFrameRunsInTheNextFrame()
+    {
+        var loop = new GameLoop();
+        var ranInFrame = -1L;
+        loop.Updated += () =>
+        {
+            if (loop.Clock.FrameCount == 1)
+            {
+                loop.Dispatcher.Post(() => ranInFrame = loop.Clock.FrameCount);
+            }
+        };
+
+        loop.Frame(0.02f);
+        Assert.Equal(-1L, ranInFrame);
+        loop.Frame(0.02f);
+        Assert.Equal(2L, ranInFrame);
+    }
+
+    [Fact]
     public void WorkPostedByPostedWorkWaitsForTheNextFrame()
     {
         var loop = new GameLoop();
