@@ -24,22 +24,7 @@ public sealed class StandaloneService : IDisposable
     public static async Task<StandaloneService> StartAsync(IDictionary<string, string> environment)
     {
         var port = FreePort();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kestova.Server.dll"));
-        start.Environment["Urls"] = $"http://127.0.0.1:{port}";
-        start.Environment["Service__Token"] = TestService.Token;
-        start.Environment["Service__RequestsPerSecond"] = "0";
-        start.Environment["Content__Path"] = RepoPaths.Content;
-        foreach (var (key, value) in environment)
-        {
-            start.Environment[key] = value;
-        }
-        var process = Process.Start(start)!;
+        var process = Process.Start(StartInfo(port, environment))!;
         // Drained so that a chatty log can never block the service on a full pipe; the last lines kept for failures.
         var service = new StandaloneService(process, $"http://127.0.0.1:{port}/");
         process.OutputDataReceived += (_, line) => service.Keep(line.Data);
@@ -56,6 +41,46 @@ public sealed class StandaloneService : IDisposable
             service.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Runs a service that is expected not to start; its exit code and what it wrote to stderr.</summary>
+    public static async Task<(int ExitCode, string Errors)> RunUntilExitAsync(IDictionary<string, string> environment)
+    {
+        using var process = Process.Start(StartInfo(FreePort(), environment))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(deadline.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            Assert.Fail("the service did not end within 60 s");
+        }
+        await output;
+        return (process.ExitCode, await errors);
+    }
+
+    private static ProcessStartInfo StartInfo(int port, IDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kestova.Server.dll"));
+        start.Environment["Urls"] = $"http://127.0.0.1:{port}";
+        start.Environment["Service__Token"] = TestService.Token;
+        start.Environment["Service__RequestsPerSecond"] = "0";
+        start.Environment["Content__Path"] = RepoPaths.Content;
+        foreach (var (key, value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+        return start;
     }
 
     private async Task WaitUntilAnsweringAsync()

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Kestova.Server.Tests.Infrastructure;
 
 namespace Kestova.Server.Tests.Operation;
@@ -15,5 +17,37 @@ public sealed class ConfigurationTests
             TestService.StartAsync(StorageEngine.Sqlite, new Dictionary<string, string?> { [key] = value }));
 
         Assert.Contains(key, error.Message);
+    }
+
+    /// <summary>Start-up failures an operator meets: one line on stderr naming the cause, and exit code 1.</summary>
+    [Theory]
+    [InlineData("database", "Failed to connect to 127.0.0.1:1")]
+    [InlineData("port", "address already in use")]
+    public async Task A_service_that_cannot_start_says_why_in_one_line(string cause, string reason)
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var folder = Directory.CreateTempSubdirectory("kestova-start-").FullName;
+        try
+        {
+            var environment = cause == "database"
+                ? new Dictionary<string, string> { ["Storage__Postgres__ConnectionString"] = "Host=127.0.0.1;Port=1;Username=kestova;Database=kestova;Timeout=2" }
+                : new Dictionary<string, string>
+                {
+                    ["Storage__Sqlite__Path"] = Path.Combine(folder, "kestova.db"),
+                    ["Urls"] = $"http://127.0.0.1:{((IPEndPoint)taken.LocalEndpoint).Port}",
+                };
+
+            var (exitCode, errors) = await StandaloneService.RunUntilExitAsync(environment);
+
+            Assert.Equal(1, exitCode);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Kestova service cannot start: ", line);
+            Assert.Contains(reason, line);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
