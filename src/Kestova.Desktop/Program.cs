@@ -34,6 +34,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Jso
 }
 
 using var logFile = DesktopLog.Start();
+using var quitSignals = new QuitSignals();
 GameService? service = null;
 try
 {
@@ -47,6 +48,7 @@ try
         ? host => new PlayView(host, play)
         : host => new TitleView(host, service);
     using var game = new KestovaGame(options, createView);
+    quitSignals.Attach(game.Loop, game.Exit);
     game.Run();
     return game.ExitCode;
 }

@@ -61,6 +61,15 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void Ctrl_C_in_the_terminal_quits_the_game_and_its_embedded_service()
+    {
+        var result = DesktopProcess.Interrupt(folder, "Embedded service ready at ");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Contains(File.ReadAllLines(Path.Combine(folder, "kestova", "kestova.log")), line => line.EndsWith(" Quit by SIGINT", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_screenshot_run_draws_the_same_picture_every_time()
     {
         var first = Path.Combine(folder, "first.png");

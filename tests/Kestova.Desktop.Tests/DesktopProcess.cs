@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Kestova.Desktop.Tests;
 
@@ -10,21 +11,52 @@ internal static class DesktopProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
+    /// <summary>Ample for a program that heeds the signal; one that does not is ended after it.</summary>
+    private static readonly TimeSpan InterruptedTimeout = TimeSpan.FromSeconds(30);
+
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static Result Run(string dataFolder, params string[] args) => Run(dataFolder, new Dictionary<string, string>(), args);
 
     public static Result Run(string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
+        using var process = Process.Start(StartInfo(dataFolder, environment, args))!;
+        return Finish(process, args);
+    }
+
+    /// <summary>Starts the program, waits until its log holds the line, then sends it SIGINT as Ctrl+C in its terminal would.</summary>
+    public static Result Interrupt(string dataFolder, string logLine, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(dataFolder, new Dictionary<string, string>(), args))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        var log = Path.Combine(dataFolder, "kestova", "kestova.log");
+        var waited = Stopwatch.StartNew();
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains(logLine, StringComparison.Ordinal)))
+        {
+            if (process.HasExited || waited.Elapsed > Timeout)
+            {
+                throw new TimeoutException($"No \"{logLine}\" in the log: {errors.Result}");
+            }
+            Thread.Sleep(50);
+        }
+        using (var kill = Process.Start("kill", ["-INT", ProgramProcessId(process).ToString(CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        return Wait(process, output, errors, args, InterruptedTimeout);
+    }
+
+    private static ProcessStartInfo StartInfo(string dataFolder, IReadOnlyDictionary<string, string> environment, string[] args)
+    {
         var program = Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var start = new ProcessStartInfo(hasDisplay ? "dotnet" : "xvfb-run")
+        var start = new ProcessStartInfo(HasDisplay ? "dotnet" : "xvfb-run")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        if (!hasDisplay)
+        if (!HasDisplay)
         {
             foreach (var arg in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" })
             {
@@ -42,14 +74,44 @@ internal static class DesktopProcess
         {
             start.Environment[name] = value;
         }
+        return start;
+    }
 
-        using var process = Process.Start(start)!;
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>The dotnet process itself, which under xvfb-run is a child of the script.</summary>
+    private static int ProgramProcessId(Process started)
+    {
+        var pending = new Queue<int>([started.Id]);
+        while (pending.TryDequeue(out var id))
+        {
+            var commandLine = Path.Combine("/proc", id.ToString(CultureInfo.InvariantCulture), "cmdline");
+            if (File.Exists(commandLine) && File.ReadAllText(commandLine).Contains("Kestova.Desktop.dll", StringComparison.Ordinal))
+            {
+                return id;
+            }
+            var children = Path.Combine("/proc", id.ToString(CultureInfo.InvariantCulture), "task", id.ToString(CultureInfo.InvariantCulture), "children");
+            foreach (var child in File.Exists(children) ? File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries) : [])
+            {
+                pending.Enqueue(int.Parse(child, CultureInfo.InvariantCulture));
+            }
+        }
+        throw new InvalidOperationException("The program's own process was not found.");
+    }
+
+    private static Result Finish(Process process, string[] args)
+    {
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        return Wait(process, output, errors, args, Timeout);
+    }
+
+    private static Result Wait(Process process, Task<string> output, Task<string> errors, string[] args, TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Kestova.Desktop {string.Join(' ', args)} did not end within {Timeout}: {errors.Result}");
+            throw new TimeoutException($"Kestova.Desktop {string.Join(' ', args)} did not end within {timeout}: {errors.Result}");
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, errors.Result);
