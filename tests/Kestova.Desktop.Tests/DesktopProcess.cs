@@ -79,14 +79,15 @@ internal static class DesktopProcess
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>The dotnet process itself, which under xvfb-run is a child of the script.</summary>
+    /// <summary>The dotnet process running the program, which under xvfb-run is a child of the script.</summary>
     private static int ProgramProcessId(Process started)
     {
         var pending = new Queue<int>([started.Id]);
         while (pending.TryDequeue(out var id))
         {
             var commandLine = Path.Combine("/proc", id.ToString(CultureInfo.InvariantCulture), "cmdline");
-            if (File.Exists(commandLine) && File.ReadAllText(commandLine).Contains("Kestova.Desktop.dll", StringComparison.Ordinal))
+            // xvfb-run's own command line names the program too, but after the script, not after dotnet.
+            if (File.Exists(commandLine) && Path.GetFileName(File.ReadAllText(commandLine).Split('\0')[0]) == "dotnet")
             {
                 return id;
             }
