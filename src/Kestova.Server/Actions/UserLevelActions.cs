@@ -64,13 +64,16 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
         var obstacles = ParseObstacles(f.Text("obstacles", MaxJsonLength), length);
         var requiredChapterNr = f.Int("requiredChapterNr", 1, content.ChapterCount + 1);
         var isPublic = f.Bool("isPublic");
-        var level = await OwnLevelAsync(levelId, id);
         // Publishing goes through "publishUserLevel" with a name; a published level is no longer edited.
-        if (level.IsPublic || isPublic)
+        if (isPublic)
         {
             throw ActionException.InvalidField("isPublic");
         }
-        await userLevels.UpdateAsync(levelId, id, themeId, length, ModelJson.Serialize(obstacles), requiredChapterNr, c.Now);
+        var level = await OwnLevelAsync(levelId, id);
+        if (level.IsPublic || !await userLevels.UpdateAsync(levelId, id, themeId, length, ModelJson.Serialize(obstacles), requiredChapterNr, c.Now))
+        {
+            throw AlreadyPublished();
+        }
         return await AnswerAsync(levelId, id, key);
     }
 
@@ -83,10 +86,12 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
         var level = await OwnLevelAsync(levelId, id);
         if (level.IsPublic || !await userLevels.PublishAsync(levelId, id, name, ModelJson.Serialize(configuration), c.Now))
         {
-            throw new ActionException(StatusCodes.Status400BadRequest, "User level already published");
+            throw AlreadyPublished();
         }
         return await AnswerAsync(levelId, id, key);
     }
+
+    private static ActionException AlreadyPublished() => new(StatusCodes.Status400BadRequest, "User level already published");
 
     /// <summary>Another user's level answers as if it did not exist, so ids of private levels cannot be probed.</summary>
     private async Task<UserLevelRow> OwnLevelAsync(long levelId, long userId)

@@ -48,7 +48,7 @@ public sealed class UserLevelTests : ServiceTests
         Assert.Equal("spike", Assert.Single(saved.obstacles!).type);
         Assert.Equal((404, 404), (foreignEdit.Status, foreignPublish.Status));
         Assert.Equal(("Spike Alley", true, TestService.Start.UtcDateTime, 1), (published.name, published.isPublic, published.published!.Value, published.recommendedConfiguration!.ballId));
-        Assert.Equal(400, (await client.PostAsync("updateUserLevel", Edit(owner, level))).Status);
+        Assert.Equal(new Answer(400, "User level already published"), await client.PostAsync("updateUserLevel", Edit(owner, level)));
         var own = (await client.GetAsync<User>("getUserData", ("userId", owner.id!))).userLevels!;
         Assert.Equal([true, false], own.Select(l => l.isPublic));
     }
