@@ -70,19 +70,20 @@ public sealed class PlayModeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing.json", null, "missing.json")]
-    [InlineData("flat.json", "9", "No theme 9; the themes are 1 (Meadow)")]
-    public void A_bad_level_or_theme_is_told_before_the_window_opens(string levelName, string? theme, string message)
+    [InlineData(null, null, "missing.json")]
+    [InlineData(FlatLevel, "9", "No theme 9; the themes are 1 (Meadow)")]
+    [InlineData("not json\n", null, "level.json: ")]
+    [InlineData("""{"id":1,"length":100,"obstacles":[null]}""", null, "level.json holds an obstacle that is null")]
+    public void A_bad_level_or_theme_is_told_in_one_line_before_the_window_opens(string? levelJson, string? theme, string message)
     {
-        Write("flat.json", FlatLevel);
-        string[] args = theme is null
-            ? ["--play", Path.Combine(folder, levelName)]
-            : ["--play", Path.Combine(folder, levelName), "--theme", theme];
+        var level = levelJson is null ? Path.Combine(folder, "missing.json") : Write("level.json", levelJson);
+        string[] args = theme is null ? ["--play", level] : ["--play", level, "--theme", theme];
 
         var result = DesktopProcess.Run(folder, args);
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Errors);
+        Assert.DoesNotContain('\n', result.Errors.Trim());
         Assert.False(File.Exists(Path.Combine(folder, "kestova", "kestova.log")));
     }
 
