@@ -19,6 +19,7 @@ internal sealed class PlayView : IHostView
     private readonly Canvas canvas;
     private readonly PlayHud hud;
     private readonly Action leave;
+    private readonly string escapeDoes;
 
     /// <param name="leave">What Escape does; without it Escape quits, as a --play run does.</param>
     public PlayView(HostContext host, PlaySession session, Action? leave = null)
@@ -26,6 +27,7 @@ internal sealed class PlayView : IHostView
         this.host = host;
         this.session = session;
         this.leave = leave ?? host.Platform.Quit;
+        escapeDoes = leave is null ? "quit" : "back";
         round = new PlayRound(host.Loop, session, new PlaySound(host.Assets, host.Audio), () => host.Interface.WindowSize);
         canvas = host.Interface.AddCanvas("Play", 5);
         hud = new PlayHud(canvas);
@@ -62,7 +64,7 @@ internal sealed class PlayView : IHostView
         {
             PlayRound.Phase.Waiting => Controls,
             PlayRound.Phase.Running => "",
-            _ => round.Outcome + "   Enter: again   Escape: quit",
+            _ => round.Outcome + "   Enter: again   Escape: " + escapeDoes,
         };
         hud.Show(round.Seconds, round.Gameplay.Ball.GetXVelocity(), guidance);
     }
