@@ -79,12 +79,13 @@ internal sealed class TitleView : IHostView
             answer =>
             {
                 status.Text!.Content = DescribeState(answer, where);
-                requests.GetLevels(OfferFirstLevel, ShowError);
+                requests.GetLevels(levels => OfferFirstLevel(levels, ShowError), ShowError);
             },
             ShowError);
     }
 
-    private void OfferFirstLevel(string levelDataJson)
+    /// <param name="showError">Says on the title why Play stays off: a service that answers but serves nothing to race is no ready one.</param>
+    private void OfferFirstLevel(string levelDataJson, Action<string> showError)
     {
         LevelData? levels;
         try
@@ -94,6 +95,7 @@ internal sealed class TitleView : IHostView
         catch (System.Text.Json.JsonException e)
         {
             Log.Write("The campaign could not be read: " + e.Message);
+            showError("The campaign could not be read");
             return;
         }
         var chapter = levels?.chapters?.OrderBy(c => c.chapterNr).FirstOrDefault();
@@ -102,6 +104,7 @@ internal sealed class TitleView : IHostView
         if (chapter is null || level is null || theme is null)
         {
             Log.Write("The campaign holds no level to play");
+            showError("The campaign holds no level to play");
             return;
         }
         var session = new PlaySession($"{chapter.name} {level.levelNr}: {level.name}", level, theme, null);
