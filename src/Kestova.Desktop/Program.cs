@@ -4,6 +4,7 @@ using Kestova.Desktop.Hosting;
 using Kestova.Desktop.Play;
 using Kestova.Desktop.Text;
 using Kestova.Engine;
+using Microsoft.Xna.Framework.Graphics;
 
 CommandLineOptions options;
 try
@@ -55,6 +56,12 @@ try
 catch (FontNotFoundException e)
 {
     Log.Write(e.Message);
+    return 1;
+}
+catch (NoSuitableGraphicsDeviceException e)
+{
+    // No display, or none with OpenGL: a thing of the machine, told as such rather than as a crash.
+    Log.Write("The window could not be opened: the game needs an OpenGL-capable display, or xvfb-run without one (" + e.Message + ")");
     return 1;
 }
 catch (Exception e) when (service is null && !options.Gallery && play is null)

@@ -60,6 +60,18 @@ public sealed class DesktopHostTests : IDisposable
         Assert.False(File.Exists(Path.Combine(folder, "kestova", "kestova.db")));
     }
 
+    [Theory]
+    [InlineData("--gallery", "buttons")]
+    [InlineData("--screenshot", "title.png")]
+    public void Without_a_usable_display_the_run_ends_with_one_line_saying_so(params string[] args)
+    {
+        var result = DesktopProcess.Run(folder, new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "no-such-driver" }, args);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("The window could not be opened: ", result.Errors);
+        Assert.DoesNotContain("Unhandled exception", result.Errors);
+    }
+
     [Fact]
     public void Ctrl_C_in_the_terminal_quits_the_game_and_its_embedded_service()
     {
