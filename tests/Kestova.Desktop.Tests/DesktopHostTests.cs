@@ -43,6 +43,21 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void Two_games_started_at_once_on_a_new_data_folder_both_start_their_service()
+    {
+        // Each pair races to create the database; one pair alone may happen not to collide.
+        for (var pair = 0; pair < 3; pair++)
+        {
+            var data = Directory.CreateDirectory(Path.Combine(folder, "pair" + pair)).FullName;
+            var runs = Enumerable.Range(0, 2)
+                .Select(i => Task.Run(() => DesktopProcess.Run(data, "--screenshot", Path.Combine(data, i + ".png"), "--frames", "10")))
+                .ToArray();
+
+            Assert.All(runs, run => Assert.True(run.Result.ExitCode == 0, $"exit {run.Result.ExitCode}: {run.Result.Errors}"));
+        }
+    }
+
+    [Fact]
     public void A_service_named_in_the_web_settings_is_used_instead_of_the_embedded_one()
     {
         var png = Path.Combine(folder, "title.png");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kestova.Engine;
 using Kestova.Server.Hosting;
 using Kestova.Util;
@@ -12,6 +13,14 @@ namespace Kestova.Desktop.Hosting;
 /// </summary>
 internal sealed class GameService : IAsyncDisposable
 {
+    public const string START_LOCK_FILE = "service-start.lock";
+
+    /// <summary>The file is held by another game starting its service: the lock's EWOULDBLOCK on Linux, a sharing violation on Windows.</summary>
+    private static readonly int[] HeldElsewhere = [11, unchecked((int)0x80070020)];
+
+    /// <summary>Far longer than a start takes; a lock held longer is some other fault, told as such.</summary>
+    private static readonly TimeSpan StartLockPatience = TimeSpan.FromSeconds(60);
+
     private readonly ServiceHandle? embedded;
 
     private GameService(ServiceHandle? embedded, string baseUrl)
@@ -36,14 +45,41 @@ internal sealed class GameService : IAsyncDisposable
             return new GameService(null, configuredUrl);
         }
         Log.Write("Starting the embedded service");
-        var handle = await KestovaService.StartEmbeddedAsync(new EmbeddedServiceOptions
+        ServiceHandle handle;
+        await using (await LockStartAsync(UserFolders.Data))
         {
-            DataFolder = UserFolders.Data,
-            ContentPath = Path.Combine(AppContext.BaseDirectory, "content"),
-        });
+            handle = await KestovaService.StartEmbeddedAsync(new EmbeddedServiceOptions
+            {
+                DataFolder = UserFolders.Data,
+                ContentPath = Path.Combine(AppContext.BaseDirectory, "content"),
+            });
+        }
         Constants.ApplyWebSettings(settings with { API_BASE_URL = handle.BaseUrl, API_TOKEN = handle.Token });
         Log.Write("Embedded service ready at " + handle.BaseUrl);
         return new GameService(handle, handle.BaseUrl);
+    }
+
+    /// <summary>
+    /// Games started at once on one data folder start their services one after the other: together
+    /// they would both write the token, and the slower one's database migration would fail on the
+    /// tables the other had just made.
+    /// </summary>
+    private static async Task<FileStream> LockStartAsync(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var path = Path.Combine(dataFolder, START_LOCK_FILE);
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (HeldElsewhere.Contains(e.HResult) && waited.Elapsed < StartLockPatience)
+            {
+                await Task.Delay(50);
+            }
+        }
     }
 
     public async ValueTask DisposeAsync()
