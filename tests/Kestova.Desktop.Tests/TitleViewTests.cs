@@ -14,6 +14,7 @@ public sealed class TitleViewTests : IDisposable
 
     private readonly HttpListener listener = new();
     private readonly string baseUrl;
+    private string appStateAnswer = Online;
     private string levelsAnswer = "";
 
     public TitleViewTests()
@@ -31,10 +32,12 @@ public sealed class TitleViewTests : IDisposable
     public void Dispose() => listener.Close();
 
     [Theory]
-    [InlineData("not json", "The campaign could not be read")]
-    [InlineData("""{"chapters":[],"themes":[]}""", "The campaign holds no level to play")]
-    public async Task A_campaign_with_no_level_to_play_is_told_instead_of_a_ready_service(string levels, string told)
+    [InlineData(Online, "not json", "The campaign could not be read")]
+    [InlineData(Online, """{"chapters":[],"themes":[]}""", "The campaign holds no level to play")]
+    [InlineData("<html>a web page</html>", "<html>a web page</html>", "is not serving")]
+    public async Task A_service_with_no_level_to_play_is_told_instead_of_a_ready_service(string appState, string levels, string told)
     {
+        appStateAnswer = appState;
         levelsAnswer = levels;
         var loop = new GameLoop();
         var ui = new InterfaceSystem(new FixedAdvanceTextMeasurer());
@@ -44,10 +47,12 @@ public sealed class TitleViewTests : IDisposable
         var status = ui.Find("Title/ServiceStatus")!.Text!;
         var play = ui.Find("Title/Play")!.Control!;
 
-        for (var waited = 0; waited < 10_000 && !status.Content.Contains(told, StringComparison.Ordinal); waited += 20)
+        // Past the answer that tells, so that a later one would be seen overwriting it.
+        for (int waited = 0, after = 0; waited < 10_000 && after < 25; waited += 20)
         {
             loop.Frame(0.02f);
             await Task.Delay(20);
+            after += status.Content.Contains(told, StringComparison.Ordinal) ? 1 : 0;
         }
         view.Close();
 
@@ -68,7 +73,7 @@ public sealed class TitleViewTests : IDisposable
             {
                 return;
             }
-            var answer = Encoding.UTF8.GetBytes(context.Request.QueryString["action"] == "getAppState" ? Online : levelsAnswer);
+            var answer = Encoding.UTF8.GetBytes(context.Request.QueryString["action"] == "getAppState" ? appStateAnswer : levelsAnswer);
             context.Response.ContentType = "text/plain";
             await context.Response.OutputStream.WriteAsync(answer);
             context.Response.Close();

@@ -65,8 +65,8 @@ internal sealed class TitleView : IHostView
         host.Views.Show(() => GalleryView.Open(host, null, () => host.Views.Show(() => new TitleView(host, service))));
 
     /// <summary>
-    /// Asks the service for its state, as the game's start does first, and shows the answer; then
-    /// fetches the campaign so that Play can race its first level.
+    /// Asks the service for its state, as the game's start does first, and shows the answer; then,
+    /// from a service that is serving, fetches the campaign so that Play can race its first level.
     /// </summary>
     private void ShowServiceStatus(GameService gameService)
     {
@@ -78,8 +78,13 @@ internal sealed class TitleView : IHostView
         requests.GetAppState(
             answer =>
             {
-                status.Text!.Content = DescribeState(answer, where);
-                requests.GetLevels(levels => OfferFirstLevel(levels, ShowError), ShowError);
+                var state = ReadState(answer);
+                status.Text!.Content = DescribeState(state, where);
+                // What a service that is not serving answers next would only hide that it is not.
+                if (state is Enums.AppState.ACTIVE or Enums.AppState.MAINTENANCE)
+                {
+                    requests.GetLevels(levels => OfferFirstLevel(levels, ShowError), ShowError);
+                }
             },
             ShowError);
     }
@@ -112,24 +117,25 @@ internal sealed class TitleView : IHostView
         play.Control!.Interactable = true;
     }
 
-    private static string DescribeState(string answer, string where)
+    private static Enums.AppState? ReadState(string answer)
     {
-        Enums.AppState? state;
         try
         {
-            state = ModelJson.Deserialize<AppState>(answer)?.state;
+            return ModelJson.Deserialize<AppState>(answer)?.state;
         }
         catch (System.Text.Json.JsonException)
         {
-            state = null;
+            return null;
         }
-        return state switch
+    }
+
+    private static string DescribeState(Enums.AppState? state, string where) =>
+        state switch
         {
             Enums.AppState.ACTIVE => Extensions.AddColor("Online", "lime") + ": the " + where + " is ready",
             Enums.AppState.MAINTENANCE => Extensions.AddColor("Maintenance", "orange") + ": the " + where + " is being serviced",
             _ => Extensions.AddColor("Unavailable", "orange") + ": the " + where + " is not serving",
         };
-    }
 
     private void OnUpdated()
     {
