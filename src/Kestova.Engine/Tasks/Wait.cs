@@ -5,19 +5,23 @@ namespace Kestova.Engine;
 /// yielding another routine (an <see cref="IEnumerator{T}"/>) runs it to its end first.
 /// A wait holds no state of its own, so one instance may be kept and yielded by many tasks.
 /// </summary>
-public abstract class Wait
+public sealed class Wait
 {
+    private readonly float seconds;
+    private readonly bool scaled;
+
+    private Wait(float seconds, bool scaled)
+    {
+        this.seconds = seconds;
+        this.scaled = scaled;
+    }
+
     /// <summary>Waits the given seconds of scaled game time (frozen while the time scale is 0).</summary>
-    public static Wait Seconds(float seconds) => new TimedWait(seconds, scaled: true);
+    public static Wait Seconds(float seconds) => new(seconds, scaled: true);
 
     /// <summary>Waits the given seconds of real time, whatever the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new TimedWait(seconds, scaled: false);
+    public static Wait RealSeconds(float seconds) => new(seconds, scaled: false);
 
     /// <summary>When a wait that starts now ends.</summary>
-    internal abstract WaitDeadline Start(GameClock clock);
-
-    private sealed class TimedWait(float seconds, bool scaled) : Wait
-    {
-        internal override WaitDeadline Start(GameClock clock) => new((scaled ? clock.Time : clock.UnscaledTime) + seconds, scaled);
-    }
+    internal WaitDeadline Start(GameClock clock) => new(WaitDeadline.Now(clock, scaled) + seconds, scaled);
 }
