@@ -25,6 +25,22 @@ public sealed class FormPosterTests : IDisposable
         Assert.Equal("application/x-www-form-urlencoded", await server.ReceivedContentType);
     }
 
+    [Theory]
+    [InlineData(404, "text/html; charset=utf-8", "<html><body><h1>404 Not Found</h1></body></html>", "Unexpected answer from the service (HTTP 404)")]
+    [InlineData(502, "application/json", "{\"error\":\"bad gateway\"}", "Unexpected answer from the service (HTTP 502)")]
+    [InlineData(401, "text/plain; charset=utf-8", "Invalid token", "Invalid token")]
+    [InlineData(200, "text/html", "<p>ok</p>", "<p>ok</p>")]
+    public async Task ARefusalThatIsNotPlainTextIsToldByItsStatusAlone(int status, string contentType, string answer, string body)
+    {
+        using var server = new OneShotServer(status, answer, contentType);
+        var poster = new FormPoster(client, new MainThreadDispatcher());
+
+        var result = await poster.SendAsync(server.Url, []);
+
+        Assert.Equal(status, result.StatusCode);
+        Assert.Equal(body, result.Body);
+    }
+
     [Fact]
     public async Task ARefusedConnectionIsAFailureWithTheTransportsText()
     {
@@ -90,7 +106,7 @@ public sealed class FormPosterTests : IDisposable
         private readonly TaskCompletionSource<string> body = new();
         private readonly TaskCompletionSource<string> contentType = new();
 
-        public OneShotServer(int status, string answer)
+        public OneShotServer(int status, string answer, string? answerContentType = null)
         {
             Url = $"http://127.0.0.1:{UnusedPort()}/";
             listener.Prefixes.Add(Url);
@@ -104,6 +120,10 @@ public sealed class FormPosterTests : IDisposable
                 }
                 contentType.SetResult(context.Request.ContentType ?? "");
                 context.Response.StatusCode = status;
+                if (answerContentType is not null)
+                {
+                    context.Response.ContentType = answerContentType;
+                }
                 var bytes = Encoding.UTF8.GetBytes(answer);
                 await context.Response.OutputStream.WriteAsync(bytes);
                 context.Response.Close();
