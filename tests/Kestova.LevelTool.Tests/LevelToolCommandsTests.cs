@@ -22,7 +22,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void VerifySaysWhichLevelsCanBeFinishedAndWritesTheReplayBeside()
+    public void Verify_says_which_levels_can_be_finished_and_writes_the_replay_beside()
     {
         var flat = Write("flat.json", FLAT);
         var gap = Write("gap.json", GAP);
@@ -39,7 +39,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void SimulatePrintsTheOutcomeAndRepeatsTheLastLineOfTheScript()
+    public void Simulate_prints_the_outcome_and_repeats_the_last_line_of_the_script()
     {
         var level = Write("flat.json", FLAT);
         var script = Write("script.txt", "\n\nA\n");
@@ -58,7 +58,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void SimulateTakesTheBallGiven()
+    public void Simulate_takes_the_ball_given()
     {
         var level = Write("flat.json", """{"id":1,"length":100,"obstacles":[{"type":"spike","pos":{"x":50,"y":0}}]}""");
         var script = Write("script.txt", "A");
@@ -70,7 +70,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void AReplayLeftFromAnEarlierRunIsRemovedWhenThisRunHasNone()
+    public void A_replay_left_from_an_earlier_run_is_removed_when_this_run_has_none()
     {
         var gap = Write("gap.json", GAP);
         var stale = Write("gap.replay.json", "{}");
@@ -83,7 +83,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     [Theory]
     [InlineData("A\nAX\n", "Line 2 (\"AX\") holds \"X\"")]
     [InlineData("", "no lines")]
-    public void AScriptLineWithAnythingButTheThreeFlagsIsAnError(string text, string message)
+    public void A_script_line_with_anything_but_the_three_flags_is_an_error(string text, string message)
     {
         var level = Write("flat.json", FLAT);
         var script = Write("script.txt", text);
@@ -99,7 +99,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     [InlineData("")]
     [InlineData("verify")]
     [InlineData("frobnicate x")]
-    public void AWrongCommandLinePrintsTheUsage(string commandLine)
+    public void A_wrong_command_line_prints_the_usage(string commandLine)
     {
         var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
@@ -108,14 +108,14 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileIsAnErrorNotACrash()
+    public void A_missing_file_is_an_error_not_a_crash()
     {
         Assert.Equal(1, LevelToolCommands.Run(["verify", Path.Combine(folder, "none.json")], output, errors));
         Assert.StartsWith("error: ", errors.ToString());
     }
 
     [Fact]
-    public void AFileThatIsNotALevelIsAnErrorNotCompletable()
+    public void A_file_that_is_not_a_level_is_an_error_not_completable()
     {
         var chapter = Write("chapter.json", """{"id":1,"chapterNr":1,"levels":[{"id":101,"length":150,"obstacles":[]}]}""");
 
