@@ -22,7 +22,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void VerifySaysWhichLevelsCanBeFinishedAndWritesScriptReplayAndReportIntoTheOutputFolder()
+    public void Verify_says_which_levels_can_be_finished_and_writes_script_replay_and_report_into_the_output_folder()
     {
         var flat = Write("flat.json", FLAT);
         var gap = Write("gap.json", GAP);
@@ -44,7 +44,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void TheWinningScriptFinishesTheLevelWithTheJumpsReported()
+    public void The_winning_script_finishes_the_level_with_the_jumps_reported()
     {
         var spikes = Write("spikes.json", """{"id":5,"length":200,"obstacles":[{"type":"spike","pos":{"x":60,"y":0}},{"type":"spike","pos":{"x":130,"y":0}}]}""");
         var outFolder = Path.Combine(folder, "out");
@@ -62,7 +62,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void VerifyRacesUnderTheGravityOfTheTheme()
+    public void Verify_races_under_the_gravity_of_the_theme()
     {
         // Five spikes side by side: too long a jump at gravity 150, within reach on the moon (100).
         var obstacles = string.Join(",", Enumerable.Range(0, 5).Select(i => $$$"""{"type":"spike","pos":{"x":{{{80 + (i * 8)}}},"y":0}}"""));
@@ -77,7 +77,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void VerifyTakesEachLevelOfAChapterFile()
+    public void Verify_takes_each_level_of_a_chapter_file()
     {
         var chapter = Write("chapter.json", """{"id":1,"chapterNr":1,"levels":[{"id":101,"levelNr":1,"length":100,"obstacles":[]},{"id":102,"levelNr":2,"length":120,"obstacles":[]}]}""");
         var outFolder = Path.Combine(folder, "out");
@@ -93,7 +93,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void SimulatePrintsTheOutcomeAndRepeatsTheLastLineOfTheScript()
+    public void Simulate_prints_the_outcome_and_repeats_the_last_line_of_the_script()
     {
         var level = Write("flat.json", FLAT);
         var script = Write("script.txt", "\n\nA\n");
@@ -112,7 +112,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void SimulateTakesTheBallGiven()
+    public void Simulate_takes_the_ball_given()
     {
         var level = Write("flat.json", """{"id":1,"length":100,"obstacles":[{"type":"spike","pos":{"x":50,"y":0}}]}""");
         var script = Write("script.txt", "A");
@@ -124,7 +124,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void AReplayLeftFromAnEarlierRunIsRemovedWhenThisRunHasNone()
+    public void A_replay_left_from_an_earlier_run_is_removed_when_this_run_has_none()
     {
         var gap = Write("gap.json", GAP);
         Directory.CreateDirectory(Path.Combine(folder, "out"));
@@ -138,7 +138,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     [Theory]
     [InlineData("A\nAX\n", "Line 2 (\"AX\") holds \"X\"")]
     [InlineData("", "no lines")]
-    public void AScriptLineWithAnythingButTheThreeFlagsIsAnError(string text, string message)
+    public void A_script_line_with_anything_but_the_three_flags_is_an_error(string text, string message)
     {
         var level = Write("flat.json", FLAT);
         var script = Write("script.txt", text);
@@ -154,7 +154,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     [InlineData("")]
     [InlineData("verify")]
     [InlineData("frobnicate x")]
-    public void AWrongCommandLinePrintsTheUsage(string commandLine)
+    public void A_wrong_command_line_prints_the_usage(string commandLine)
     {
         var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
@@ -163,7 +163,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileIsAnErrorNotACrash()
+    public void A_missing_file_is_an_error_not_a_crash()
     {
         Assert.Equal(1, LevelToolCommands.Run(["verify", Path.Combine(folder, "none.json")], output, errors));
         Assert.StartsWith("error: ", errors.ToString());
@@ -177,7 +177,7 @@ public sealed class LevelToolCommandsTests : IDisposable
     [InlineData("""{"id":1,"length":100,"obstacles":[{"type":"laser","pos":{"x":50,"y":0}}]}""", "obstacle 1 has the unknown type 'laser'")]
     [InlineData("""{"id":1,"length":100,"obstacles":[{"type":"spike","pos":{"x":150,"y":0}}]}""", "obstacle 1 (spike) stands at x 150, outside the track")]
     [InlineData("""{"id":1,"length":100,"levels":[{"length":100,"obstacles":[]},{"length":100,"obstacles":[{"type":"tweak","pos":{"x":50,"y":0}}]}]}""", "level 2: obstacle 1 (tweak) stands at height 0")]
-    public void ALevelTheGameWouldRefuseIsRefusedInOneLineNamingTheFile(string json, string fault)
+    public void A_level_the_game_would_refuse_is_refused_in_one_line_naming_the_file(string json, string fault)
     {
         var file = Write("bad.json", json);
 

@@ -25,7 +25,7 @@ public sealed class LevelValidationTests
     };
 
     [Theory, MemberData(nameof(Cases))]
-    public void ATrackIsTakenOrItsFirstFaultIsNamed(int length, Obstacle?[]? obstacles, string? fault)
+    public void A_track_is_taken_or_its_first_fault_is_named(int length, Obstacle?[]? obstacles, string? fault)
     {
         var found = LevelValidation.FindFault(length, obstacles);
 
@@ -40,7 +40,7 @@ public sealed class LevelValidationTests
     }
 
     [Fact]
-    public void TooManyObstaclesIsAFaultAndNoLevelIsOne()
+    public void Too_many_obstacles_is_a_fault_and_no_level_is_one()
     {
         var many = Enumerable.Range(0, LevelValidation.MAX_OBSTACLES + 1).Select(i => Of("spike", 10, 0)).ToArray();
 

@@ -1,3 +1,4 @@
+using Kestova.Models;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
 using Kestova.Server.SignIn;
@@ -20,23 +21,23 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
 
     public void Register(ActionRegistry registry)
     {
-        registry.Add("userExists", UserExistsAsync);
-        registry.Add("createUser", CreateUserAsync);
-        registry.Add("getUserData", async c =>
+        registry.Add(ApiActions.USER_EXISTS, UserExistsAsync);
+        registry.Add(ApiActions.CREATE_USER, CreateUserAsync);
+        registry.Add(ApiActions.GET_USER_DATA, async c =>
         {
             var (id, key) = await caller.RequireAsync(c);
             return ActionAnswer.Json(await answers.BuildAsync(id, key));
         });
-        registry.Add("updateUser", UpdateUserAsync);
-        registry.Add("deleteUser", async c =>
+        registry.Add(ApiActions.UPDATE_USER, UpdateUserAsync);
+        registry.Add(ApiActions.DELETE_USER, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             await users.DeleteAsync(id);
             return ActionAnswer.Empty;
         });
-        registry.Add("setSocialMediaId", SetSocialMediaIdAsync);
-        registry.Add("getUserDataFromSocialMediaId", FromSocialMediaIdAsync);
-        registry.Add("disconnectFromSocialMedia", async c =>
+        registry.Add(ApiActions.SET_SOCIAL_MEDIA_ID, SetSocialMediaIdAsync);
+        registry.Add(ApiActions.GET_USER_DATA_FROM_SOCIAL_MEDIA_ID, FromSocialMediaIdAsync);
+        registry.Add(ApiActions.DISCONNECT_FROM_SOCIAL_MEDIA, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             await users.DisconnectSocialAsync(id);

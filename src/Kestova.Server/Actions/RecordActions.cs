@@ -22,11 +22,11 @@ public sealed class RecordActions(
 
     public void Register(ActionRegistry registry)
     {
-        registry.Add("saveTimeRecord", SaveTimeRecordAsync);
-        registry.Add("getTimeRecords", GetTimeRecordsAsync);
-        registry.Add("getLeaderboardTimeRecords", GetLeaderboardTimeRecordsAsync);
-        registry.Add("getLeaderboardPlayerScores", GetLeaderboardPlayerScoresAsync);
-        registry.Add("getTimeRecordReplay", GetTimeRecordReplayAsync);
+        registry.Add(ApiActions.SAVE_TIME_RECORD, SaveTimeRecordAsync);
+        registry.Add(ApiActions.GET_TIME_RECORDS, GetTimeRecordsAsync);
+        registry.Add(ApiActions.GET_LEADERBOARD_TIME_RECORDS, GetLeaderboardTimeRecordsAsync);
+        registry.Add(ApiActions.GET_LEADERBOARD_PLAYER_SCORES, GetLeaderboardPlayerScoresAsync);
+        registry.Add(ApiActions.GET_TIME_RECORD_REPLAY, GetTimeRecordReplayAsync);
     }
 
     /// <summary>

@@ -18,22 +18,22 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
 
     public void Register(ActionRegistry registry)
     {
-        registry.Add("createUserLevel", CreateAsync);
-        registry.Add("updateUserLevel", UpdateAsync);
-        registry.Add("publishUserLevel", PublishAsync);
-        registry.Add("getUserLevels", async c =>
+        registry.Add(ApiActions.CREATE_USER_LEVEL, CreateAsync);
+        registry.Add(ApiActions.UPDATE_USER_LEVEL, UpdateAsync);
+        registry.Add(ApiActions.PUBLISH_USER_LEVEL, PublishAsync);
+        registry.Add(ApiActions.GET_USER_LEVELS, async c =>
         {
             var chapterNr = c.Fields.Int("currentChapterNr", 1, int.MaxValue);
             var order = (UserLevelOrder)c.Fields.Int("orderType", 1, 5);
             return ActionAnswer.Json(await userLevels.ListAsync(order, chapterNr, await caller.OptionalAsync(c)));
         });
-        registry.Add("searchUserLevels", async c =>
+        registry.Add(ApiActions.SEARCH_USER_LEVELS, async c =>
         {
             var chapterNr = c.Fields.Int("currentChapterNr", 1, int.MaxValue);
             var phrase = c.Fields.Name("searchPhrase");
             return ActionAnswer.Json(await userLevels.SearchAsync(phrase, chapterNr, await caller.OptionalAsync(c)));
         });
-        registry.Add("setUserRedeemedUserLevelRewards", async c =>
+        registry.Add(ApiActions.SET_USER_REDEEMED_USER_LEVEL_REWARDS, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             await userLevels.RedeemWeeklyRewardAsync(id);

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Kestova.Server.Content;
 using Kestova.Server.Hosting;
 using Kestova.Server.Tests.Infrastructure;
+using Kestova.Testing;
 
 namespace Kestova.Server.Tests.Content;
 
@@ -11,9 +12,9 @@ public sealed class ContentLoaderTests : IDisposable
 
     public ContentLoaderTests()
     {
-        foreach (var file in Directory.GetFiles(RepoPaths.Content, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(RepositoryRoot.Content, "*.json", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(folder, Path.GetRelativePath(RepoPaths.Content, file));
+            var target = Path.Combine(folder, Path.GetRelativePath(RepositoryRoot.Content, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
@@ -22,7 +23,7 @@ public sealed class ContentLoaderTests : IDisposable
     [Fact]
     public void The_shipped_content_loads()
     {
-        var catalog = ContentLoader.Load(RepoPaths.Content);
+        var catalog = ContentLoader.Load(RepositoryRoot.Content);
 
         Assert.Equal(11, catalog.LevelCount);
         Assert.Equal([1, 2, 3, 4], catalog.Chapters.Select(c => c.chapterNr));
