@@ -115,7 +115,7 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
             throw ActionException.InvalidField("obstacles");
         }
         if (obstacles is null || obstacles.Count > MaxObstacles
-            || obstacles.Any(o => o is null || !ObstacleTypes.IsKnown(o.type) || !float.IsFinite(o.pos.X) || !float.IsFinite(o.pos.Y) || o.pos.X < 0 || o.pos.X > length))
+            || obstacles.Any(o => o is null || !LevelValidation.IsKnownObstacleType(o.type) || !float.IsFinite(o.pos.X) || !float.IsFinite(o.pos.Y) || o.pos.X < 0 || o.pos.X > length))
         {
             throw ActionException.InvalidField("obstacles");
         }
