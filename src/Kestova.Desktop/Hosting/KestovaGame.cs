@@ -1,4 +1,5 @@
 using Kestova.Desktop.Audio;
+using Kestova.Desktop.Drive;
 using Kestova.Desktop.Input;
 using Kestova.Desktop.Platform;
 using Kestova.Desktop.Rendering;
@@ -26,6 +27,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
     public const int WINDOW_WIDTH = 1280;
     public const int WINDOW_HEIGHT = 720;
     public const double TARGET_FRAME_SECONDS = 1.0 / 60.0;
+    public const int DRIVE_FAILED_EXIT_CODE = 4;
 
     /// <summary>A hitch longer than this is not passed on whole, so animations do not jump.</summary>
     private const double MaxFrameSeconds = 0.25;
@@ -34,6 +36,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     private readonly CommandLineOptions options;
     private readonly Func<HostContext, IHostView> createView;
+    private readonly DriveScript? driveScript;
     private readonly GraphicsDeviceManager graphics;
     private readonly FrameLimiter limiter = new(TARGET_FRAME_SECONDS);
     private readonly FrameTimes frameTimes = new();
@@ -48,14 +51,21 @@ internal sealed class KestovaGame : Game, IHostPlatform
     private SceneRenderer? sceneRenderer;
     private InterfaceRenderer? interfaceRenderer;
     private RenderTarget2D? captureTarget;
+    private DriveRunner? drive;
+
+    /// <summary>Where to save the frame of this Update's Draw, or null.</summary>
+    private string? capturePath;
+    private bool exitAfterDraw;
     private readonly ViewSwitcher views = new();
     private int framesDrawn;
     private bool resizing;
 
-    public KestovaGame(CommandLineOptions options, Func<HostContext, IHostView> createView)
+    /// <param name="driveScript">A script to play between the frames instead of reading the keyboard and mouse, or null.</param>
+    public KestovaGame(CommandLineOptions options, Func<HostContext, IHostView> createView, DriveScript? driveScript = null)
     {
         this.options = options;
         this.createView = createView;
+        this.driveScript = driveScript;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WINDOW_WIDTH,
@@ -73,7 +83,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
 
-    /// <summary>0 after a normal run; 1 when a screenshot could not be saved.</summary>
+    /// <summary>0 after a normal run; 1 when a screenshot could not be saved; 4 when a drive script failed.</summary>
     public int ExitCode { get; private set; }
 
     public GameLoop Loop => loop;
@@ -97,6 +107,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         ui.Attach(loop);
         var host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views);
         views.Show(() => createView(host));
+        drive = driveScript is null ? null : new DriveRunner(driveScript, ui, loop.Input);
     }
 
     protected override void UnloadContent()
@@ -111,37 +122,87 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     protected override void Update(GameTime gameTime)
     {
+        if (exitAfterDraw)
+        {
+            return;
+        }
         var frameSeconds = options.BenchFrames > 0 ? limiter.Mark() : limiter.WaitForNextFrame();
         if (options.BenchFrames > 0 && framesDrawn > BenchWarmUpFrames)
         {
             frameTimes.Add(frameSeconds);
         }
-        // A screenshot shows the same picture on every run: its frames are all one target frame long.
-        var gameSeconds = options.ScreenshotPath is null ? Math.Min(frameSeconds, MaxFrameSeconds) : TARGET_FRAME_SECONDS;
-        input!.Read();
+        // Screenshots and scripts give the same result on every run: their frames are all one target frame long
+        // of game time, while the limiter keeps them at the real rate, so the service answers as it would a player.
+        var fixedFrames = options.ScreenshotPath is not null || drive is not null;
+        var gameSeconds = fixedFrames ? TARGET_FRAME_SECONDS : Math.Min(frameSeconds, MaxFrameSeconds);
+        capturePath = null;
+        if (drive is not null)
+        {
+            if (!DriveFrame())
+            {
+                return;
+            }
+        }
+        else
+        {
+            input!.Read();
+            if (options.ScreenshotPath is not null && framesDrawn + 1 == options.Frames)
+            {
+                capturePath = options.ScreenshotPath;
+                exitAfterDraw = true;
+            }
+        }
         SetInterfaceSize();
         loop.Frame((float)gameSeconds);
         base.Update(gameTime);
     }
 
+    /// <summary>Lets the script write this frame's input; false when no frame is to run (the script ended or failed).</summary>
+    private bool DriveFrame()
+    {
+        drive!.NextFrame();
+        switch (drive.State)
+        {
+            case DriveState.Finished:
+                Exit();
+                return false;
+            case DriveState.Failed:
+                // The frame the command failed on is drawn once more, saved beside the script, and the run ends.
+                Console.Error.WriteLine(drive.Failure);
+                ExitCode = DRIVE_FAILED_EXIT_CODE;
+                capturePath = driveScript!.FailurePicturePath;
+                exitAfterDraw = true;
+                return false;
+            default:
+                capturePath = drive.ScreenshotPath;
+                return true;
+        }
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         framesDrawn++;
-        var capture = options.ScreenshotPath is not null && framesDrawn == options.Frames;
-        if (capture)
+        if (capturePath is not null)
         {
             var parameters = GraphicsDevice.PresentationParameters;
-            captureTarget = new RenderTarget2D(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight,
-                false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, parameters.MultiSampleCount, RenderTargetUsage.PreserveContents);
+            if (captureTarget is null || captureTarget.Width != parameters.BackBufferWidth || captureTarget.Height != parameters.BackBufferHeight)
+            {
+                captureTarget?.Dispose();
+                captureTarget = new RenderTarget2D(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight,
+                    false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, parameters.MultiSampleCount, RenderTargetUsage.PreserveContents);
+            }
             GraphicsDevice.SetRenderTarget(captureTarget);
         }
 
         DrawFrame();
 
-        if (capture)
+        if (capturePath is not null)
         {
             GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(options.ScreenshotPath!);
+            SaveCapture(capturePath);
+        }
+        if (exitAfterDraw)
+        {
             Exit();
         }
         else if (options.BenchFrames > 0 && frameTimes.Count >= options.BenchFrames)
@@ -177,7 +238,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         measurer!.PixelsPerUnit = Math.Max(1, viewport.Height) / Canvas.DefaultReferenceSize.Y;
     }
 
-    private void SaveScreenshot(string path)
+    private void SaveCapture(string path)
     {
         try
         {
@@ -187,7 +248,14 @@ internal sealed class KestovaGame : Game, IHostPlatform
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Write("Screenshot not saved: " + path + ": " + e.Message);
-            ExitCode = 1;
+            if (drive is null)
+            {
+                ExitCode = 1;
+            }
+            else
+            {
+                drive.Fail("screenshot not saved: " + e.Message);
+            }
         }
     }
 
