@@ -6,9 +6,12 @@ using System.Globalization;
 // Each run is the real desktop program under a drive script that waits for the text and quits; the
 // time is taken when the program's log says the text was shown. Without a display the runner starts
 // itself again under xvfb-run, so one X server serves every run.
-var runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 10;
-var text = args.Length > 1 ? args[1] : "Online";
-var extra = args.Skip(2).ToArray();
+// Arguments: [RUNS] [TEXT] [--program PATH/Kestova.Desktop.dll] (a published build, ReadyToRun or not).
+var programAt = Array.IndexOf(args, "--program");
+var program = programAt >= 0 && programAt + 1 < args.Length ? Path.GetFullPath(args[programAt + 1]) : Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
+var positional = programAt >= 0 ? args.Take(programAt).ToArray() : args;
+var runs = positional.Length > 0 && int.TryParse(positional[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 10;
+var text = positional.Length > 1 ? positional[1] : "Online";
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     var again = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
@@ -24,7 +27,6 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     return child.ExitCode;
 }
 
-var program = Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
 var folder = Directory.CreateTempSubdirectory("kestova-startup-").FullName;
 var script = Path.Combine(folder, "start.drive");
 File.WriteAllLines(script, ["waitfor 30 " + text, "quit"]);
@@ -49,7 +51,7 @@ finally
 double Run()
 {
     var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-    foreach (var arg in new[] { program, "--drive", script }.Concat(extra))
+    foreach (var arg in new[] { program, "--drive", script })
     {
         start.ArgumentList.Add(arg);
     }
