@@ -1,5 +1,6 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
@@ -7,7 +8,7 @@ using Kestova.Util;
 namespace Kestova.Server.Actions;
 
 /// <summary>The ladders around now as one user sees them, and that user's finish and reward marks.</summary>
-public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, Caller caller, ContentCatalog content) : IActionGroup
+public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, Rewards rewards, Caller caller, ContentCatalog content) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -41,15 +42,19 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
         {
             throw new ActionException(StatusCodes.Status400BadRequest, "Ladder has not started");
         }
+        LeaderboardTimeRecord? total = null;
         if (redeemed)
         {
             var marks = await ladders.MarksAsync(userId, ladder.Id);
-            if (ladder.EndTime > now || !(marks.Finished || finished) || await TotalAsync(ladder, userId) is null)
+            total = await TotalAsync(ladder, userId);
+            if (ladder.EndTime > now || !(marks.Finished || finished) || total is null)
             {
                 throw ActionException.InvalidField("redeemedReward");
             }
         }
-        await ladders.SetMarksAsync(userId, ladder.Id, finished, redeemed);
+        // The reward follows the placement the service holds, among everyone who took part.
+        var participants = total is null ? 0 : (int)await ladders.ParticipantsAsync(ladder.Id);
+        await rewards.MarkLadderAsync(userId, ladder.Id, finished, redeemed, total?.placement ?? 0, participants, c.Now);
         return ActionAnswer.Empty;
     }
 

@@ -1,5 +1,6 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
@@ -13,7 +14,8 @@ public sealed class RecordActions(
     UserLevelStore userLevels,
     LadderStore ladders,
     Caller caller,
-    ContentCatalog content) : IActionGroup
+    ContentCatalog content,
+    Rewards rewards) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -48,7 +50,12 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, Replay(c, timeMs), c.Now, null);
+                var replay = Replay(c, timeMs);
+                var worldBest = await rewards.WorldBestAsync(levelId);
+                if (await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, replay, c.Now, null))
+                {
+                    await rewards.CreditFasterRunAsync(userId, level, worldBest is not long best || timeMs < best, c.Now);
+                }
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:

@@ -113,15 +113,4 @@ public sealed class LadderStore(Database database)
             "SELECT finished, redeemed_reward FROM user_ladders WHERE user_id = @userId AND ladder_id = @ladderId", new { userId, ladderId });
         return row ?? (false, false);
     }
-
-    /// <summary>Marks only ever go from false to true.</summary>
-    public async Task SetMarksAsync(long userId, long ladderId, bool finished, bool redeemedReward)
-    {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync(
-            "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, @redeemedReward) " +
-            "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished), " +
-            "redeemed_reward = (user_ladders.redeemed_reward OR excluded.redeemed_reward)",
-            new { userId, ladderId, finished, redeemedReward });
-    }
 }
