@@ -16,8 +16,7 @@ internal sealed class GameView : IHostView
 
     public GameView(HostContext host)
     {
-        var settings = new SettingsStore(UserFolders.Config);
-        var environment = new GameEnvironment(host.Loop, host.Interface, host.Assets, host.Audio, host.Platform, settings,
+        var environment = new GameEnvironment(host.Loop, host.Interface, host.Assets, host.Audio, host.Platform, host.Settings,
             new FormPoster(http, host.Loop.Dispatcher), AppVersion.Current, CultureInfo.CurrentCulture);
         game = new GameManager(environment);
         game.Start();

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kestova.Engine;
 using Kestova.Engine.UI;
 using Kestova.Models;
+using Kestova.UI.Dialogs;
 using Kestova.UI.Menus;
 using Kestova.UI.Style;
 using Kestova.Util;
@@ -46,6 +47,7 @@ public sealed class GameLobby : BaseCanvas
     public readonly UIElement soundMusicButton;
     public readonly UIElement soundSFXButton;
     public readonly UIElement interactionBlocker;
+    public readonly AppInfoDialog appInfoDialog;
 
     /// <summary>Where the menus lie: the screen under the top bar, over the main buttons.</summary>
     public readonly UIElement menuLayer;
@@ -67,14 +69,11 @@ public sealed class GameLobby : BaseCanvas
     /// <summary>Three counters side by side fit the middle of the top bar of the narrowest window.</summary>
     private static readonly float CounterWidth = 0.7f * Styled.DEFAULT_BUTTON_WIDTH;
 
-    private readonly IHostPlatform platform;
-
     public GameLobby(InterfaceSystem ui, GameManager game, Popup popup, IHostPlatform platform, AnimationManager animationManager)
         : base(ui, nameof(GameLobby), 2, animationManager)
     {
         this.game = game;
         this.popup = popup;
-        this.platform = platform;
         transitionIn = true;
         transitionOut = true;
         Styled.Backdrop(Root);
@@ -131,6 +130,7 @@ public sealed class GameLobby : BaseCanvas
         profileMenu = new ProfileMenu(this);
         achievementMenu = new AchievementMenu(this);
 
+        appInfoDialog = new AppInfoDialog(Root, animationManager, platform);
         interactionBlocker = UIFactory.Blocker(Root, nameof(interactionBlocker));
         interactionBlocker.Hide();
     }
@@ -234,7 +234,7 @@ public sealed class GameLobby : BaseCanvas
 
     public void UnblockInteraction() => interactionBlocker.Hide();
 
-    public void OpenAppInfo(Enums.AppInfoType appInfoType) { }
+    public void OpenAppInfo(Enums.AppInfoType appInfoType) => appInfoDialog.Enter(appInfoType);
 
     /// <summary>The currency icons open the shop on its treasures, from chapter 2 on.</summary>
     public void OpenShopIfPossible()
@@ -344,6 +344,7 @@ public sealed class GameLobby : BaseCanvas
         {
             menu.Init();
         }
+        appInfoDialog.Init();
     }
 
     /// <summary>The buttons by the player's chapter: garage and shop from 2, the rest from 3, the ladder open from 7.</summary>

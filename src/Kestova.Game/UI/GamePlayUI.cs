@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kestova.Engine.UI;
+using Kestova.UI.Components;
 using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -21,13 +22,14 @@ public sealed class GamePlayUI : BaseCanvas
     public readonly UIElement gamePlayInfoLevelName;
     public readonly UIElement gamePlayInfoTime;
     public readonly UIElement controlsTutorialPanel;
-    public readonly UIElement tutorialPanel;
+    public readonly TutorialPanel tutorialPanel;
+
+    /// <summary>Under a tutorial and at the start line: what starts the run.</summary>
+    public readonly UIElement startHint;
     public Enums.PlayMode playMode;
 
     private readonly GameManager game;
     private readonly Popup popup;
-    private readonly UIElement tutorialTitle;
-    private readonly UIElement tutorialInfo;
 
     public GamePlayUI(InterfaceSystem ui, GameManager game, Popup popup, AnimationManager animationManager)
         : base(ui, nameof(GamePlayUI), 5, animationManager)
@@ -41,12 +43,12 @@ public sealed class GamePlayUI : BaseCanvas
         gamePlayInfoTime = Styled.Label(gamePlayInfoPanel, nameof(gamePlayInfoTime), "", TextStyle.HEADING, Alignment.MiddleLeft);
         gamePlayInfoTime.SetAnchors(Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, 0f));
 
-        controlsTutorialPanel = Panel(nameof(controlsTutorialPanel), out var controlsTitle, out var controlsInfo);
-        Extensions.SetText(controlsTitle, "How to race");
-        Extensions.SetText(controlsInfo, CONTROLS_TEXT + "\n\n" + START_TEXT);
-        tutorialPanel = Panel(nameof(tutorialPanel), out tutorialTitle, out tutorialInfo);
+        controlsTutorialPanel = ControlsPanel();
+        tutorialPanel = new TutorialPanel(Root);
+        startHint = Styled.Label(Root, nameof(startHint), START_TEXT, TextStyle.HEADING.WithColor(Palette.HIGHLIGHT));
+        startHint.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, Spacing.XL), new Vector2(0f, Spacing.XL + 2f * TypeScale.HEADING));
+        startHint.Text!.ShadowColor = Palette.TEXT_SHADOW;
         controlsTutorialPanel.Hide();
-        tutorialPanel.Hide();
         game.Loop.Updated += ShowTime;
     }
 
@@ -66,14 +68,8 @@ public sealed class GamePlayUI : BaseCanvas
 
     public void HideControlsTutorial() => controlsTutorialPanel.Hide();
 
-    /// <summary>The current level's tutorial title and text.</summary>
-    public void ShowTutorial()
-    {
-        var level = LevelHandler.GetCurrentLevel();
-        Extensions.SetText(tutorialTitle, level?.tutorialTitle ?? "");
-        Extensions.SetText(tutorialInfo, (level?.tutorialDescription ?? "") + "\n\n" + START_TEXT);
-        tutorialPanel.Show();
-    }
+    /// <summary>The current level's tutorial.</summary>
+    public void ShowTutorial() => tutorialPanel.Show();
 
     public void HideTutorial() => tutorialPanel.Hide();
 
@@ -118,21 +114,23 @@ public sealed class GamePlayUI : BaseCanvas
         ? LevelHandler.GetCurrentUserLevel()?.name ?? ""
         : LevelHandler.GetCurrentLevel() is { } level ? $"{LevelHandler.GetCurrentChapter()?.name} {level.levelNr}: {level.name}" : "";
 
+    /// <summary>Per frame: the running time while the ball runs, and the hint while the run waits to start.</summary>
     private void ShowTime()
     {
         if (game.state == Enums.State.PLAYING)
         {
             Extensions.SetText(gamePlayInfoTime, FormatRunning(game.ball.GetCurrentTime()));
         }
+        startHint.SetActive(game.state is Enums.State.IDLE or Enums.State.TUTORIAL or Enums.State.CONTROLS_TUTORIAL);
     }
 
-    private UIElement Panel(string name, out UIElement title, out UIElement info)
+    private UIElement ControlsPanel()
     {
-        var panel = Styled.Panel(Root, name, PanelStyle.DIALOG);
-        panel.SetAnchors(new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.7f));
-        title = Styled.Label(panel, "Title", "", TextStyle.TITLE);
+        var panel = Styled.Panel(Root, nameof(controlsTutorialPanel), PanelStyle.DIALOG);
+        panel.SetAnchors(new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.75f));
+        var title = Styled.Label(panel, "Title", "How to race", TextStyle.TITLE);
         title.SetAnchors(new Vector2(0f, 0.7f), Vector2.One, new Vector2(Spacing.L, 0f), new Vector2(-Spacing.L, -Spacing.M));
-        info = Styled.Label(panel, "Info", "", TextStyle.BODY);
+        var info = Styled.Label(panel, "Info", CONTROLS_TEXT, TextStyle.BODY);
         info.SetAnchors(Vector2.Zero, new Vector2(1f, 0.7f), new Vector2(Spacing.L, Spacing.L), new Vector2(-Spacing.L, 0f));
         info.Text!.Wrap = true;
         return panel;

@@ -48,8 +48,13 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
             {
                 throw ActionException.InvalidField("redeemedReward");
             }
+            if (!await ladders.RedeemRewardAsync(userId, ladder.Id, finished))
+            {
+                throw new ActionException(StatusCodes.Status409Conflict, "Ladder reward already redeemed");
+            }
+            return ActionAnswer.Empty;
         }
-        await ladders.SetMarksAsync(userId, ladder.Id, finished, redeemed);
+        await ladders.SetFinishedAsync(userId, ladder.Id, finished);
         return ActionAnswer.Empty;
     }
 

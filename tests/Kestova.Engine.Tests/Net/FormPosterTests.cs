@@ -23,6 +23,22 @@ public sealed class FormPosterTests : IDisposable
         Assert.Equal("application/x-www-form-urlencoded", (await server.FirstRequest).ContentType);
     }
 
+    [Theory]
+    [InlineData(404, "text/html; charset=utf-8", "<html><body><h1>404 Not Found</h1></body></html>", "Unexpected answer from the service (HTTP 404)")]
+    [InlineData(502, "application/json", "{\"error\":\"bad gateway\"}", "Unexpected answer from the service (HTTP 502)")]
+    [InlineData(401, "text/plain; charset=utf-8", "Invalid token", "Invalid token")]
+    [InlineData(200, "text/html", "<p>ok</p>", "<p>ok</p>")]
+    public async Task A_refusal_that_is_not_plain_text_is_told_by_its_status_alone(int status, string contentType, string answer, string body)
+    {
+        using var server = new LoopbackHttpServer(_ => new LoopbackAnswer(status, answer, contentType));
+        var poster = new FormPoster(client, new MainThreadDispatcher());
+
+        var result = await poster.SendAsync(server.Url, []);
+
+        Assert.Equal(status, result.StatusCode);
+        Assert.Equal(body, result.Body);
+    }
+
     [Fact]
     public async Task A_refused_connection_is_a_failure_with_the_transports_text()
     {

@@ -33,7 +33,10 @@ public sealed class ContentLoaderTests : IDisposable
     {
         { "chapters/chapter-02.json", "levels/1/id=201", "level id 201 is used twice" },
         { "chapters/chapter-03.json", "themeId=9", "theme 9, which does not exist" },
-        { "chapters/chapter-02.json", "levels/0/obstacles/0/type=\"laser\"", "level 201 has an obstacle of unknown type 'laser'" },
+        { "chapters/chapter-02.json", "levels/0/obstacles/0/type=\"laser\"", "level 201: obstacle 1 has the unknown type 'laser'" },
+        { "chapters/chapter-02.json", "levels/0/obstacles/1=null", "level 201: obstacle 2 is null" },
+        { "chapters/chapter-02.json", "levels/0/length=100000", "level 201: its length is 100000" },
+        { "chapters/chapter-02.json", "levels/1=null", "chapter 2 holds a level that is null" },
         { "chapters/chapter-02.json", "levels/0/chapterId=3", "level 201 names chapter 3 but lies in chapter 2" },
         { "chapters/chapter-04.json", "levels/2/levelNr=13", "level 403 has number 13, expected 11" },
         { "gamedata.json", "shopCategories/3/items/0/ballId=77", "shop item 41 does not name an existing good" },
