@@ -35,7 +35,7 @@ public sealed class TitleViewTests : IDisposable
         var ui = new InterfaceSystem(new FixedAdvanceTextMeasurer());
         ui.Attach(loop);
         await using var service = await GameService.StartAsync(baseUrl);
-        var view = new TitleView(new HostContext(loop, ui, AssetCatalogue.FromDefaultLocation(), null!, new NullAudioBackend(), new NoPlatform(), new ViewSwitcher()), service);
+        var view = new TitleView(new HostContext(loop, ui, AssetCatalogue.FromDefaultLocation(), null!, new NullAudioBackend(), new NoPlatform(), new ViewSwitcher(), new SettingsStore(Path.GetTempPath())), service);
         var status = ui.Find("Title/ServiceStatus")!.Text!;
         var play = ui.Find("Title/Play")!.Control!;
 
