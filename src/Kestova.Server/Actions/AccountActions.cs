@@ -11,13 +11,16 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
 {
     private const int MaxCountryLength = 64;
     private const int MaxSocialIdLength = 128;
-    private const int MaxEmailLength = 254;
 
     /// <summary>Room for a Google ID token with every optional claim; Facebook tokens are far shorter.</summary>
     private const int MaxSignInTokenLength = 8192;
 
-    /// <summary>Generous, but a purchase can never take a balance anywhere near the int limit the game reads.</summary>
-    private const int MaxUserLevelSlots = 1000;
+    /// <summary>
+    /// The shop sells slots at a price that rises by a step with every slot owned: a hundred slots cost over a million
+    /// gold, far beyond a player's earnings. The bound also bounds the owner's answer (a hundred levels of at most a
+    /// hundred obstacles each).
+    /// </summary>
+    public const int MaxUserLevelSlots = 100;
 
     public void Register(ActionRegistry registry)
     {
@@ -86,7 +89,7 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
     {
         var (id, _) = await caller.RequireAsync(c);
         var (facebookId, googleId) = SocialIds(c);
-        var email = c.Fields.OptionalText("email", MaxEmailLength);
+        var email = c.Fields.OptionalEmail("email");
         await RequireSignInAsync(c, facebookId, googleId);
         if (!await users.SetSocialIdAsync(id, facebookId, googleId, email))
         {

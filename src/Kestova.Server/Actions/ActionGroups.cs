@@ -19,6 +19,7 @@ public static class ActionGroups
         services.AddSingleton<Rewards>();
         services.AddSingleton<Caller>();
         services.AddSingleton<UserAnswers>();
+        services.AddSingleton<ReplayCheck>();
         services.AddSingleton<IActionGroup, ContentActions>();
         services.AddSingleton<IActionGroup, AccountActions>();
         services.AddSingleton<IActionGroup, EconomyActions>();

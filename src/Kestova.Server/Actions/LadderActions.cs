@@ -42,19 +42,19 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
         {
             throw new ActionException(StatusCodes.Status400BadRequest, "Ladder has not started");
         }
-        LeaderboardTimeRecord? total = null;
         if (redeemed)
         {
             var marks = await ladders.MarksAsync(userId, ladder.Id);
-            total = await TotalAsync(ladder, userId);
+            var total = await TotalAsync(ladder, userId);
             if (ladder.EndTime > now || !(marks.Finished || finished) || total is null)
             {
                 throw ActionException.InvalidField("redeemedReward");
             }
+            // The reward follows the placement the service holds, among everyone who took part.
+            await rewards.RedeemLadderAsync(userId, ladder.Id, finished, total.placement, (int)await ladders.ParticipantsAsync(ladder.Id), c.Now);
+            return ActionAnswer.Empty;
         }
-        // The reward follows the placement the service holds, among everyone who took part.
-        var participants = total is null ? 0 : (int)await ladders.ParticipantsAsync(ladder.Id);
-        await rewards.MarkLadderAsync(userId, ladder.Id, finished, redeemed, total?.placement ?? 0, participants, c.Now);
+        await ladders.SetFinishedAsync(userId, ladder.Id, finished);
         return ActionAnswer.Empty;
     }
 

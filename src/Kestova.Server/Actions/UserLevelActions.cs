@@ -13,9 +13,10 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Rewards rewards,
     public const int DefaultLength = 200;
     public const int MinLength = 20;
     public const int MaxLength = 1000;
-    public const int MaxObstacles = 100;
+    /// <summary>A hundred obstacles as the game writes them take about 15 KB.</summary>
+    private const int MaxObstacleJsonLength = 32 * 1024;
 
-    private const int MaxJsonLength = 256 * 1024;
+    private const int MaxConfigurationJsonLength = 4 * 1024;
 
     public void Register(ActionRegistry registry)
     {
@@ -62,8 +63,8 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Rewards rewards,
             throw ActionException.InvalidField("themeId");
         }
         var length = f.Int("length", MinLength, MaxLength);
-        var obstacles = ParseObstacles(f.Text("obstacles", MaxJsonLength), length);
         var requiredChapterNr = f.Int("requiredChapterNr", 1, content.ChapterCount + 1);
+        var obstacles = ObstacleCheck.Require(f.Text("obstacles", MaxObstacleJsonLength), length, content.ChapterCount + 1);
         var isPublic = f.Bool("isPublic");
         // Publishing goes through "publishUserLevel" with a name; a published level is no longer edited.
         if (isPublic)
@@ -83,7 +84,7 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Rewards rewards,
         var (id, key) = await caller.RequireAsync(c);
         var levelId = c.Fields.Int("userLevelId");
         var name = c.Fields.Name("name");
-        var configuration = ParseConfiguration(c.Fields.Text("recommendedConfiguration", MaxJsonLength));
+        var configuration = ParseConfiguration(c.Fields.Text("recommendedConfiguration", MaxConfigurationJsonLength));
         var level = await OwnLevelAsync(levelId, id);
         if (level.IsPublic || !await userLevels.PublishAsync(levelId, id, name, ModelJson.Serialize(configuration), c.Now))
         {
@@ -104,25 +105,6 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Rewards rewards,
     private async Task<ActionAnswer> AnswerAsync(long levelId, long userId, string key) =>
         ActionAnswer.Json((await userLevels.OwnAsync(userId, key)).First(l => l.id == levelId));
 
-    private static List<Obstacle> ParseObstacles(string json, int length)
-    {
-        List<Obstacle>? obstacles;
-        try
-        {
-            obstacles = ModelJson.Deserialize<List<Obstacle>>(json);
-        }
-        catch (JsonException)
-        {
-            throw ActionException.InvalidField("obstacles");
-        }
-        if (obstacles is null || obstacles.Count > MaxObstacles
-            || obstacles.Any(o => o is null || !LevelValidation.IsKnownObstacleType(o.type) || !float.IsFinite(o.pos.X) || !float.IsFinite(o.pos.Y) || o.pos.X < 0 || o.pos.X > length))
-        {
-            throw ActionException.InvalidField("obstacles");
-        }
-        return obstacles;
-    }
-
     private BallConfiguration ParseConfiguration(string json)
     {
         BallConfiguration? configuration;
@@ -134,8 +116,8 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Rewards rewards,
         {
             throw ActionException.InvalidField("recommendedConfiguration");
         }
-        if (configuration is null || !content.BallsById.ContainsKey(configuration.ballId)
-            || (configuration.parts ?? []).Any(p => p is null || !content.PartsById.TryGetValue(p.partId, out var part) || p.partLevel < 0 || p.partLevel > part.maxLevel))
+        if (configuration is null || !LoadoutCheck.IsValid(configuration.ballId, configuration.parts, content.BallsById.ContainsKey,
+                partId => content.PartsById.GetValueOrDefault(partId)?.maxLevel))
         {
             throw ActionException.InvalidField("recommendedConfiguration");
         }

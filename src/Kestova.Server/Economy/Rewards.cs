@@ -92,22 +92,23 @@ public sealed class Rewards(Database database, ContentCatalog content)
         });
 
     /// <summary>
-    /// Sets the player's marks on the ladder; the first reward mark pays the reward of the placement stored (and
-    /// leaves a claim for one level of any part when the reward has one).
+    /// Marks the ladder's reward redeemed (and the finish, when given) and pays the reward of the placement stored,
+    /// leaving a claim for one level of any part when the reward has one; a second redemption is refused.
     /// </summary>
-    public Task MarkLadderAsync(long userId, long ladderId, bool finished, bool redeemed, int placement, int participants, DateTime now) =>
+    public Task RedeemLadderAsync(long userId, long ladderId, bool finished, int placement, int participants, DateTime now) =>
         database.InTransactionAsync(async (c, t) =>
         {
             var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
-            // SQLite keeps flags as 0 and 1: the count reads alike on both engines.
-            var before = await c.ExecuteScalarAsync<long>(
-                "SELECT COUNT(*) FROM user_ladders WHERE user_id = @userId AND ladder_id = @ladderId AND redeemed_reward = TRUE", new { userId, ladderId }, t) > 0;
-            await c.ExecuteAsync(
-                "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, @redeemed) " +
-                "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished), " +
-                "redeemed_reward = (user_ladders.redeemed_reward OR excluded.redeemed_reward)",
-                new { userId, ladderId, finished, redeemed }, t);
-            if (!redeemed || before || LadderRewards.For(content.LadderRewards, placement, participants) is not { } reward)
+            var marked = await c.ExecuteAsync(
+                "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, TRUE) " +
+                "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished), redeemed_reward = TRUE " +
+                "WHERE user_ladders.redeemed_reward = FALSE",
+                new { userId, ladderId, finished }, t) == 1;
+            if (!marked)
+            {
+                throw new ActionException(StatusCodes.Status409Conflict, "Ladder reward already redeemed");
+            }
+            if (LadderRewards.For(content.LadderRewards, placement, participants) is not { } reward)
             {
                 return;
             }

@@ -113,4 +113,14 @@ public sealed class LadderStore(Database database)
             "SELECT finished, redeemed_reward FROM user_ladders WHERE user_id = @userId AND ladder_id = @ladderId", new { userId, ladderId });
         return row ?? (false, false);
     }
+
+    /// <summary>Marks the finish; marks only ever go from false to true.</summary>
+    public async Task SetFinishedAsync(long userId, long ladderId, bool finished)
+    {
+        await using var c = await database.OpenAsync();
+        await c.ExecuteAsync(
+            "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, FALSE) " +
+            "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished)",
+            new { userId, ladderId, finished });
+    }
 }
