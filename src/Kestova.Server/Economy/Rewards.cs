@@ -18,6 +18,9 @@ public sealed class Rewards(Database database, ContentCatalog content)
 {
     private readonly Dictionary<int, Level> levelsByNr = content.LevelsById.Values.ToDictionary(l => l.levelNr);
 
+    /// <summary>The last level of each chapter, as the game marks them: the last of the chapter's list.</summary>
+    private readonly HashSet<int> lastInChapter = content.Chapters.Where(ch => ch.levels is { Count: > 0 }).Select(ch => ch.levels![^1].id).ToHashSet();
+
     /// <summary>
     /// Pays the first-completion reward of each level the progress moves past, once per level ever. Outside the
     /// tutorial (whose levels keep no records) a level counts as completed only with a record of it.
@@ -38,7 +41,7 @@ public sealed class Rewards(Database database, ContentCatalog content)
             {
                 continue;
             }
-            var type = LevelRewards.Choose(false, true, false, false, false, level.lastInChapter);
+            var type = LevelRewards.Choose(false, true, false, false, false, lastInChapter.Contains(level.id));
             entries.AddRange(Ledger.Entries(LevelAmounts(type, level, chapter), LedgerCause.NewLevel, level.id));
         }
         await Ledger.PostAsync(c, t, userId, wallet, entries, now);
@@ -56,7 +59,7 @@ public sealed class Rewards(Database database, ContentCatalog content)
             {
                 return;
             }
-            var type = LevelRewards.Choose(false, false, true, worldRecord, false, level.lastInChapter);
+            var type = LevelRewards.Choose(false, false, true, worldRecord, false, lastInChapter.Contains(level.id));
             var amounts = LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
             await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
             await c.ExecuteAsync(

@@ -157,7 +157,7 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
     private (LedgerCause, long)? ChapterBall(BallDb ball, Wallet wallet)
     {
         var chapter = ball.rewardChapter is int chapterNr ? content.Chapters.FirstOrDefault(ch => ch.chapterNr == chapterNr) : null;
-        if (chapter?.levels is not { Count: > 0 } levels || wallet.CurrentLevelNr < levels.Max(l => l.levelNr))
+        if (chapter?.levels is not { Count: > 0 } levels || wallet.CurrentLevelNr < levels[^1].levelNr)
         {
             return null;
         }
