@@ -231,20 +231,21 @@ public sealed class LedgerTests : ServiceTests
         service.Clock.Advance(TimeSpan.FromDays(5));
         var before = await BalancesAsync(client, second);
 
+        // Second place gives a part level of any part, once; the game delivers it before it marks the reward redeemed.
+        await client.OkAsync("addPartLevel", ("userId", second.id!), ("partId", "3"));
         await client.OkAsync("updateUserLadder", ("userId", second.id!), ("ladderId", ladder.id.ToString()), ("finished", "True"), ("redeemedReward", "True"));
         var again = await client.PostAsync("updateUserLadder", ("userId", second.id!), ("ladderId", ladder.id.ToString()), ("finished", "True"), ("redeemedReward", "True"));
         var after = await BalancesAsync(client, second);
         await client.OkAsync("setUserLadderStats", ("userId", second.id!), ("placement", "1"), ("percentile", "1"));
         var ended = (await client.GetAsync<User>("getUserData", ("userId", second.id!))).userStats!;
-        // Second place gives a part level of any part, once.
-        await client.OkAsync("addPartLevel", ("userId", second.id!), ("partId", "3"));
         var another = await client.PostAsync("addPartLevel", ("userId", second.id!), ("partId", "3"));
 
         Assert.False(running.hasParticipatedInLadder);
         Assert.Equal((920, 460, 18), (after.Score - before.Score, after.Gold - before.Gold, after.Crystals - before.Crystals));
         Assert.Equal(409, again.Status);
         Assert.Equal((true, 2, 100), (ended.hasParticipatedInLadder, ended.bestLadderPlacement, ended.bestLadderPercentile));
-        Assert.Equal(400, another.Status);
+        Assert.Equal(new Answer(400, "Part level not bought or won"), another);
+        Assert.Equal(1, (await client.GetAsync<User>("getUserData", ("userId", second.id!))).parts!.Single(p => p.partId == 3).maxLevel);
     }
 
     [Theory, MemberData(nameof(Engines))]
