@@ -1,4 +1,5 @@
 using Kestova.Engine;
+using Kestova.Models;
 using Kestova.Util;
 
 /// <summary>
@@ -69,7 +70,7 @@ public sealed partial class RequestManager
     }
 
     public void Ping(Action<string> callback, Action<string> errorCallback) =>
-        SendRequest(Constants.API_ACTION_PING, null, callback, errorCallback);
+        SendRequest(ApiActions.PING, null, callback, errorCallback);
 
     private void Send(string action, RequestForm form, Action<string> callback, Action<string> errorCallback) =>
         SendRequest(action, form.Fields, callback, errorCallback);

@@ -1,9 +1,7 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Kestova.Desktop.Hosting;
 using Kestova.Engine;
 using Kestova.Engine.UI;
+using Kestova.Testing;
 
 namespace Kestova.Desktop.Tests;
 
@@ -12,24 +10,18 @@ public sealed class TitleViewTests : IDisposable
 {
     private const string Online = """{"state":1,"version":"1.0"}""";
 
-    private readonly HttpListener listener = new();
+    private readonly LoopbackHttpServer server;
     private readonly string baseUrl;
     private string appStateAnswer = Online;
     private string levelsAnswer = "";
 
     public TitleViewTests()
     {
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            baseUrl = $"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}/";
-        }
-        listener.Prefixes.Add(baseUrl);
-        listener.Start();
-        _ = Task.Run(Serve);
+        server = new LoopbackHttpServer(request => new LoopbackAnswer(200, request.Action == "getAppState" ? appStateAnswer : levelsAnswer));
+        baseUrl = server.Url;
     }
 
-    public void Dispose() => listener.Close();
+    public void Dispose() => server.Dispose();
 
     [Theory]
     [InlineData(Online, "not json", "The campaign could not be read")]
@@ -43,7 +35,7 @@ public sealed class TitleViewTests : IDisposable
         var ui = new InterfaceSystem(new FixedAdvanceTextMeasurer());
         ui.Attach(loop);
         await using var service = await GameService.StartAsync(baseUrl);
-        var view = new TitleView(new HostContext(loop, ui, AssetCatalogue.FromDefaultLocation(), null!, new NullAudioBackend(), new NoPlatform(), new ViewSwitcher()), service);
+        var view = new TitleView(new HostContext(loop, ui, AssetCatalogue.FromDefaultLocation(), null!, new NullAudioBackend(), new NoPlatform(), new ViewSwitcher(), new SettingsStore(Path.GetTempPath())), service);
         var status = ui.Find("Title/ServiceStatus")!.Text!;
         var play = ui.Find("Title/Play")!.Control!;
 
@@ -58,26 +50,6 @@ public sealed class TitleViewTests : IDisposable
 
         Assert.Contains(told, status.Content, StringComparison.Ordinal);
         Assert.False(play.Interactable);
-    }
-
-    private async Task Serve()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-            {
-                return;
-            }
-            var answer = Encoding.UTF8.GetBytes(context.Request.QueryString["action"] == "getAppState" ? appStateAnswer : levelsAnswer);
-            context.Response.ContentType = "text/plain";
-            await context.Response.OutputStream.WriteAsync(answer);
-            context.Response.Close();
-        }
     }
 
     private sealed class NoPlatform : IHostPlatform

@@ -23,6 +23,30 @@ public sealed class OwnershipStore(Database database)
         return rows.Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
     }
 
+    /// <summary>Whether the user owns the ball, and the highest level the user owns of each part, in one round trip.</summary>
+    public async Task<(bool OwnsBall, Dictionary<int, int> PartLevels)> LoadoutAsync(long userId, int ballId)
+    {
+        await using var c = await database.OpenAsync();
+        var rows = await c.QueryAsync<(long Kind, long Id, long Level)>(
+            "SELECT CAST(0 AS BIGINT) AS kind, ball_id AS id, CAST(0 AS BIGINT) AS level FROM user_balls WHERE user_id = @userId AND ball_id = @ballId " +
+            "UNION ALL SELECT CAST(1 AS BIGINT), part_id, max_level FROM user_parts WHERE user_id = @userId",
+            new { userId, ballId = (long)ballId });
+        var ownsBall = false;
+        var parts = new Dictionary<int, int>();
+        foreach (var (kind, id, level) in rows)
+        {
+            if (kind == 0)
+            {
+                ownsBall = true;
+            }
+            else
+            {
+                parts[(int)id] = (int)level;
+            }
+        }
+        return (ownsBall, parts);
+    }
+
     public async Task<List<UserAchievement>> AchievementsAsync(long userId, string userKey)
     {
         await using var c = await database.OpenAsync();

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Kestova.Testing;
 
 namespace Kestova.Server.Tests.Infrastructure;
 
@@ -75,7 +76,7 @@ public sealed class StandaloneService : IDisposable
         start.Environment["Urls"] = $"http://127.0.0.1:{port}";
         start.Environment["Service__Token"] = TestService.Token;
         start.Environment["Service__RequestsPerSecond"] = "0";
-        start.Environment["Content__Path"] = RepoPaths.Content;
+        start.Environment["Content__Path"] = RepositoryRoot.Content;
         foreach (var (key, value) in environment)
         {
             start.Environment[key] = value;
