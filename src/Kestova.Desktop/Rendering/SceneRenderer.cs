@@ -114,11 +114,11 @@ internal sealed class SceneRenderer : IDisposable
         effect.Alpha = Math.Clamp(colour.A, 0f, 1f);
         effect.TextureEnabled = texture is not null;
         effect.Texture = texture;
-        effect.LightingEnabled = !visual.Additive;
+        effect.LightingEnabled = !visual.Additive && !visual.Unlit;
         // Per-pixel lighting is for highlights; matte surfaces look the same lit per vertex, for less work.
         effect.PreferPerPixelLighting = visual.Specular;
         effect.SpecularColor = visual.Specular ? specularColor : Vector3.Zero;
-        effect.FogEnabled = fog.Enabled;
+        effect.FogEnabled = fog.Enabled && !visual.Unlit;
         effect.FogStart = fog.Start;
         effect.FogEnd = fog.End;
         effect.FogColor = XnaConvert.ToVector3(fogColor);

@@ -15,6 +15,10 @@ public sealed class Environment
 {
     public const float BLOCK = 20f;
 
+    /// <summary>The fog thickens from just behind the road to the far ground's edge.</summary>
+    public const float FOG_START = 50f;
+    public const float FOG_END = 320f;
+
     public readonly SceneNode dynamicEnvironment;
     public readonly DirectionalLight mainLight;
     public readonly SceneNode dynamicLight1;
@@ -30,6 +34,8 @@ public sealed class Environment
 
     private readonly GameplayContext context;
     private readonly SceneLighting lighting;
+    private readonly SceneNode roadFront;
+    private Scenery scenery;
 
     public Environment(GameplayContext context, SceneNode parent)
     {
@@ -42,13 +48,17 @@ public sealed class Environment
         road = SceneryModels.Road(Node);
         groundBackground = SceneryModels.Ground(Node, "GroundBackground", 200f);
         groundForeground = SceneryModels.Ground(Node, "GroundForeground", -40f);
+        roadFront = SceneryModels.RoadFront(Node);
         background = SceneryModels.Background(Node);
-        groundEnvironment = SceneryModels.GroundEnvironment(Node);
+        scenery = SceneryModels.GroundEnvironment(Node, 1);
+        groundEnvironment = scenery.Root;
         dynamicEnvironment = new SceneNode("DynamicEnvironment", Node);
         dynamicLight1 = new SceneNode("DynamicLight1", dynamicEnvironment) { LocalPosition = new Vector3(-25f, 30f, 0f) };
         dynamicLight2 = new SceneNode("DynamicLight2", dynamicEnvironment) { LocalPosition = new Vector3(25f, 30f, 0f) };
         context.Physics.Add(road);
         context.Scene.Fog.Enabled = true;
+        context.Scene.Fog.Start = FOG_START;
+        context.Scene.Fog.End = FOG_END;
     }
 
     public SceneNode Node { get; }
@@ -60,6 +70,7 @@ public sealed class Environment
             return;
         }
         currentTheme = theme;
+        UpdateScenery();
         UpdateTextures();
         SetupLights();
         SetupFogAndClearColor();
@@ -71,6 +82,20 @@ public sealed class Environment
         SetTexture(groundBackground, currentTheme?.groundTexture);
         SetTexture(road, currentTheme?.roadTexture);
         SetTexture(groundForeground, currentTheme?.groundTexture);
+        SetTexture(roadFront, currentTheme?.groundTexture);
+    }
+
+    /// <summary>Builds the roadside props of the theme's scenery type (its hill type) when it differs from those shown.</summary>
+    public void UpdateScenery()
+    {
+        var hillType = currentTheme?.hillType ?? 1;
+        if (scenery.HillType == hillType)
+        {
+            return;
+        }
+        groundEnvironment.DestroyChildren();
+        scenery = new Scenery(groundEnvironment, hillType);
+        scenery.Dress(currentStep);
     }
 
     public void SetupLights()
@@ -117,6 +142,7 @@ public sealed class Environment
         background.LocalPosition = background.LocalPosition with { X = 0 };
         groundEnvironment.LocalPosition = Vector3.Zero;
         currentStep = 0;
+        scenery.Dress(0);
     }
 
     /// <summary>Per fixed step: the scenery follows the camera's x.</summary>
@@ -138,6 +164,7 @@ public sealed class Environment
         {
             groundEnvironment.LocalPosition += new Vector3((k - currentStep) * BLOCK, 0, 0);
             currentStep = k;
+            scenery.Dress(k);
         }
         AimDynamicLights(x);
     }

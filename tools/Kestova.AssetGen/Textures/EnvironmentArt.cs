@@ -21,9 +21,13 @@ internal static class EnvironmentArt
         new("theme_moon", "bg_moon", "ground_regolith", "road_metal", 7, "Moon Base"),
     ];
 
+    /// <summary>The lit-window facade the night city's buildings wear (the game names it).</summary>
+    public const string WINDOWS = "prop_windows";
+
     public static void AddTo(AssetSink sink, ContentNames names)
     {
         var folder = Folders.Environment;
+        sink.Picture(folder, WINDOWS, 256, 256, c => Raster.Paint(c, 256, 256, Windows));
         foreach (var theme in Standard.Concat(names.Themes))
         {
             var style = ThemeStyles.Of(theme.Background + " " + theme.Name, theme.HillType);
@@ -57,6 +61,21 @@ internal static class EnvironmentArt
         s.Canvas.Restore();
         using var shine = new SKPaint { IsAntialias = true, Color = Palette.WithAlpha(SKColors.White, 0.12f) };
         s.Canvas.DrawRoundRect(new SKRect(22, 22, 234, 90), 28, 28, shine);
+    }
+
+    private static SKColor Windows(float u, float v)
+    {
+        var col = (int)MathF.Floor(u * 6f);
+        var row = (int)MathF.Floor(v * 8f);
+        var fu = u * 6f - col;
+        var fv = v * 8f - row;
+        var wall = Raster.Shade(SKColor.Parse("#262A50"), 0.85f + 0.3f * Noise.Fractal(u, v, 8, 2, 301));
+        if (fu is < 0.2f or > 0.8f || fv is < 0.25f or > 0.8f)
+        {
+            return wall;
+        }
+        var lit = Noise.Hash(col, row, 302);
+        return lit < 0.45f ? SKColor.Parse("#FFE08A") : lit < 0.55f ? SKColor.Parse("#8FE8FF") : SKColor.Parse("#2A3050");
     }
 
     private static void Once(AssetSink sink, string folder, string name, int width, int height, Func<float, float, SKColor> paint)
