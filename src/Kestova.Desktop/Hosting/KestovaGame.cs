@@ -44,6 +44,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     private FontLibrary? fonts;
     private InputReader? input;
+    private GamePadReader? pad;
     private InterfaceSystem? ui;
     private FontTextMeasurer? measurer;
     private IAudioBackend? audio;
@@ -178,6 +179,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         ui = new InterfaceSystem(measurer);
         SetInterfaceSize();
         ui.Attach(loop);
+        pad = new GamePadReader(loop.Input, ui);
         var host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views, settings);
         views.Show(() => createView(host));
         drive = driveScript is null ? null : new DriveRunner(driveScript, ui, loop.Input);
@@ -219,6 +221,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         else
         {
             input!.Read();
+            pad!.Read();
             if (options.ScreenshotPath is not null && framesDrawn + 1 == options.Frames)
             {
                 capturePath = options.ScreenshotPath;

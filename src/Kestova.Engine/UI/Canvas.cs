@@ -30,6 +30,12 @@ public sealed class Canvas : UIElement
     /// </summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Fit;
 
+    /// <summary>
+    /// Whether a game pad's direction pad moves among this canvas's buttons: off for a canvas shown
+    /// over a race, whose pad steers the ball.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Window pixels per reference unit, from the last layout pass.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -64,5 +70,5 @@ public sealed class Canvas : UIElement
         ClipRect = null;
     }
 
-    protected override UIElement CreateCopy() => new Canvas(Name, SortingOrder) { ReferenceSize = ReferenceSize, ScaleMode = ScaleMode };
+    protected override UIElement CreateCopy() => new Canvas(Name, SortingOrder) { ReferenceSize = ReferenceSize, ScaleMode = ScaleMode, Navigable = Navigable };
 }

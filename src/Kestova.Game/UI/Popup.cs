@@ -64,8 +64,7 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         popupContainer = Styled.Element(Root, nameof(popupContainer));
         popupContainer.Stretch();
         Styled.Dim(popupContainer);
-        var box = Styled.Panel(popupContainer, "Box", PanelStyle.DIALOG, BoxSize);
-        box.BlocksPointer = true;
+        var box = Styled.Dialog(popupContainer, "Box", BoxSize);
         var plate = Styled.Panel(box, "TitlePlate", PanelStyle.RAISED);
         plate.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.M, -Spacing.M - TitlePlateHeight), new Vector2(-Spacing.M, -Spacing.M));
         popupTitle = Styled.Label(plate, nameof(popupTitle), "", TextStyle.TITLE);
@@ -222,6 +221,12 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         }
     }
 
+    public override void Destroy()
+    {
+        loop.Updated -= TurnLoadingImage;
+        base.Destroy();
+    }
+
     private void ShowLayer()
     {
         if (!IsShown)
@@ -301,10 +306,12 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         const float size = 150f;
         const float dot = 28f;
         var spinner = Styled.Element(card, nameof(loadingImage), new Vector2(size, size));
-        spinner.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2(0f, -Spacing.XL), new Vector2(0.5f, 1f));
+        // Turned about its centre, so it spins in place.
+        spinner.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2(0f, -Spacing.XL - size / 2f), new Vector2(0.5f, 0.5f));
         for (var i = 0; i < dots; i++)
         {
-            var angle = MathF.PI / 2f - i * 2f * MathF.PI / dots;
+            // The spinner turns clockwise: the bright dot leads and the fading ones trail behind it.
+            var angle = MathF.PI / 2f + i * 2f * MathF.PI / dots;
             var piece = Styled.Panel(spinner, "Dot" + i, new PanelStyle(Palette.PRIMARY.WithAlpha(1f - i * 0.08f), Radii.Pill(dot)));
             piece.Place(new Vector2(0.5f, 0.5f), new Vector2(dot, dot) * (1f - i * 0.04f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (size - dot) / 2f);
         }

@@ -68,7 +68,7 @@ public sealed class TestService : IAsyncDisposable
         var tables = new[]
         {
             "users", "user_keys", "user_balls", "user_parts", "user_achievements", "transactions", "time_records", "replays",
-            "level_stats", "user_levels", "ladders", "ladder_levels", "user_ladders",
+            "level_stats", "user_levels", "user_level_plays", "ladders", "ladder_levels", "user_ladders",
         };
         await using DbConnection c = await Database.OpenAsync();
         var lines = new List<string>();

@@ -45,8 +45,7 @@ public sealed class AppInfoDialog
         Styled.Dim(dialog);
         sheet = Styled.Element(dialog, "Sheet");
         sheet.Stretch();
-        var card = Styled.Panel(sheet, "Card", PanelStyle.DIALOG, CardSize);
-        card.BlocksPointer = true;
+        var card = Styled.Dialog(sheet, "Card", CardSize);
         exitButton = Styled.Button(card, nameof(exitButton), "✕", ButtonStyle.NEUTRAL.Small(), size: new Vector2(CloseSize, CloseSize));
         exitButton.Place(Vector2.One, new Vector2(CloseSize, CloseSize), new Vector2(-Spacing.M, -Spacing.M));
 
