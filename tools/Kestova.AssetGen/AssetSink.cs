@@ -7,10 +7,13 @@ namespace Kestova.AssetGen;
 /// <summary>
 /// Collects what to write into the assets folder (pictures by folder and name, sounds by name),
 /// makes them in parallel and writes each file only when its bytes changed, then removes files
-/// that no longer belong to the set.
+/// that no longer belong to the set. Only the generated folders are cleaned: other resources of the
+/// assets folder (the packaged levels) are left alone.
 /// </summary>
 internal sealed class AssetSink(string root)
 {
+    public static readonly string[] GeneratedFolders = ["Sprites", "Textures", "Sounds"];
+
     private readonly ConcurrentDictionary<string, Func<byte[]>> jobs = new(StringComparer.Ordinal);
 
     public string Root { get; } = Path.GetFullPath(root);
@@ -74,7 +77,8 @@ internal sealed class AssetSink(string root)
             return 0;
         }
         var removed = 0;
-        foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        var owned = GeneratedFolders.Select(f => Path.Combine(Root, f)).Where(Directory.Exists).ToList();
+        foreach (var file in owned.SelectMany(f => Directory.EnumerateFiles(f, "*", SearchOption.AllDirectories)).ToList())
         {
             var name = Path.GetRelativePath(Root, file).Replace('\\', '/');
             if (!jobs.ContainsKey(name))
@@ -83,7 +87,7 @@ internal sealed class AssetSink(string root)
                 removed++;
             }
         }
-        foreach (var dir in Directory.EnumerateDirectories(Root, "*", SearchOption.AllDirectories).OrderByDescending(d => d.Length))
+        foreach (var dir in owned.SelectMany(f => Directory.EnumerateDirectories(f, "*", SearchOption.AllDirectories)).OrderByDescending(d => d.Length))
         {
             if (!Directory.EnumerateFileSystemEntries(dir).Any())
             {

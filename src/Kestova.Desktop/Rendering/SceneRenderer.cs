@@ -85,18 +85,18 @@ internal sealed class SceneRenderer : IDisposable
     private void ApplyLighting(SceneLighting lighting)
     {
         effect.LightingEnabled = true;
-        effect.AmbientLightColor = XnaConvert.ToVector3(lighting.Ambient);
+        effect.AmbientLightColor = XnaConvert.ToVector3(lighting.Ambient) * lighting.Exposure;
         effect.SpecularPower = lighting.SpecularPower;
         specularColor = XnaConvert.ToVector3(lighting.SpecularColor);
-        Apply(effect.DirectionalLight0, lighting.Main);
-        Apply(effect.DirectionalLight1, lighting.Dynamic1);
-        Apply(effect.DirectionalLight2, lighting.Dynamic2);
+        Apply(effect.DirectionalLight0, lighting.Main, lighting.Exposure);
+        Apply(effect.DirectionalLight1, lighting.Dynamic1, lighting.Exposure);
+        Apply(effect.DirectionalLight2, lighting.Dynamic2, lighting.Exposure);
     }
 
-    private static void Apply(Microsoft.Xna.Framework.Graphics.DirectionalLight target, EngineLight light)
+    private static void Apply(Microsoft.Xna.Framework.Graphics.DirectionalLight target, EngineLight light, float exposure)
     {
         target.Enabled = light.Enabled;
-        var colour = XnaConvert.ToVector3(light.Color) * light.Intensity;
+        var colour = XnaConvert.ToVector3(light.Color) * light.Intensity * exposure;
         target.DiffuseColor = colour;
         target.SpecularColor = colour;
         var direction = light.Direction.LengthSquared() > 0f ? System.Numerics.Vector3.Normalize(light.Direction) : -System.Numerics.Vector3.UnitY;

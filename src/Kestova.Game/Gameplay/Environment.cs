@@ -34,7 +34,7 @@ public sealed class Environment
 
     private readonly GameplayContext context;
     private readonly SceneLighting lighting;
-    private readonly SceneNode roadFront;
+    private readonly SceneNode[] kerbs;
     private Scenery scenery;
 
     public Environment(GameplayContext context, SceneNode parent)
@@ -48,7 +48,7 @@ public sealed class Environment
         road = SceneryModels.Road(Node);
         groundBackground = SceneryModels.Ground(Node, "GroundBackground", 200f);
         groundForeground = SceneryModels.Ground(Node, "GroundForeground", -40f);
-        roadFront = SceneryModels.RoadFront(Node);
+        kerbs = [SceneryModels.Kerb(Node, "KerbFront", -1), SceneryModels.Kerb(Node, "KerbBack", 1)];
         background = SceneryModels.Background(Node);
         scenery = SceneryModels.GroundEnvironment(Node, 1);
         groundEnvironment = scenery.Root;
@@ -78,11 +78,14 @@ public sealed class Environment
 
     public void UpdateTextures()
     {
-        SetTexture(background, currentTheme?.backgroundTexture);
-        SetTexture(groundBackground, currentTheme?.groundTexture);
-        SetTexture(road, currentTheme?.roadTexture);
-        SetTexture(groundForeground, currentTheme?.groundTexture);
-        SetTexture(roadFront, currentTheme?.groundTexture);
+        SetTexture(background, currentTheme?.backgroundTexture, SceneryModels.BACKGROUND_COLOR);
+        SetTexture(groundBackground, currentTheme?.groundTexture, SceneryModels.GROUND_COLOR);
+        SetTexture(road, currentTheme?.roadTexture, SceneryModels.ROAD_COLOR);
+        SetTexture(groundForeground, currentTheme?.groundTexture, SceneryModels.GROUND_COLOR);
+        foreach (var kerb in kerbs)
+        {
+            SetTexture(kerb, SceneryModels.KerbTexture(currentTheme?.roadTexture), SceneryModels.KERB_COLOR);
+        }
     }
 
     /// <summary>Builds the roadside props of the theme's scenery type (its hill type) when it differs from those shown.</summary>
@@ -128,7 +131,25 @@ public sealed class Environment
                 break;
         }
         lighting.Ambient = new Color(ambient, ambient, ambient, 1f);
+        lighting.Exposure = ExposureFor(mainLight, ambient);
     }
+
+    /// <summary>
+    /// The exposure that shows the road and ground, lit from above by the main light and the
+    /// ambient light, at about their textures' own brightness; never brighter than the lights as set.
+    /// </summary>
+    public static float ExposureFor(DirectionalLight main, float ambient)
+    {
+        var down = Vector3.Normalize(main.Direction);
+        var facing = MathF.Max(0f, -down.Y);
+        var colour = main.Color;
+        var luminance = 0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B;
+        var level = main.Intensity * facing * luminance + ambient;
+        return Math.Clamp(TARGET_LEVEL / level, 0.3f, 1f);
+    }
+
+    /// <summary>How bright flat ground shows in full light, relative to its texture.</summary>
+    public const float TARGET_LEVEL = 1.1f;
 
     public void SetupFogAndClearColor()
     {
@@ -177,6 +198,6 @@ public sealed class Environment
         lighting.Dynamic2.Direction = Vector3.Normalize(target - dynamicLight2.Position);
     }
 
-    private static void SetTexture(SceneNode node, string? name) =>
-        ModelLook.SetTexture(node.Visual!, Enums.TextureType.ENVIRONMENT, name);
+    private static void SetTexture(SceneNode node, string? name, Color plain) =>
+        ModelLook.SetTexture(node.Visual!, Enums.TextureType.ENVIRONMENT, name, plain);
 }

@@ -19,13 +19,19 @@ internal static class SceneryModels
     /// </summary>
     public const float COLLIDER_SKIN = 0.005f;
 
+    /// <summary>The plain colours shown where a theme's texture is missing.</summary>
+    public static readonly Color ROAD_COLOR = new(0.3f, 0.3f, 0.34f);
+    public static readonly Color GROUND_COLOR = new(0.24f, 0.45f, 0.2f);
+    public static readonly Color BACKGROUND_COLOR = new(0.55f, 0.78f, 0.95f);
+    public static readonly Color KERB_COLOR = new(0.9f, 0.9f, 0.9f);
+
     private static float RoadLength => ROAD_END - ROAD_START;
 
     private static float RoadCentre => (ROAD_START + ROAD_END) / 2f;
 
     public static SceneNode Road(SceneNode parent)
     {
-        var visual = ModelLook.Make(MeshKind.Box, new Color(0.3f, 0.3f, 0.34f));
+        var visual = ModelLook.Make(MeshKind.Box, ROAD_COLOR);
         visual.UvTiling = new Vector2(RoadLength / 10f, 1f);
         return new SceneNode("Road", parent)
         {
@@ -41,7 +47,7 @@ internal static class SceneryModels
     /// <summary>Flat ground reaching from the road's edge <paramref name="depth"/> units away (positive: behind the road).</summary>
     public static SceneNode Ground(SceneNode parent, string name, float depth)
     {
-        var visual = ModelLook.Make(MeshKind.Quad, new Color(0.24f, 0.45f, 0.2f));
+        var visual = ModelLook.Make(MeshKind.Quad, GROUND_COLOR);
         visual.UvTiling = new Vector2(RoadLength / 20f, MathF.Abs(depth) / 20f);
         var edge = MathF.CopySign(ObstacleModels.ROAD_DEPTH / 2f, depth);
         return new SceneNode(name, parent)
@@ -54,20 +60,25 @@ internal static class SceneryModels
     }
 
     /// <summary>
-    /// The front face of the road: a strip of the theme's ground, darker, so the road reads as a
-    /// raised track on its bed rather than a floating slab.
+    /// A low kerb along one edge of the road (<paramref name="side"/> −1 in front, +1 behind): the
+    /// road stands out from the ground it is flush with. It wears the road texture's kerb picture.
     /// </summary>
-    public static SceneNode RoadFront(SceneNode parent)
+    public static SceneNode Kerb(SceneNode parent, string name, int side)
     {
-        var visual = ModelLook.Make(MeshKind.Quad, new Color(0.55f, 0.5f, 0.46f));
-        visual.UvTiling = new Vector2(RoadLength / 8f, 0.25f);
-        return new SceneNode("RoadFront", parent)
+        var visual = ModelLook.Make(MeshKind.Box, KERB_COLOR);
+        visual.UvTiling = new Vector2(RoadLength / 4f, 1f);
+        return new SceneNode(name, parent)
         {
             Visual = visual,
-            LocalPosition = new Vector3(RoadCentre, -1f, -ObstacleModels.ROAD_DEPTH / 2f - 0.01f),
-            LocalScale = new Vector3(RoadLength, 2f, 1f),
+            LocalPosition = new Vector3(RoadCentre, 0.02f, side * (ObstacleModels.ROAD_DEPTH / 2f + 0.25f)),
+            LocalScale = new Vector3(RoadLength, 0.3f, 0.5f),
         };
     }
+
+    /// <summary>The kerb picture that goes with a road texture.</summary>
+    public static string? KerbTexture(string? roadTexture) => string.IsNullOrEmpty(roadTexture) ? null : roadTexture + KERB_SUFFIX;
+
+    public const string KERB_SUFFIX = "_kerb";
 
     /// <summary>
     /// A far upright picture behind everything, drawn in its own colours (no light, no fog). Its
@@ -76,7 +87,7 @@ internal static class SceneryModels
     /// </summary>
     public static SceneNode Background(SceneNode parent) => new("Background", parent)
     {
-        Visual = new Visual(MeshKind.Quad) { Color = Color.White, Unlit = true, UvTiling = new Vector2(BACKGROUND_WIDTH / BACKGROUND_TILE, 1f) },
+        Visual = new Visual(MeshKind.Quad) { Color = BACKGROUND_COLOR, Unlit = true, UvTiling = new Vector2(BACKGROUND_WIDTH / BACKGROUND_TILE, 1f) },
         LocalPosition = new Vector3(0f, 31f, 360f),
         LocalScale = new Vector3(BACKGROUND_WIDTH, BACKGROUND_TILE / 2f, 1f),
     };

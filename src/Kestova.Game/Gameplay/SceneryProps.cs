@@ -52,7 +52,7 @@ internal static class SceneryProps
     [
         new(10f, 22f, 0.15f, 0.8f, 1.3f, [RoundTree, PineTree, Bush, MeadowRock, RoundTree]),
         new(26f, 55f, 0.1f, 1.2f, 2f, [RoundTree, PineTree, RoundTree, Bush]),
-        new(80f, 170f, 0f, 1f, 1.6f, [p => Hill(p, "#7CC85A"), p => Hill(p, "#68B850"), p => Hill(p, "#8FD06A")]),
+        new(80f, 170f, 0.2f, 1f, 1.6f, [p => Hill(p, "#4E9A3C"), p => Hill(p, "#5AA845"), p => Hill(p, "#45903A")]),
     ];
 
     private static SceneNode RoundTree(SceneNode parent)
@@ -104,7 +104,7 @@ internal static class SceneryProps
     [
         new(10f, 22f, 0.2f, 0.8f, 1.3f, [Cactus, p => Rock(p, "#C98A52", "#DDA36A"), DryBush, Cactus]),
         new(26f, 55f, 0.15f, 1.2f, 2f, [Cactus, p => Butte(p, "#D08A50", "#B8743E"), p => Rock(p, "#C07A46", "#D8965E")]),
-        new(80f, 170f, 0f, 1f, 1.6f, [p => Dune(p, "#E9B66C"), p => Dune(p, "#DDA45C"), p => Butte(p, "#D49058", "#BC7A44", 6f)]),
+        new(90f, 170f, 0.25f, 1f, 1.6f, [p => Dune(p, "#D9A05A"), p => Dune(p, "#CC9450"), p => Butte(p, "#C07A44", "#A8683A", 3f)]),
     ];
 
     private static SceneNode Cactus(SceneNode parent)
@@ -248,7 +248,6 @@ internal static class SceneryProps
         var prop = Prop(parent, "BigVolcano");
         Part(prop, MeshKind.Cone, "#3A2C30", new(0, -2f, 0), new(46f, 30f, 34f));
         Glow(prop, MeshKind.Sphere, "#FF5A10", new(0, 26.5f, 0), new(7f, 3f, 7f));
-        Glow(prop, MeshKind.Sphere, "#401808", new(0, 30f, 0), new(10f, 8f, 10f));
         return prop;
     }
 
@@ -266,7 +265,6 @@ internal static class SceneryProps
         Part(prop, MeshKind.Box, "#3A3F55", new(0, 3f, 0), new(0.25f, 6f, 0.25f));
         Part(prop, MeshKind.Box, "#3A3F55", new(-0.6f, 6f, 0), new(1.4f, 0.2f, 0.25f));
         Glow(prop, MeshKind.Sphere, "#FFD86A", new(-1.2f, 5.8f, 0), new(0.8f, 0.6f, 0.8f));
-        Glow(prop, MeshKind.Sphere, "#3A2A10", new(-1.2f, 5.6f, 0), new(3.2f, 3.2f, 3.2f));
         return prop;
     }
 
@@ -286,9 +284,13 @@ internal static class SceneryProps
         var prop = Prop(parent, "Building");
         // Lit windows shine by themselves at night: the facade is drawn unlit, lightly tinted.
         var tint = Hex(colour);
-        var body = ModelLook.Part(prop, "Facade", ModelLook.Make(MeshKind.Box, new Color(0.7f + 0.3f * tint.R, 0.7f + 0.3f * tint.G, 0.7f + 0.3f * tint.B)), new(0, height / 2f, 0), new(9f, height, 8f));
-        ModelLook.SetTexture(body.Visual!, Enums.TextureType.ENVIRONMENT, WINDOWS_TEXTURE);
-        body.Visual!.Unlit = true;
+        var body = ModelLook.Part(prop, "Facade", ModelLook.Make(MeshKind.Box, tint), new(0, height / 2f, 0), new(9f, height, 8f));
+        ModelLook.SetTexture(body.Visual!, Enums.TextureType.ENVIRONMENT, WINDOWS_TEXTURE, tint);
+        if (body.Visual!.Texture is not null)
+        {
+            body.Visual.Color = new Color(0.7f + 0.3f * tint.R, 0.7f + 0.3f * tint.G, 0.7f + 0.3f * tint.B);
+        }
+        body.Visual.Unlit = true;
         body.Visual.UvTiling = new Vector2(1f, MathF.Max(1f, MathF.Round(height / 8f)));
         Part(prop, MeshKind.Box, "#141428", new(0, height + 0.3f, 0), new(9.4f, 0.6f, 8.4f));
         return prop;

@@ -52,18 +52,6 @@ internal static class Backgrounds
         return Raster.Lerp(sky, cloud, amount * 0.9f);
     }
 
-    private static SKColor Sun(float u, float v, SKColor sky, float cu, float cv, float r, SKColor sun)
-    {
-        var du = (u - cu) * 2f;
-        var dv = v - cv;
-        var d = MathF.Sqrt(du * du + dv * dv);
-        if (d < r)
-        {
-            return sun;
-        }
-        return Raster.Lerp(sky, sun, 0.5f * MathF.Exp(-(d - r) * 12f));
-    }
-
     private static SKColor Stars(float u, float v, SKColor sky, int seed, float density)
     {
         var x = (int)(u * WIDTH / 2f);
@@ -96,7 +84,7 @@ internal static class Backgrounds
 
     private static SKColor Desert(float u, float v)
     {
-        var sky = Sun(u, v, Sky(v, SKColor.Parse("#F2A65A"), SKColor.Parse("#FCE7B8")), 0.3f, 0.3f, 0.07f, SKColor.Parse("#FFF4D2"));
+        var sky = Sky(v, SKColor.Parse("#F2A65A"), SKColor.Parse("#FCE7B8"));
         return Layers(u, v, sky,
             new Ridge(x => 0.74f + Wave(x, (2, 0.06f, 0.2f), (5, 0.025f, 0.5f)), SKColor.Parse("#E9B66C"), SKColor.Parse("#D69A4E"), (x, y) => Ripples(x, y)),
             new Ridge(x => 0.64f + MathF.Max(Wave(x, (3, 0.05f, 0.7f)), -0.01f) - Mesa(x, 0.62f, 0.07f, 0.12f), SKColor.Parse("#D9A068"), SKColor.Parse("#C98E5A")),
@@ -145,7 +133,7 @@ internal static class Backgrounds
 
     private static SKColor Canyon(float u, float v)
     {
-        var sky = Sun(u, v, Sky(v, SKColor.Parse("#E9825A"), SKColor.Parse("#FFD3A0")), 0.7f, 0.22f, 0.05f, SKColor.Parse("#FFF0C8"));
+        var sky = Clouds(u, v, Sky(v, SKColor.Parse("#E9825A"), SKColor.Parse("#FFD3A0")), SKColor.Parse("#FFE6C4"), 9);
         SKColor? Strata(float x, float y, SKColor rock)
         {
             var band = MathF.Floor(y * 40f + 2f * Noise.Fractal(x, 0.3f, 8, 2, 4));
@@ -192,7 +180,6 @@ internal static class Backgrounds
     private static SKColor City(float u, float v)
     {
         var sky = Stars(u, v, Sky(v, SKColor.Parse("#0B1030"), SKColor.Parse("#4A2F78")), 21, 0.006f);
-        sky = Sun(u, v, sky, 0.82f, 0.18f, 0.04f, SKColor.Parse("#F4F0DC"));
         float Skyline(float x, int seed, int count, float baseLine, float height)
         {
             var i = (int)MathF.Floor(x * count);
@@ -216,15 +203,6 @@ internal static class Backgrounds
     private static SKColor Moon(float u, float v)
     {
         var sky = Stars(u, v, Sky(v, SKColor.Parse("#02030A"), SKColor.Parse("#101830")), 31, 0.012f);
-        var du = (u - 0.25f) * 2f;
-        var dv = v - 0.22f;
-        var d = MathF.Sqrt(du * du + dv * dv);
-        if (d < 0.09f)
-        {
-            var land = Noise.Fractal(u * 4f, v * 4f, 4, 3, 2) > 0.52f;
-            var shade = Math.Clamp(1.2f - (du + 0.05f) * 8f, 0.3f, 1f);
-            sky = Raster.Shade(land ? SKColor.Parse("#4CAF50") : SKColor.Parse("#2F7FE0"), shade);
-        }
         SKColor? Craters(float x, float y, SKColor rock)
         {
             var n = Noise.Fractal(x, y, 8, 3, 6);

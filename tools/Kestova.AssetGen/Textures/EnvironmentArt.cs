@@ -24,6 +24,29 @@ internal static class EnvironmentArt
     /// <summary>The lit-window facade the night city's buildings wear (the game names it).</summary>
     public const string WINDOWS = "prop_windows";
 
+    /// <summary>Each road texture has a kerb picture of the same name with this suffix.</summary>
+    public const string KERB_SUFFIX = "_kerb";
+
+    /// <summary>Alternating kerb blocks in the look's two colours, with a light top edge.</summary>
+    private static Func<float, float, SKColor> Kerb(string style)
+    {
+        var (a, b) = style switch
+        {
+            "desert" => ("#C8643C", "#F6E7C8"),
+            "glacier" => ("#3AA0FF", "#FFFFFF"),
+            "canyon" => ("#8A2E1E", "#E8C89A"),
+            "volcano" => ("#FF7A1A", "#1E1618"),
+            "city" => ("#35E8FF", "#FF4FD8"),
+            "moon" => ("#FFC233", "#1B1E24"),
+            _ => ("#E8303F", "#FFFFFF"),
+        };
+        return (u, v) =>
+        {
+            var c = SKColor.Parse(u < 0.5f ? a : b);
+            return v < 0.15f ? Palette.Lighter(c, 0.3f) : Raster.Shade(c, 1f - 0.15f * v);
+        };
+    }
+
     public static void AddTo(AssetSink sink, ContentNames names)
     {
         var folder = Folders.Environment;
@@ -34,6 +57,7 @@ internal static class EnvironmentArt
             Once(sink, folder, theme.Background, Backgrounds.WIDTH, Backgrounds.HEIGHT, Backgrounds.For(ThemeStyles.Of(theme.Background, theme.HillType)));
             Once(sink, folder, theme.Ground, Grounds.SIZE, Grounds.SIZE, Grounds.For(ThemeStyles.Of(theme.Ground, theme.HillType)));
             Once(sink, folder, theme.Road, Roads.WIDTH, Roads.HEIGHT, Roads.For(ThemeStyles.Of(theme.Road, theme.HillType)));
+            Once(sink, folder, theme.Road + KERB_SUFFIX, 128, 32, Kerb(ThemeStyles.Of(theme.Road, theme.HillType)));
             if (theme.DisplayImage.Length > 0 && !sink.Contains(Folders.MenuItem, theme.DisplayImage))
             {
                 sink.Icon(Folders.MenuItem, theme.DisplayImage, s => Card(s, style));

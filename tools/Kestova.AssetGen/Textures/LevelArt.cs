@@ -18,6 +18,7 @@ internal static class LevelArt
         Add(sink, folder, "hole", 256, 256, Hole);
         Add(sink, folder, "finish_line", 256, 512, (u, v) => ((int)(u * 4) + (int)(v * 8)) % 2 == 0 ? SKColors.White : Palette.Outline);
         Add(sink, folder, "finish_banner", 512, 128, Banner);
+        Add(sink, folder, "finish_post", 64, 128, (_, v) => v < 0.5f ? SKColors.White : SKColor.Parse("#E8303F"));
         Add(sink, folder, "spike", 128, 256, Spike);
         Add(sink, folder, "spike_base", 256, 64, SpikeBase);
         Add(sink, folder, "sawblade", 256, 256, Sawblade);
