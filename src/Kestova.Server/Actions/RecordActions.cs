@@ -1,5 +1,6 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
@@ -14,7 +15,8 @@ public sealed class RecordActions(
     LadderStore ladders,
     Caller caller,
     ContentCatalog content,
-    ReplayCheck replayCheck) : IActionGroup
+    ReplayCheck replayCheck,
+    Rewards rewards) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -49,7 +51,12 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, await ReplayAsync(c, userId, timeMs, level.length), c.Now, null);
+                var replay = await ReplayAsync(c, userId, timeMs, level.length);
+                var worldBest = await rewards.WorldBestAsync(levelId);
+                if (await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, replay, c.Now, null))
+                {
+                    await rewards.CreditFasterRunAsync(userId, level, worldBest is not long best || timeMs < best, c.Now);
+                }
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:
