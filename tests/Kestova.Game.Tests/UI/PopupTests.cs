@@ -77,11 +77,13 @@ public class PopupTests
         scene.Run(1.35);
         Assert.NotEqual(home, popup.quickMessage.AnchoredPosition);
         Assert.True(popup.quickMessage.Text!.Color.A < 1f, "the first message is fading");
+        Assert.True(popup.quickMessage.Image!.Color.A < 1f, "its backing fades with it");
 
         popup.ShowQuickMessage("Coming soon!", () => calls.Add("second"));
 
         Assert.Equal(home, popup.quickMessage.AnchoredPosition);
         Assert.Equal(1f, popup.quickMessage.Text!.Color.A);
+        Assert.Equal(1f, popup.quickMessage.Image!.Color.A);
         Assert.Equal("Coming soon!", popup.quickMessage.Text.Content);
         scene.Run(1.0);
         Assert.Empty(calls);
