@@ -5,7 +5,7 @@ using Kestova.Server.Hosting;
 using Kestova.Server.Storage;
 
 // Load generator of the service on loopback: seeds a fresh database, starts the service in this process and
-// measures requests per second and latency of seven actions. Progress and results go to the console; --out
+// measures requests per second and latency of eight actions. Progress and results go to the console; --out
 // appends the result table to a file.
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
@@ -57,6 +57,8 @@ try
         }),
         // A random player buys the gold treasure for crystals (the seeder gives every player plenty).
         new Scenario("addTransaction", (_, r) => ("addTransaction", [F("userId", keys[r.Next(keys.Count)]), F("itemId", "21")])),
+        // A random player's whole record: balls, parts, own time records, levels, statistics, achievements.
+        new Scenario("getUserData", (_, r) => ("getUserData", [F("userId", keys[r.Next(keys.Count)])])),
         new Scenario("getTimeRecords", (_, r) => ("getTimeRecords", [F("countryCode", countries[r.Next(countries.Length)])])),
         new Scenario("getLeaderboardTimeRecords", (_, r) =>
         {

@@ -72,7 +72,7 @@ try
         ? host => GalleryView.Open(host, options.GalleryScene)
         : play is not null
         ? host => new PlayView(host, play)
-        : host => new TitleView(host, serviceStart!.Result);
+        : host => new GameView(host);
     using var game = new KestovaGame(options, createView, drive, serviceStart);
     quitSignals.Attach(game.Loop, game.Exit);
     game.Run();

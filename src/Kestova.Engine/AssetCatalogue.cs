@@ -5,12 +5,13 @@ namespace Kestova.Engine;
 
 /// <summary>
 /// Finds packaged assets under one root folder: pictures by full name (folder + name, no
-/// extension) as PNG files, sounds by name as WAV files under "Sounds/". A missing asset writes
-/// one log line and gives null, so a caller can show its element without a picture.
+/// extension) as PNG files, sounds by name as WAV files under "Sounds/", text resources by full
+/// name as JSON or plain text files. A missing asset writes one log line and gives null, so a
+/// caller can show its element without a picture.
 /// </summary>
 public sealed class AssetCatalogue
 {
-    private const string SoundFolder = "Sounds/";
+    public const string SOUND_FOLDER = "Sounds/";
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private readonly string root;
@@ -46,13 +47,33 @@ public sealed class AssetCatalogue
 
     public SoundAsset? LoadSound(string name)
     {
-        var path = Resolve(SoundFolder + name, ".wav");
+        var path = Resolve(SOUND_FOLDER + name, ".wav");
         if (path is null)
         {
-            Log.Write("Resource missing: " + SoundFolder + name);
+            Log.Write("Resource missing: " + SOUND_FOLDER + name);
             return null;
         }
         return new SoundAsset(name, path);
+    }
+
+    /// <summary>The text of a resource such as "Levels/test": its .json file, else its .txt file.</summary>
+    public string? LoadText(string fullName)
+    {
+        var path = Resolve(fullName, ".json") ?? Resolve(fullName, ".txt");
+        if (path is not null)
+        {
+            try
+            {
+                return File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write("Resource unreadable: " + fullName + ": " + e.Message);
+                return null;
+            }
+        }
+        Log.Write("Resource missing: " + fullName);
+        return null;
     }
 
     private ImageAsset? LoadImage(string fullName)

@@ -1,5 +1,6 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
@@ -14,7 +15,8 @@ public sealed class RecordActions(
     LadderStore ladders,
     Caller caller,
     ContentCatalog content,
-    ReplayCheck replayCheck) : IActionGroup
+    ReplayCheck replayCheck,
+    Rewards rewards) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -49,7 +51,9 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, await ReplayAsync(c, userId, timeMs, level.length), c.Now, null);
+                var replay = await ReplayAsync(c, userId, timeMs, level.length);
+                await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
+                    (db, t) => rewards.CreditFasterRunAsync(db, t, userId, level, timeMs, c.Now));
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:

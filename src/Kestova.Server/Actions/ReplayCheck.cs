@@ -29,8 +29,8 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
     private const float MaxRadiusFactor = 1.5f;
     private const float RadiusRounding = 0.01f;
 
-    /// <summary>Refuses the replay with "Invalid field: replayRecording" unless it is one the player can have recorded on the level.</summary>
-    public async Task RequireAsync(long userId, string replay, int recordTimeMs, int levelLength)
+    /// <summary>The replay read, or "Invalid field: replayRecording" unless it is one the player can have recorded on the level.</summary>
+    public async Task<ReplayRecording> RequireAsync(long userId, string replay, int recordTimeMs, int levelLength)
     {
         var recording = Parse(replay, recordTimeMs, levelLength);
         var (ownsBall, partLevels) = await ownership.LoadoutAsync(userId, recording.ballId);
@@ -40,6 +40,7 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
         {
             throw ActionException.InvalidField(Field);
         }
+        return recording;
     }
 
     /// <summary>Whether a stored recording can be written as JSON; one stored before its numbers were checked may not be.</summary>

@@ -9,8 +9,11 @@ using Kestova.Util.Handlers;
 
 namespace Kestova.Game.Tests.UI;
 
-public class TextButtonTests
+[Collection(nameof(ResourceHandler))]
+public sealed class TextButtonTests : IDisposable
 {
+    private readonly AssetCatalogue previousAssets = ResourceHandler.Catalogue;
+    private readonly string emptyAssets = Directory.CreateTempSubdirectory("kestova-no-assets-").FullName;
     private readonly InterfaceScene scene = new();
     private readonly TextButton button;
     private readonly List<string> presses = [];
@@ -23,8 +26,14 @@ public class TextButtonTests
         button.SetClickListener(() => presses.Add("pressed"));
     }
 
+    public void Dispose()
+    {
+        ResourceHandler.Catalogue = previousAssets;
+        Directory.Delete(emptyAssets, recursive: true);
+    }
+
     [Fact]
-    public void ADisabledButtonNeverRunsItsListenerAndSaysWhyInAQuickMessage()
+    public void A_disabled_button_never_runs_its_listener_and_says_why_in_a_quick_message()
     {
         button.SetDisabled("Unlocked upon completing Chapter 6");
 
@@ -39,7 +48,7 @@ public class TextButtonTests
     [InlineData(null, "")]
     [InlineData("popup", "")]
     [InlineData(null, "Locked")]
-    public void ADisabledButtonWithoutPopupOrTextDoesNothing(string? withPopup, string disabledText)
+    public void A_disabled_button_without_popup_or_text_does_nothing(string? withPopup, string disabledText)
     {
         button.SetPopup(withPopup is null ? null : scene.Popup);
         button.SetDisabled(disabledText);
@@ -51,7 +60,7 @@ public class TextButtonTests
     }
 
     [Fact]
-    public void APickedButtonRunsItsListenerAndSetClickListenerMakesADisabledOneActive()
+    public void A_picked_button_runs_its_listener_and_set_click_listener_makes_a_disabled_one_active()
     {
         button.SetPicked();
         scene.Driver.Click("Menu/NewestButton");
@@ -66,8 +75,9 @@ public class TextButtonTests
     }
 
     [Fact]
-    public void EachStateHasItsLook()
+    public void Each_state_has_its_look_without_its_sprites()
     {
+        ResourceHandler.Catalogue = new AssetCatalogue(emptyAssets);
         var looks = new List<(Color Plate, float Size, Color Text)>();
         foreach (var set in new Action[] { button.SetActive, button.SetPicked, () => button.SetDisabled("No") })
         {
@@ -81,6 +91,22 @@ public class TextButtonTests
         Assert.True(looks[1].Size > looks[0].Size);
         Assert.Equal(looks[0].Size, looks[2].Size);
         Assert.Equal(TabStyle.DISABLED_TEXT, looks[2].Text);
+    }
+
+    [Fact]
+    public void With_the_games_sprites_the_plate_shows_them_and_only_a_disabled_one_is_tinted()
+    {
+        ResourceHandler.Catalogue = AssetCatalogue.FromDefaultLocation();
+        var looks = new List<(string? Sprite, Color Plate)>();
+        foreach (var set in new Action[] { button.SetActive, button.SetPicked, () => button.SetDisabled("No") })
+        {
+            set();
+            looks.Add((button.Element.Image!.Sprite?.Name, button.Element.Image.Color));
+        }
+
+        Assert.Equal(
+            [("Sprites/Common/text_button", Color.White), ("Sprites/Common/text_button_picked", Color.White), ("Sprites/Common/text_button", Palette.DISABLED)],
+            looks);
     }
 }
 
@@ -101,7 +127,7 @@ public sealed class TutorialPanelTests : IDisposable
     [InlineData(null, false)]
     [InlineData("", false)]
     [InlineData("tutorial_jump", true)]
-    public void ThePanelShowsTheLevelsTutorialAndItsImageOnlyWhenItHasOne(string? image, bool imageShown)
+    public void The_panel_shows_the_levels_tutorial_and_its_image_only_when_it_has_one(string? image, bool imageShown)
     {
         LevelHandler.currentLevel = new Level { tutorialTitle = "Jump", tutorialDescription = "Tap the lower left to jump.", tutorialImage = image };
         Assert.False(panel.panel.ActiveSelf);
@@ -150,7 +176,7 @@ public class AppInfoDialogTests
     [InlineData(Enums.AppInfoType.EDITOR, "editorInfoContent")]
     [InlineData(Enums.AppInfoType.USER_LEVEL, "userLevelInfoContent")]
     [InlineData(Enums.AppInfoType.PVP, "pvpInfoContent")]
-    public void EnteringShowsTheOneBlockOfItsKind(Enums.AppInfoType type, string block)
+    public void Entering_shows_the_one_block_of_its_kind(Enums.AppInfoType type, string block)
     {
         dialog.Enter(Enums.AppInfoType.PVP);
         dialog.Enter(type);
@@ -163,7 +189,7 @@ public class AppInfoDialogTests
     }
 
     [Fact]
-    public void TheLinksOpenThePagesInTheBrowser()
+    public void The_links_open_the_pages_in_the_browser()
     {
         dialog.Enter(Enums.AppInfoType.CREDITS);
         scene.Run(0.6);
@@ -177,7 +203,7 @@ public class AppInfoDialogTests
     }
 
     [Fact]
-    public void TheDialogSlidesInFromTheLeftAndOutAgainBeforeItHides()
+    public void The_dialog_slides_in_from_the_left_and_out_again_before_it_hides()
     {
         dialog.Enter(Enums.AppInfoType.LADDER);
         var sheet = dialog.dialog.GetChild("Sheet")!;
@@ -191,5 +217,20 @@ public class AppInfoDialogTests
         Assert.True(sheet.AnchoredPosition.X < 0f);
         scene.Run(0.4);
         Assert.False(dialog.dialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dialog_opened_again_while_it_slides_out_stays_open()
+    {
+        dialog.Enter(Enums.AppInfoType.CREDITS);
+        scene.Run(0.6);
+        dialog.Exit();
+        scene.Run(0.2);
+
+        dialog.Enter(Enums.AppInfoType.EDITOR);
+        scene.Run(1);
+
+        Assert.True(scene.Driver.IsShown("Lobby/**/editorInfoContent"));
+        Assert.Equal(0f, dialog.dialog.GetChild("Sheet")!.AnchoredPosition.X);
     }
 }

@@ -48,8 +48,8 @@ public sealed class RecordTests : ServiceTests
         var record = Assert.Single(await RecordsAsync(service.Client, user));
         await using (var c = await service.Database.OpenAsync())
         {
-            await Dapper.SqlMapper.ExecuteAsync(c, "UPDATE replays SET recording = @recording",
-                new { recording = Replays.Ending(9000).Replace("\"x\":12.5", "\"x\":1e39", StringComparison.Ordinal) });
+            await Dapper.SqlMapper.ExecuteAsync(c, "DELETE FROM replays; INSERT INTO replays (time_record_id, recording) VALUES (@id, @recording)",
+                new { id = (long)record.id, recording = Replays.Ending(9000).Replace("\"x\":12.5", "\"x\":1e39", StringComparison.Ordinal) });
         }
 
         var answer = await service.Client.GetAsync<LeaderboardTimeRecord>("getTimeRecordReplay", ("timeRecordId", record.id.ToString()));
@@ -252,8 +252,7 @@ public sealed class RecordTests : ServiceTests
         {
             var user = await client.CreateUserAsync(name, code, code);
             users.Add(user);
-            await client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", score.ToString()),
-                ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+            await service.SetScoreAsync(user.id!, score);
         }
 
         var german = await client.GetAsync<LeaderboardPlayerScores>("getLeaderboardPlayerScores", ("userExternalId", users[3].externalId.ToString()), ("countryCode", "de"));
@@ -270,9 +269,12 @@ public sealed class RecordTests : ServiceTests
         // Scores on both sides of the 1000-point band edges, with a tie inside a band.
         var players = new[] { ("P0", "de", 3000), ("P1", "fr", 2999), ("P2", "de", 2999), ("P3", "de", 1000), ("P4", "fr", 999), ("P5", "de", 0) };
         var users = new List<User>();
-        Task Set(User user, string name, string code, int score) =>
-            client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", score.ToString()),
+        async Task Set(User user, string name, string code, int score)
+        {
+            await client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", "0"),
                 ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+            await service.SetScoreAsync(user.id!, score);
+        }
         foreach (var (name, code, score) in players)
         {
             var user = await client.CreateUserAsync(name, code, code);
