@@ -218,4 +218,19 @@ public class AppInfoDialogTests
         scene.Run(0.4);
         Assert.False(dialog.dialog.ActiveSelf);
     }
+
+    [Fact]
+    public void A_dialog_opened_again_while_it_slides_out_stays_open()
+    {
+        dialog.Enter(Enums.AppInfoType.CREDITS);
+        scene.Run(0.6);
+        dialog.Exit();
+        scene.Run(0.2);
+
+        dialog.Enter(Enums.AppInfoType.EDITOR);
+        scene.Run(1);
+
+        Assert.True(scene.Driver.IsShown("Lobby/**/editorInfoContent"));
+        Assert.Equal(0f, dialog.dialog.GetChild("Sheet")!.AnchoredPosition.X);
+    }
 }
