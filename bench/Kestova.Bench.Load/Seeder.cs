@@ -9,11 +9,14 @@ namespace Kestova.Bench.Load;
 
 /// <summary>
 /// Fills a fresh database straight through SQL: users with their keys, and level records spread over the
-/// campaign's levels (plus the chapter totals that follow from them) until the record count is reached.
+/// campaign's levels (plus the chapter totals that follow from them) until the record count is reached. Every user
+/// owns ball 1 and parts 1 to 3 at level 0, what the benchmark's replays say was used.
 /// </summary>
 public static class Seeder
 {
     private static readonly int[] Levels = [201, 202, 203, 301, 302, 303, 401, 402, 403];
+
+    private static readonly int[] Parts = [1, 2, 3];
 
     private static readonly string[] Countries = ["de", "fr", "us", "gb", "se", "jp", "br", "in"];
 
@@ -77,6 +80,25 @@ public static class Seeder
             }
             await userKeys.CompleteAsync();
         }
+        await using (var balls = await connection.BeginBinaryImportAsync("COPY user_balls (user_id, ball_id, is_current, seen) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < keys.Count; i++)
+            {
+                await balls.WriteRowAsync(default, (long)i + 1, 1L, true, true);
+            }
+            await balls.CompleteAsync();
+        }
+        await using (var parts = await connection.BeginBinaryImportAsync("COPY user_parts (user_id, part_id, current_level, max_level) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < keys.Count; i++)
+            {
+                foreach (var part in Parts)
+                {
+                    await parts.WriteRowAsync(default, (long)i + 1, (long)part, 0L, 0L);
+                }
+            }
+            await parts.CompleteAsync();
+        }
         await using (var copy = await connection.BeginBinaryImportAsync(
             "COPY time_records (user_id, type, scope_id, record_time_ms, created, country_code) FROM STDIN (FORMAT BINARY)"))
         {
@@ -114,6 +136,9 @@ public static class Seeder
                 new { id, name = "Player" + i, code = Countries[i % Countries.Length], score = random.Next(100_000), created = created + i }, transaction);
             await connection.ExecuteAsync("INSERT INTO user_keys (key_hash, user_id, created) VALUES (@hash, @id, @created)",
                 new { hash = UserKey.Hash(keys[i]), id, created }, transaction);
+            await connection.ExecuteAsync("INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@id, 1, TRUE, TRUE)", new { id }, transaction);
+            await connection.ExecuteAsync("INSERT INTO user_parts (user_id, part_id, current_level, max_level) VALUES (@id, @part, 0, 0)",
+                Parts.Select(part => new { id, part }), transaction);
             if (written >= records)
             {
                 continue;
