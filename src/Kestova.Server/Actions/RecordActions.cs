@@ -36,7 +36,7 @@ public sealed class RecordActions(
     private async Task<ActionAnswer> SaveTimeRecordAsync(ActionContext c)
     {
         var type = (Enums.TimeRecordType)c.Fields.Int("type", 1, 6);
-        var (userId, _) = await caller.RequireAsync(c);
+        var user = Caller.Named(c);
         var timeMs = c.Fields.Int("recordTimeMS", 1, int.MaxValue);
         switch (type)
         {
@@ -48,7 +48,7 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, Replay(c, timeMs), c.Now, null);
+                Caller.Found(c, await records.SaveRunAsync(user, new RecordScope(type, levelId), timeMs, Replay(c, timeMs), c.Now, null));
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:
@@ -60,18 +60,20 @@ public sealed class RecordActions(
                     throw new ActionException(StatusCodes.Status400BadRequest, "Ladder is not running");
                 }
                 var replay = Replay(c, timeMs);
+                var (userId, _) = await caller.RequireAsync(c);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
-                await records.SaveRunAsync(userId, new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
                 break;
             }
             case Enums.TimeRecordType.USER_LEVEL:
             {
+                var (userId, _) = await caller.RequireAsync(c);
                 var level = await userLevels.GetAsync(c.Fields.Int("userLevelId"));
                 if (level is null || (!level.IsPublic && level.UserId != userId))
                 {
                     throw ActionException.NotFound("User level");
                 }
-                await records.SaveRunAsync(userId, new RecordScope(type, (int)level.Id), timeMs, Replay(c, timeMs), c.Now, null);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, Replay(c, timeMs), c.Now, null);
                 break;
             }
             case Enums.TimeRecordType.CHAPTER:
@@ -81,17 +83,17 @@ public sealed class RecordActions(
                 {
                     throw ActionException.NotFound("Chapter");
                 }
-                await records.RecomputeAsync(userId, new RecordScope(type, chapterId), c.Now, null);
+                Caller.Found(c, await records.RecomputeAsync(user, new RecordScope(type, chapterId), c.Now, null));
                 break;
             }
             case Enums.TimeRecordType.OVERALL:
-                await records.RecomputeAsync(userId, new RecordScope(type, 0), c.Now, null);
+                Caller.Found(c, await records.RecomputeAsync(user, new RecordScope(type, 0), c.Now, null));
                 break;
             case Enums.TimeRecordType.LADDER:
             {
                 var ladderId = c.Fields.Int("ladderId");
                 var row = await ladders.GetAsync(ladderId) ?? throw ActionException.NotFound("Ladder");
-                await records.RecomputeAsync(userId, new RecordScope(type, ladderId), c.Now, await ScopeAsync(row));
+                Caller.Found(c, await records.RecomputeAsync(user, new RecordScope(type, ladderId), c.Now, await ScopeAsync(row)));
                 break;
             }
         }
@@ -168,31 +170,28 @@ public sealed class RecordActions(
     private async Task<ActionAnswer> GetTimeRecordReplayAsync(ActionContext c)
     {
         var found = await records.WithReplayAsync(c.Fields.Int("timeRecordId"));
-        if (found is not var (row, replay))
+        if (found is not var (row, recording))
         {
             return ActionAnswer.Json(null);
         }
         var answer = row.ToLeaderboard(-1);
-        if (replay is not null)
+        if (recording is not null)
         {
             answer.timeRecordReplay = new TimeRecordReplay
             {
                 id = answer.id,
                 timeRecordId = answer.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                replayRecording = ModelJson.Deserialize<ReplayRecording>(replay),
+                replayRecording = recording,
             };
         }
         return ActionAnswer.Json(answer);
     }
 
-    private static string? Replay(ActionContext c, int timeMs)
+    /// <summary>The run's replay, checked and packed for storage; null when the run came without one.</summary>
+    private static byte[]? Replay(ActionContext c, int timeMs)
     {
         var replay = c.Fields.OptionalText("replayRecording", MaxReplayLength);
-        if (replay is not null)
-        {
-            ReplayCheck.Require(replay, timeMs);
-        }
-        return replay;
+        return replay is null ? null : ReplayPacking.Pack(ReplayCheck.Require(replay, timeMs));
     }
 
     private static string? OptionalCountry(ActionContext c) => c.Fields.Has("countryCode") ? c.Fields.CountryCode("countryCode") : null;

@@ -4,10 +4,10 @@ using Kestova.Server.Endpoint;
 
 namespace Kestova.Server.Actions;
 
-/// <summary>A replay is kept only when it is a recording whose last instant is the run's time.</summary>
+/// <summary>A replay is kept only when it is a recording whose last instant is the run's time; the recording read.</summary>
 public static class ReplayCheck
 {
-    public static void Require(string replay, int recordTimeMs)
+    public static ReplayRecording Require(string replay, int recordTimeMs)
     {
         ReplayRecording? recording;
         try
@@ -32,5 +32,6 @@ public static class ReplayCheck
                 throw ActionException.InvalidField("replayRecording");
             }
         }
+        return recording;
     }
 }

@@ -109,7 +109,8 @@ public static class KestovaService
         services.Configure<LadderSettings>(builder.Configuration.GetSection(LadderSettings.Section));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(content);
-        services.AddSingleton(database);
+        // Made by a factory so that the container disposes it (and its writer connection) with the service.
+        services.AddSingleton(_ => database);
         SignInServices.AddTo(services, builder.Configuration);
         ActionGroups.AddTo(services);
         services.AddSingleton<ActionRegistry>();

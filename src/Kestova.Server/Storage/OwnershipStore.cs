@@ -49,8 +49,7 @@ public sealed class OwnershipStore(Database database)
     /// <summary>Raises the part's highest owned level by one, up to the part's own limit; false at the limit.</summary>
     public async Task<bool> AddPartLevelAsync(long userId, int partId, int limit)
     {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync(
+        return await database.ExecuteAsync(
             "UPDATE user_parts SET max_level = max_level + 1 WHERE user_id = @userId AND part_id = @partId AND max_level < @limit",
             new { userId, partId, limit }) == 1;
     }
@@ -72,8 +71,7 @@ public sealed class OwnershipStore(Database database)
     /// <summary>False when the level exceeds what the user owns of the part.</summary>
     public async Task<bool> SetCurrentPartLevelAsync(long userId, int partId, int level)
     {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync(
+        return await database.ExecuteAsync(
             "UPDATE user_parts SET current_level = @level WHERE user_id = @userId AND part_id = @partId AND @level <= max_level",
             new { userId, partId, level }) == 1;
     }
@@ -81,20 +79,17 @@ public sealed class OwnershipStore(Database database)
     /// <summary>False when the user does not own the ball.</summary>
     public async Task<bool> SetBallSeenAsync(long userId, int ballId)
     {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId AND ball_id = @ballId", new { userId, ballId }) == 1;
+        return await database.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId AND ball_id = @ballId", new { userId, ballId }) == 1;
     }
 
     public async Task SetBallsSeenAsync(long userId)
     {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId", new { userId });
+        await database.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId", new { userId });
     }
 
     public async Task AddTransactionAsync(long userId, int itemId, int? spinRewardId, DateTime now)
     {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync("INSERT INTO transactions (user_id, item_id, spin_reward_id, created) VALUES (@userId, @itemId, @spinRewardId, @created)",
+        await database.ExecuteAsync("INSERT INTO transactions (user_id, item_id, spin_reward_id, created) VALUES (@userId, @itemId, @spinRewardId, @created)",
             new { userId, itemId, spinRewardId, created = Instant.ToMs(now) });
     }
 
@@ -108,8 +103,7 @@ public sealed class OwnershipStore(Database database)
     /// <summary>Marks the achievement's reward collected; false when it was collected before.</summary>
     public async Task<bool> RedeemAchievementAsync(long userId, int achievementId)
     {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync(
+        return await database.ExecuteAsync(
             "INSERT INTO user_achievements (user_id, achievement_id, redeemed_reward) VALUES (@userId, @achievementId, TRUE) " +
             "ON CONFLICT (user_id, achievement_id) DO NOTHING", new { userId, achievementId }) == 1;
     }

@@ -41,15 +41,13 @@ public sealed class StatsStore(Database database)
             Enums.AchievementTimeRecordType.LADDER_RECORD => "has_set_ladder_record",
             _ => throw new ArgumentOutOfRangeException(nameof(type)),
         };
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync($"UPDATE users SET {column} = TRUE WHERE id = @userId", new { userId });
+        await database.ExecuteAsync($"UPDATE users SET {column} = TRUE WHERE id = @userId", new { userId });
     }
 
     /// <summary>Keeps the best (lowest) placement and percentile ever reported, each on its own.</summary>
     public async Task LadderResultAsync(long userId, int placement, int percentile)
     {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync(
+        await database.ExecuteAsync(
             "UPDATE users SET " +
             "best_ladder_placement = CASE WHEN has_participated_in_ladder AND best_ladder_placement <= @placement THEN best_ladder_placement ELSE @placement END, " +
             "best_ladder_percentile = CASE WHEN has_participated_in_ladder AND best_ladder_percentile <= @percentile THEN best_ladder_percentile ELSE @percentile END, " +
