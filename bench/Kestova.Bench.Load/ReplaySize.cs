@@ -9,7 +9,10 @@ public static class ReplaySize
     public static async Task<double> StoredBytesPerRecordAsync(Database database)
     {
         await using var c = await database.OpenAsync();
-        var size = database.Provider == StorageProvider.Postgres ? "pg_column_size(recording)" : "length(CAST(recording AS BLOB))";
+        // Rows written before replays were packed keep their text in recording; packed ones an empty text.
+        var size = database.Provider == StorageProvider.Postgres
+            ? "COALESCE(pg_column_size(packed), pg_column_size(recording))"
+            : "COALESCE(length(packed), length(CAST(recording AS BLOB)))";
         return await c.ExecuteScalarAsync<double?>($"SELECT AVG({size}) FROM replays") ?? 0;
     }
 }

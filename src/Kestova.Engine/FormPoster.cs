@@ -7,6 +7,9 @@ namespace Kestova.Engine;
 /// </summary>
 public sealed class FormPoster(HttpClient client, MainThreadDispatcher dispatcher)
 {
+    /// <summary>The client the game posts with: it asks for compressed answers (Brotli, gzip, deflate) and unpacks them.</summary>
+    public static HttpClient NewClient() => new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All });
+
     public void Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<FormResult> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);

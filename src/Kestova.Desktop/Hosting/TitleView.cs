@@ -19,7 +19,7 @@ internal sealed class TitleView : IHostView
     private readonly HostContext host;
     private readonly GameService? service;
     private readonly Canvas canvas;
-    private readonly HttpClient http = new();
+    private readonly HttpClient http = FormPoster.NewClient();
     private readonly UIElement play;
 
     public TitleView(HostContext host, GameService? service)

@@ -1,7 +1,9 @@
 using System.Data;
 using System.Data.Common;
+using System.Diagnostics;
 using Dapper;
 using Kestova.Server.Configuration;
+using Kestova.Server.Monitoring;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -24,8 +26,11 @@ public sealed class Database : IAsyncDisposable
     private readonly SemaphoreSlim sqliteWriter = new(1, 1);
     private SqliteConnection? writer;
 
-    public Database(StorageSettings settings)
+    private readonly ServiceMetrics? metrics;
+
+    public Database(StorageSettings settings, ServiceMetrics? metrics = null)
     {
+        this.metrics = metrics;
         var provider = settings.Provider.Trim().ToLowerInvariant();
         if (provider.Length == 0)
         {
@@ -107,7 +112,11 @@ public sealed class Database : IAsyncDisposable
             await using var connection = await OpenAsync();
             return await RunTransactionAsync(connection, work);
         }
+        var queued = Stopwatch.GetTimestamp();
+        metrics?.WriterQueued(+1);
         await sqliteWriter.WaitAsync();
+        metrics?.WriterQueued(-1);
+        metrics?.WriterWaited(Stopwatch.GetElapsedTime(queued).TotalSeconds);
         try
         {
             writer ??= await OpenWriterAsync();

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -23,6 +24,21 @@ public sealed class FormPosterTests : IDisposable
         Assert.Equal("Database error", result.Body);
         Assert.Equal("name=Ann+%26+Bo&token=T0K", await server.ReceivedBody);
         Assert.Equal("application/x-www-form-urlencoded", await server.ReceivedContentType);
+    }
+
+    [Fact]
+    public async Task TheGamesClientAsksForCompressedAnswersAndReadsThemUnpacked()
+    {
+        using var game = FormPoster.NewClient();
+        using var server = new OneShotServer(200, "{\"name\":\"Ann & Bo\"}", gzip: true);
+        var poster = new FormPoster(game, new MainThreadDispatcher());
+
+        var result = await poster.SendAsync(server.Url, [new("token", "T0K")]);
+
+        Assert.Equal((200, "{\"name\":\"Ann & Bo\"}"), (result.StatusCode, result.Body));
+        var asked = (await server.ReceivedAcceptEncoding).Split(',', StringSplitOptions.TrimEntries);
+        Assert.Contains("br", asked);
+        Assert.Contains("gzip", asked);
     }
 
     [Fact]
@@ -83,14 +99,15 @@ public sealed class FormPosterTests : IDisposable
         return port;
     }
 
-    /// <summary>A loopback HTTP server that answers one request with a fixed status and body.</summary>
+    /// <summary>A loopback HTTP server that answers one request with a fixed status and body, gzip-compressed if asked.</summary>
     private sealed class OneShotServer : IDisposable
     {
         private readonly HttpListener listener = new();
         private readonly TaskCompletionSource<string> body = new();
         private readonly TaskCompletionSource<string> contentType = new();
+        private readonly TaskCompletionSource<string> acceptEncoding = new();
 
-        public OneShotServer(int status, string answer)
+        public OneShotServer(int status, string answer, bool gzip = false)
         {
             Url = $"http://127.0.0.1:{UnusedPort()}/";
             listener.Prefixes.Add(Url);
@@ -103,8 +120,19 @@ public sealed class FormPosterTests : IDisposable
                     body.SetResult(await reader.ReadToEndAsync());
                 }
                 contentType.SetResult(context.Request.ContentType ?? "");
+                acceptEncoding.SetResult(context.Request.Headers["Accept-Encoding"] ?? "");
                 context.Response.StatusCode = status;
                 var bytes = Encoding.UTF8.GetBytes(answer);
+                if (gzip)
+                {
+                    context.Response.AddHeader("Content-Encoding", "gzip");
+                    using var packed = new MemoryStream();
+                    using (var zip = new GZipStream(packed, CompressionLevel.Fastest))
+                    {
+                        zip.Write(bytes);
+                    }
+                    bytes = packed.ToArray();
+                }
                 await context.Response.OutputStream.WriteAsync(bytes);
                 context.Response.Close();
             });
@@ -115,6 +143,8 @@ public sealed class FormPosterTests : IDisposable
         public Task<string> ReceivedBody => body.Task;
 
         public Task<string> ReceivedContentType => contentType.Task;
+
+        public Task<string> ReceivedAcceptEncoding => acceptEncoding.Task;
 
         public void Dispose() => listener.Close();
     }
