@@ -6,7 +6,7 @@ using Kestova.Server.Storage;
 
 // Load client of the service: seeds a fresh database, starts the service in a process of its own (as operators run
 // it) and drives it over HTTP from this process, measuring requests per second, latency and the service process's CPU
-// time per request of five actions, over a number of rounds (medians reported). Progress and results go to the
+// time per request of seven actions, over a number of rounds (medians reported). Progress and results go to the
 // console; --out appends the result table to a file. A PostgreSQL database made for the run is dropped at the end.
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
@@ -58,6 +58,15 @@ try
             return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(levels[r.Next(levels.Length)])),
                 F("recordTimeMS", N(time)), F("replayRecording", replay)]);
         }),
+        new Scenario("updateUser", (_, r) =>
+        {
+            // The seeded player's own name, country and progress, with a score the client claims.
+            var id = r.Next(keys.Count);
+            return ("updateUser", [F("userId", keys[id]), F("name", "Player" + N(id)), F("country", "Country"), F("countryCode", countries[id % countries.Length]),
+                F("score", N(r.Next(100_000))), F("gold", "100"), F("crystals", "5"), F("chapterNr", "4"), F("levelNr", "12"), F("userLevelSlots", "2")]);
+        }),
+        // A random player buys the gold treasure for crystals (the seeder gives every player plenty).
+        new Scenario("addTransaction", (_, r) => ("addTransaction", [F("userId", keys[r.Next(keys.Count)]), F("itemId", "21")])),
         new Scenario("getTimeRecords", (_, r) => ("getTimeRecords", [F("countryCode", countries[r.Next(countries.Length)])])),
         new Scenario("getLeaderboardTimeRecords", (_, r) =>
         {

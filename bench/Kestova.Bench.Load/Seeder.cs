@@ -20,6 +20,9 @@ public static class Seeder
 
     private static readonly string[] Countries = ["de", "fr", "us", "gb", "se", "jp", "br", "in"];
 
+    /// <summary>Enough for every purchase the load runs make.</summary>
+    private const long SeededCrystals = 1_000_000;
+
     /// <summary>Returns the secret ids of all seeded users, by external id order.</summary>
     public static async Task<List<string>> SeedAsync(Database database, int users, int records)
     {
@@ -68,7 +71,7 @@ public static class Seeder
         {
             for (var i = 0; i < keys.Count; i++)
             {
-                await users.WriteRowAsync(default, (long)i + 1, "Player" + i, "Country", Countries[i % Countries.Length], (long)random.Next(100_000), 100L, 5L, 4L, 12L, 2L, created + i);
+                await users.WriteRowAsync(default, (long)i + 1, "Player" + i, "Country", Countries[i % Countries.Length], (long)random.Next(100_000), 100L, SeededCrystals, 4L, 12L, 2L, created + i);
             }
             await users.CompleteAsync();
         }
@@ -132,8 +135,8 @@ public static class Seeder
             var id = i + 1;
             await connection.ExecuteAsync(
                 "INSERT INTO users (id, name, country, country_code, score, gold, crystals, current_chapter_nr, current_level_nr, user_level_slots, created) " +
-                "VALUES (@id, @name, 'Country', @code, @score, 100, 5, 4, 12, 2, @created)",
-                new { id, name = "Player" + i, code = Countries[i % Countries.Length], score = random.Next(100_000), created = created + i }, transaction);
+                "VALUES (@id, @name, 'Country', @code, @score, 100, @crystals, 4, 12, 2, @created)",
+                new { id, name = "Player" + i, code = Countries[i % Countries.Length], score = random.Next(100_000), crystals = SeededCrystals, created = created + i }, transaction);
             await connection.ExecuteAsync("INSERT INTO user_keys (key_hash, user_id, created) VALUES (@hash, @id, @created)",
                 new { hash = UserKey.Hash(keys[i]), id, created }, transaction);
             await connection.ExecuteAsync("INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@id, 1, TRUE, TRUE)", new { id }, transaction);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kestova.Desktop.Drive;
 using Kestova.Desktop.Gallery;
 using Kestova.Desktop.Hosting;
 using Kestova.Desktop.Play;
@@ -17,6 +18,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine(CommandLineOptions.USAGE);
     return 2;
 }
+if (options.Help)
+{
+    Console.WriteLine(CommandLineOptions.HELP);
+    return 0;
+}
 if (options.GalleryScene is { } name && GalleryCatalogue.Find(name) is null)
 {
     Console.Error.WriteLine($"No gallery scene \"{name}\"; the scenes are: {string.Join(", ", GalleryCatalogue.Names)}.");
@@ -34,6 +40,28 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Jso
     return 2;
 }
 
+DriveScript? drive;
+try
+{
+    drive = options.DrivePath is { } drivePath ? DriveScript.Load(drivePath) : null;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"drive: {options.DrivePath}: {e.Message}");
+    return 2;
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+if (!VideoDrivers.Apply())
+{
+    Console.Error.WriteLine("No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); start the game in a desktop session, or under xvfb-run without one.");
+    return 1;
+}
+
 using var logFile = DesktopLog.Start();
 using var quitSignals = new QuitSignals();
 GameService? service = null;
@@ -47,8 +75,8 @@ try
         ? host => GalleryView.Open(host, options.GalleryScene)
         : play is not null
         ? host => new PlayView(host, play)
-        : host => new TitleView(host, service);
-    using var game = new KestovaGame(options, createView);
+        : host => new GameView(host);
+    using var game = new KestovaGame(options, createView, drive);
     quitSignals.Attach(game.Loop, game.Exit);
     game.Run();
     return game.ExitCode;

@@ -7,7 +7,13 @@ namespace Kestova.Engine;
 /// </summary>
 public sealed class FormPoster(HttpClient client, MainThreadDispatcher dispatcher)
 {
-    /// <summary>The client the game posts with: it asks for compressed answers (Brotli, gzip, deflate) and unpacks them.</summary>
+    /// <summary>
+    /// The body given for a refusal that is not plain text, {0} the status: the service refuses in
+    /// plain text, so an HTML page (a web server or proxy at the address) is not shown to the player.
+    /// </summary>
+    public const string UNEXPECTED_ANSWER = "Unexpected answer from the service (HTTP {0})";
+
+    /// <summary>A client that asks for compressed answers (Brotli, gzip, deflate) and unpacks them.</summary>
     public static HttpClient NewClient() => new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All });
 
     public void Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<FormResult> completion)
@@ -29,7 +35,13 @@ public sealed class FormPoster(HttpClient client, MainThreadDispatcher dispatche
             using var content = new FormUrlEncodedContent(fields);
             using var response = await client.PostAsync(url, content, cancellation).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
-            return FormResult.Answered((int)response.StatusCode, body, response.ReasonPhrase ?? "");
+            var status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode && response.Content.Headers.ContentType?.MediaType is { } type
+                && !string.Equals(type, "text/plain", StringComparison.OrdinalIgnoreCase))
+            {
+                body = string.Format(System.Globalization.CultureInfo.InvariantCulture, UNEXPECTED_ANSWER, status);
+            }
+            return FormResult.Answered(status, body, response.ReasonPhrase ?? "");
         }
         catch (HttpRequestException e)
         {

@@ -1,4 +1,5 @@
 using Kestova.Engine;
+using Kestova.Models;
 using Kestova.Util;
 
 /// <summary>
@@ -11,6 +12,9 @@ public sealed partial class RequestManager
 {
     public const string CONNECTION_LOST = "Connection lost";
     public const string UNEXPECTED_ERROR = "An unexpected error occured: ";
+
+    /// <summary>A request unanswered this long ends as a lost connection; the player is not left waiting longer.</summary>
+    public static readonly TimeSpan REQUEST_TIMEOUT = TimeSpan.FromSeconds(20);
 
     private readonly FormPoster poster;
     private readonly MainThreadDispatcher dispatcher;
@@ -68,8 +72,16 @@ public sealed partial class RequestManager
         poster.Post(url, form, result => Complete(url, result, callback, errorCallback));
     }
 
+    /// <summary>The HTTP client the game's requests go through, with the game's time limit; it asks for compressed answers.</summary>
+    public static HttpClient CreateHttpClient()
+    {
+        var http = FormPoster.NewClient();
+        http.Timeout = REQUEST_TIMEOUT;
+        return http;
+    }
+
     public void Ping(Action<string> callback, Action<string> errorCallback) =>
-        SendRequest(Constants.API_ACTION_PING, null, callback, errorCallback);
+        SendRequest(ApiActions.PING, null, callback, errorCallback);
 
     private void Send(string action, RequestForm form, Action<string> callback, Action<string> errorCallback) =>
         SendRequest(action, form.Fields, callback, errorCallback);

@@ -24,10 +24,24 @@ internal static class DesktopProcess
         return Finish(process, args);
     }
 
-    /// <summary>Starts the program, waits until its log holds the line, then sends it SIGINT as Ctrl+C in its terminal would.</summary>
-    public static Result Interrupt(string dataFolder, string logLine, params string[] args)
+    /// <summary>Runs the program in a session that names no display at all (no DISPLAY, no WAYLAND_DISPLAY, no Xvfb).</summary>
+    public static Result RunWithoutDisplay(string dataFolder, params string[] args)
     {
-        using var process = Process.Start(StartInfo(dataFolder, new Dictionary<string, string>(), args))!;
+        var start = StartInfo(dataFolder, new Dictionary<string, string>(), args, display: false);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment.Remove("SDL_VIDEODRIVER");
+        using var process = Process.Start(start)!;
+        return Finish(process, args);
+    }
+
+    /// <summary>Starts the program, waits until its log holds the line, then sends it SIGINT as Ctrl+C in its terminal would.</summary>
+    public static Result Interrupt(string dataFolder, string logLine, params string[] args) =>
+        Interrupt(dataFolder, new Dictionary<string, string>(), logLine, args);
+
+    public static Result Interrupt(string dataFolder, IReadOnlyDictionary<string, string> environment, string logLine, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(dataFolder, environment, args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         var log = Path.Combine(dataFolder, "kestova", "kestova.log");
@@ -47,16 +61,17 @@ internal static class DesktopProcess
         return Wait(process, output, errors, args, InterruptedTimeout);
     }
 
-    private static ProcessStartInfo StartInfo(string dataFolder, IReadOnlyDictionary<string, string> environment, string[] args)
+    private static ProcessStartInfo StartInfo(string dataFolder, IReadOnlyDictionary<string, string> environment, string[] args, bool display = true)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
-        var start = new ProcessStartInfo(HasDisplay ? "dotnet" : "xvfb-run")
+        var xvfb = display && !HasDisplay;
+        var start = new ProcessStartInfo(xvfb ? "xvfb-run" : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        if (!HasDisplay)
+        if (xvfb)
         {
             foreach (var arg in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" })
             {

@@ -73,7 +73,9 @@ public sealed class PlayModeTests : IDisposable
     [InlineData(null, null, "missing.json")]
     [InlineData(FlatLevel, "9", "No theme 9; the themes are 1 (Meadow)")]
     [InlineData("not json\n", null, "level.json: ")]
-    [InlineData("""{"id":1,"length":100,"obstacles":[null]}""", null, "level.json holds an obstacle that is null")]
+    [InlineData("""{"id":1,"length":100,"obstacles":[null]}""", null, "level.json: obstacle 1 is null")]
+    [InlineData("""{"id":1,"length":-5,"obstacles":[]}""", null, "level.json: its length is -5")]
+    [InlineData("""{"id":1,"length":100,"obstacles":[{"type":"laser","pos":{"x":50,"y":0}}]}""", null, "level.json: obstacle 1 has the unknown type 'laser'")]
     public void A_bad_level_or_theme_is_told_in_one_line_before_the_window_opens(string? levelJson, string? theme, string message)
     {
         var level = levelJson is null ? Path.Combine(folder, "missing.json") : Write("level.json", levelJson);

@@ -1,38 +1,41 @@
-using System.Globalization;
 using System.Text.Json;
 using Kestova.Gameplay;
 using Kestova.Models;
+using Kestova.Server.Content;
 
 namespace Kestova.LevelTool;
 
 /// <summary>
-/// verify FILE...: searches each level for a finishing input script and writes its replay beside it.
+/// verify FILE... | --campaign: proves levels finishable (see <see cref="VerifyCommand"/>).
 /// simulate FILE --input SCRIPT [--ball FILE]: drives one run with a script and prints its outcome.
+/// generate: builds the campaign's chapters from the plan and writes them into the content folder.
 /// </summary>
 internal static class LevelToolCommands
 {
-    public const string USAGE = "usage: Kestova.LevelTool verify FILE... | simulate FILE --input SCRIPT [--ball FILE]";
+    public const string USAGE = "usage: Kestova.LevelTool verify (FILE... | --campaign) [--out DIR] [--theme ID] [--content DIR] [--jobs N]"
+        + " | simulate FILE --input SCRIPT [--ball FILE] [--theme ID] [--out DIR] [--content DIR]"
+        + " | generate [--plan FILE] [--content DIR] [--jobs N]";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         try
         {
-            return args switch
+            var options = new CommandOptions(args.Skip(1).ToList(), "--campaign");
+            return args.FirstOrDefault() switch
             {
-                ["verify", .. var files] when files.Length > 0 => Verify(files, output, errors),
-                ["simulate", var file, .. var options] => Simulate(file, options, output),
+                "verify" when options.Has("--campaign") && options.Files.Count == 0 => new VerifyCommand(options, output, errors).VerifyCampaign(),
+                "verify" when !options.Has("--campaign") && options.Files.Count > 0 => new VerifyCommand(options, output, errors).VerifyFiles(options.Files),
+                "simulate" when options.Files.Count == 1 => Simulate(options.Files[0], options, output),
+                "generate" when options.Files.Count == 0 => new GenerateCommand(options, output, errors).Run(),
                 _ => Usage(errors),
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or FormatException or ContentException)
         {
             errors.WriteLine("error: " + e.Message);
             return 1;
         }
     }
-
-    /// <summary>Where a level's replay goes: level.json gives level.replay.json.</summary>
-    public static string ReplayPath(string levelFile) => Path.ChangeExtension(levelFile, ".replay.json");
 
     private static int Usage(TextWriter errors)
     {
@@ -40,81 +43,33 @@ internal static class LevelToolCommands
         return 2;
     }
 
-    private static int Verify(IEnumerable<string> files, TextWriter output, TextWriter errors)
+    private static int Simulate(string file, CommandOptions options, TextWriter output)
     {
-        var allCompletable = true;
-        foreach (var file in files)
-        {
-            var level = ReadLevel(file);
-            var autopilot = new Autopilot(level)
-            {
-                Progress = (states, furthest) => errors.WriteLine($"{file}: {states} runs tried, furthest x {Number(furthest, 1)}"),
-            };
-            var result = autopilot.Search();
-            if (result.completable)
-            {
-                output.WriteLine($"{file}: completable in {Number(result.run!.finishTime, 3)} s");
-                WriteReplay(file, result.run.replayJson, errors);
-            }
-            else
-            {
-                allCompletable = false;
-                File.Delete(ReplayPath(file));
-                output.WriteLine($"{file}: not completable, furthest x {Number(result.furthestX, 1)}");
-                if (result.budgetExhausted)
-                {
-                    errors.WriteLine($"{file}: the search stopped after {result.statesExplored} runs without trying every state");
-                }
-            }
-        }
-        return allCompletable ? 0 : 3;
-    }
-
-    private static int Simulate(string file, string[] options, TextWriter output)
-    {
-        var script = Option(options, "--input") ?? throw new ArgumentException("simulate needs --input SCRIPT.");
-        var ballFile = Option(options, "--ball");
-        var ball = ballFile is null
-            ? HeadlessLoadout.DefaultBall()
-            : ModelJson.Deserialize<BallDb>(File.ReadAllText(ballFile)) ?? throw new JsonException($"{ballFile} holds no ball.");
+        var script = options.Value("--input") ?? throw new ArgumentException("simulate needs --input SCRIPT.");
+        var content = ToolContent.Find(options.Value("--content"));
+        var ballFile = options.Value("--ball");
+        var ball = ballFile is not null
+            ? ModelJson.Deserialize<BallDb>(File.ReadAllText(ballFile)) ?? throw new JsonException($"{ballFile} holds no ball.")
+            : content?.StarterBall ?? HeadlessLoadout.DefaultBall();
+        var source = LevelSource.Read(file) is [var single] ? single : throw new FormatException($"{file} holds more than one level; simulate takes a level file.");
+        var theme = options.Int("--theme") is int id
+            ? content?.Theme(id) ?? throw new ArgumentException($"No theme {id} in the content.")
+            : content?.ThemeOf(source.Level);
         var inputs = InputScript.Parse(File.ReadAllText(script));
-        using var run = new HeadlessRun(ReadLevel(file), ball);
+        using var run = new HeadlessRun(source.Level, ball, [], content?.Parts, theme);
         var result = run.Run(inputs);
         var replayBytes = result.replayJson is null ? 0 : System.Text.Encoding.UTF8.GetByteCount(result.replayJson);
-        WriteReplay(file, result.replayJson, TextWriter.Null);
+        var outFolder = options.Value("--out") ?? VerifyCommand.DEFAULT_OUT;
+        Directory.CreateDirectory(outFolder);
+        var replay = Path.Combine(outFolder, source.Stem + ".replay.json");
+        File.Delete(replay);
+        if (result.replayJson is not null)
+        {
+            File.WriteAllText(replay, result.replayJson);
+        }
         output.WriteLine(JsonSerializer.Serialize(new SimulateOutput(result.finished, result.finishTime, result.killedReason, result.steps, replayBytes)));
         return 0;
     }
-
-    /// <summary>
-    /// Unknown keys are ignored when reading, so any JSON object reads as a level; one without a length (a chapter
-    /// file, say) would finish at the start line and pass for completable.
-    /// </summary>
-    private static Level ReadLevel(string file)
-    {
-        var level = ModelJson.Deserialize<Level>(File.ReadAllText(file)) ?? throw new JsonException($"{file} holds no level.");
-        return level.length > 0 ? level : throw new FormatException($"{file} is not a level: it has no length.");
-    }
-
-    private static void WriteReplay(string file, string? replayJson, TextWriter errors)
-    {
-        if (replayJson is null)
-        {
-            // A replay left from an earlier run would pass for this one's.
-            File.Delete(ReplayPath(file));
-            errors.WriteLine($"{file}: the run is longer than 20 s, so it has no replay");
-            return;
-        }
-        File.WriteAllText(ReplayPath(file), replayJson);
-    }
-
-    private static string? Option(string[] options, string name)
-    {
-        var index = Array.IndexOf(options, name);
-        return index >= 0 && index + 1 < options.Length ? options[index + 1] : null;
-    }
-
-    private static string Number(float value, int decimals) => value.ToString("F" + decimals, CultureInfo.InvariantCulture);
 
     private sealed record SimulateOutput(bool finished, float finishTime, string? killedReason, int steps, int replayBytes);
 }

@@ -19,6 +19,7 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <summary>The device's backend, or the silent one when there is no audio device.</summary>
     public static IAudioBackend CreateOrSilent()
     {
+        AlsaMessages.Silence();
         try
         {
             // A tiny sound opens the device now rather than at the first sound of the game.
@@ -27,7 +28,8 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {
-            Log.Write("Audio: no audio device (" + e.GetType().Name + ": " + e.Message + "); the game runs without sound");
+            // The exception's own text only points at console output that is kept quiet.
+            Log.Write("Audio: no sound device (" + e.GetType().Name + "); the game runs without sound");
             return new NullAudioBackend();
         }
     }

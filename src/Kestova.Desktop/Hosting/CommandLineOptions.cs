@@ -12,7 +12,24 @@ internal sealed record CommandLineOptions
     public const int DEFAULT_SCREENSHOT_FRAMES = 30;
 
     public const string USAGE =
-        "Usage: Kestova.Desktop [--service URL] [--gallery [NAME] | " + PlayOptions.USAGE + "] [--screenshot PATH [--frames N]] [--bench-frames N]";
+        "Usage: Kestova.Desktop [--service URL] [--gallery [NAME] | " + PlayOptions.USAGE + "] [--drive SCRIPT | --screenshot PATH [--frames N] | --bench-frames N]";
+
+    /// <summary>What --help prints: the usage and a line for each option.</summary>
+    public const string HELP = USAGE + """
+
+
+        Plays Kestova in a window, with its web service started in the same process unless --service names one.
+
+          --service URL         use the service at this http or https address instead of the embedded one
+          --gallery [NAME]      open the widget gallery, or one of its pages
+          --play FILE           race one level from a JSON file (--theme N picks its theme, --input PATH a script of held keys)
+          --drive SCRIPT        play a drive script between the frames (see docs/desktop.md); exit 4 when a command fails
+          --screenshot PATH     save the last of N frames (--frames N, 30 by default) as PNG and exit
+          --bench-frames N      time N frames without the frame limit and print their median and 99th percentile
+          --help                print this and exit
+
+        Keys: Escape goes back, F11 or Alt+Enter toggles full screen.
+        """;
 
     /// <summary>Where to save the last frame as PNG, or null to run until the window closes.</summary>
     public string? ScreenshotPath { get; init; }
@@ -34,6 +51,12 @@ internal sealed record CommandLineOptions
     /// <summary>Frames to time (with no frame limit) before printing the frame times, or 0.</summary>
     public int BenchFrames { get; init; }
 
+    /// <summary>The drive script to play between the frames, or null.</summary>
+    public string? DrivePath { get; init; }
+
+    /// <summary>Print the help and exit.</summary>
+    public bool Help { get; init; }
+
     /// <exception cref="ArgumentException">An unknown flag, or a flag without its value.</exception>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
@@ -52,6 +75,12 @@ internal sealed record CommandLineOptions
                     break;
                 case "--service":
                     options = options with { ServiceUrl = ServiceBaseUrl(Value(args, ref i)) };
+                    break;
+                case "--drive":
+                    options = options with { DrivePath = Value(args, ref i) };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
                     break;
                 case "--bench-frames":
                     options = options with { BenchFrames = PositiveCount(args, ref i) };
@@ -76,6 +105,10 @@ internal sealed record CommandLineOptions
         if (framesGiven && options.ScreenshotPath is null)
         {
             throw new ArgumentException("--frames counts the frames before a --screenshot.");
+        }
+        if (options.DrivePath is not null && (options.ScreenshotPath is not null || options.BenchFrames > 0))
+        {
+            throw new ArgumentException("--drive takes its own screenshots and keeps its own time; it goes with neither --screenshot nor --bench-frames.");
         }
         return options;
     }

@@ -1,4 +1,5 @@
 using Kestova.Desktop.Audio;
+using Kestova.Desktop.Drive;
 using Kestova.Desktop.Input;
 using Kestova.Desktop.Platform;
 using Kestova.Desktop.Rendering;
@@ -26,6 +27,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
     public const int WINDOW_WIDTH = 1280;
     public const int WINDOW_HEIGHT = 720;
     public const double TARGET_FRAME_SECONDS = 1.0 / 60.0;
+    public const int DRIVE_FAILED_EXIT_CODE = 4;
 
     /// <summary>A hitch longer than this is not passed on whole, so animations do not jump.</summary>
     private const double MaxFrameSeconds = 0.25;
@@ -34,6 +36,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     private readonly CommandLineOptions options;
     private readonly Func<HostContext, IHostView> createView;
+    private readonly DriveScript? driveScript;
     private readonly GraphicsDeviceManager graphics;
     private readonly FrameLimiter limiter = new(TARGET_FRAME_SECONDS);
     private readonly FrameTimes frameTimes = new();
@@ -41,6 +44,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     private FontLibrary? fonts;
     private InputReader? input;
+    private GamePadReader? pad;
     private InterfaceSystem? ui;
     private FontTextMeasurer? measurer;
     private IAudioBackend? audio;
@@ -48,14 +52,28 @@ internal sealed class KestovaGame : Game, IHostPlatform
     private SceneRenderer? sceneRenderer;
     private InterfaceRenderer? interfaceRenderer;
     private RenderTarget2D? captureTarget;
+    private DriveRunner? drive;
+
+    /// <summary>Where to save the frame of this Update's Draw, or null.</summary>
+    private string? capturePath;
+    private bool exitAfterDraw;
     private readonly ViewSwitcher views = new();
+    private readonly SettingsStore settings = new(UserFolders.Config);
+
+    /// <summary>Whether the window's placement is restored and kept: not in runs whose pictures must be the same every time.</summary>
+    private readonly bool remembersPlacement;
+
+    /// <summary>The window's size and position before it went full screen, to go back to.</summary>
+    private WindowPlacement? windowed;
     private int framesDrawn;
     private bool resizing;
 
-    public KestovaGame(CommandLineOptions options, Func<HostContext, IHostView> createView)
+    /// <param name="driveScript">A script to play between the frames instead of reading the keyboard and mouse, or null.</param>
+    public KestovaGame(CommandLineOptions options, Func<HostContext, IHostView> createView, DriveScript? driveScript = null)
     {
         this.options = options;
         this.createView = createView;
+        this.driveScript = driveScript;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WINDOW_WIDTH,
@@ -71,9 +89,10 @@ internal sealed class KestovaGame : Game, IHostPlatform
         Window.Title = "Kestova";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        remembersPlacement = options.ScreenshotPath is null && driveScript is null && options.BenchFrames == 0;
     }
 
-    /// <summary>0 after a normal run; 1 when a screenshot could not be saved.</summary>
+    /// <summary>0 after a normal run; 1 when a screenshot could not be saved; 4 when a drive script failed.</summary>
     public int ExitCode { get; private set; }
 
     public GameLoop Loop => loop;
@@ -81,6 +100,71 @@ internal sealed class KestovaGame : Game, IHostPlatform
     void IHostPlatform.Quit() => Exit();
 
     bool IHostPlatform.OpenUrl(string url) => UrlOpener.Open(url);
+
+    protected override void Initialize()
+    {
+        if (remembersPlacement)
+        {
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            var placement = WindowPlacement.Load(settings, display.Width, display.Height, WINDOW_WIDTH, WINDOW_HEIGHT);
+            graphics.PreferredBackBufferWidth = placement.Width;
+            graphics.PreferredBackBufferHeight = placement.Height;
+            graphics.ApplyChanges();
+            if (placement.X is { } x && placement.Y is { } y)
+            {
+                Window.Position = new Point(x, y);
+            }
+            if (placement.FullScreen)
+            {
+                ToggleFullScreen();
+            }
+        }
+        base.Initialize();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (remembersPlacement)
+        {
+            (windowed ?? CurrentPlacement()).Save(settings);
+        }
+        base.OnExiting(sender, args);
+    }
+
+    /// <summary>Switches between the window and borderless full screen on the current display, and back to the same window.</summary>
+    private void ToggleFullScreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            var restore = windowed ?? new WindowPlacement(WINDOW_WIDTH, WINDOW_HEIGHT, null, null, false);
+            windowed = null;
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = restore.Width;
+            graphics.PreferredBackBufferHeight = restore.Height;
+            graphics.ApplyChanges();
+            if (restore.X is { } x && restore.Y is { } y)
+            {
+                Window.Position = new Point(x, y);
+            }
+        }
+        else
+        {
+            windowed = CurrentPlacement() with { FullScreen = true };
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.HardwareModeSwitch = false;
+            graphics.IsFullScreen = true;
+            graphics.PreferredBackBufferWidth = display.Width;
+            graphics.PreferredBackBufferHeight = display.Height;
+            graphics.ApplyChanges();
+        }
+        Log.Write(graphics.IsFullScreen ? "Full screen" : "Window");
+    }
+
+    private WindowPlacement CurrentPlacement()
+    {
+        var bounds = Window.ClientBounds;
+        return new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, graphics.IsFullScreen);
+    }
 
     protected override void LoadContent()
     {
@@ -95,8 +179,10 @@ internal sealed class KestovaGame : Game, IHostPlatform
         ui = new InterfaceSystem(measurer);
         SetInterfaceSize();
         ui.Attach(loop);
-        var host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views);
+        pad = new GamePadReader(loop.Input, ui);
+        var host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views, settings);
         views.Show(() => createView(host));
+        drive = driveScript is null ? null : new DriveRunner(driveScript, ui, loop.Input);
     }
 
     protected override void UnloadContent()
@@ -111,37 +197,92 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     protected override void Update(GameTime gameTime)
     {
+        if (exitAfterDraw)
+        {
+            return;
+        }
         var frameSeconds = options.BenchFrames > 0 ? limiter.Mark() : limiter.WaitForNextFrame();
         if (options.BenchFrames > 0 && framesDrawn > BenchWarmUpFrames)
         {
             frameTimes.Add(frameSeconds);
         }
-        // A screenshot shows the same picture on every run: its frames are all one target frame long.
-        var gameSeconds = options.ScreenshotPath is null ? Math.Min(frameSeconds, MaxFrameSeconds) : TARGET_FRAME_SECONDS;
-        input!.Read();
+        // Screenshots and scripts give the same result on every run: their frames are all one target frame long
+        // of game time, while the limiter keeps them at the real rate, so the service answers as it would a player.
+        var fixedFrames = options.ScreenshotPath is not null || drive is not null;
+        var gameSeconds = fixedFrames ? TARGET_FRAME_SECONDS : Math.Min(frameSeconds, MaxFrameSeconds);
+        capturePath = null;
+        if (drive is not null)
+        {
+            if (!DriveFrame())
+            {
+                return;
+            }
+        }
+        else
+        {
+            input!.Read();
+            pad!.Read();
+            if (options.ScreenshotPath is not null && framesDrawn + 1 == options.Frames)
+            {
+                capturePath = options.ScreenshotPath;
+                exitAfterDraw = true;
+            }
+        }
         SetInterfaceSize();
         loop.Frame((float)gameSeconds);
+        if (FullScreenShortcut.WasPressed(loop.Input))
+        {
+            ToggleFullScreen();
+        }
         base.Update(gameTime);
+    }
+
+    /// <summary>Lets the script write this frame's input; false when no frame is to run (the script ended or failed).</summary>
+    private bool DriveFrame()
+    {
+        drive!.NextFrame();
+        switch (drive.State)
+        {
+            case DriveState.Finished:
+                Exit();
+                return false;
+            case DriveState.Failed:
+                // The frame the command failed on is drawn once more, saved beside the script, and the run ends.
+                Console.Error.WriteLine(drive.Failure);
+                ExitCode = DRIVE_FAILED_EXIT_CODE;
+                capturePath = driveScript!.FailurePicturePath;
+                exitAfterDraw = true;
+                return false;
+            default:
+                capturePath = drive.ScreenshotPath;
+                return true;
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
         framesDrawn++;
-        var capture = options.ScreenshotPath is not null && framesDrawn == options.Frames;
-        if (capture)
+        if (capturePath is not null)
         {
             var parameters = GraphicsDevice.PresentationParameters;
-            captureTarget = new RenderTarget2D(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight,
-                false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, parameters.MultiSampleCount, RenderTargetUsage.PreserveContents);
+            if (captureTarget is null || captureTarget.Width != parameters.BackBufferWidth || captureTarget.Height != parameters.BackBufferHeight)
+            {
+                captureTarget?.Dispose();
+                captureTarget = new RenderTarget2D(GraphicsDevice, parameters.BackBufferWidth, parameters.BackBufferHeight,
+                    false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, parameters.MultiSampleCount, RenderTargetUsage.PreserveContents);
+            }
             GraphicsDevice.SetRenderTarget(captureTarget);
         }
 
         DrawFrame();
 
-        if (capture)
+        if (capturePath is not null)
         {
             GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(options.ScreenshotPath!);
+            SaveCapture(capturePath);
+        }
+        if (exitAfterDraw)
+        {
             Exit();
         }
         else if (options.BenchFrames > 0 && frameTimes.Count >= options.BenchFrames)
@@ -167,17 +308,17 @@ internal sealed class KestovaGame : Game, IHostPlatform
     }
 
     /// <summary>
-    /// Keeps the interface at the window's size. The game's canvases map the reference height onto
-    /// the window height, so text is measured at that scale.
+    /// Keeps the interface at the window's size. The game's canvases fit the reference area into
+    /// the window, so text is measured at that scale.
     /// </summary>
     private void SetInterfaceSize()
     {
         var viewport = GraphicsDevice.Viewport;
         ui!.SetWindowSize(viewport.Width, viewport.Height);
-        measurer!.PixelsPerUnit = Math.Max(1, viewport.Height) / Canvas.DefaultReferenceSize.Y;
+        measurer!.PixelsPerUnit = Canvas.ScaleOf(CanvasScaleMode.Fit, ui.WindowSize, Canvas.DefaultReferenceSize);
     }
 
-    private void SaveScreenshot(string path)
+    private void SaveCapture(string path)
     {
         try
         {
@@ -187,7 +328,14 @@ internal sealed class KestovaGame : Game, IHostPlatform
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Write("Screenshot not saved: " + path + ": " + e.Message);
-            ExitCode = 1;
+            if (drive is null)
+            {
+                ExitCode = 1;
+            }
+            else
+            {
+                drive.Fail("screenshot not saved: " + e.Message);
+            }
         }
     }
 

@@ -10,16 +10,16 @@ internal sealed record PlaySession(string LevelPath, Level Level, Theme Theme, I
     private const string ThemesFile = "content/themes.json";
 
     /// <exception cref="IOException">A file cannot be read.</exception>
-    /// <exception cref="JsonException">A file holds no level or no themes, or something else than JSON of them; the message names the file.</exception>
+    /// <exception cref="JsonException">A file holds no level (or a level the game refuses) or no themes, or something else than JSON of them; the message names the file.</exception>
     /// <exception cref="ArgumentException">No theme has the id.</exception>
     /// <exception cref="FormatException">The script has no line, or a line holds something else than A, B and J.</exception>
     public static PlaySession Load(PlayOptions options)
     {
-        var level = Read<Level>(options.LevelPath) ?? throw new JsonException($"{options.LevelPath} holds no level.");
-        // The track is built after the window opens, where a null obstacle would end the program with a stack trace.
-        if (level.obstacles?.Any(obstacle => obstacle is null) == true)
+        var level = Read<Level>(options.LevelPath);
+        // The track is built after the window opens, where a bad record would end the program with a stack trace.
+        if (LevelValidation.FindFault(level) is { } fault)
         {
-            throw new JsonException($"{options.LevelPath} holds an obstacle that is null.");
+            throw new JsonException($"{options.LevelPath}: {fault}.");
         }
         var themesPath = FindThemes();
         var themes = Read<List<Theme>>(themesPath) ?? throw new JsonException($"{themesPath} holds no themes.");
@@ -30,7 +30,7 @@ internal sealed record PlaySession(string LevelPath, Level Level, Theme Theme, I
         var theme = themes.FirstOrDefault(t => t.id == options.ThemeId)
             ?? throw new ArgumentException($"No theme {options.ThemeId}; the themes are {string.Join(", ", themes.Select(t => $"{t.id} ({t.name})"))}.");
         var script = options.InputPath is null ? null : InputScript.Parse(File.ReadAllText(options.InputPath));
-        return new PlaySession(options.LevelPath, level, theme, script);
+        return new PlaySession(options.LevelPath, level!, theme, script);
     }
 
     /// <summary>The reader's own message quotes the text it failed on, line breaks included; the player gets one line that names the file.</summary>

@@ -30,13 +30,16 @@ public sealed class Autopilot
     private readonly BallDb? ball;
     private readonly IReadOnlyList<PartLevel>? partLevels;
     private readonly IReadOnlyList<Part>? parts;
+    private readonly Theme? theme;
 
-    public Autopilot(Level level, BallDb? ball = null, IReadOnlyList<PartLevel>? partLevels = null, IReadOnlyList<Part>? parts = null)
+    /// <param name="theme">Whose gravity the track has; none gives the default gravity.</param>
+    public Autopilot(Level level, BallDb? ball = null, IReadOnlyList<PartLevel>? partLevels = null, IReadOnlyList<Part>? parts = null, Theme? theme = null)
     {
         this.level = level;
         this.ball = ball;
         this.partLevels = partLevels;
         this.parts = parts;
+        this.theme = theme;
     }
 
     /// <summary>Most candidate runs to simulate before giving up.</summary>
@@ -100,7 +103,7 @@ public sealed class Autopilot
     {
         var script = parent.Script();
         script.AddRange(Enumerable.Repeat(choice, SEGMENT_STEPS));
-        using var run = new HeadlessRun(level, ball, partLevels, parts);
+        using var run = new HeadlessRun(level, ball, partLevels, parts, theme);
         var outcome = run.Run(script, script.Count);
         var next = !(run.Ball.onGround || run.Ball.onRamp) ? AirborneChoices
             : run.Ball.GetXVelocity() > 5f ? RollingChoices
@@ -110,7 +113,7 @@ public sealed class Autopilot
 
     private HeadlessRunResult Replay(IReadOnlyList<BallInput> script)
     {
-        using var run = new HeadlessRun(level, ball, partLevels, parts);
+        using var run = new HeadlessRun(level, ball, partLevels, parts, theme);
         return run.Run(script, script.Count);
     }
 

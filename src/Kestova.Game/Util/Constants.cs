@@ -4,7 +4,7 @@ namespace Kestova.Util;
 
 /// <summary>
 /// The game's fixed vocabulary: object tags, obstacle type names, tuning values, level limits, the
-/// web settings in force, the service's action names, interface colours and store product ids.
+/// web settings in force, interface colours and store product ids.
 /// </summary>
 public static class Constants
 {
@@ -47,44 +47,6 @@ public static class Constants
     public const string EMPTY_TIME = "--:--";
 
     public const string PLACEMENT_ID_REWARDED = "rewardedVideo";
-
-    public const string API_ACTION_PING = "ping";
-    public const string API_ACTION_GET_APP_STATE = "getAppState";
-    public const string API_ACTION_GET_LEVELS = "getLevels";
-    public const string API_ACTION_GET_TIME_RECORDS = "getTimeRecords";
-    public const string API_ACTION_GET_TIME_RECORD_REPLAY = "getTimeRecordReplay";
-    public const string API_ACTION_GET_USER_DATA = "getUserData";
-    public const string API_ACTION_GET_GAME_DATA = "getGameData";
-    public const string API_ACTION_USER_EXISTS = "userExists";
-    public const string API_ACTION_GET_USER_DATA_FROM_SOCIAL_MEDIA_ID = "getUserDataFromSocialMediaId";
-    public const string API_ACTION_CREATE_USER = "createUser";
-    public const string API_ACTION_DELETE_USER = "deleteUser";
-    public const string API_ACTION_UPDATE_USER = "updateUser";
-    public const string API_ACTION_ADD_BALL = "addBall";
-    public const string API_ACTION_ADD_PART_LEVEL = "addPartLevel";
-    public const string API_ACTION_SET_SOCIAL_MEDIA_ID = "setSocialMediaId";
-    public const string API_ACTION_DISCONNECT_FROM_SOCIAL_MEDIA = "disconnectFromSocialMedia";
-    public const string API_ACTION_SET_CURRENT_BALL = "setCurrentBall";
-    public const string API_ACTION_SET_BALL_SEEN = "setBallSeen";
-    public const string API_ACTION_SET_BALLS_SEEN = "setBallsSeen";
-    public const string API_ACTION_SET_LEVEL_PLAYED = "setLevelPlayed";
-    public const string API_ACTION_SET_USER_LEVEL_PLAYED = "setUserLevelPlayed";
-    public const string API_ACTION_SET_USER_LADDER_STATS = "setUserLadderStats";
-    public const string API_ACTION_SET_USER_RECORD_STATS = "setUserRecordStats";
-    public const string API_ACTION_USER_REDEEMED_ACHIEVEMENT_REWARD = "userRedeemedAchievementReward";
-    public const string API_ACTION_SET_CURRENT_PART_LEVEL = "setCurrentPartLevel";
-    public const string API_ACTION_CREATE_USER_LEVEL = "createUserLevel";
-    public const string API_ACTION_UPDATE_USER_LEVEL = "updateUserLevel";
-    public const string API_ACTION_GET_USER_LEVELS = "getUserLevels";
-    public const string API_ACTION_SEARCH_USER_LEVELS = "searchUserLevels";
-    public const string API_ACTION_PUBLISH_USER_LEVEL = "publishUserLevel";
-    public const string API_ACTION_SET_USER_REDEEMED_USER_LEVEL_REWARDS = "setUserRedeemedUserLevelRewards";
-    public const string API_ACTION_SAVE_TIME_RECORD = "saveTimeRecord";
-    public const string API_ACTION_GET_LEADERBOARD_TIME_RECORDS = "getLeaderboardTimeRecords";
-    public const string API_ACTION_GET_LEADERBOARD_PLAYER_SCORES = "getLeaderboardPlayerScores";
-    public const string API_ACTION_ADD_TRANSACTION = "addTransaction";
-    public const string API_ACTION_GET_LADDER_DATA = "getLadderData";
-    public const string API_ACTION_UPDATE_USER_LADDER = "updateUserLadder";
 
     public static readonly Color COLOR_LIGHT_GRAY = Extensions.ToColor("#D9D9D9");
     public static readonly Color COLOR_MID_GRAY = Extensions.ToColor("#C3C3C3");

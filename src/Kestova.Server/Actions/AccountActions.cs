@@ -1,3 +1,4 @@
+using Kestova.Models;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
 using Kestova.Server.SignIn;
@@ -10,33 +11,36 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
 {
     private const int MaxCountryLength = 64;
     private const int MaxSocialIdLength = 128;
-    private const int MaxEmailLength = 254;
 
     /// <summary>Room for a Google ID token with every optional claim; Facebook tokens are far shorter.</summary>
     private const int MaxSignInTokenLength = 8192;
 
-    /// <summary>Generous, but a purchase can never take a balance anywhere near the int limit the game reads.</summary>
-    private const int MaxUserLevelSlots = 1000;
+    /// <summary>
+    /// The shop sells slots at a price that rises by a step with every slot owned: a hundred slots cost over a million
+    /// gold, far beyond a player's earnings. The bound also bounds the owner's answer (a hundred levels of at most a
+    /// hundred obstacles each).
+    /// </summary>
+    public const int MaxUserLevelSlots = 100;
 
     public void Register(ActionRegistry registry)
     {
-        registry.Add("userExists", UserExistsAsync);
-        registry.Add("createUser", CreateUserAsync);
-        registry.Add("getUserData", async c =>
+        registry.Add(ApiActions.USER_EXISTS, UserExistsAsync);
+        registry.Add(ApiActions.CREATE_USER, CreateUserAsync);
+        registry.Add(ApiActions.GET_USER_DATA, async c =>
         {
             var (id, key) = await caller.RequireAsync(c);
             return ActionAnswer.Json(await answers.BuildAsync(id, key));
         });
-        registry.Add("updateUser", UpdateUserAsync);
-        registry.Add("deleteUser", async c =>
+        registry.Add(ApiActions.UPDATE_USER, UpdateUserAsync);
+        registry.Add(ApiActions.DELETE_USER, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             await users.DeleteAsync(id);
             return ActionAnswer.Empty;
         });
-        registry.Add("setSocialMediaId", SetSocialMediaIdAsync);
-        registry.Add("getUserDataFromSocialMediaId", FromSocialMediaIdAsync);
-        registry.Add("disconnectFromSocialMedia", async c =>
+        registry.Add(ApiActions.SET_SOCIAL_MEDIA_ID, SetSocialMediaIdAsync);
+        registry.Add(ApiActions.GET_USER_DATA_FROM_SOCIAL_MEDIA_ID, FromSocialMediaIdAsync);
+        registry.Add(ApiActions.DISCONNECT_FROM_SOCIAL_MEDIA, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             await users.DisconnectSocialAsync(id);
@@ -85,7 +89,7 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
     {
         var (id, _) = await caller.RequireAsync(c);
         var (facebookId, googleId) = SocialIds(c);
-        var email = c.Fields.OptionalText("email", MaxEmailLength);
+        var email = c.Fields.OptionalEmail("email");
         await RequireSignInAsync(c, facebookId, googleId);
         if (!await users.SetSocialIdAsync(id, facebookId, googleId, email))
         {

@@ -16,6 +16,7 @@ public static class ActionGroups
         services.AddSingleton<LadderStore>();
         services.AddSingleton<Caller>();
         services.AddSingleton<UserAnswers>();
+        services.AddSingleton<ReplayCheck>();
         services.AddSingleton<IActionGroup, ContentActions>();
         services.AddSingleton<IActionGroup, AccountActions>();
         services.AddSingleton<IActionGroup, EconomyActions>();

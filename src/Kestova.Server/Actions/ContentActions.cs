@@ -12,13 +12,13 @@ public sealed class ContentActions(ContentCatalog content, IOptions<ServiceSetti
 {
     public void Register(ActionRegistry registry)
     {
-        registry.Add("ping", _ => Task.FromResult(ActionAnswer.Text("pong")));
-        registry.Add("getAppState", _ => Task.FromResult(ActionAnswer.Json(new AppState
+        registry.Add(ApiActions.PING, _ => Task.FromResult(ActionAnswer.Text("pong")));
+        registry.Add(ApiActions.GET_APP_STATE, _ => Task.FromResult(ActionAnswer.Json(new AppState
         {
             state = (Enums.AppState)settings.Value.AppState,
             version = settings.Value.MinimumVersion,
         })));
-        registry.Add("getLevels", _ => Task.FromResult(content.LevelsAnswer));
-        registry.Add("getGameData", _ => Task.FromResult(content.GameDataAnswer));
+        registry.Add(ApiActions.GET_LEVELS, _ => Task.FromResult(content.LevelsAnswer));
+        registry.Add(ApiActions.GET_GAME_DATA, _ => Task.FromResult(content.GameDataAnswer));
     }
 }

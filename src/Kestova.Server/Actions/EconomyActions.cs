@@ -1,3 +1,4 @@
+using Kestova.Models;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
@@ -9,14 +10,14 @@ public sealed class EconomyActions(OwnershipStore ownership, Caller caller, Cont
 {
     public void Register(ActionRegistry registry)
     {
-        registry.Add("addBall", async c =>
+        registry.Add(ApiActions.ADD_BALL, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             var ballId = KnownBall(c);
             await ownership.AddBallAsync(id, ballId, c.Fields.Bool("setAsCurrent"));
             return ActionAnswer.Empty;
         });
-        registry.Add("addPartLevel", async c =>
+        registry.Add(ApiActions.ADD_PART_LEVEL, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             var part = content.PartsById.GetValueOrDefault(c.Fields.Int("partId")) ?? throw ActionException.NotFound("Part");
@@ -26,7 +27,7 @@ public sealed class EconomyActions(OwnershipStore ownership, Caller caller, Cont
             }
             return ActionAnswer.Empty;
         });
-        registry.Add("setCurrentBall", async c =>
+        registry.Add(ApiActions.SET_CURRENT_BALL, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             if (!await ownership.SetCurrentBallAsync(id, KnownBall(c)))
@@ -35,7 +36,7 @@ public sealed class EconomyActions(OwnershipStore ownership, Caller caller, Cont
             }
             return ActionAnswer.Empty;
         });
-        registry.Add("setCurrentPartLevel", async c =>
+        registry.Add(ApiActions.SET_CURRENT_PART_LEVEL, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             var partId = c.Fields.Int("partId");
@@ -50,7 +51,7 @@ public sealed class EconomyActions(OwnershipStore ownership, Caller caller, Cont
             }
             return ActionAnswer.Empty;
         });
-        registry.Add("setBallSeen", async c =>
+        registry.Add(ApiActions.SET_BALL_SEEN, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             if (!await ownership.SetBallSeenAsync(id, KnownBall(c)))
@@ -59,14 +60,14 @@ public sealed class EconomyActions(OwnershipStore ownership, Caller caller, Cont
             }
             return ActionAnswer.Empty;
         });
-        registry.Add("setBallsSeen", async c =>
+        registry.Add(ApiActions.SET_BALLS_SEEN, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             await ownership.SetBallsSeenAsync(id);
             return ActionAnswer.Empty;
         });
-        registry.Add("addTransaction", AddTransactionAsync);
-        registry.Add("userRedeemedAchievementReward", async c =>
+        registry.Add(ApiActions.ADD_TRANSACTION, AddTransactionAsync);
+        registry.Add(ApiActions.USER_REDEEMED_ACHIEVEMENT_REWARD, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             var achievementId = c.Fields.Int("achievementId");

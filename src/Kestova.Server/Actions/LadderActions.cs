@@ -13,7 +13,7 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
 
     public void Register(ActionRegistry registry)
     {
-        registry.Add("getLadderData", async c =>
+        registry.Add(ApiActions.GET_LADDER_DATA, async c =>
         {
             var (userId, _) = await caller.RequireAsync(c);
             var (active, previous, next) = await ladders.AroundAsync(c.Now);
@@ -26,7 +26,7 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
                 rewards = content.LadderRewards,
             });
         });
-        registry.Add("updateUserLadder", UpdateUserLadderAsync);
+        registry.Add(ApiActions.UPDATE_USER_LADDER, UpdateUserLadderAsync);
     }
 
     /// <summary>A finish can be marked once the ladder has started, a reward only after it ended for a finisher with a total.</summary>
@@ -48,8 +48,13 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
             {
                 throw ActionException.InvalidField("redeemedReward");
             }
+            if (!await ladders.RedeemRewardAsync(userId, ladder.Id, finished))
+            {
+                throw new ActionException(StatusCodes.Status409Conflict, "Ladder reward already redeemed");
+            }
+            return ActionAnswer.Empty;
         }
-        await ladders.SetMarksAsync(userId, ladder.Id, finished, redeemed);
+        await ladders.SetFinishedAsync(userId, ladder.Id, finished);
         return ActionAnswer.Empty;
     }
 

@@ -13,7 +13,8 @@ public sealed class RecordActions(
     UserLevelStore userLevels,
     LadderStore ladders,
     Caller caller,
-    ContentCatalog content) : IActionGroup
+    ContentCatalog content,
+    ReplayCheck replayCheck) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -22,11 +23,11 @@ public sealed class RecordActions(
 
     public void Register(ActionRegistry registry)
     {
-        registry.Add("saveTimeRecord", SaveTimeRecordAsync);
-        registry.Add("getTimeRecords", GetTimeRecordsAsync);
-        registry.Add("getLeaderboardTimeRecords", GetLeaderboardTimeRecordsAsync);
-        registry.Add("getLeaderboardPlayerScores", GetLeaderboardPlayerScoresAsync);
-        registry.Add("getTimeRecordReplay", GetTimeRecordReplayAsync);
+        registry.Add(ApiActions.SAVE_TIME_RECORD, SaveTimeRecordAsync);
+        registry.Add(ApiActions.GET_TIME_RECORDS, GetTimeRecordsAsync);
+        registry.Add(ApiActions.GET_LEADERBOARD_TIME_RECORDS, GetLeaderboardTimeRecordsAsync);
+        registry.Add(ApiActions.GET_LEADERBOARD_PLAYER_SCORES, GetLeaderboardPlayerScoresAsync);
+        registry.Add(ApiActions.GET_TIME_RECORD_REPLAY, GetTimeRecordReplayAsync);
     }
 
     /// <summary>
@@ -48,7 +49,8 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                Caller.Found(c, await records.SaveRunAsync(user, new RecordScope(type, levelId), timeMs, Replay(c, timeMs), c.Now, null));
+                var (runner, replay) = await ReplayAsync(c, user, timeMs, level.length);
+                Caller.Found(c, await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null));
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:
@@ -59,8 +61,9 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Ladder is not running");
                 }
-                var replay = Replay(c, timeMs);
                 var (userId, _) = await caller.RequireAsync(c);
+                var levelId = (await ladders.LevelsAsync(ladder.Row.Id)).Single(l => l.Id == ladderLevelId).LevelId;
+                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, content.LevelsById[levelId].length);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
                 await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
                 break;
@@ -73,7 +76,8 @@ public sealed class RecordActions(
                 {
                     throw ActionException.NotFound("User level");
                 }
-                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, Replay(c, timeMs), c.Now, null);
+                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, (int)level.Length);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null);
                 break;
             }
             case Enums.TimeRecordType.CHAPTER:
@@ -175,7 +179,8 @@ public sealed class RecordActions(
             return ActionAnswer.Json(null);
         }
         var answer = row.ToLeaderboard(-1);
-        if (recording is not null)
+        // A replay stored before its numbers were checked may hold one that JSON cannot carry: the record goes without it.
+        if (recording is not null && ReplayCheck.IsWritable(recording))
         {
             answer.timeRecordReplay = new TimeRecordReplay
             {
@@ -187,11 +192,19 @@ public sealed class RecordActions(
         return ActionAnswer.Json(answer);
     }
 
-    /// <summary>The run's replay, checked and packed for storage; null when the run came without one.</summary>
-    private static byte[]? Replay(ActionContext c, int timeMs)
+    /// <summary>
+    /// The run's replay, checked and packed for storage; null when the run came without one. The check finds the
+    /// player with the loadout, so the player then goes by row id; 404 when the user named is no user.
+    /// </summary>
+    private async Task<(UserRef Runner, byte[]? Replay)> ReplayAsync(ActionContext c, UserRef user, int timeMs, int levelLength)
     {
-        var replay = c.Fields.OptionalText("replayRecording", MaxReplayLength);
-        return replay is null ? null : ReplayPacking.Pack(ReplayCheck.Require(replay, timeMs));
+        var replay = c.Fields.OptionalText(ReplayCheck.Field, MaxReplayLength);
+        if (replay is null)
+        {
+            return (user, null);
+        }
+        var (userId, recording) = await replayCheck.RequireAsync(user, replay, timeMs, levelLength);
+        return (UserRef.ById(Caller.Found(c, userId)), ReplayPacking.Pack(recording));
     }
 
     private static string? OptionalCountry(ActionContext c) => c.Fields.Has("countryCode") ? c.Fields.CountryCode("countryCode") : null;

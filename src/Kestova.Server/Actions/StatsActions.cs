@@ -1,3 +1,4 @@
+using Kestova.Models;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
@@ -10,7 +11,7 @@ public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Ca
 {
     public void Register(ActionRegistry registry)
     {
-        registry.Add("setLevelPlayed", async c =>
+        registry.Add(ApiActions.SET_LEVEL_PLAYED, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             var levelId = c.Fields.Int("levelId");
@@ -21,7 +22,7 @@ public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Ca
             await stats.LevelPlayedAsync(id, levelId, c.Fields.Bool("finished"));
             return ActionAnswer.Empty;
         });
-        registry.Add("setUserLevelPlayed", async c =>
+        registry.Add(ApiActions.SET_USER_LEVEL_PLAYED, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             var level = await userLevels.GetAsync(c.Fields.Int("userLevelId"));
@@ -29,17 +30,20 @@ public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Ca
             {
                 throw ActionException.NotFound("User level");
             }
-            await stats.UserLevelPlayedAsync(id, (int)level.Id, level.UserId, c.Fields.Bool("finished"), c.Fields.Bool("newLevel"));
+            var finished = c.Fields.Bool("finished");
+            // Read so that the form stays what it was, but whether the level is new to the player is the service's to say.
+            c.Fields.Bool("newLevel");
+            await stats.UserLevelPlayedAsync(id, (int)level.Id, level.UserId, finished, Instant.ToDay(c.Now));
             return ActionAnswer.Empty;
         });
-        registry.Add("setUserRecordStats", async c =>
+        registry.Add(ApiActions.SET_USER_RECORD_STATS, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             var type = (Enums.AchievementTimeRecordType)c.Fields.Int("recordType", 1, 4);
             await stats.RecordSetAsync(id, type);
             return ActionAnswer.Empty;
         });
-        registry.Add("setUserLadderStats", async c =>
+        registry.Add(ApiActions.SET_USER_LADDER_STATS, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             await stats.LadderResultAsync(id, c.Fields.Int("placement", 1, int.MaxValue), c.Fields.Int("percentile", 1, 100));

@@ -66,6 +66,10 @@ public static class ContentLoader
             }
             foreach (var level in chapter.levels)
             {
+                if (level is null)
+                {
+                    throw new ContentException(file, $"chapter {chapter.id} holds a level that is null");
+                }
                 if (!levelIds.Add(level.id))
                 {
                     throw new ContentException(file, $"level id {level.id} is used twice");
@@ -74,16 +78,9 @@ public static class ContentLoader
                 {
                     throw new ContentException(file, $"level {level.id} names chapter {level.chapterId} but lies in chapter {chapter.id}");
                 }
-                if (level.length < 20 || level.length > 1000)
+                if (LevelValidation.FindFault(level) is { } fault)
                 {
-                    throw new ContentException(file, $"level {level.id} has length {level.length} outside 20 to 1000");
-                }
-                foreach (var obstacle in level.obstacles ?? [])
-                {
-                    if (!ObstacleTypes.IsKnown(obstacle.type))
-                    {
-                        throw new ContentException(file, $"level {level.id} has an obstacle of unknown type '{obstacle.type}'");
-                    }
+                    throw new ContentException(file, $"level {level.id}: {fault}");
                 }
                 levelNrs.Add((level.levelNr, file));
             }

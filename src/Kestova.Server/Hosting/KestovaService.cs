@@ -84,6 +84,8 @@ public static class KestovaService
         });
         // The framework's own request logs would repeat ours; the action endpoint writes one line per request.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A start that fails (a port taken, say) is told in one line by the program; the host would add the stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         var serviceSettings = builder.Configuration.GetSection(ServiceSettings.Section).Get<ServiceSettings>() ?? new ServiceSettings();
         if (string.IsNullOrWhiteSpace(serviceSettings.Token))
@@ -104,6 +106,7 @@ public static class KestovaService
         {
             throw new InvalidOperationException("Ladder:LevelCount must be at least 1");
         }
+        var trustedProxies = TrustedProxies.Parse(serviceSettings.TrustedProxies);
         var storageSettings = builder.Configuration.GetSection(StorageSettings.Section).Get<StorageSettings>() ?? new StorageSettings();
         var contentSettings = builder.Configuration.GetSection(ContentSettings.Section).Get<ContentSettings>() ?? new ContentSettings();
         var content = ContentLoader.Load(ContentFolder(contentSettings.Path));
@@ -136,8 +139,15 @@ public static class KestovaService
         overrides?.Invoke(services);
 
         var app = builder.Build();
+        app.Logger.LogInformation("storage: {Location}", database.Location);
         await Migrator.MigrateAsync(database);
+        // First, so that the rate limit and the request log see the client behind the proxies.
+        if (trustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(TrustedProxies.Options(trustedProxies));
+        }
         app.UseResponseCompression();
+        // Before the rate limit: the balancer's and the scraper's requests are no players'.
         if (monitoringPorts.Count > 0)
         {
             MonitoringEndpoints.Map(app, monitoringPorts);

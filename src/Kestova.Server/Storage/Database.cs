@@ -42,6 +42,7 @@ public sealed class Database : IAsyncDisposable
                 Provider = StorageProvider.Sqlite;
                 var path = Path.GetFullPath(settings.Sqlite.Path);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                Location = "SQLite database " + path;
                 connectionString = new SqliteConnectionStringBuilder
                 {
                     DataSource = path,
@@ -69,6 +70,7 @@ public sealed class Database : IAsyncDisposable
                     postgres.NoResetOnClose = true;
                 }
                 connectionString = postgres.ToString();
+                Location = $"PostgreSQL database {postgres.Database} on {postgres.Host}:{postgres.Port}";
                 break;
             default:
                 throw new InvalidOperationException($"Storage:Provider must be sqlite or postgres, not '{settings.Provider}'");
@@ -76,6 +78,9 @@ public sealed class Database : IAsyncDisposable
     }
 
     public StorageProvider Provider { get; }
+
+    /// <summary>Which database this is, for the log: the file, or the server and database name (never the password).</summary>
+    public string Location { get; } = "";
 
     public string ConnectionString => connectionString;
 

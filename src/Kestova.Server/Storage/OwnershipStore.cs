@@ -23,6 +23,39 @@ public sealed class OwnershipStore(Database database)
         return rows.Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
     }
 
+    /// <summary>
+    /// Whether the user owns the ball, the highest level owned of each part, and the user's row id (null when the
+    /// reference names no user), in one query.
+    /// </summary>
+    public async Task<(long? UserId, bool OwnsBall, Dictionary<int, int> PartLevels)> LoadoutAsync(UserRef user, int ballId)
+    {
+        var query = new SqlBatch();
+        var userId = user.Sql(query);
+        query.Append($"SELECT CAST(2 AS BIGINT) AS kind, id, CAST(0 AS BIGINT) AS level FROM users WHERE id = {userId} " +
+            $"UNION ALL SELECT CAST(0 AS BIGINT), ball_id, CAST(0 AS BIGINT) FROM user_balls WHERE user_id = {userId} AND ball_id = {query.Value((long)ballId)} " +
+            $"UNION ALL SELECT CAST(1 AS BIGINT), part_id, max_level FROM user_parts WHERE user_id = {userId}");
+        await using var c = await database.OpenAsync();
+        long? found = null;
+        var ownsBall = false;
+        var parts = new Dictionary<int, int>();
+        foreach (var (kind, id, level) in await query.QueryAsync<(long Kind, long Id, long Level)>(c, null))
+        {
+            switch (kind)
+            {
+                case 2:
+                    found = id;
+                    break;
+                case 0:
+                    ownsBall = true;
+                    break;
+                default:
+                    parts[(int)id] = (int)level;
+                    break;
+            }
+        }
+        return (found, ownsBall, parts);
+    }
+
     public async Task<List<UserAchievement>> AchievementsAsync(long userId, string userKey)
     {
         await using var c = await database.OpenAsync();

@@ -32,5 +32,7 @@ public sealed class SqlBatch
 
     public Task ExecuteAsync(DbConnection c, DbTransaction? t) => IsEmpty ? Task.CompletedTask : c.ExecuteAsync(sql.ToString(), parameters, t);
 
+    public Task<IEnumerable<T>> QueryAsync<T>(DbConnection c, DbTransaction? t) => c.QueryAsync<T>(sql.ToString(), parameters, t);
+
     public Task<SqlMapper.GridReader> QueryMultipleAsync(DbConnection c, DbTransaction? t) => c.QueryMultipleAsync(sql.ToString(), parameters, t);
 }

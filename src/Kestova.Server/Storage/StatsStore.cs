@@ -17,18 +17,32 @@ public sealed class StatsStore(Database database)
             await CountRunAsync(c, t, userId, finished, 0);
         });
 
-    /// <summary>Counts a run of a user level; a maker's own runs count for the maker only, not for the level.</summary>
-    public Task UserLevelPlayedAsync(long userId, int userLevelId, long makerId, bool finished, bool newLevel) =>
+    /// <summary>
+    /// Counts a run of a user level. The level's counters take each player's plays once per day (a day number), and a
+    /// maker's own runs not at all; the player's statistics count every run, and a completion only the first time.
+    /// </summary>
+    public Task UserLevelPlayedAsync(long userId, int userLevelId, long makerId, bool finished, long day) =>
         database.InTransactionAsync(async (c, t) =>
         {
-            var done = finished ? 1 : 0;
-            if (makerId != userId)
+            var p = new { userId, userLevelId, day };
+            await c.ExecuteAsync(
+                "INSERT INTO user_level_plays (user_id, user_level_id, played_day, finished_day, completed) VALUES (@userId, @userLevelId, -1, -1, FALSE) " +
+                "ON CONFLICT (user_id, user_level_id) DO NOTHING", p, t);
+            // Each update claims its mark once: a concurrent report of the same player waits for the row and then finds it taken.
+            var playCounts = await c.ExecuteAsync(
+                "UPDATE user_level_plays SET played_day = @day WHERE user_id = @userId AND user_level_id = @userLevelId AND played_day <> @day", p, t) == 1;
+            var finishCounts = finished && await c.ExecuteAsync(
+                "UPDATE user_level_plays SET finished_day = @day WHERE user_id = @userId AND user_level_id = @userLevelId AND finished_day <> @day", p, t) == 1;
+            var firstCompletion = finished && await c.ExecuteAsync(
+                "UPDATE user_level_plays SET completed = TRUE WHERE user_id = @userId AND user_level_id = @userLevelId AND completed = FALSE", p, t) == 1;
+            var (played, done) = makerId == userId ? (0, 0) : (playCounts ? 1 : 0, finishCounts ? 1 : 0);
+            if (played + done > 0)
             {
                 await c.ExecuteAsync(
-                    "UPDATE user_levels SET played = played + 1, played_weekly = played_weekly + 1, finished = finished + @done WHERE id = @userLevelId",
-                    new { userLevelId, done }, t);
+                    "UPDATE user_levels SET played = played + @played, played_weekly = played_weekly + @played, finished = finished + @done WHERE id = @userLevelId",
+                    new { userLevelId, played, done }, t);
             }
-            await CountRunAsync(c, t, userId, finished, finished && newLevel ? 1 : 0);
+            await CountRunAsync(c, t, userId, finished, firstCompletion ? 1 : 0);
         });
 
     public async Task RecordSetAsync(long userId, Enums.AchievementTimeRecordType type)

@@ -159,7 +159,8 @@ public sealed class UserStore(Database database, ContentCatalog content)
             await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @id", p, t);
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT tr.id FROM time_records tr JOIN user_levels ul ON tr.scope_id = ul.id WHERE tr.type = 6 AND ul.user_id = @id)", p, t);
             await c.ExecuteAsync("DELETE FROM time_records WHERE type = 6 AND scope_id IN (SELECT id FROM user_levels WHERE user_id = @id)", p, t);
-            foreach (var table in new[] { "user_levels", "user_balls", "user_parts", "user_achievements", "user_ladders", "transactions", "user_keys" })
+            await c.ExecuteAsync("DELETE FROM user_level_plays WHERE user_level_id IN (SELECT id FROM user_levels WHERE user_id = @id)", p, t);
+            foreach (var table in new[] { "user_level_plays", "user_levels", "user_balls", "user_parts", "user_achievements", "user_ladders", "transactions", "user_keys" })
             {
                 await c.ExecuteAsync($"DELETE FROM {table} WHERE user_id = @id", p, t);
             }

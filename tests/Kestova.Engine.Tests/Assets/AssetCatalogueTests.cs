@@ -14,7 +14,7 @@ public sealed class AssetCatalogueTests : IDisposable
     public void Dispose() => Directory.Delete(sandbox, recursive: true);
 
     [Fact]
-    public void FindsAPictureByFolderAndNameWithoutExtension()
+    public void Finds_a_picture_by_folder_and_name_without_extension()
     {
         Directory.CreateDirectory(Path.Combine(Root, "Sprites", "Flags"));
         File.WriteAllBytes(Path.Combine(Root, "Sprites", "Flags", "se.png"), OnePixelPng);
@@ -30,7 +30,7 @@ public sealed class AssetCatalogueTests : IDisposable
     [InlineData("Textures/Balls/nothing")]
     [InlineData("../outside")]
     [InlineData("/etc/passwd")]
-    public void AMissingPictureLogsOneLineAndGivesNothing(string fullName)
+    public void A_missing_picture_logs_one_line_and_gives_nothing(string fullName)
     {
         File.WriteAllBytes(Path.Combine(sandbox, "outside.png"), OnePixelPng);
         using var log = Log.Capture();
@@ -42,7 +42,7 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void SoundsAreWavFilesByName()
+    public void Sounds_are_wav_files_by_name()
     {
         Directory.CreateDirectory(Path.Combine(Root, "Sounds"));
         File.WriteAllBytes(Path.Combine(Root, "Sounds", "jump.wav"), [0]);

@@ -7,7 +7,7 @@ public class GameLoopTests
     private const float Frame60 = 1f / 60f;
 
     [Fact]
-    public void FixedStepClockStopsAtTimeScaleZeroAndResumesWithoutAJump()
+    public void Fixed_step_clock_stops_at_time_scale_zero_and_resumes_without_a_jump()
     {
         var loop = new GameLoop();
         var steps = 0;
@@ -31,7 +31,7 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void AFixedStepThatFreezesTimeEndsTheStepsOfItsFrameAndResumesWithoutABurst()
+    public void A_fixed_step_that_freezes_time_ends_the_steps_of_its_frame_and_resumes_without_a_burst()
     {
         var loop = new GameLoop();
         var steps = 0;
@@ -57,7 +57,7 @@ public class GameLoopTests
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void ATimeScaleThatIsNotATimeIsRefusedAndTheClockRunsOn(float scale)
+    public void A_time_scale_that_is_not_a_time_is_refused_and_the_clock_runs_on(float scale)
     {
         var loop = new GameLoop();
         var steps = 0;
@@ -71,7 +71,7 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void ALongFrameAdvancesAtMostFiveFixedStepsAndDropsTheRest()
+    public void A_long_frame_advances_at_most_five_fixed_steps_and_drops_the_rest()
     {
         var loop = new GameLoop();
         var steps = 0;
@@ -86,7 +86,7 @@ public class GameLoopTests
     }
 
     [Fact]
-    public void FrameRunsInputFixedStepsUpdatesTasksAndDispatcherInThatOrder()
+    public void Frame_runs_input_fixed_steps_updates_tasks_and_dispatcher_in_that_order()
     {
         var loop = new GameLoop();
         var order = new List<string>();

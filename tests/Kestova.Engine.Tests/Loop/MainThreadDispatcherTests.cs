@@ -3,7 +3,7 @@ namespace Kestova.Engine.Tests.Loop;
 public class MainThreadDispatcherTests
 {
     [Fact]
-    public void PostedWorkNeverRunsInlineAndRunsOnTheLoopThread()
+    public void Posted_work_never_runs_inline_and_runs_on_the_loop_thread()
     {
         var loop = new GameLoop();
         var ranOn = new List<int>();
@@ -21,7 +21,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void WorkPostedDuringAFrameRunsInTheNextFrame()
+    public void Work_posted_during_a_frame_runs_in_the_next_frame()
     {
         var loop = new GameLoop();
         var ranInFrame = -1L;
@@ -40,7 +40,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void WorkPostedByPostedWorkWaitsForTheNextFrame()
+    public void Work_posted_by_posted_work_waits_for_the_next_frame()
     {
         var loop = new GameLoop();
         var runs = 0;

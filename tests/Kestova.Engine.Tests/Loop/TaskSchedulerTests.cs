@@ -12,7 +12,7 @@ public class TaskSchedulerTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void AWaitOfSevenTenthsIsFrozenWithTheTimeScaleOnlyInScaledTime(bool unscaled, bool expectDone)
+    public void A_wait_of_seven_tenths_is_frozen_with_the_time_scale_only_in_scaled_time(bool unscaled, bool expectDone)
     {
         var loop = new GameLoop();
         var done = false;
@@ -28,7 +28,7 @@ public class TaskSchedulerTests
     }
 
     [Fact]
-    public void AScaledWaitEndsAfterItsTimeOnceTheScaleIsBack()
+    public void A_scaled_wait_ends_after_its_time_once_the_scale_is_back()
     {
         var loop = new GameLoop();
         var doneAt = -1.0;
@@ -46,7 +46,7 @@ public class TaskSchedulerTests
     }
 
     [Fact]
-    public void TasksEndWithTheirOwnerAndCanBeStoppedByHandle()
+    public void Tasks_end_with_their_owner_and_can_be_stopped_by_handle()
     {
         var loop = new GameLoop();
         var owner = new Owner();
@@ -70,7 +70,7 @@ public class TaskSchedulerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ATaskEndedFromInsideItsStepRunsNothingOfWhatItYieldsNext(bool byOwner)
+    public void A_task_ended_from_inside_its_step_runs_nothing_of_what_it_yields_next(bool byOwner)
     {
         var loop = new GameLoop();
         var owner = new Owner();
@@ -98,7 +98,7 @@ public class TaskSchedulerTests
     }
 
     [Fact]
-    public void AWaitSharedByTwoTasksTimesEachFromItsOwnStart()
+    public void A_wait_shared_by_two_tasks_times_each_from_its_own_start()
     {
         var loop = new GameLoop();
         var shared = Wait.Seconds(0.5f);
@@ -119,7 +119,7 @@ public class TaskSchedulerTests
     }
 
     [Fact]
-    public void AFailingTaskIsLoggedAndTheOthersGoOn()
+    public void A_failing_task_is_logged_and_the_others_go_on()
     {
         var loop = new GameLoop();
         var ticks = 0;

@@ -1,7 +1,4 @@
-using System.IO.Compression;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
+using Kestova.Testing;
 
 namespace Kestova.Engine.Tests.Net;
 
@@ -12,9 +9,9 @@ public sealed class FormPosterTests : IDisposable
     public void Dispose() => client.Dispose();
 
     [Fact]
-    public async Task AnHttp500IsAnAnswerWithItsBodyAndTheFormArrivesInOrder()
+    public async Task An_http_500_is_an_answer_with_its_body_and_the_form_arrives_in_order()
     {
-        using var server = new OneShotServer(500, "Database error");
+        using var server = new LoopbackHttpServer(500, "Database error");
         var poster = new FormPoster(client, new MainThreadDispatcher());
 
         var result = await poster.SendAsync(server.Url + "?action=ping", [new("name", "Ann & Bo"), new("token", "T0K")]);
@@ -22,31 +19,47 @@ public sealed class FormPosterTests : IDisposable
         Assert.False(result.ConnectionFailed);
         Assert.Equal(500, result.StatusCode);
         Assert.Equal("Database error", result.Body);
-        Assert.Equal("name=Ann+%26+Bo&token=T0K", await server.ReceivedBody);
-        Assert.Equal("application/x-www-form-urlencoded", await server.ReceivedContentType);
+        Assert.Equal("name=Ann+%26+Bo&token=T0K", (await server.FirstRequest).Body);
+        Assert.Equal("application/x-www-form-urlencoded", (await server.FirstRequest).ContentType);
+    }
+
+    [Theory]
+    [InlineData(404, "text/html; charset=utf-8", "<html><body><h1>404 Not Found</h1></body></html>", "Unexpected answer from the service (HTTP 404)")]
+    [InlineData(502, "application/json", "{\"error\":\"bad gateway\"}", "Unexpected answer from the service (HTTP 502)")]
+    [InlineData(401, "text/plain; charset=utf-8", "Invalid token", "Invalid token")]
+    [InlineData(200, "text/html", "<p>ok</p>", "<p>ok</p>")]
+    public async Task A_refusal_that_is_not_plain_text_is_told_by_its_status_alone(int status, string contentType, string answer, string body)
+    {
+        using var server = new LoopbackHttpServer(_ => new LoopbackAnswer(status, answer, contentType));
+        var poster = new FormPoster(client, new MainThreadDispatcher());
+
+        var result = await poster.SendAsync(server.Url, []);
+
+        Assert.Equal(status, result.StatusCode);
+        Assert.Equal(body, result.Body);
     }
 
     [Fact]
-    public async Task TheGamesClientAsksForCompressedAnswersAndReadsThemUnpacked()
+    public async Task The_game_s_client_asks_for_compressed_answers_and_reads_them_unpacked()
     {
         using var game = FormPoster.NewClient();
-        using var server = new OneShotServer(200, "{\"name\":\"Ann & Bo\"}", gzip: true);
+        using var server = new LoopbackHttpServer(_ => new LoopbackAnswer(200, "{\"name\":\"Ann & Bo\"}", Gzip: true));
         var poster = new FormPoster(game, new MainThreadDispatcher());
 
         var result = await poster.SendAsync(server.Url, [new("token", "T0K")]);
 
         Assert.Equal((200, "{\"name\":\"Ann & Bo\"}"), (result.StatusCode, result.Body));
-        var asked = (await server.ReceivedAcceptEncoding).Split(',', StringSplitOptions.TrimEntries);
+        var asked = (await server.FirstRequest).AcceptEncoding.Split(',', StringSplitOptions.TrimEntries);
         Assert.Contains("br", asked);
         Assert.Contains("gzip", asked);
     }
 
     [Fact]
-    public async Task ARefusedConnectionIsAFailureWithTheTransportsText()
+    public async Task A_refused_connection_is_a_failure_with_the_transports_text()
     {
         var poster = new FormPoster(client, new MainThreadDispatcher());
 
-        var result = await poster.SendAsync($"http://127.0.0.1:{UnusedPort()}/", []);
+        var result = await poster.SendAsync($"http://127.0.0.1:{LoopbackHttpServer.UnusedPort()}/", []);
 
         Assert.True(result.ConnectionFailed);
         Assert.Contains("refused", result.TransportError, StringComparison.OrdinalIgnoreCase);
@@ -56,7 +69,7 @@ public sealed class FormPosterTests : IDisposable
     [InlineData("")]
     [InlineData("relative/path")]
     [InlineData("ftp://127.0.0.1/")]
-    public async Task AnUnusableAddressIsAConnectionFailure(string url)
+    public async Task An_unusable_address_is_a_connection_failure(string url)
     {
         var poster = new FormPoster(client, new MainThreadDispatcher());
 
@@ -67,9 +80,9 @@ public sealed class FormPosterTests : IDisposable
     }
 
     [Fact]
-    public void PostCompletesOnTheMainThreadInALaterFrame()
+    public void Post_completes_on_the_main_thread_in_a_later_frame()
     {
-        using var server = new OneShotServer(200, "");
+        using var server = new LoopbackHttpServer(200, "");
         var loop = new GameLoop();
         var poster = new FormPoster(client, loop.Dispatcher);
         FormResult? result = null;
@@ -88,64 +101,5 @@ public sealed class FormPosterTests : IDisposable
         Assert.Equal(200, result.StatusCode);
         Assert.Equal("", result.Body);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
-    }
-
-    private static int UnusedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
-    /// <summary>A loopback HTTP server that answers one request with a fixed status and body, gzip-compressed if asked.</summary>
-    private sealed class OneShotServer : IDisposable
-    {
-        private readonly HttpListener listener = new();
-        private readonly TaskCompletionSource<string> body = new();
-        private readonly TaskCompletionSource<string> contentType = new();
-        private readonly TaskCompletionSource<string> acceptEncoding = new();
-
-        public OneShotServer(int status, string answer, bool gzip = false)
-        {
-            Url = $"http://127.0.0.1:{UnusedPort()}/";
-            listener.Prefixes.Add(Url);
-            listener.Start();
-            _ = Task.Run(async () =>
-            {
-                var context = await listener.GetContextAsync();
-                using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
-                {
-                    body.SetResult(await reader.ReadToEndAsync());
-                }
-                contentType.SetResult(context.Request.ContentType ?? "");
-                acceptEncoding.SetResult(context.Request.Headers["Accept-Encoding"] ?? "");
-                context.Response.StatusCode = status;
-                var bytes = Encoding.UTF8.GetBytes(answer);
-                if (gzip)
-                {
-                    context.Response.AddHeader("Content-Encoding", "gzip");
-                    using var packed = new MemoryStream();
-                    using (var zip = new GZipStream(packed, CompressionLevel.Fastest))
-                    {
-                        zip.Write(bytes);
-                    }
-                    bytes = packed.ToArray();
-                }
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
-            });
-        }
-
-        public string Url { get; }
-
-        public Task<string> ReceivedBody => body.Task;
-
-        public Task<string> ReceivedContentType => contentType.Task;
-
-        public Task<string> ReceivedAcceptEncoding => acceptEncoding.Task;
-
-        public void Dispose() => listener.Close();
     }
 }

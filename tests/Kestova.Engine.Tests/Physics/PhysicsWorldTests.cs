@@ -46,7 +46,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void OnFlatFrictionlessRoadEachStepKeepsExactlyTheSpeedGiven()
+    public void On_flat_frictionless_road_each_step_keeps_exactly_the_speed_given()
     {
         AddRoad();
         var ball = AddBall(new Vector2(0, 1));
@@ -67,7 +67,7 @@ public class PhysicsWorldTests
     [InlineData(100f)]
     [InlineData(200f)]
     [InlineData(400f)]
-    public void FastBodiesTravelTheirFullSpeedInAStep(float speed)
+    public void Fast_bodies_travel_their_full_speed_in_a_step(float speed)
     {
         world.Gravity = Vector2.Zero;
         var ball = AddBall(new Vector2(0, 50), radius: 0.25f);
@@ -80,7 +80,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void AFallUnderDoubledGravityIsNotCapped()
+    public void A_fall_under_doubled_gravity_is_not_capped()
     {
         world.Gravity = new Vector2(0, -300);
         var ball = AddBall(new Vector2(0, 1000));
@@ -93,7 +93,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void ARollingBallTurnsByTheDistanceItTravels()
+    public void A_rolling_ball_turns_by_the_distance_it_travels()
     {
         world.Gravity = Vector2.Zero;
         var ball = AddBall(new Vector2(0, 5), radius: 0.5f);
@@ -109,7 +109,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void ContactsAreReportedWithTheOtherTagAndEndWhenTheLayersAreIgnored()
+    public void Contacts_are_reported_with_the_other_tag_and_end_when_the_layers_are_ignored()
     {
         AddRoad();
         var ball = AddBall(new Vector2(0, 3));
@@ -128,7 +128,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void TriggersReportEnteringOnceAndDoNotPush()
+    public void Triggers_report_entering_once_and_do_not_push()
     {
         world.Gravity = Vector2.Zero;
         var ball = AddBall(new Vector2(0, 5));
@@ -146,7 +146,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void IgnoredTrapLayerIsPassedWithoutAReport()
+    public void Ignored_trap_layer_is_passed_without_a_report()
     {
         world.Gravity = Vector2.Zero;
         var ball = AddBall(new Vector2(0, 5));
@@ -162,7 +162,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void AMovedKinematicBodyFollowsItsNode()
+    public void A_moved_kinematic_body_follows_its_node()
     {
         world.Gravity = Vector2.Zero;
         var ball = AddBall(new Vector2(0, 5));
@@ -179,7 +179,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void DestroyingATouchedNodeRemovesItsBodyAndEndsTheContact()
+    public void Destroying_a_touched_node_removes_its_body_and_ends_the_contact()
     {
         var road = AddRoad();
         var ball = AddBall(new Vector2(0, 1));
@@ -195,7 +195,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void InactiveNodesAndDisabledCollidersTakeNoPart()
+    public void Inactive_nodes_and_disabled_colliders_take_no_part()
     {
         var road = AddRoad();
         var ball = AddBall(new Vector2(0, 1));
@@ -209,7 +209,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void RayCastFindsTheNearestColliderOfTheMask()
+    public void Ray_cast_finds_the_nearest_collider_of_the_mask()
     {
         AddRoad();
         AddBox("Ramp", Objects, new Vector2(0, 4), new Vector2(2, 2), trigger: false);
@@ -230,7 +230,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void CircleCastStopsWhereTheCircleFirstTouchesAndSkipsWhatItStartsIn()
+    public void Circle_cast_stops_where_the_circle_first_touches_and_skips_what_it_starts_in()
     {
         AddRoad();
         AddBox("Wall", Objects, new Vector2(10, 5), new Vector2(2, 10), trigger: false);
@@ -247,7 +247,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void ScalingTheNodeResizesItsCircleWithoutLosingTheRoad()
+    public void Scaling_the_node_resizes_its_circle_without_losing_the_road()
     {
         AddRoad();
         var ball = AddBall(new Vector2(0, 1));
@@ -265,7 +265,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void ARescaleIsNotLostWhenTheBodyIsPlacedInTheSameStep()
+    public void A_rescale_is_not_lost_when_the_body_is_placed_in_the_same_step()
     {
         AddRoad();
         var ball = AddBall(new Vector2(0, 1));
@@ -281,7 +281,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void SettingTheNodeOfADynamicBodyTeleportsIt()
+    public void Setting_the_node_of_a_dynamic_body_teleports_it()
     {
         world.Gravity = Vector2.Zero;
         var ball = AddBall(new Vector2(0, 5));

@@ -18,7 +18,7 @@ public class PrimitiveMeshesTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryTriangleWindsTowardsItsVertexNormals(MeshKind kind, bool closed)
+    public void Every_triangle_winds_towards_its_vertex_normals(MeshKind kind, bool closed)
     {
         var mesh = PrimitiveMeshes.Get(kind);
 
@@ -48,7 +48,7 @@ public class PrimitiveMeshesTests
     [InlineData(MeshKind.Cone, -0.5f, 0.5f, 0f, 1f)]
     [InlineData(MeshKind.Quad, -0.5f, 0.5f, -0.5f, 0.5f)]
     [InlineData(MeshKind.ToothedDisc, -0.5f, 0.5f, -0.5f, 0.5f)]
-    public void ShapesHaveTheirDocumentedExtent(MeshKind kind, float minX, float maxX, float minY, float maxY)
+    public void Shapes_have_their_documented_extent(MeshKind kind, float minX, float maxX, float minY, float maxY)
     {
         var mesh = PrimitiveMeshes.Get(kind);
 
@@ -59,7 +59,7 @@ public class PrimitiveMeshesTests
     }
 
     [Fact]
-    public void SphereUvsCoverTheWholeSkin()
+    public void Sphere_uvs_cover_the_whole_skin()
     {
         var mesh = PrimitiveMeshes.Sphere(8, 4);
 
@@ -71,7 +71,7 @@ public class PrimitiveMeshesTests
     }
 
     [Fact]
-    public void MeshDataRejectsIndicesPastTheVertices()
+    public void Mesh_data_rejects_indices_past_the_vertices()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() =>
             new MeshData([Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [0, 0, 1]));
@@ -80,7 +80,7 @@ public class PrimitiveMeshesTests
     }
 
     [Fact]
-    public void ThroughTheCameraAFaceTowardsTheViewerIsClockwiseOnScreen()
+    public void Through_the_camera_a_face_towards_the_viewer_is_clockwise_on_screen()
     {
         var camera = new SceneCamera { Position = new Vector3(0, 0, -10), Target = Vector3.Zero };
         var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(16f / 9f);

@@ -9,7 +9,7 @@ public class SceneNodeTests
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void WorldTransformComposesScaleRotationAndTranslationUpTheChain()
+    public void World_transform_composes_scale_rotation_and_translation_up_the_chain()
     {
         var root = new SceneNode("root") { LocalPosition = new Vector3(10, 0, 0), LocalScale = new Vector3(2, 2, 2) };
         var middle = new SceneNode("middle", root) { LocalPosition = new Vector3(0, 1, 0), LocalRotation = Transforms.RotationZ(90) };
@@ -24,7 +24,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void SettingTheWorldPositionAndRotationUnderATransformedParentLandsThere()
+    public void Setting_the_world_position_and_rotation_under_a_transformed_parent_lands_there()
     {
         var parent = new SceneNode("parent") { LocalPosition = new Vector3(3, 1, 0), LocalScale = new Vector3(2, 2, 2), LocalRotation = Transforms.RotationZ(30) };
         var child = new SceneNode("child", parent);
@@ -38,7 +38,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheLocalTransformAndRefusesCycles()
+    public void Reparenting_keeps_the_local_transform_and_refuses_cycles()
     {
         var a = new SceneNode("a") { LocalPosition = new Vector3(100, 0, 0) };
         var b = new SceneNode("b", a);
@@ -58,7 +58,7 @@ public class SceneNodeTests
     [InlineData(false, true, true, false)]
     [InlineData(true, false, true, false)]
     [InlineData(true, true, false, false)]
-    public void ActiveInHierarchyNeedsEveryAncestorActive(bool rootActive, bool middleActive, bool leafActive, bool expected)
+    public void Active_in_hierarchy_needs_every_ancestor_active(bool rootActive, bool middleActive, bool leafActive, bool expected)
     {
         var root = new SceneNode("root");
         var middle = new SceneNode("middle", root);
@@ -73,7 +73,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void DestroyTakesTheSubtreeChildrenFirstAndDetachesIt()
+    public void Destroy_takes_the_subtree_children_first_and_detaches_it()
     {
         var root = new SceneNode("root");
         var level = new SceneNode("level", root);
@@ -97,7 +97,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void DestroyChildrenKeepsTheNode()
+    public void Destroy_children_keeps_the_node()
     {
         var level = new SceneNode("level");
         var first = new SceneNode("first", level);
@@ -111,7 +111,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void FindChildLooksOneLevelDownAndFindDescendantSearchesDepthFirst()
+    public void Find_child_looks_one_level_down_and_find_descendant_searches_depth_first()
     {
         var root = new SceneNode("root");
         var a = new SceneNode("a", root);
@@ -126,7 +126,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void ComponentsAreFoundOnTheNodeOrItsNearestAncestor()
+    public void Components_are_found_on_the_node_or_its_nearest_ancestor()
     {
         var owner = new SceneNode("spike");
         var body = new SceneNode("body", owner);
@@ -138,7 +138,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void LayerNamesMapToStableNumbersAndMasks()
+    public void Layer_names_map_to_stable_numbers_and_masks()
     {
         var node = new SceneNode { LayerName = "SceneTestLayer" };
         var number = Layers.NameToLayer("SceneTestLayer");
@@ -150,7 +150,7 @@ public class SceneNodeTests
     }
 
     [Fact]
-    public void VisibleNodesSkipInactiveSubtreesAndHiddenVisuals()
+    public void Visible_nodes_skip_inactive_subtrees_and_hidden_visuals()
     {
         var scene = new Kestova.Engine.Scene.Scene();
         var shown = scene.CreateNode("shown");

@@ -7,7 +7,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void ValuesSurviveARestartAndDeletedKeysStayDeleted()
+    public void Values_survive_a_restart_and_deleted_keys_stay_deleted()
     {
         var store = new SettingsStore(folder);
         store.SetString("userId", "a1b2");
@@ -35,7 +35,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ \"userId\": \"abc\"")]
     [InlineData("[1, 2]")]
     [InlineData("\u0000\u0001 not json")]
-    public void ACorruptFileIsLoggedOnceAndReplacedByDefaults(string content)
+    public void A_corrupt_file_is_logged_once_and_replaced_by_defaults(string content)
     {
         File.WriteAllText(Path.Combine(folder, SettingsStore.FILE_NAME), content);
         using var log = Log.Capture();
@@ -49,7 +49,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteIsLoggedAndTheValueIsKeptForTheSession()
+    public void A_failed_write_is_logged_and_the_value_is_kept_for_the_session()
     {
         // A file where the store's folder should be: nothing can be written there.
         var blocked = Path.Combine(folder, "blocked");
@@ -67,7 +67,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void StoresWritingTheSameFolderAtOnceNeverLeaveAHalfWrittenFile()
+    public void Stores_writing_the_same_folder_at_once_never_leave_a_half_written_file()
     {
         var stores = new[] { new SettingsStore(folder), new SettingsStore(folder) };
         using var log = Log.Capture();
@@ -80,7 +80,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AValueOfAnotherKindReadsAsTheDefault()
+    public void A_value_of_another_kind_reads_as_the_default()
     {
         var store = new SettingsStore(folder);
         store.SetString("sfxOn", "yes");

@@ -7,7 +7,7 @@ namespace Kestova.Game.Tests.Gameplay;
 public class AutopilotTests
 {
     [Fact]
-    public void ItFinishesALevelWithEveryObstacleType()
+    public void It_finishes_a_level_with_every_obstacle_type()
     {
         var level = TestLevels.Flat(300,
             TestLevels.Spike(40), TestLevels.Ramp(70), TestLevels.Boost(110), TestLevels.Sawblade(135, 7),
@@ -33,7 +33,7 @@ public class AutopilotTests
 
     [Theory]
     [MemberData(nameof(Impossible))]
-    public void ItSaysNotCompletableForALevelThatCannotBeFinished(string name, Obstacle[] obstacles, float barrier)
+    public void It_says_not_completable_for_a_level_that_cannot_be_finished(string name, Obstacle[] obstacles, float barrier)
     {
         var result = new Autopilot(TestLevels.Flat(200, obstacles)).Search();
 

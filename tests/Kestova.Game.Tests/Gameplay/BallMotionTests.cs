@@ -9,7 +9,7 @@ public class BallMotionTests
     private static readonly BallInput Accelerate = new(true, false, false);
 
     [Fact]
-    public void HoldingAccelerateAddsOnePerStepUpToFifty()
+    public void Holding_accelerate_adds_one_per_step_up_to_fifty()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));
         run.Start();
@@ -25,7 +25,7 @@ public class BallMotionTests
     [Theory]
     [InlineData(1.1f, 1.05f, 1.1f)]
     [InlineData(1f, 1f, 1f)]
-    public void TheBallsFactorsScaleAccelerationAndTopSpeed(float acceleration, float maxSpeed, float expectedStep)
+    public void The_balls_factors_scale_acceleration_and_top_speed(float acceleration, float maxSpeed, float expectedStep)
     {
         var ball = TestLevels.Ball();
         ball.accelerationFactor = acceleration;
@@ -43,7 +43,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void ABallWhoseTopSpeedComesOutNegativeIsHeldAtItInsteadOfStoppingTheSimulation()
+    public void A_ball_whose_top_speed_comes_out_negative_is_held_at_it_instead_of_stopping_the_simulation()
     {
         // A record whose factor takes the total below zero: the limit is -25, so the clamp's lower
         // bound (25) lies above its upper one.
@@ -58,7 +58,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void AccelerateAndBrakeTogetherLeaveTheSpeedAlone()
+    public void Accelerate_and_brake_together_leave_the_speed_alone()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));
         run.Start();
@@ -75,7 +75,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void HeldJumpJumpsAgainOnLandingButNeverWithinTheCoolDown()
+    public void Held_jump_jumps_again_on_landing_but_never_within_the_cool_down()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));
         run.Start();
@@ -103,7 +103,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void NoJumpWithinTheCoolDownEvenWhenTouchingGround()
+    public void No_jump_within_the_cool_down_even_when_touching_ground()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));
         run.Start();
@@ -130,7 +130,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void AJumpOffARampIsStrongerPlaysTheRampSoundAndSquashesIt()
+    public void A_jump_off_a_ramp_is_stronger_plays_the_ramp_sound_and_squashes_it()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Ramp(60)));
         run.Start();
@@ -162,7 +162,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void TheStartLineIsAWallTheBallBouncesOff()
+    public void The_start_line_is_a_wall_the_ball_bounces_off()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));
         run.Start();
@@ -176,7 +176,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void BrakingFromTheStartNeverLeavesTheTrackBackwards()
+    public void Braking_from_the_start_never_leaves_the_track_backwards()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));
         run.Start();
@@ -189,7 +189,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void TheFinishTimeIsSetBackToTheCrossing()
+    public void The_finish_time_is_set_back_to_the_crossing()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         run.Start();
@@ -204,7 +204,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void AFlatRunFinishesAtTheTimeTheRulesGive()
+    public void A_flat_run_finishes_at_the_time_the_rules_give()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
 
@@ -220,7 +220,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void FallingBelowTheTrackKillsTheBall()
+    public void Falling_below_the_track_kills_the_ball()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         run.Start();
@@ -236,7 +236,7 @@ public class BallMotionTests
     [InlineData(false, false, 4.2f)]
     [InlineData(true, false, 6f)]
     [InlineData(false, true, 6f)]
-    public void AnAirborneBallIsPlacedAgainstWhatItsLastStepWouldCarryItInto(bool indestructible, bool slow, float y)
+    public void An_airborne_ball_is_placed_against_what_its_last_step_would_carry_it_into(bool indestructible, bool slow, float y)
     {
         using var run = new HeadlessRun(TestLevels.Flat(200, TestLevels.Spike(50)));
         run.Start();
@@ -254,7 +254,7 @@ public class BallMotionTests
     }
 
     [Fact]
-    public void NothingMovesTheBallBeforeTheRunStarts()
+    public void Nothing_moves_the_ball_before_the_run_starts()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         run.Ball.accelerate = true;

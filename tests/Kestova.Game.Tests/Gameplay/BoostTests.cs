@@ -5,7 +5,7 @@ namespace Kestova.Game.Tests.Gameplay;
 public class BoostTests
 {
     [Fact]
-    public void APadRaisesTheLimitToAHundredForTwoSecondsThenItFallsBackToFifty()
+    public void A_pad_raises_the_limit_to_a_hundred_for_two_seconds_then_it_falls_back_to_fifty()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Boost(60)));
         run.Start();
@@ -38,7 +38,7 @@ public class BoostTests
     }
 
     [Fact]
-    public void ABallInTheAirOverAPadIsNotBoosted()
+    public void A_ball_in_the_air_over_a_pad_is_not_boosted()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Boost(60)));
         run.Start();
@@ -56,7 +56,7 @@ public class BoostTests
     }
 
     [Fact]
-    public void ARestartAfterDyingDuringABoostSilencesItsLoopingSound()
+    public void A_restart_after_dying_during_a_boost_silences_its_looping_sound()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Boost(60), TestLevels.Spike(85)));
         var result = run.Run([new BallInput(true, false, false)]);
@@ -74,7 +74,7 @@ public class BoostTests
     }
 
     [Fact]
-    public void TheHaloFadesWithTheWearOff()
+    public void The_halo_fades_with_the_wear_off()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));
         var effect = run.Ball.boostEffect;

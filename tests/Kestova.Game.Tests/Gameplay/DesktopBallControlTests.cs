@@ -25,7 +25,7 @@ public class DesktopBallControlTests
     [InlineData(Key.Up, false, false, true)]
     [InlineData(Key.Space, false, false, true)]
     [InlineData(Key.S, false, false, false)]
-    public void KeysSetTheirFlag(Key key, bool accelerate, bool decelerate, bool jump) =>
+    public void Keys_set_their_flag(Key key, bool accelerate, bool decelerate, bool jump) =>
         Assert.Equal((accelerate, decelerate, jump), Apply(input => input.SetKey(key, true)));
 
     [Theory]
@@ -35,7 +35,7 @@ public class DesktopBallControlTests
     [InlineData(100f, 361f, false, false, true)]
     [InlineData(100f, 100f, false, true, false)]
     [InlineData(639f, 359f, false, true, false)]
-    public void TheMouseButtonUsesTheScreenRegions(float x, float yFromTop, bool accelerate, bool decelerate, bool jump) =>
+    public void The_mouse_button_uses_the_screen_regions(float x, float yFromTop, bool accelerate, bool decelerate, bool jump) =>
         Assert.Equal((accelerate, decelerate, jump), Apply(input =>
         {
             input.SetPointer(new Vector2(x, yFromTop));
@@ -43,7 +43,7 @@ public class DesktopBallControlTests
         }));
 
     [Fact]
-    public void KeysAndTheMouseCombine() =>
+    public void Keys_and_the_mouse_combine() =>
         Assert.Equal((true, false, true), Apply(input =>
         {
             input.SetKey(Key.D, true);
@@ -52,7 +52,7 @@ public class DesktopBallControlTests
         }));
 
     [Fact]
-    public void InputIsReadOnlyWhileARunIsInProgress()
+    public void Input_is_read_only_while_a_run_is_in_progress()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         var input = new InputState();

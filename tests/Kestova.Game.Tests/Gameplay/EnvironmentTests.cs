@@ -23,7 +23,7 @@ public class EnvironmentTests
     [InlineData(4, 0.8f, 0.8f, 0.9f, 2.7f, 0.6f, false, false)]
     [InlineData(5, 1f, 1f, 1f, 1.3f, 0.6f, false, true)]
     [InlineData(6, 1f, 1f, 0.7f, 1.4f, 0.55f, false, false)]
-    public void TheLightingTypeSetsTheLights(int type, float r, float g, float b, float intensity, float ambient, bool light1, bool light2)
+    public void The_lighting_type_sets_the_lights(int type, float r, float g, float b, float intensity, float ambient, bool light1, bool light2)
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         var lighting = run.Scene.Scene.Lighting;
@@ -38,7 +38,7 @@ public class EnvironmentTests
     }
 
     [Fact]
-    public void FogAndBackgroundColoursComeFromTheThemeAndBadTextGivesClearBlack()
+    public void Fog_and_background_colours_come_from_the_theme_and_bad_text_gives_clear_black()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
 
@@ -49,7 +49,7 @@ public class EnvironmentTests
     }
 
     [Fact]
-    public void LoadingTheThemeAlreadyShownChangesNothing()
+    public void Loading_the_theme_already_shown_changes_nothing()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         var environment = run.Scene.Environment;
@@ -66,7 +66,7 @@ public class EnvironmentTests
     [InlineData(100f, 70f)]
     [InlineData(370f, 259f)]
     [InlineData(400f, 540f)]
-    public void TheBackgroundScrollsSlowerThanTheCamera(float cameraX, float backgroundX)
+    public void The_background_scrolls_slower_than_the_camera(float cameraX, float backgroundX)
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
 
@@ -77,7 +77,7 @@ public class EnvironmentTests
     }
 
     [Fact]
-    public void TheGroundSceneryMovesInWholeBlocks()
+    public void The_ground_scenery_moves_in_whole_blocks()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         var ground = run.Scene.Environment.groundEnvironment;
@@ -97,7 +97,7 @@ public class EnvironmentTests
     }
 
     [Fact]
-    public void TheColouredLightsSwayInAndOutOfTheTrackPlane()
+    public void The_coloured_lights_sway_in_and_out_of_the_track_plane()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         run.Idle(78);

@@ -8,7 +8,7 @@ namespace Kestova.Game.Tests.Gameplay;
 public class GameLevelTests
 {
     [Fact]
-    public void ObstaclesOfUnknownTypeAreSkippedAndTheOthersKeepTheirOrder()
+    public void Obstacles_of_unknown_type_are_skipped_and_the_others_keep_their_order()
     {
         using var run = new HeadlessRun(TestLevels.Flat(300,
             TestLevels.Spike(40), new Obstacle { type = "finishline", pos = new Vector2(100, 0) }, TestLevels.Spike(80),
@@ -20,7 +20,7 @@ public class GameLevelTests
     }
 
     [Fact]
-    public void BuildingASecondLevelRemovesEverythingOfTheFirst()
+    public void Building_a_second_level_removes_everything_of_the_first()
     {
         using var run = new HeadlessRun(TestLevels.Flat(300, TestLevels.Spike(40), TestLevels.Tweak(60, Enums.TweakType.GROW), TestLevels.Ramp(120)));
         var physics = run.Scene.Context.Physics;
@@ -39,7 +39,7 @@ public class GameLevelTests
     }
 
     [Fact]
-    public void ALevelOfLengthZeroPutsTheFinishOnTheStartLine()
+    public void A_level_of_length_zero_puts_the_finish_on_the_start_line()
     {
         using var run = new HeadlessRun(TestLevels.Flat(0));
 
@@ -48,7 +48,7 @@ public class GameLevelTests
     }
 
     [Fact]
-    public void BuildingSetsTheGravityOfTheLevel()
+    public void Building_sets_the_gravity_of_the_level()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
 
@@ -59,7 +59,7 @@ public class GameLevelTests
     }
 
     [Fact]
-    public void ARestartShowsEveryTweakAgainAndRaisesTheMovingSpikes()
+    public void A_restart_shows_every_tweak_again_and_raises_the_moving_spikes()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Tweak(30, Enums.TweakType.GRAVITY_BOOST), TestLevels.Spike(300, dynamic: true)));
         var result = run.Run(step => new BallInput(step < 60, false, false), maxSteps: 70);
@@ -88,7 +88,7 @@ public class GameLevelTests
     }
 
     [Fact]
-    public void GrowingWhileShrunkStartsFromTheBaseRadius()
+    public void Growing_while_shrunk_starts_from_the_base_radius()
     {
         using var run = new HeadlessRun(TestLevels.Flat(300, TestLevels.Tweak(30, Enums.TweakType.SHRINK), TestLevels.Tweak(60, Enums.TweakType.GROW)));
         run.Start();

@@ -17,7 +17,7 @@ public class HeadlessLoadoutTests
     [InlineData(Enums.PartType.TRACTION, true, 0.25f)]
     [InlineData(Enums.PartType.AERODYNAMICS, false, 1f)]
     [InlineData(Enums.PartType.ELASTICITY, false, 1.2f)]
-    public void PartAndBallGainsAdd(Enums.PartType type, bool onlyIncrease, float expected)
+    public void Part_and_ball_gains_add(Enums.PartType type, bool onlyIncrease, float expected)
     {
         var ball = TestLevels.Ball();
         ball.accelerationFactor = 1.1f;
@@ -28,7 +28,7 @@ public class HeadlessLoadoutTests
     }
 
     [Fact]
-    public void PartLevelsWithoutAPartAddNothing()
+    public void Part_levels_without_a_part_add_nothing()
     {
         var loadout = new HeadlessLoadout(TestLevels.Ball(), [new PartLevel(9, 4)]);
 

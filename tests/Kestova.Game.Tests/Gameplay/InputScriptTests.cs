@@ -15,7 +15,7 @@ public class InputScriptTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void EveryLineIsOneStepAndTheLastLineBreakEndsTheLastLine(string text, string[] steps)
+    public void Every_line_is_one_step_and_the_last_line_break_ends_the_last_line(string text, string[] steps)
     {
         Assert.Equal(steps, InputScript.Parse(text).Select(input => input.ToString()));
     }
@@ -23,7 +23,7 @@ public class InputScriptTests
     [Theory]
     [InlineData("A\nA2\n", 2)]
     [InlineData("X", 1)]
-    public void ALineHoldingSomethingElseIsRefusedWithItsNumber(string text, int line)
+    public void A_line_holding_something_else_is_refused_with_its_number(string text, int line)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(text));
 
@@ -31,7 +31,7 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void AnEmptyFileIsRefused()
+    public void An_empty_file_is_refused()
     {
         Assert.Throws<FormatException>(() => InputScript.Parse(""));
     }

@@ -15,7 +15,7 @@ public class ObstacleTests
     [InlineData("sawblade", 500f, 50f, 100f)]
     [InlineData("tweak", 0f, 50f, 1.5f)]
     [InlineData("ramp", 4f, 50f, 0f)]
-    public void EditorPlacementClampsTheHeight(string type, float y, float x, float storedY)
+    public void Editor_placement_clamps_the_height(string type, float y, float x, float storedY)
     {
         using var run = Track(new Obstacle { type = type, pos = new Vector2(x, 0) });
         var obstacle = run.Level.Obstacles.Single();
@@ -30,7 +30,7 @@ public class ObstacleTests
     [InlineData(1f, 2f)]
     [InlineData(190f, 183f)]
     [InlineData(100f, 100f)]
-    public void ARampIsKeptWithinTheLevelByItsReach(float x, float storedX)
+    public void A_ramp_is_kept_within_the_level_by_its_reach(float x, float storedX)
     {
         using var run = Track(TestLevels.Ramp(50));
         var ramp = run.Level.ramps[0];
@@ -41,7 +41,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void ADynamicSpikeIsAlwaysStoredOnTheRoadAndAnimatesInTheEditor()
+    public void A_dynamic_spike_is_always_stored_on_the_road_and_animates_in_the_editor()
     {
         using var run = Track(TestLevels.Spike(50, dynamic: true));
         var spike = run.Level.spikes[0];
@@ -55,7 +55,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void ASunkStaticSpikeKeepsItsBaseOnTheRoad()
+    public void A_sunk_static_spike_keeps_its_base_on_the_road()
     {
         using var run = Track(TestLevels.Spike(50, -1.5f));
         var spike = run.Level.spikes[0];
@@ -74,7 +74,7 @@ public class ObstacleTests
     [InlineData("boost", 107f)]
     [InlineData("hole", 112f)]
     [InlineData("tweak", 100f)]
-    public void TheShortestLevelThatHoldsAnObstacleCountsItsReach(string type, float length)
+    public void The_shortest_level_that_holds_an_obstacle_counts_its_reach(string type, float length)
     {
         using var run = new HeadlessRun(TestLevels.Flat(300, new Obstacle { type = type, pos = new Vector2(100, type is "sawblade" or "tweak" ? 3 : 0) }));
 
@@ -87,7 +87,7 @@ public class ObstacleTests
     [InlineData(50f, true)]
     [InlineData(57f, true)]
     [InlineData(57.01f, false)]
-    public void ABoostPadOfLength14CoversSevenEachSideInclusive(float x, bool covered)
+    public void A_boost_pad_of_length_14_covers_seven_each_side_inclusive(float x, bool covered)
     {
         using var run = Track(TestLevels.Boost(50));
 
@@ -99,7 +99,7 @@ public class ObstacleTests
     [InlineData(40.4f, true)]
     [InlineData(59.6f, true)]
     [InlineData(59.61f, false)]
-    public void AHoleOfLength24LetsTheBallDropOnlyOverItsMiddle(float x, bool over)
+    public void A_hole_of_length_24_lets_the_ball_drop_only_over_its_middle(float x, bool over)
     {
         using var run = Track(TestLevels.Hole(50));
 
@@ -114,7 +114,7 @@ public class ObstacleTests
     [InlineData(2.2, -1.6f)]
     [InlineData(2.5, 2f)]
     [InlineData(3.5, -1f)]
-    public void ADynamicSpikeSinksForTwoSecondsAndShootsUpInHalfASecond(double sinceStart, float bodyY)
+    public void A_dynamic_spike_sinks_for_two_seconds_and_shoots_up_in_half_a_second(double sinceStart, float bodyY)
     {
         using var run = Track(TestLevels.Spike(150, dynamic: true));
         var spike = run.Level.spikes[0];
@@ -131,7 +131,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void AStaticSpikeNeverMovesItsBody()
+    public void A_static_spike_never_moves_its_body()
     {
         using var run = Track(TestLevels.Spike(150));
         run.Start();
@@ -144,7 +144,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void ASawbladeTurnsOnceEveryFiveSeconds()
+    public void A_sawblade_turns_once_every_five_seconds()
     {
         using var run = Track(TestLevels.Sawblade(150, 5));
         var blade = run.Level.sawblades[0].Node.FindChild("Model")!;

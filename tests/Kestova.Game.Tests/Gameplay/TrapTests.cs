@@ -18,7 +18,7 @@ public class TrapTests
 
     [Theory]
     [MemberData(nameof(Traps))]
-    public void ATrapKillsTheBallWithItsMessage(string name, Obstacle trap, string reason)
+    public void A_trap_kills_the_ball_with_its_message(string name, Obstacle trap, string reason)
     {
         using var run = new HeadlessRun(TestLevels.Flat(200, trap));
 
@@ -32,7 +32,7 @@ public class TrapTests
     [Theory]
     [InlineData("spike")]
     [InlineData("sawblade")]
-    public void AnIndestructibleBallPassesTraps(string type)
+    public void An_indestructible_ball_passes_traps(string type)
     {
         var trap = type == "spike" ? TestLevels.Spike(60) : TestLevels.Sawblade(60);
         using var run = new HeadlessRun(TestLevels.Flat(200, trap), TestLevels.Ball(indestructible: true));
@@ -45,7 +45,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void AnIndestructibleBallStillFallsIntoAHole()
+    public void An_indestructible_ball_still_falls_into_a_hole()
     {
         using var run = new HeadlessRun(TestLevels.Flat(200, TestLevels.Hole(60)), TestLevels.Ball(indestructible: true));
 
@@ -53,7 +53,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void AJumpAtFullSpeedClearsAHole()
+    public void A_jump_at_full_speed_clears_a_hole()
     {
         using var run = new HeadlessRun(TestLevels.Flat(200, TestLevels.Hole(60)));
 
@@ -64,7 +64,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void OverAHoleTheRoadIsTransparentAtAnyHeight()
+    public void Over_a_hole_the_road_is_transparent_at_any_height()
     {
         using var run = new HeadlessRun(TestLevels.Flat(200, TestLevels.Hole(60)));
         run.Start();
@@ -83,7 +83,7 @@ public class TrapTests
     [Theory]
     [InlineData(60f, true)]
     [InlineData(120f, false)]
-    public void AMovingSpikeKillsOnlyWhileItIsUp(float x, bool passes)
+    public void A_moving_spike_kills_only_while_it_is_up(float x, bool passes)
     {
         using var run = new HeadlessRun(TestLevels.Flat(200, TestLevels.Spike(x, dynamic: true)));
 

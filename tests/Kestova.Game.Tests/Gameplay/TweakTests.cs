@@ -22,7 +22,7 @@ public class TweakTests
     [Theory]
     [InlineData(Enums.TweakType.GROW, 1.5f)]
     [InlineData(Enums.TweakType.SHRINK, 0.5f)]
-    public void ASizeTweakHoldsTwoSecondsThenWearsOffOverHalfASecond(Enums.TweakType type, float factor)
+    public void A_size_tweak_holds_two_seconds_then_wears_off_over_half_a_second(Enums.TweakType type, float factor)
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Tweak(30, type)));
         run.Start();
@@ -51,7 +51,7 @@ public class TweakTests
     [InlineData(Enums.TweakType.GRAVITY_BOOST, 2f)]
     [InlineData(Enums.TweakType.GRAVITY_SINK, 0.5f)]
     [InlineData(null, 2f)]
-    public void AGravityTweakEndsInTheFirstStepAfterTwoSecondsWithoutWearOff(Enums.TweakType? type, float factor)
+    public void A_gravity_tweak_ends_in_the_first_step_after_two_seconds_without_wear_off(Enums.TweakType? type, float factor)
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Tweak(30, type)));
         run.Start();
@@ -73,7 +73,7 @@ public class TweakTests
     }
 
     [Fact]
-    public void ATweakOfTheSameFamilyReplacesTheEarlierOne()
+    public void A_tweak_of_the_same_family_replaces_the_earlier_one()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000,
             TestLevels.Tweak(30, Enums.TweakType.SHRINK), TestLevels.Tweak(40, Enums.TweakType.GRAVITY_SINK), TestLevels.Tweak(50, Enums.TweakType.GROW)));
@@ -93,7 +93,7 @@ public class TweakTests
     }
 
     [Fact]
-    public void IndestructibilityFromATweakPassesTrapsButTakesNoTweakAndLastsTwoSeconds()
+    public void Indestructibility_from_a_tweak_passes_traps_but_takes_no_tweak_and_lasts_two_seconds()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000,
             TestLevels.Tweak(20, Enums.TweakType.INDESTRUCTIBLE), TestLevels.Tweak(40, Enums.TweakType.GROW), TestLevels.Spike(60), TestLevels.Spike(200)));
@@ -109,7 +109,7 @@ public class TweakTests
     }
 
     [Fact]
-    public void ATakenTweakDoesNothingWhenTouchedAgainInTheSameRun()
+    public void A_taken_tweak_does_nothing_when_touched_again_in_the_same_run()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Tweak(30, Enums.TweakType.GROW)));
         run.Start();
@@ -134,7 +134,7 @@ public class TweakTests
     }
 
     [Fact]
-    public void ATweakOfUnknownTypeHasNoEffect()
+    public void A_tweak_of_unknown_type_has_no_effect()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Tweak(30, (Enums.TweakType)9)));
         run.Start();

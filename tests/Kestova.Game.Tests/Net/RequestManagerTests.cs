@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestova.Engine;
 using Kestova.Models;
+using Kestova.Testing;
 using Kestova.Util;
 
 namespace Kestova.Game.Tests.Net;
@@ -105,7 +106,7 @@ public sealed class RequestManagerTests : IDisposable
     [MemberData(nameof(Actions))]
     public void An_action_sends_its_fields_in_order_then_the_token(string what, Call call, string action, (string, string)[] fields)
     {
-        using var service = new LoopbackService();
+        using var service = new LoopbackHttpServer(path: "/api/");
         Configure(service.Url);
 
         var received = SendAndReceive(service, call);
@@ -119,7 +120,7 @@ public sealed class RequestManagerTests : IDisposable
     [InlineData(true)]
     public void Administrator_mode_adds_only_the_administrator_token_after_the_token(bool testService)
     {
-        using var service = new LoopbackService();
+        using var service = new LoopbackHttpServer();
         Configure(production: testService ? Refused() : service.Url, test: testService ? service.Url : Refused());
         GameManager.ENVIRONMENT_TEST_MODE = testService;
         GameManager.ADMIN_MODE = true;
@@ -134,8 +135,8 @@ public sealed class RequestManagerTests : IDisposable
     [Fact]
     public void Test_mode_switches_the_address_and_the_tokens_when_the_manager_is_enabled_again()
     {
-        using var production = new LoopbackService(200, "production");
-        using var test = new LoopbackService(200, "test");
+        using var production = new LoopbackHttpServer(200, "production");
+        using var test = new LoopbackHttpServer(200, "test");
         Configure(production.Url, test.Url);
         var requests = Manager();
 
@@ -150,7 +151,7 @@ public sealed class RequestManagerTests : IDisposable
     [Fact]
     public void A_status_other_than_200_gives_the_unexpected_error_with_the_body_and_logs_the_exchange()
     {
-        using var service = new LoopbackService(500, "Database error");
+        using var service = new LoopbackHttpServer(500, "Database error");
         Configure(service.Url);
         using var log = Log.Capture();
 
@@ -191,7 +192,7 @@ public sealed class RequestManagerTests : IDisposable
     [Fact]
     public void A_200_with_an_empty_body_succeeds_with_an_empty_text()
     {
-        using var service = new LoopbackService(200, "");
+        using var service = new LoopbackHttpServer(200, "");
         Configure(service.Url);
 
         Assert.Equal(("success", ""), Outcome(Manager(), (r, c, e) => r.SetBallsSeen(c, e)));
@@ -200,7 +201,7 @@ public sealed class RequestManagerTests : IDisposable
     [Fact]
     public void The_one_callback_runs_in_a_later_frame_and_never_again()
     {
-        using var service = new LoopbackService(200, "True");
+        using var service = new LoopbackHttpServer(200, "True");
         Configure(service.Url);
         var calls = new List<string>();
 
@@ -218,7 +219,7 @@ public sealed class RequestManagerTests : IDisposable
     [Fact]
     public void A_time_record_without_the_id_of_its_scope_is_refused_before_anything_is_sent()
     {
-        using var service = new LoopbackService();
+        using var service = new LoopbackHttpServer();
         Configure(service.Url);
         var called = false;
 
@@ -238,7 +239,7 @@ public sealed class RequestManagerTests : IDisposable
     [InlineData("searchUserLevels")]
     public void A_level_list_without_a_stored_user_leaves_the_user_out_instead_of_sending_it_empty(string action)
     {
-        using var service = new LoopbackService();
+        using var service = new LoopbackHttpServer();
         Configure(service.Url);
         user.UserId = null;
 
@@ -255,7 +256,7 @@ public sealed class RequestManagerTests : IDisposable
         obstacles = [new Obstacle { type = "spike", pos = new Vector2(20f, 0f), requiredChapterNr = 1 }],
     };
 
-    private static string Refused() => $"http://127.0.0.1:{LoopbackService.UnusedPort()}/";
+    private static string Refused() => $"http://127.0.0.1:{LoopbackHttpServer.UnusedPort()}/";
 
     private static void Configure(string production, string? test = null) =>
         Constants.ApplyWebSettings(new WebSettings
@@ -266,13 +267,13 @@ public sealed class RequestManagerTests : IDisposable
 
     private RequestManager Manager() => new(new FormPoster(client, loop.Dispatcher), loop.Dispatcher, user);
 
-    private ReceivedRequest SendAndReceive(LoopbackService service, Call call)
+    private ReceivedRequest SendAndReceive(LoopbackHttpServer service, Call call)
     {
         Assert.Equal("success", Outcome(Manager(), call).Kind);
         return Assert.Single(service.Received);
     }
 
-    private (string Answer, string Token) Answer(RequestManager requests, LoopbackService service)
+    private (string Answer, string Token) Answer(RequestManager requests, LoopbackHttpServer service)
     {
         var (_, text) = Outcome(requests, (r, c, e) => r.GetLevels(c, e));
         return (text, service.Received.Last().Fields.Single(f => f.Key == "token").Value);

@@ -12,7 +12,7 @@ public class ReplayRecorderTests
     [Theory]
     [InlineData(1f, "{\"x\":0.0,\"y\":1.0,\"t\":0,\"r\":0,\"xVelocity\":0.0}")]
     [InlineData(0.9f, "{\"x\":0.0,\"y\":0.9,\"t\":0,\"r\":0,\"xVelocity\":0.0}")]
-    public void TheFirstInstantIsTheStartAtTimeZeroWithOnlyThePlainFields(float radius, string json)
+    public void The_first_instant_is_the_start_at_time_zero_with_only_the_plain_fields(float radius, string json)
     {
         using var run = new HeadlessRun(TestLevels.Flat(100), TestLevels.Ball(radius));
         run.Idle(20);
@@ -24,7 +24,7 @@ public class ReplayRecorderTests
     }
 
     [Fact]
-    public void InstantsComeEveryFifthStepPlusTheFinalOne()
+    public void Instants_come_every_fifth_step_plus_the_final_one()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100), TestLevels.Ball(), [new PartLevel(1, 3), new PartLevel(2, 0)]);
 
@@ -47,7 +47,7 @@ public class ReplayRecorderTests
     [InlineData(102)]
     [InlineData(103)]
     [InlineData(104)]
-    public void TheReplayOfAFinishedRunEndsWithTheFinalInstant(int length)
+    public void The_replay_of_a_finished_run_ends_with_the_final_instant(int length)
     {
         // The five lengths put the finishing step at every place in the five-step rhythm, including
         // the one where the same step's regular sample falls due right after the final instant.
@@ -64,7 +64,7 @@ public class ReplayRecorderTests
     [Theory]
     [InlineData(20.0f, true)]
     [InlineData(20.001f, false)]
-    public void RunsLongerThanTwentySecondsGetNoReplay(float finishTime, bool hasJson)
+    public void Runs_longer_than_twenty_seconds_get_no_replay(float finishTime, bool hasJson)
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         run.Start();
@@ -77,7 +77,7 @@ public class ReplayRecorderTests
     }
 
     [Fact]
-    public void AShrunkBoostedIndestructibleInstantCarriesItsMarks()
+    public void A_shrunk_boosted_indestructible_instant_carries_its_marks()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         run.Start();
@@ -103,7 +103,7 @@ public class ReplayRecorderTests
     [InlineData(359.6f, 360)]
     [InlineData(359.4f, 359)]
     [InlineData(10.2f, 10)]
-    public void RotationIsWrittenInWholeDegrees(float degrees, int written)
+    public void Rotation_is_written_in_whole_degrees(float degrees, int written)
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         run.Start();
@@ -116,7 +116,7 @@ public class ReplayRecorderTests
     }
 
     [Fact]
-    public void ANewRunStartsANewRecording()
+    public void A_new_run_starts_a_new_recording()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         run.Run([new BallInput(true, false, false)], maxSteps: 20);

@@ -1,41 +1,22 @@
 using Kestova.Server.Hosting;
+using Kestova.Testing;
 
 namespace Kestova.Game.Tests.Stores;
 
-/// <summary>The real service, started in this process on loopback with its own database and the repository's content.</summary>
+/// <summary>The real service in this process, shared by the tests of one class.</summary>
 public sealed class EmbeddedService : IAsyncLifetime
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("kestova-stores-service-").FullName;
-    private ServiceHandle? handle;
+    private InProcessService? service;
 
-    public ServiceHandle Handle => handle ?? throw new InvalidOperationException("The service has not started");
+    public ServiceHandle Handle => service?.Handle ?? throw new InvalidOperationException("The service has not started");
 
-    public async Task InitializeAsync() =>
-        handle = await KestovaService.StartEmbeddedAsync(new EmbeddedServiceOptions
-        {
-            DataFolder = folder,
-            ContentPath = Path.Combine(RepositoryRoot(), "content"),
-            Token = "STORETESTS0123456789ABCDEFGHIJKL",
-        });
+    public async Task InitializeAsync() => service = await InProcessService.StartAsync();
 
     public async Task DisposeAsync()
     {
-        if (handle is not null)
+        if (service is not null)
         {
-            await handle.DisposeAsync();
+            await service.DisposeAsync();
         }
-        Directory.Delete(folder, true);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Kestova.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("Kestova.sln not found above " + AppContext.BaseDirectory);
     }
 }

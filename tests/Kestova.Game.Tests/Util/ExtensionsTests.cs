@@ -12,21 +12,21 @@ public class ExtensionsTests
     [InlineData(5_432, "05.432")]
     [InlineData(65_432, "01:05.432")]
     [InlineData(3_600_000 + 61_001, "01:01.001")]
-    public void FormatTimeRecord(int milliseconds, string expected) =>
+    public void Format_time_record(int milliseconds, string expected) =>
         Assert.Equal(expected, Extensions.FormatTimeRecord(milliseconds));
 
     [Theory]
     [InlineData(1.125f, "+12 %")]
     [InlineData(0.95f, "-5 %")]
     [InlineData(1.0f, "+0 %")]
-    public void FormatPercentRoundsHalvesToEven(float factor, string expected) =>
+    public void Format_percent_rounds_halves_to_even(float factor, string expected) =>
         Assert.Equal(expected, Extensions.FormatPercent(factor));
 
     [Theory]
     [InlineData(1.0f, "+0 %")]
     [InlineData(1.2f, "<color=lime>+20 %</color>")]
     [InlineData(0.9f, "<color=orange>-10 %</color>")]
-    public void FormatPercentWithColorLeavesZeroPlain(float factor, string expected) =>
+    public void Format_percent_with_color_leaves_zero_plain(float factor, string expected) =>
         Assert.Equal(expected, Extensions.FormatPercentWithColor(factor));
 
     [Theory]
@@ -36,7 +36,7 @@ public class ExtensionsTests
     [InlineData(1234567, "1 234 567")]
     [InlineData(-7, "-7")]
     [InlineData(int.MinValue, "-2 147 483 648")]
-    public void FormatIntGroupsDigitsWithSpaces(int value, string expected) =>
+    public void Format_int_groups_digits_with_spaces(int value, string expected) =>
         Assert.Equal(expected, Extensions.FormatInt(value));
 
     [Theory]
@@ -52,28 +52,28 @@ public class ExtensionsTests
     [InlineData(111, "111th")]
     [InlineData(112, "112th")]
     [InlineData(122, "122nd")]
-    public void AddOrdinal(int value, string expected) => Assert.Equal(expected, Extensions.AddOrdinal(value));
+    public void Add_ordinal(int value, string expected) => Assert.Equal(expected, Extensions.AddOrdinal(value));
 
     [Theory]
     [InlineData("alice@gmail.com", "a***e@g***.com")]
     [InlineData("a@mail.co.uk", "a***a@m***.uk")]
     [InlineData("bob@localhost", "b***b@l***")]
     [InlineData("no-at-sign", "no-at-sign")]
-    public void MaskEmail(string email, string expected) => Assert.Equal(expected, Extensions.MaskEmail(email));
+    public void Mask_email(string email, string expected) => Assert.Equal(expected, Extensions.MaskEmail(email));
 
     [Theory]
     [InlineData(1234.5f, 1, "1,234.5")]
     [InlineData(2f, 1, "2.0")]
     [InlineData(0.25f, 1, "0.2")]
     [InlineData(0.35f, 1, "0.3")]
-    public void FormatFloatUsesInvariantGroupingAndEvenHalves(float value, int digits, string expected) =>
+    public void Format_float_uses_invariant_grouping_and_even_halves(float value, int digits, string expected) =>
         Assert.Equal(expected, Extensions.FormatFloat(value, digits));
 
     [Theory]
     [InlineData(2f, "2.0")]
     [InlineData(2.5f, "<color=orange>2.5</color>")]
     [InlineData(1.5f, "<color=lime>1.5</color>")]
-    public void FormatRadiusColoursAroundTwo(float radius, string expected) =>
+    public void Format_radius_colours_around_two(float radius, string expected) =>
         Assert.Equal(expected, Extensions.FormatRadius(radius));
 
     [Theory]
@@ -82,7 +82,7 @@ public class ExtensionsTests
     [InlineData(-2.5f, -2)]
     [InlineData(12.5f, 12)]
     [InlineData(13.5f, 14)]
-    public void RoundToIntHalvesToEven(float value, int expected) => Assert.Equal(expected, Extensions.RoundToInt(value));
+    public void Round_to_int_halves_to_even(float value, int expected) => Assert.Equal(expected, Extensions.RoundToInt(value));
 
     [Theory]
     [InlineData("Speedy Ball", true)]
@@ -93,7 +93,7 @@ public class ExtensionsTests
     [InlineData("me@home", false)]
     [InlineData("wow!", false)]
     [InlineData("'; DROP TABLE users; --", false)]
-    public void ValidateStringAcceptsLettersOfAnyScriptAndRefusesPunctuation(string text, bool valid)
+    public void Validate_string_accepts_letters_of_any_script_and_refuses_punctuation(string text, bool valid)
     {
         var popup = new RecordingPopup();
 
@@ -105,7 +105,7 @@ public class ExtensionsTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("   ")]
-    public void ValidateStringAsksForAMissingValue(string? text)
+    public void Validate_string_asks_for_a_missing_value(string? text)
     {
         var popup = new RecordingPopup();
 
@@ -124,11 +124,11 @@ public class ExtensionsTests
     [InlineData("#12345", 0, 0, 0, 0)]
     [InlineData("#GG0000", 0, 0, 0, 0)]
     [InlineData("", 0, 0, 0, 0)]
-    public void ToColorReadsEveryHexFormAndNamesAndGivesClearOtherwise(string text, byte r, byte g, byte b, byte a) =>
+    public void To_color_reads_every_hex_form_and_names_and_gives_clear_otherwise(string text, byte r, byte g, byte b, byte a) =>
         Assert.Equal(Color.FromBytes(r, g, b, a), Extensions.ToColor(text));
 
     [Fact]
-    public void RarityColoursAreTheExactHexValues()
+    public void Rarity_colours_are_the_exact_hex_values()
     {
         Assert.Equal(
             [Color.FromBytes(0x88, 0x88, 0x88), Color.FromBytes(0x45, 0x8C, 0x85), Color.FromBytes(0xCF, 0xCF, 0x11), Color.FromBytes(0xC4, 0x27, 0xC8), Color.FromBytes(0xE5, 0x77, 0x06)],
@@ -138,7 +138,7 @@ public class ExtensionsTests
     }
 
     [Fact]
-    public void DatesUseFixedFormatsWithATwentyFourHourClock()
+    public void Dates_use_fixed_formats_with_a_twenty_four_hour_clock()
     {
         var date = new DateTime(2026, 3, 7, 15, 4, 5);
         Assert.Equal("2026-03-07", Extensions.FormatDateShort(date));

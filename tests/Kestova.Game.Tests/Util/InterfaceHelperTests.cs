@@ -9,7 +9,7 @@ namespace Kestova.Game.Tests.Util;
 public class InterfaceHelperTests
 {
     [Fact]
-    public void AMissingPartIsLoggedAndTheChangeSkipped()
+    public void A_missing_part_is_logged_and_the_change_skipped()
     {
         var bare = new UIElement("Bare");
         using var log = Log.Capture();
@@ -28,7 +28,7 @@ public class InterfaceHelperTests
     }
 
     [Fact]
-    public void AlphaChangesLeaveTheColourAlone()
+    public void Alpha_changes_leave_the_colour_alone()
     {
         var element = new UIElement("Label");
         element.AddText("x").Color = Color.FromBytes(10, 20, 30);
@@ -42,7 +42,7 @@ public class InterfaceHelperTests
     }
 
     [Fact]
-    public void SetClickListenerLeavesExactlyOneAction()
+    public void Set_click_listener_leaves_exactly_one_action()
     {
         var ui = new InterfaceSystem(new FixedAdvanceTextMeasurer());
         var canvas = ui.AddCanvas("Menu");
@@ -64,7 +64,7 @@ public class InterfaceHelperTests
     [InlineData(Enums.Currency.GOLD, "Sprites/Common/gold", true)]
     [InlineData(Enums.Currency.MONEY, null, false)]
     [InlineData(Enums.Currency.MOVIE, null, false)]
-    public void ACurrencyShowsItsIconOrHidesTheElement(Enums.Currency currency, string? lookedUp, bool shown)
+    public void A_currency_shows_its_icon_or_hides_the_element(Enums.Currency currency, string? lookedUp, bool shown)
     {
         var icon = new UIElement("Icon");
         icon.Hide();

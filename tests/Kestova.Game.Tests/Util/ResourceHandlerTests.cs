@@ -29,7 +29,7 @@ public sealed class ResourceHandlerTests : IDisposable
     [InlineData(Enums.SpriteType.GAMEPLAYUI, "Sprites/GamePlayUI/")]
     [InlineData(Enums.SpriteType.FLAG, "Sprites/Flags/")]
     [InlineData((Enums.SpriteType)99, null)]
-    public void SpriteFolders(Enums.SpriteType kind, string? folder) => Assert.Equal(folder, ResourceHandler.GetSpritePath(kind));
+    public void Sprite_folders(Enums.SpriteType kind, string? folder) => Assert.Equal(folder, ResourceHandler.GetSpritePath(kind));
 
     [Theory]
     [InlineData(Enums.TextureType.BALL, "Textures/Balls/")]
@@ -37,10 +37,10 @@ public sealed class ResourceHandlerTests : IDisposable
     [InlineData(Enums.TextureType.LEVEL, "Textures/Level/")]
     [InlineData(Enums.TextureType.UTIL, "Textures/Util/")]
     [InlineData((Enums.TextureType)0, null)]
-    public void TextureFolders(Enums.TextureType kind, string? folder) => Assert.Equal(folder, ResourceHandler.GetTexturePath(kind));
+    public void Texture_folders(Enums.TextureType kind, string? folder) => Assert.Equal(folder, ResourceHandler.GetTexturePath(kind));
 
     [Fact]
-    public void AFlagIsTheFolderFollowedDirectlyByTheName()
+    public void A_flag_is_the_folder_followed_directly_by_the_name()
     {
         Directory.CreateDirectory(Path.Combine(root, "Sprites", "Flags"));
         File.WriteAllBytes(Path.Combine(root, "Sprites", "Flags", "fi.png"), OnePixelPng);
@@ -51,7 +51,7 @@ public sealed class ResourceHandlerTests : IDisposable
     [Theory]
     [InlineData(Enums.TextureType.BALL, "Resource missing: Textures/Balls/marble")]
     [InlineData((Enums.TextureType)42, "Resource missing: marble")]
-    public void AMissingTextureLogsItsPathAndGivesNothing(Enums.TextureType kind, string line)
+    public void A_missing_texture_logs_its_path_and_gives_nothing(Enums.TextureType kind, string line)
     {
         using var log = Log.Capture();
 
@@ -65,6 +65,6 @@ public sealed class ResourceHandlerTests : IDisposable
     [InlineData(Enums.Rarity.EPIQ, "<color=#C427C8FF>Epiq</color>")]
     [InlineData(Enums.Rarity.LEGENDARY, "<color=#E57706FF>Legendary</color>")]
     [InlineData((Enums.Rarity)0, "")]
-    public void FormatRarityWritesTheRarityColourInEightHexDigits(Enums.Rarity rarity, string expected) =>
+    public void Format_rarity_writes_the_rarity_colour_in_eight_hex_digits(Enums.Rarity rarity, string expected) =>
         Assert.Equal(expected, Extensions.FormatRarity(rarity));
 }

@@ -9,7 +9,7 @@ public sealed class WebSettingsTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void EnvironmentOverridesTheFileAndTheFileOverridesDefaults()
+    public void Environment_overrides_the_file_and_the_file_overrides_defaults()
     {
         File.WriteAllText(Path.Combine(folder, WebSettings.FILE_NAME),
             """{ "API_BASE_URL": "https://file.example/", "API_TOKEN": "FILETOKEN", "GOOGLE_WEB_CLIENT_ID": "g-id" }""");
@@ -24,7 +24,7 @@ public sealed class WebSettingsTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenFileIsLoggedAndLeavesTheDefaults()
+    public void A_broken_file_is_logged_and_leaves_the_defaults()
     {
         File.WriteAllText(Path.Combine(folder, WebSettings.FILE_NAME), "{ broken");
         using var log = Kestova.Engine.Log.Capture();

@@ -38,6 +38,27 @@ public sealed class RecordTests : ServiceTests
         Assert.Equal("null", await client.OkAsync("getTimeRecordReplay", ("timeRecordId", "424242")));
     }
 
+    /// <summary>A replay kept before its numbers were checked may hold one that JSON cannot carry; the record is still answered.</summary>
+    [Theory, MemberData(nameof(Engines))]
+    public async Task A_stored_replay_with_a_number_beyond_single_precision_is_left_out_of_the_answer(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var user = await service.Client.CreateUserAsync();
+        await SaveLevelAsync(service.Client, user, 201, 9000);
+        var record = Assert.Single(await RecordsAsync(service.Client, user));
+        await using (var c = await service.Database.OpenAsync())
+        {
+            // Stored before the numbers were checked, hence also before replays were packed: as text.
+            await Dapper.SqlMapper.ExecuteAsync(c, "UPDATE replays SET recording = @recording, packed = NULL",
+                new { recording = Replays.Ending(9000).Replace("\"x\":12.5", "\"x\":1e39", StringComparison.Ordinal) });
+        }
+
+        var answer = await service.Client.GetAsync<LeaderboardTimeRecord>("getTimeRecordReplay", ("timeRecordId", record.id.ToString()));
+
+        Assert.Equal((record.id, 9000), (answer.id, answer.recordTimeMS));
+        Assert.Null(answer.timeRecordReplay);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("""{"ballId":1,"recording":[]}""")]

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Kestova.Server.Content;
 using Kestova.Server.Hosting;
 using Kestova.Server.Tests.Infrastructure;
+using Kestova.Testing;
 
 namespace Kestova.Server.Tests.Content;
 
@@ -11,9 +12,9 @@ public sealed class ContentLoaderTests : IDisposable
 
     public ContentLoaderTests()
     {
-        foreach (var file in Directory.GetFiles(RepoPaths.Content, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(RepositoryRoot.Content, "*.json", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(folder, Path.GetRelativePath(RepoPaths.Content, file));
+            var target = Path.Combine(folder, Path.GetRelativePath(RepositoryRoot.Content, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
@@ -22,7 +23,7 @@ public sealed class ContentLoaderTests : IDisposable
     [Fact]
     public void The_shipped_content_loads()
     {
-        var catalog = ContentLoader.Load(RepoPaths.Content);
+        var catalog = ContentLoader.Load(RepositoryRoot.Content);
 
         Assert.Equal(11, catalog.LevelCount);
         Assert.Equal([1, 2, 3, 4], catalog.Chapters.Select(c => c.chapterNr));
@@ -32,7 +33,10 @@ public sealed class ContentLoaderTests : IDisposable
     {
         { "chapters/chapter-02.json", "levels/1/id=201", "level id 201 is used twice" },
         { "chapters/chapter-03.json", "themeId=9", "theme 9, which does not exist" },
-        { "chapters/chapter-02.json", "levels/0/obstacles/0/type=\"laser\"", "level 201 has an obstacle of unknown type 'laser'" },
+        { "chapters/chapter-02.json", "levels/0/obstacles/0/type=\"laser\"", "level 201: obstacle 1 has the unknown type 'laser'" },
+        { "chapters/chapter-02.json", "levels/0/obstacles/1=null", "level 201: obstacle 2 is null" },
+        { "chapters/chapter-02.json", "levels/0/length=100000", "level 201: its length is 100000" },
+        { "chapters/chapter-02.json", "levels/1=null", "chapter 2 holds a level that is null" },
         { "chapters/chapter-02.json", "levels/0/chapterId=3", "level 201 names chapter 3 but lies in chapter 2" },
         { "chapters/chapter-04.json", "levels/2/levelNr=13", "level 403 has number 13, expected 11" },
         { "gamedata.json", "shopCategories/3/items/0/ballId=77", "shop item 41 does not name an existing good" },

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kestova.Testing;
 using Npgsql;
 
 namespace Kestova.Server.Tests.Infrastructure;
@@ -49,7 +50,7 @@ public sealed class PostgresServer
     private static string Script(params string[] args)
     {
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(RepoPaths.Root, "tools", "throwaway-postgres.sh"));
+        start.ArgumentList.Add(Path.Combine(RepositoryRoot.Path, "tools", "throwaway-postgres.sh"));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

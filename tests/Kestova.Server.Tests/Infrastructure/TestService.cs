@@ -4,6 +4,7 @@ using Kestova.Engine;
 using Kestova.Server.Hosting;
 using Kestova.Server.Scheduling;
 using Kestova.Server.Storage;
+using Kestova.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 
@@ -12,22 +13,21 @@ namespace Kestova.Server.Tests.Infrastructure;
 /// <summary>A fresh service on loopback with its own empty database and a clock the test moves.</summary>
 public sealed class TestService : IAsyncDisposable
 {
-    public const string Token = "TESTTOKEN0123456789ABCDEFGHIJKLM";
+    public const string Token = InProcessService.Token;
 
     /// <summary>A Wednesday noon: the ladder slot of the week started on Monday.</summary>
     public static readonly DateTimeOffset Start = new(2026, 3, 4, 12, 0, 0, TimeSpan.Zero);
 
-    private readonly string? sqliteFolder;
+    private readonly InProcessService service;
 
-    private TestService(ServiceHandle handle, FakeTimeProvider clock, string? sqliteFolder)
+    private TestService(InProcessService service, FakeTimeProvider clock)
     {
-        Handle = handle;
+        this.service = service;
         Clock = clock;
-        this.sqliteFolder = sqliteFolder;
         Client = NewClient();
     }
 
-    public ServiceHandle Handle { get; }
+    public ServiceHandle Handle => service.Handle;
 
     public FakeTimeProvider Clock { get; }
 
@@ -39,25 +39,8 @@ public sealed class TestService : IAsyncDisposable
 
     public static async Task<TestService> StartAsync(StorageEngine engine, IDictionary<string, string?>? extra = null, CapturedLog? log = null)
     {
-        var settings = new Dictionary<string, string?>
-        {
-            ["Urls"] = "http://127.0.0.1:0",
-            ["Service:Token"] = Token,
-            ["Service:RequestsPerSecond"] = "0",
-            ["Content:Path"] = RepoPaths.Content,
-        };
-        foreach (var (key, value) in FakeSignIn.Instance.Settings)
-        {
-            settings[key] = value;
-        }
-        string? folder = null;
-        if (engine == StorageEngine.Sqlite)
-        {
-            folder = Directory.CreateTempSubdirectory("kestova-test-").FullName;
-            settings["Storage:Provider"] = "sqlite";
-            settings["Storage:Sqlite:Path"] = Path.Combine(folder, "kestova.db");
-        }
-        else
+        var settings = new Dictionary<string, string?>(FakeSignIn.Instance.Settings);
+        if (engine == StorageEngine.Postgres)
         {
             settings["Storage:Provider"] = "postgres";
             settings["Storage:Postgres:ConnectionString"] = await PostgresServer.Instance.CreateDatabaseAsync();
@@ -67,7 +50,7 @@ public sealed class TestService : IAsyncDisposable
             settings[key] = value;
         }
         var clock = new FakeTimeProvider(Start);
-        var handle = await KestovaService.StartAsync([], settings, s =>
+        var service = await InProcessService.StartAsync(settings, s =>
         {
             s.AddSingleton<TimeProvider>(clock);
             if (log is not null)
@@ -75,7 +58,7 @@ public sealed class TestService : IAsyncDisposable
                 s.AddSingleton<Microsoft.Extensions.Logging.ILoggerProvider>(log);
             }
         });
-        return new TestService(handle, clock, folder);
+        return new TestService(service, clock);
     }
 
     /// <summary>A client like the game's, which asks for compressed answers.</summary>
@@ -87,7 +70,7 @@ public sealed class TestService : IAsyncDisposable
         var tables = new[]
         {
             "users", "user_keys", "user_balls", "user_parts", "user_achievements", "transactions", "time_records", "replays",
-            "level_stats", "user_levels", "ladders", "ladder_levels", "user_ladders",
+            "level_stats", "user_levels", "user_level_plays", "ladders", "ladder_levels", "user_ladders",
         };
         await using DbConnection c = await Database.OpenAsync();
         var lines = new List<string>();
@@ -104,11 +87,6 @@ public sealed class TestService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
-        await Handle.DisposeAsync();
-        if (sqliteFolder is not null)
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(sqliteFolder, recursive: true);
-        }
+        await service.DisposeAsync();
     }
 }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Kestova.Models;
 using Kestova.Server.Hosting;
 using Kestova.Server.Tests.Infrastructure;
+using Kestova.Testing;
 
 namespace Kestova.Server.Tests.Operation;
 
@@ -15,7 +16,7 @@ public sealed class EmbeddedServiceTests : IDisposable
     [Fact]
     public async Task The_embedded_service_keeps_its_token_and_data_in_the_data_folder_across_restarts()
     {
-        var options = new EmbeddedServiceOptions { DataFolder = dataFolder, ContentPath = RepoPaths.Content };
+        var options = new EmbeddedServiceOptions { DataFolder = dataFolder, ContentPath = RepositoryRoot.Content };
         User user;
         string firstToken;
         await using (var first = await KestovaService.StartEmbeddedAsync(options))
@@ -56,7 +57,7 @@ public sealed class EmbeddedServiceTests : IDisposable
             {
                 Environment.SetEnvironmentVariable(key, value);
             }
-            await using var service = await KestovaService.StartEmbeddedAsync(new EmbeddedServiceOptions { DataFolder = dataFolder, ContentPath = RepoPaths.Content });
+            await using var service = await KestovaService.StartEmbeddedAsync(new EmbeddedServiceOptions { DataFolder = dataFolder, ContentPath = RepositoryRoot.Content });
             using var client = new GameClient(new HttpClient(), service.BaseUrl, service.Token);
 
             Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", service.BaseUrl);

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Kestova.Engine;
+using Kestova.Engine.UI;
+using Kestova.Util;
+
+namespace Kestova.UI.Style;
+
+/// <summary>
+/// Builders of styled elements. Screens make their panels, texts, buttons, tabs, rows, icons and
+/// badges through these, so their code names a style and never a colour or a size of its own.
+/// Each builder gives the element a default size centred in its parent; callers place it after.
+/// </summary>
+public static class Styled
+{
+    public const string BUTTON_TEXT = "ButtonText";
+    public const string BUTTON_FACE = "Face";
+    public const string ICON_GLYPH = "Glyph";
+
+    public const float DEFAULT_BUTTON_WIDTH = 340f;
+
+    /// <summary>The rim of a modal box, reference units.</summary>
+    public const float DIALOG_RIM = 4f;
+
+    public static UIElement Element(UIElement parent, string name, Vector2? size = null) => UIFactory.Element(parent, name, size);
+
+    /// <summary>The plain screen behind a canvas's content, over the whole parent.</summary>
+    public static UIElement Backdrop(UIElement parent, string name = "Backdrop")
+    {
+        var backdrop = UIFactory.Panel(parent, name, Palette.BACKGROUND, 0f);
+        backdrop.Stretch();
+        return backdrop;
+    }
+
+    public static UIElement Panel(UIElement parent, string name, PanelStyle style, Vector2? size = null) =>
+        UIFactory.Panel(parent, name, style.Color, style.Radius, size);
+
+    /// <summary>
+    /// A modal box: a surface with a light rim, centred, that takes the pointer so a press on it
+    /// never reaches the veil behind. Returns the surface, on which the box's content goes.
+    /// </summary>
+    public static UIElement Dialog(UIElement parent, string name, Vector2 size)
+    {
+        var rim = Panel(parent, name + "Rim", new PanelStyle(Palette.PANEL_LIGHT, Radii.DIALOG + DIALOG_RIM), size + new Vector2(2f * DIALOG_RIM));
+        rim.BlocksPointer = true;
+        var surface = Panel(rim, name, PanelStyle.DIALOG);
+        surface.Stretch(Padding.All(DIALOG_RIM));
+        return surface;
+    }
+
+    /// <summary>The dimmed veil over the whole parent that swallows the pointer, behind a modal box.</summary>
+    public static UIElement Dim(UIElement parent, string name = "Dim")
+    {
+        var dim = Panel(parent, name, PanelStyle.DIM);
+        dim.Stretch();
+        dim.BlocksPointer = true;
+        return dim;
+    }
+
+    public static UIElement Label(UIElement parent, string name, string text, TextStyle style, Alignment alignment = Alignment.MiddleCenter, Vector2? size = null)
+    {
+        var label = UIFactory.Element(parent, name, size ?? new Vector2(400f, style.Size * 1.4f));
+        var content = label.AddText(text, style.Size);
+        content.Alignment = alignment;
+        Apply(content, style);
+        return label;
+    }
+
+    /// <summary>Gives a text the style's size, colour, weight and shadow.</summary>
+    public static void Apply(UIText text, TextStyle style)
+    {
+        text.Size = style.Size;
+        text.Color = style.Color;
+        text.Bold = style.Bold;
+        text.MinSize = Math.Min(style.Size, TypeScale.MINIMUM);
+        text.ShadowColor = style.Shadow ? Palette.TEXT_SHADOW : null;
+        text.ShadowOffset = new Vector2(0f, TextStyle.SHADOW_OFFSET);
+    }
+
+    /// <summary>
+    /// A button: a dark rim (thicker below, the button's edge) around a "Face" that takes the
+    /// style's colour by state, and the label "ButtonText" on the face, shrinking to fit.
+    /// </summary>
+    public static UIElement Button(UIElement parent, string name, string text, ButtonStyle style, Action? onClick = null, Vector2? size = null)
+    {
+        var button = Panel(parent, name, PanelStyle.OUTLINE, size ?? new Vector2(DEFAULT_BUTTON_WIDTH, style.Height));
+        var control = button.AddControl(new Button());
+        control.SetClickListener(onClick);
+        var face = Panel(button, BUTTON_FACE, new PanelStyle(Color.White, style.Radius - ButtonStyle.RIM));
+        face.Stretch(new Padding(ButtonStyle.RIM, ButtonStyle.RIM, ButtonStyle.RIM, ButtonStyle.LIP));
+        control.TargetGraphic = face;
+        var label = Label(button, BUTTON_TEXT, text, style.Text);
+        label.Stretch(new Padding(Spacing.S, ButtonStyle.RIM, Spacing.S, ButtonStyle.LIP));
+        label.Text!.Overflow = TextOverflow.Shrink;
+        label.Text.Wrap = false;
+        ApplyButton(button, style);
+        return button;
+    }
+
+    /// <summary>Gives a button built by <see cref="Button"/> another style (colours, label, corners).</summary>
+    public static void ApplyButton(UIElement button, ButtonStyle style)
+    {
+        if (button.Control is { } control)
+        {
+            control.Colors = style.Colors;
+        }
+        button.Image?.CornerRadius = style.Radius;
+        if (button.GetChild(BUTTON_FACE)?.Image is { } face)
+        {
+            face.CornerRadius = Math.Max(0f, style.Radius - ButtonStyle.RIM);
+        }
+        if (button.GetChild(BUTTON_TEXT)?.Text is { } label)
+        {
+            Apply(label, style.Text);
+        }
+    }
+
+    /// <summary>
+    /// A tab or filter button: a rounded plate with its label "ButtonText", pressed as a whole.
+    /// A <see cref="Components.TextButton"/> gives it its look by state.
+    /// </summary>
+    public static UIElement Tab(UIElement parent, string name, string text, Vector2? size = null)
+    {
+        var style = TabStyle.DEFAULT;
+        var tab = UIFactory.Panel(parent, name, style.Active, Radii.Pill(style.Height), size ?? new Vector2(280f, style.Height));
+        tab.AddControl(new Button());
+        var label = Label(tab, BUTTON_TEXT, text, TextStyle.LABEL.WithColor(TabStyle.TEXT).WithSize(style.TextSize));
+        label.Stretch(new Padding(Spacing.M, 0f, Spacing.M, 0f));
+        label.Text!.Overflow = TextOverflow.Shrink;
+        label.Text.Wrap = false;
+        return tab;
+    }
+
+    /// <summary>A row of a list, coloured by its place so neighbouring rows part; the player's own row stands out.</summary>
+    public static UIElement ListRow(UIElement parent, string name, int index, bool own = false, ListRowStyle? style = null)
+    {
+        style ??= ListRowStyle.DEFAULT;
+        return UIFactory.Panel(parent, name, style.For(index, own), style.Radius, new Vector2(800f, style.Height));
+    }
+
+    /// <summary>
+    /// An icon of the asset catalogue, square; while its sprite is missing, a circle in the icon's
+    /// colour with a glyph (see <see cref="IconFallback"/>).
+    /// </summary>
+    public static UIElement Icon(UIElement parent, string name, Enums.SpriteType spriteType, string spriteName, float size)
+    {
+        var icon = UIFactory.Element(parent, name, new Vector2(size, size));
+        icon.AddImage();
+        SetIcon(icon, spriteType, spriteName);
+        return icon;
+    }
+
+    /// <summary>Shows another sprite on an icon built by <see cref="Icon"/>, or its fall-back.</summary>
+    public static void SetIcon(UIElement icon, Enums.SpriteType spriteType, string spriteName)
+    {
+        var image = icon.Image ?? icon.AddImage();
+        var sprite = ResourceHandler.LoadSprite(spriteType, spriteName);
+        var glyph = icon.GetChild(ICON_GLYPH);
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        if (sprite is not null)
+        {
+            image.Color = Color.White;
+            image.CornerRadius = 0f;
+            glyph?.Hide();
+            return;
+        }
+        var fallback = IconFallback.For(spriteName);
+        var size = Math.Min(icon.SizeDelta.X, icon.SizeDelta.Y);
+        image.Color = fallback.Color;
+        image.CornerRadius = Radii.Pill(size);
+        if (glyph is null)
+        {
+            glyph = Label(icon, ICON_GLYPH, "", TextStyle.LABEL);
+            glyph.Stretch();
+            glyph.Text!.Wrap = false;
+        }
+        glyph.Text!.Content = fallback.Glyph;
+        glyph.Text.Size = size * 0.6f;
+        glyph.Text.Color = fallback.GlyphColor;
+        glyph.Text.Bold = true;
+        glyph.SetActive(fallback.Glyph.Length > 0);
+    }
+
+    /// <summary>A badge at the upper-right corner of a button, named by its style ("Notification", "Locked").</summary>
+    public static UIElement Badge(UIElement button, BadgeStyle style)
+    {
+        var badge = UIFactory.Element(button, style.Name, new Vector2(style.Size, style.Size));
+        badge.Place(Vector2.One, new Vector2(style.Size, style.Size), new Vector2(style.Size * 0.25f, style.Size * 0.25f), Vector2.One);
+        var sprite = ResourceHandler.LoadSprite(Enums.SpriteType.COMMON, style.Sprite);
+        if (sprite is not null)
+        {
+            badge.AddImage(sprite, Color.White).PreserveAspect = true;
+            return badge;
+        }
+        // The rim is the badge itself, a shade larger than the dot it carries.
+        badge.AddImage(color: Palette.OUTLINE).CornerRadius = Radii.Pill(style.Size);
+        var dot = Panel(badge, "Dot", new PanelStyle(style.Color, Radii.Pill(style.Size - 2f * ButtonStyle.RIM)));
+        dot.Stretch(Padding.All(ButtonStyle.RIM));
+        if (style.Glyph.Length > 0)
+        {
+            var glyph = Label(dot, ICON_GLYPH, style.Glyph, TextStyle.LABEL.WithSize(style.Size * 0.62f).WithColor(style.GlyphColor));
+            glyph.Stretch();
+        }
+        else
+        {
+            Padlock(dot, style.GlyphColor);
+        }
+        return badge;
+    }
+
+    /// <summary>A small padlock of two shapes: the shackle as a ring and the body below it.</summary>
+    private static void Padlock(UIElement dot, Color color)
+    {
+        var shackle = UIFactory.Panel(dot, "Shackle", color, 10f);
+        shackle.SetAnchors(new Vector2(0.3f, 0.38f), new Vector2(0.7f, 0.82f));
+        var hole = Panel(shackle, "Hole", new PanelStyle(Palette.OUTLINE, 6f));
+        hole.SetAnchors(new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.8f));
+        var body = UIFactory.Panel(dot, "Body", color, 6f);
+        body.SetAnchors(new Vector2(0.22f, 0.18f), new Vector2(0.78f, 0.55f));
+    }
+}
