@@ -21,5 +21,9 @@ public static class LadderRewards
         return table.FirstOrDefault(reward => reward.type == Enums.LadderRewardType.PERCENTILE && reward.percentile is int row && row >= percentile);
     }
 
+    /// <summary>The share of the field a placement beats, as shown to the player and kept as their best: rounded up, 1 to 100.</summary>
+    public static int ShownPercentile(int placement, int participants) =>
+        (int)Math.Round(Math.Clamp(MathF.Ceiling(placement * 100f / participants), 1f, 100f), MidpointRounding.ToEven);
+
     public static Balances Amounts(LadderReward reward) => new(reward.score, reward.gold, reward.crystals, 0);
 }

@@ -8,6 +8,7 @@ internal static class GalleryCatalogue
         new("style", "Style", StylePage.Build),
         new("popup", "Popup", StylePage.BuildWithPopup),
         new("loading", "Loading", StylePage.BuildWithLoading),
+        new("quickmessage", "Quick message", StylePage.BuildWithQuickMessage),
         new("buttons", "Buttons", ButtonsPage.Build),
         new("toggles", "Toggles", TogglesPage.Build),
         new("textinput", "Text input", TextInputPage.Build),

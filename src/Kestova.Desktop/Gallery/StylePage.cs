@@ -12,7 +12,7 @@ namespace Kestova.Desktop.Gallery;
 /// <summary>
 /// The game's whole style on one page: the palette, the type scale, buttons in their states and
 /// kinds, panels, icons and badges, tabs and list rows, with a toast dropping in. The popup pages
-/// show the same page under a message box or the loading indicator.
+/// show the same page under a message box, the loading indicator or a quick message.
 /// </summary>
 internal static class StylePage
 {
@@ -31,6 +31,9 @@ internal static class StylePage
 
     public static GalleryContent BuildWithLoading(HostContext host, UIElement page) =>
         Build(host, page, popup => popup.LoadingStarted("Processing purchase", 300));
+
+    public static GalleryContent BuildWithQuickMessage(HostContext host, UIElement page) =>
+        Build(host, page, popup => popup.ShowQuickMessage("Unlocked upon completing Chapter 6"));
 
     private static GalleryContent Build(HostContext host, UIElement page, Action<Popup> showPopup)
     {

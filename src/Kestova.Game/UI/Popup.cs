@@ -26,6 +26,8 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
     private static readonly Vector2 BoxSize = new(1040f, 600f);
     private const float TitlePlateHeight = 118f;
     private const float ToastHeight = 112f;
+    private const float QuickMessageHeight = 96f;
+    private const float QuickMessageMaxWidth = 1500f;
     private const float ToastIconSize = 76f;
 
     private readonly GameLoop loop;
@@ -81,9 +83,12 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         popupCancelButton = Styled.Button(buttons, nameof(popupCancelButton), "", ButtonStyle.NEUTRAL);
         popupConfirmButton = Styled.Button(buttons, nameof(popupConfirmButton), "", ButtonStyle.CONFIRM);
 
-        quickMessage = Styled.Label(Root, nameof(quickMessage), "", TextStyle.HIGHLIGHT.WithColor(Palette.TEXT_LIGHT), size: new Vector2(1600f, 120f));
+        // The message sits on a dark pill of its own, so it reads over any screen.
+        quickMessage = Styled.Label(Root, nameof(quickMessage), "", TextStyle.HEADING, size: new Vector2(QuickMessageMaxWidth, QuickMessageHeight));
         quickMessage.AnchoredPosition = QUICK_MESSAGE_HOME;
         quickMessage.Text!.Overflow = TextOverflow.Shrink;
+        quickMessage.Text.Wrap = false;
+        quickMessage.AddImage(color: Palette.OUTLINE).CornerRadius = Radii.Pill(QuickMessageHeight);
 
         loadingContainer = Styled.Element(Root, nameof(loadingContainer));
         loadingContainer.Stretch();
@@ -155,6 +160,7 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
     {
         HideLoading();
         Extensions.SetText(quickMessage, text);
+        FitQuickMessage();
         ShowLayer();
         quickMessage.Show();
         if (startQuickMessagePosition == Vector2.Zero)
@@ -163,6 +169,7 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         }
         animationManager.StopQuickMessageAnimation();
         Extensions.SetTextAlpha(quickMessage, 1f);
+        Extensions.SetImageAlpha(quickMessage, 1f);
         animationManager.QuickMessageAnimation(quickMessage, startQuickMessagePosition, () =>
         {
             quickMessage.AnchoredPosition = startQuickMessagePosition;
@@ -233,6 +240,14 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         {
             Show();
         }
+    }
+
+    /// <summary>The pill is as wide as the message with a margin each side, up to a limit beyond which the text shrinks.</summary>
+    private void FitQuickMessage()
+    {
+        var text = quickMessage.Text!;
+        var width = canvas.System is { } system ? system.Measurer.MeasureWidth(text.PlainText, text.Size, text.Bold) : QuickMessageMaxWidth;
+        quickMessage.SizeDelta = new Vector2(Math.Min(QuickMessageMaxWidth, width + 2f * Spacing.XL), QuickMessageHeight);
     }
 
     private void HideLoading()

@@ -70,18 +70,18 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
     {
         var (id, key) = await caller.RequireAsync(c);
         var f = c.Fields;
+        var name = f.Name("name");
+        var country = f.Text("country", MaxCountryLength).Trim();
+        var countryCode = f.CountryCode("countryCode");
+        // The balances the client holds are checked as before but not taken: the answer carries the ledger's.
+        f.Int("score", 0, int.MaxValue);
+        f.Int("gold", 0, int.MaxValue);
+        f.Int("crystals", 0, int.MaxValue);
         // Progress may stand one past the campaign's end: finishing the last level moves it on by one.
-        var values = new UserValues(
-            f.Name("name"),
-            f.Text("country", MaxCountryLength).Trim(),
-            f.CountryCode("countryCode"),
-            f.Int("score", 0, int.MaxValue),
-            f.Int("gold", 0, int.MaxValue),
-            f.Int("crystals", 0, int.MaxValue),
-            f.Int("chapterNr", 1, content.ChapterCount + 1),
-            f.Int("levelNr", 1, content.LevelCount + 1),
-            f.Int("userLevelSlots", 0, MaxUserLevelSlots));
-        await users.UpdateAsync(id, values);
+        var chapterNr = f.Int("chapterNr", 1, content.ChapterCount + 1);
+        var levelNr = f.Int("levelNr", 1, content.LevelCount + 1);
+        f.Int("userLevelSlots", 0, MaxUserLevelSlots);
+        await users.UpdateAsync(id, new UserValues(name, country, countryCode, chapterNr, levelNr), c.Now);
         return ActionAnswer.Json(await answers.BuildAsync(id, key));
     }
 

@@ -1,5 +1,6 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
@@ -14,7 +15,8 @@ public sealed class RecordActions(
     LadderStore ladders,
     Caller caller,
     ContentCatalog content,
-    ReplayCheck replayCheck) : IActionGroup
+    ReplayCheck replayCheck,
+    Rewards rewards) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -50,7 +52,13 @@ public sealed class RecordActions(
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
                 var (runner, replay) = await ReplayAsync(c, user, timeMs, level.length);
-                Caller.Found(c, await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null));
+                var worldBest = await rewards.WorldBestAsync(levelId);
+                var (found, stored) = await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null);
+                var userId = Caller.Found(c, found);
+                if (stored)
+                {
+                    await rewards.CreditFasterRunAsync(userId, level, worldBest is not long best || timeMs < best, c.Now);
+                }
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:

@@ -46,7 +46,10 @@ public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Ca
         registry.Add(ApiActions.SET_USER_LADDER_STATS, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
-            await stats.LadderResultAsync(id, c.Fields.Int("placement", 1, int.MaxValue), c.Fields.Int("percentile", 1, 100));
+            // The fields are checked as before, but the result kept is the one the stored ladder totals show.
+            c.Fields.Int("placement", 1, int.MaxValue);
+            c.Fields.Int("percentile", 1, 100);
+            await stats.LadderResultAsync(id, c.Now);
             return ActionAnswer.Empty;
         });
     }

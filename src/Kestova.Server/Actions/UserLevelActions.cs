@@ -1,13 +1,14 @@
 using System.Text.Json;
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 
 namespace Kestova.Server.Actions;
 
 /// <summary>Player-made levels: slots, editing and publishing by the owner, the browser's lists and the weekly reward.</summary>
-public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, ContentCatalog content) : IActionGroup
+public sealed class UserLevelActions(UserLevelStore userLevels, Rewards rewards, Caller caller, ContentCatalog content) : IActionGroup
 {
     public const int DefaultLength = 200;
     public const int MinLength = 20;
@@ -37,7 +38,7 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
         registry.Add(ApiActions.SET_USER_REDEEMED_USER_LEVEL_REWARDS, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
-            await userLevels.RedeemWeeklyRewardAsync(id);
+            await rewards.RedeemWeeklyAsync(id, c.Now);
             return ActionAnswer.Empty;
         });
     }

@@ -33,6 +33,8 @@ public static class KestovaService
             ["Service:Token"] = token,
             // One player on the loopback interface: a rate limit would only get in the way.
             ["Service:RequestsPerSecond"] = "0",
+            // The desktop game's local store issues no receipts; its player owns this service anyway.
+            ["Economy:AllowLocalStorePurchases"] = "true",
             ["Storage:Provider"] = "sqlite",
             ["Storage:Sqlite:Path"] = Path.Combine(options.DataFolder, "kestova.db"),
             ["Content:Path"] = options.ContentPath,
@@ -123,6 +125,7 @@ public static class KestovaService
         var services = builder.Services;
         services.Configure<ServiceSettings>(builder.Configuration.GetSection(ServiceSettings.Section));
         services.Configure<LadderSettings>(builder.Configuration.GetSection(LadderSettings.Section));
+        services.Configure<EconomySettings>(builder.Configuration.GetSection(EconomySettings.Section));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(content);
         // Made by a factory so that the container disposes it (and its writer connection) with the service.

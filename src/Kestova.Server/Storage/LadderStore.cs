@@ -121,14 +121,4 @@ public sealed class LadderStore(Database database)
             "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished)",
             new { userId, ladderId, finished });
     }
-
-    /// <summary>Marks the reward redeemed (and the finish, when given); false when it was redeemed already.</summary>
-    public async Task<bool> RedeemRewardAsync(long userId, long ladderId, bool finished)
-    {
-        return await database.ExecuteAsync(
-            "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, TRUE) " +
-            "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished), redeemed_reward = TRUE " +
-            "WHERE user_ladders.redeemed_reward = FALSE",
-            new { userId, ladderId, finished }) == 1;
-    }
 }

@@ -17,19 +17,20 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
 
     /// <summary>
     /// Stores a run if it beats the user's record of the scope and then recomputes the totals that depend on it
-    /// (for a ladder level run, the ladder's). Returns the user's row id, null when there is no such user.
+    /// (for a ladder level run, the ladder's). Returns the user's row id (null when there is no such user) and whether
+    /// the run was stored.
     /// </summary>
-    public Task<long?> SaveRunAsync(UserRef user, RecordScope scope, int timeMs, byte[]? replay, DateTime now, LadderScope? ladder) =>
-        database.InTransactionAsync<long?>(async (c, t) =>
+    public Task<(long? UserId, bool Stored)> SaveRunAsync(UserRef user, RecordScope scope, int timeMs, byte[]? replay, DateTime now, LadderScope? ladder) =>
+        database.InTransactionAsync<(long?, bool)>(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, now);
             if (!await records.BeginAsync(user, TypesAround(scope.Type)))
             {
-                return null;
+                return (null, false);
             }
             if (!records.SaveRun(scope, timeMs, replay))
             {
-                return records.UserId;
+                return (records.UserId, false);
             }
             if (scope.Type == Enums.TimeRecordType.LEVEL)
             {
@@ -40,7 +41,7 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
                 records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
-            return records.UserId;
+            return (records.UserId, true);
         });
 
     /// <summary>

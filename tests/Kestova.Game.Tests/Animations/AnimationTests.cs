@@ -18,7 +18,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void ADelayedTweenLeavesItsElementUntouchedUntilTheDelayIsOver()
+    public void A_delayed_tween_leaves_its_element_untouched_until_the_delay_is_over()
     {
         var counter = panel.AddChild("Gold");
         counter.AddText("untouched");
@@ -34,7 +34,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void ALongFrameAdvancesATweenByAtMostFiftyMilliseconds()
+    public void A_long_frame_advances_a_tween_by_at_most_fifty_milliseconds()
     {
         var element = panel.AddChild("Box");
         var move = new TranslateAnimation(element, Vector2.Zero, new Vector2(100f, 0f));
@@ -47,7 +47,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void TweensRunOnRealTimeWhileTheGameIsFrozen()
+    public void Tweens_run_on_real_time_while_the_game_is_frozen()
     {
         var element = panel.AddChild("Box");
         var ended = false;
@@ -61,7 +61,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void ATweenOfADestroyedElementEndsWithoutItsCallback()
+    public void A_tween_of_a_destroyed_element_ends_without_its_callback()
     {
         var element = panel.AddChild("Box");
         element.AddImage();
@@ -80,7 +80,7 @@ public class AnimationTests
     [InlineData(Enums.FadeType.IMAGE, true, 1f, 0f)]
     [InlineData(Enums.FadeType.IMAGE, false, 0f, 1f)]
     [InlineData(Enums.FadeType.TEXT, true, 1f, 0f)]
-    public void AFadeRunsTheAlphaOfTheTextOrImageFromOneEndToTheOther(Enums.FadeType type, bool fadeOut, float first, float last)
+    public void A_fade_runs_the_alpha_of_the_text_or_image_from_one_end_to_the_other(Enums.FadeType type, bool fadeOut, float first, float last)
     {
         var element = panel.AddChild("Label");
         element.AddImage();
@@ -104,7 +104,7 @@ public class AnimationTests
     [InlineData(Enums.SlideType.FROMRIGHT, 1f, 0f)]
     [InlineData(Enums.SlideType.FROMTOP, 0f, 1f)]
     [InlineData(Enums.SlideType.FROMBOTTOM, 0f, -1f)]
-    public void ASlideInComesFromBeyondTheEdgeAndASlideOutGoesThere(Enums.SlideType type, float x, float y)
+    public void A_slide_in_comes_from_beyond_the_edge_and_a_slide_out_goes_there(Enums.SlideType type, float x, float y)
     {
         var menu = panel.AddChild("Menu");
         menu.Stretch();
@@ -129,7 +129,7 @@ public class AnimationTests
     [InlineData(1000, 10)]
     [InlineData(10000, 50)]
     [InlineData(1_000_000, 50)]
-    public void TheParticlesOfAnAmountAreOnePerHundredBetweenFiveAndFifty(int amount, int particles)
+    public void The_particles_of_an_amount_are_one_per_hundred_between_five_and_fifty(int amount, int particles)
     {
         scene.Animations.CreateParticles(panel, Enums.ParticleType.GOLD, new Vector2(400f, 300f), amount);
 
@@ -140,7 +140,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void AParticleSwellsThenShrinksOnItsWayToTheTarget()
+    public void A_particle_swells_then_shrinks_on_its_way_to_the_target()
     {
         var particle = panel.AddChild("Coin");
         var target = new Vector2(600f, 400f);
@@ -160,7 +160,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void TheRewardGrowsOverItsStarTurnsOnceAndFliesToTheTarget()
+    public void The_reward_grows_over_its_star_turns_once_and_flies_to_the_target()
     {
         var target = new Vector2(-700f, 420f);
         var done = 0;
@@ -185,7 +185,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void ASpinRandomShowsThePrizeOnceAndEndsFaceOnAtFullSize()
+    public void A_spin_random_shows_the_prize_once_and_ends_face_on_at_full_size()
     {
         var icon = panel.AddChild("Prize");
         icon.AddImage();
@@ -204,7 +204,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void ATextFadeSwitchChangesTheTextUnseenAndShowsItAgain()
+    public void A_text_fade_switch_changes_the_text_unseen_and_shows_it_again()
     {
         var label = panel.AddChild("Title");
         label.AddText("Levels");
@@ -222,7 +222,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void ATextPopSwitchLandsBackHomeWithTheNewTextAndCallsBackOnce()
+    public void A_text_pop_switch_lands_back_home_with_the_new_text_and_calls_back_once()
     {
         var label = panel.AddChild("Time");
         label.AddText("01.250");

@@ -34,7 +34,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheSwitchesAreKeptInTheSettingsAndReadByTheNextStart()
+    public void The_switches_are_kept_in_the_settings_and_read_by_the_next_start()
     {
         var sound = NewManager();
         Assert.True(sound.IsMusicOn() && sound.IsSFXOn());
@@ -53,7 +53,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void StartingWithMusicOffIsSilentAndTurningItOnPlaysTheScreensMusicAtOnce()
+    public void Starting_with_music_off_is_silent_and_turning_it_on_plays_the_screens_music_at_once()
     {
         new SettingsStore(folder).SetInt("musicOn", 0);
         var sound = NewManager();
@@ -67,7 +67,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnEffectWhileEffectsAreOffDoesNothingAndTheMusicGoesOn()
+    public void An_effect_while_effects_are_off_does_nothing_and_the_music_goes_on()
     {
         var sound = NewManager();
         sound.SetCurrentMusic("menu_music");
@@ -80,7 +80,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void AskingForTheCurrentMusicAgainDoesNotRestartIt()
+    public void Asking_for_the_current_music_again_does_not_restart_it()
     {
         var sound = NewManager();
         sound.SetCurrentMusic("menu_music");
@@ -97,7 +97,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void ANameThatIsNotConfiguredIsLoggedAndIgnored()
+    public void A_name_that_is_not_configured_is_logged_and_ignored()
     {
         var sound = NewManager();
         using var log = Log.Capture();
@@ -109,7 +109,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFadingSoundFadesOutOverASecondThenStopsAndComesBackFromSilence()
+    public void A_fading_sound_fades_out_over_a_second_then_stops_and_comes_back_from_silence()
     {
         var sound = NewManager();
         var music = audio["gameplay_music"];
@@ -134,7 +134,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void PlayingASoundThatIsFadingOutBringsItBack()
+    public void Playing_a_sound_that_is_fading_out_brings_it_back()
     {
         var sound = NewManager();
         sound.SetCurrentMusic("menu_music");
@@ -150,7 +150,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void EachScreenHasItsMusic()
+    public void Each_screen_has_its_music()
     {
         var expected = new Dictionary<Enums.State, string?>
         {
@@ -169,7 +169,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void AMissingSoundFileIsLoggedAtStartAndPlaysSilently()
+    public void A_missing_sound_file_is_logged_at_start_and_plays_silently()
     {
         using var log = Log.Capture();
         var sound = new SoundManager(loop, new SettingsStore(folder), audio, new AssetCatalogue(folder));

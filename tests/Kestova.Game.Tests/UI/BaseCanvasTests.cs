@@ -15,7 +15,7 @@ public class BaseCanvasTests
     private readonly InterfaceScene scene = new();
 
     [Fact]
-    public void AScreenStartsOnceAndFadesInEachTimeItIsShown()
+    public void A_screen_starts_once_and_fades_in_each_time_it_is_shown()
     {
         var screen = new Screen(scene.Ui, scene.Animations) { transitionIn = true };
         Assert.False(screen.IsShown);
@@ -35,7 +35,7 @@ public class BaseCanvasTests
     }
 
     [Fact]
-    public void LeavingWithoutTransitionOutCallsBackAtOnce()
+    public void Leaving_without_transition_out_calls_back_at_once()
     {
         var screen = new Screen(scene.Ui, scene.Animations);
         screen.Show();
@@ -48,7 +48,7 @@ public class BaseCanvasTests
     }
 
     [Fact]
-    public void LeavingWithTransitionOutFadesToDarkFirstAndComingBackClearsTheDark()
+    public void Leaving_with_transition_out_fades_to_dark_first_and_coming_back_clears_the_dark()
     {
         var screen = new Screen(scene.Ui, scene.Animations) { transitionOut = true };
         screen.Show();
@@ -68,7 +68,7 @@ public class BaseCanvasTests
     }
 
     [Fact]
-    public void TheOverlayCoversTheScreensContentAndSwallowsThePointer()
+    public void The_overlay_covers_the_screens_content_and_swallows_the_pointer()
     {
         var screen = new Screen(scene.Ui, scene.Animations);
         screen.Show();

@@ -24,7 +24,7 @@ public class TextButtonTests
     }
 
     [Fact]
-    public void ADisabledButtonNeverRunsItsListenerAndSaysWhyInAQuickMessage()
+    public void A_disabled_button_never_runs_its_listener_and_says_why_in_a_quick_message()
     {
         button.SetDisabled("Unlocked upon completing Chapter 6");
 
@@ -39,7 +39,7 @@ public class TextButtonTests
     [InlineData(null, "")]
     [InlineData("popup", "")]
     [InlineData(null, "Locked")]
-    public void ADisabledButtonWithoutPopupOrTextDoesNothing(string? withPopup, string disabledText)
+    public void A_disabled_button_without_popup_or_text_does_nothing(string? withPopup, string disabledText)
     {
         button.SetPopup(withPopup is null ? null : scene.Popup);
         button.SetDisabled(disabledText);
@@ -51,7 +51,7 @@ public class TextButtonTests
     }
 
     [Fact]
-    public void APickedButtonRunsItsListenerAndSetClickListenerMakesADisabledOneActive()
+    public void A_picked_button_runs_its_listener_and_set_click_listener_makes_a_disabled_one_active()
     {
         button.SetPicked();
         scene.Driver.Click("Menu/NewestButton");
@@ -66,7 +66,7 @@ public class TextButtonTests
     }
 
     [Fact]
-    public void EachStateHasItsLook()
+    public void Each_state_has_its_look()
     {
         var looks = new List<(Color Plate, float Size, Color Text)>();
         foreach (var set in new Action[] { button.SetActive, button.SetPicked, () => button.SetDisabled("No") })
@@ -101,7 +101,7 @@ public sealed class TutorialPanelTests : IDisposable
     [InlineData(null, false)]
     [InlineData("", false)]
     [InlineData("tutorial_jump", true)]
-    public void ThePanelShowsTheLevelsTutorialAndItsImageOnlyWhenItHasOne(string? image, bool imageShown)
+    public void The_panel_shows_the_levels_tutorial_and_its_image_only_when_it_has_one(string? image, bool imageShown)
     {
         LevelHandler.currentLevel = new Level { tutorialTitle = "Jump", tutorialDescription = "Tap the lower left to jump.", tutorialImage = image };
         Assert.False(panel.panel.ActiveSelf);
@@ -150,7 +150,7 @@ public class AppInfoDialogTests
     [InlineData(Enums.AppInfoType.EDITOR, "editorInfoContent")]
     [InlineData(Enums.AppInfoType.USER_LEVEL, "userLevelInfoContent")]
     [InlineData(Enums.AppInfoType.PVP, "pvpInfoContent")]
-    public void EnteringShowsTheOneBlockOfItsKind(Enums.AppInfoType type, string block)
+    public void Entering_shows_the_one_block_of_its_kind(Enums.AppInfoType type, string block)
     {
         dialog.Enter(Enums.AppInfoType.PVP);
         dialog.Enter(type);
@@ -163,7 +163,7 @@ public class AppInfoDialogTests
     }
 
     [Fact]
-    public void TheLinksOpenThePagesInTheBrowser()
+    public void The_links_open_the_pages_in_the_browser()
     {
         dialog.Enter(Enums.AppInfoType.CREDITS);
         scene.Run(0.6);
@@ -177,7 +177,7 @@ public class AppInfoDialogTests
     }
 
     [Fact]
-    public void TheDialogSlidesInFromTheLeftAndOutAgainBeforeItHides()
+    public void The_dialog_slides_in_from_the_left_and_out_again_before_it_hides()
     {
         dialog.Enter(Enums.AppInfoType.LADDER);
         var sheet = dialog.dialog.GetChild("Sheet")!;

@@ -54,7 +54,7 @@ public sealed class BadInputTests : ServiceTests
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
-        var scenario = await BadInputScenario.CreateAsync(client);
+        var scenario = await BadInputScenario.CreateAsync(service);
         var valid = scenario.Form(action);
         var before = await service.DumpAsync();
         var failures = new List<string>();

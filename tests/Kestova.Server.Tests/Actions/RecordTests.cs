@@ -253,8 +253,7 @@ public sealed class RecordTests : ServiceTests
         {
             var user = await client.CreateUserAsync(name, code, code);
             users.Add(user);
-            await client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", score.ToString()),
-                ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+            await service.SetScoreAsync(user.id!, score);
         }
 
         var german = await client.GetAsync<LeaderboardPlayerScores>("getLeaderboardPlayerScores", ("userExternalId", users[3].externalId.ToString()), ("countryCode", "de"));
@@ -271,9 +270,12 @@ public sealed class RecordTests : ServiceTests
         // Scores on both sides of the 1000-point band edges, with a tie inside a band.
         var players = new[] { ("P0", "de", 3000), ("P1", "fr", 2999), ("P2", "de", 2999), ("P3", "de", 1000), ("P4", "fr", 999), ("P5", "de", 0) };
         var users = new List<User>();
-        Task Set(User user, string name, string code, int score) =>
-            client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", score.ToString()),
+        async Task Set(User user, string name, string code, int score)
+        {
+            await client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", "0"),
                 ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+            await service.SetScoreAsync(user.id!, score);
+        }
         foreach (var (name, code, score) in players)
         {
             var user = await client.CreateUserAsync(name, code, code);
@@ -315,7 +317,7 @@ public sealed class RecordTests : ServiceTests
         var stored = await service.Handle.Services.GetRequiredService<TimeRecordStore>()
             .SaveRunAsync(UserRef.ById(bo.externalId), new RecordScope(Enums.TimeRecordType.LEVEL, 201), 8000, null, service.Clock.GetUtcNow().UtcDateTime, null);
 
-        Assert.Null(stored);
+        Assert.Equal((null, false), stored);
         var board = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", ("type", "1"), ("levelId", "201"), ("chapterId", "0"),
             ("userExternalId", ann.externalId.ToString()));
         Assert.Equal(1, board.timeRecordUser!.placement);

@@ -81,8 +81,10 @@ public sealed class UserLevelTests : ServiceTests
         await using var service = await StartAsync(engine);
         var client = service.Client;
         var maker = await client.CreateUserAsync("Maker");
-        await client.OkAsync("updateUser", ("userId", maker.id!), ("name", "Maker"), ("country", "Germany"), ("countryCode", "de"), ("score", "0"),
-            ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "5"));
+        // Two slots more than a new player's, bought at their rising price.
+        await service.GrantAsync(maker.id!, 1750);
+        await client.OkAsync("addTransaction", ("userId", maker.id!), ("itemId", "51"));
+        await client.OkAsync("addTransaction", ("userId", maker.id!), ("itemId", "51"));
         var player = await client.CreateUserAsync("Player");
         var easy = await PublishedAsync(client, maker, "Easy Street");
         service.Clock.Advance(TimeSpan.FromMinutes(1));
