@@ -6,7 +6,7 @@ using Kestova.Server.Storage;
 
 // Load client of the service: seeds a fresh database, starts the service in a process of its own (as operators run
 // it) and drives it over HTTP from this process, measuring requests per second, latency and the service process's CPU
-// time per request of seven actions, over a number of rounds (medians reported). Progress and results go to the
+// time per request of eight actions, over a number of rounds (medians reported). Progress and results go to the
 // console; --out appends the result table to a file. A PostgreSQL database made for the run is dropped at the end.
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
@@ -67,6 +67,8 @@ try
         }),
         // A random player buys the gold treasure for crystals (the seeder gives every player plenty).
         new Scenario("addTransaction", (_, r) => ("addTransaction", [F("userId", keys[r.Next(keys.Count)]), F("itemId", "21")])),
+        // A random player's whole record: balls, parts, own time records, levels, statistics, achievements.
+        new Scenario("getUserData", (_, r) => ("getUserData", [F("userId", keys[r.Next(keys.Count)])])),
         new Scenario("getTimeRecords", (_, r) => ("getTimeRecords", [F("countryCode", countries[r.Next(countries.Length)])])),
         new Scenario("getLeaderboardTimeRecords", (_, r) =>
         {

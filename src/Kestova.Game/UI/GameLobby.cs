@@ -115,8 +115,8 @@ public sealed class GameLobby : BaseCanvas
         userLevelMenuButton = GridTile(grid, 2, nameof(userLevelMenuButton), "Custom levels", "user_levels", ButtonStyle.NEUTRAL);
         ladderMenuButton = GridTile(grid, 3, nameof(ladderMenuButton), "Ladder", "ladder", ButtonStyle.NEUTRAL);
         pvpMenuButton = GridTile(grid, 4, nameof(pvpMenuButton), "Versus", "pvp", ButtonStyle.NEUTRAL);
-        Styled.Badge(ladderMenuButton, BadgeStyle.LOCKED);
-        Styled.Badge(pvpMenuButton, BadgeStyle.LOCKED);
+        LockBadge(ladderMenuButton);
+        LockBadge(pvpMenuButton);
 
         menuLayer = Styled.Element(Root, nameof(menuLayer));
         menuLayer.Stretch(new Padding(0f, TopBarHeight, 0f, 0f));
@@ -394,6 +394,13 @@ public sealed class GameLobby : BaseCanvas
         Badge(achievementImageButton, AchievementHandler.HasUnRedeemedAchievementRewards());
     }
 
+    /// <summary>The padlock sits in the upper-left corner, leaving the other to the notification badge.</summary>
+    private static void LockBadge(UIElement button)
+    {
+        var size = BadgeStyle.LOCKED.Size;
+        Styled.Badge(button, BadgeStyle.LOCKED).Place(new Vector2(0f, 1f), new Vector2(size, size), new Vector2(-0.25f * size, 0.25f * size), new Vector2(0f, 1f));
+    }
+
     private static void Badge(UIElement button, bool shown) => button.GetChild(NOTIFICATION)?.SetActive(shown);
 
     private static UIElement Row(UIElement parent, string name, Alignment alignment)
@@ -434,6 +441,7 @@ public sealed class GameLobby : BaseCanvas
         var subtitle = Styled.Label(tile, "Subtitle", "", TextStyle.LABEL);
         subtitle.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0.2f), new Vector2(Spacing.S, Spacing.S), new Vector2(-Spacing.S, 0f));
         subtitle.Text!.Overflow = TextOverflow.Shrink;
+        Styled.Badge(tile, BadgeStyle.NOTIFICATION);
         return tile;
     }
 

@@ -112,8 +112,6 @@ public static class KestovaService
         var storageSettings = builder.Configuration.GetSection(StorageSettings.Section).Get<StorageSettings>() ?? new StorageSettings();
         var contentSettings = builder.Configuration.GetSection(ContentSettings.Section).Get<ContentSettings>() ?? new ContentSettings();
         var content = ContentLoader.Load(ContentFolder(contentSettings.Path));
-        var metrics = new ServiceMetrics();
-        var database = new Database(storageSettings, metrics);
         var monitoringPorts = MonitoringEndpoints.Ports(builder.Configuration.GetSection(MonitoringSettings.Section).Get<MonitoringSettings>() ?? new MonitoringSettings());
         if (monitoringPorts.Count > 0)
         {
@@ -128,9 +126,8 @@ public static class KestovaService
         services.Configure<EconomySettings>(builder.Configuration.GetSection(EconomySettings.Section));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(content);
-        // Made by a factory so that the container disposes it (and its writer connection) with the service.
-        services.AddSingleton(_ => database);
-        services.AddSingleton(_ => metrics);
+        services.AddSingleton<ServiceMetrics>();
+        services.AddSingleton(s => new Database(storageSettings, s.GetRequiredService<ServiceMetrics>()));
         SignInServices.AddTo(services, builder.Configuration);
         ActionGroups.AddTo(services);
         services.AddSingleton<ActionRegistry>();
@@ -142,6 +139,7 @@ public static class KestovaService
         overrides?.Invoke(services);
 
         var app = builder.Build();
+        var database = app.Services.GetRequiredService<Database>();
         app.Logger.LogInformation("storage: {Location}", database.Location);
         await Migrator.MigrateAsync(database);
         // First, so that the rate limit and the request log see the client behind the proxies.

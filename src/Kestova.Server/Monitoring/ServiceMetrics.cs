@@ -5,13 +5,13 @@ namespace Kestova.Server.Monitoring;
 
 /// <summary>
 /// The service's own instruments: every action's answers and their time, the SQLite writer queue and the scheduled
-/// work. Instruments nobody listens to cost next to nothing, so they are always in place.
+/// work. Instruments nobody listens to cost next to nothing, so they are always in place. The meter comes from the
+/// service's own meter factory, so that two services in one process (tests, a game) keep their figures apart.
 /// </summary>
-public sealed class ServiceMetrics : IDisposable
+public sealed class ServiceMetrics
 {
     public const string MeterName = "Kestova.Server";
 
-    private readonly Meter meter = new(MeterName);
     private readonly Histogram<double> actionDuration;
     private readonly Counter<long> actionErrors;
     private readonly UpDownCounter<long> writersWaiting;
@@ -20,8 +20,9 @@ public sealed class ServiceMetrics : IDisposable
     private readonly Counter<long> jobFailures;
     private readonly Counter<long> laddersCreated;
 
-    public ServiceMetrics()
+    public ServiceMetrics(IMeterFactory meters)
     {
+        var meter = meters.Create(MeterName);
         actionDuration = meter.CreateHistogram("kestova.action.duration", "s", "Time from a request's arrival to its answer, by action and status",
             advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = [0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10] });
         actionErrors = meter.CreateCounter<long>("kestova.action.errors", "{request}", "Requests answered with another status than 200, by action and status");
@@ -59,6 +60,4 @@ public sealed class ServiceMetrics : IDisposable
     }
 
     public void LadderCreated() => laddersCreated.Add(1);
-
-    public void Dispose() => meter.Dispose();
 }

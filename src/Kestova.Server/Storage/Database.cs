@@ -25,6 +25,7 @@ public sealed class Database : IAsyncDisposable
     // SQLite's busy handler, whose growing sleeps would otherwise make the slowest requests far slower than the rest.
     private readonly SemaphoreSlim sqliteWriter = new(1, 1);
     private SqliteConnection? writer;
+    private bool disposed;
 
     private readonly ServiceMetrics? metrics;
 
@@ -124,6 +125,7 @@ public sealed class Database : IAsyncDisposable
         metrics?.WriterWaited(Stopwatch.GetElapsedTime(queued).TotalSeconds);
         try
         {
+            ObjectDisposedException.ThrowIf(disposed, this);
             writer ??= await OpenWriterAsync();
             return await RunTransactionAsync(writer, work);
         }
@@ -171,12 +173,22 @@ public sealed class Database : IAsyncDisposable
         return result;
     }
 
+    /// <summary>Closes the writer connection once the write transaction in flight, if any, is done; later writes are refused.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (writer is not null)
+        await sqliteWriter.WaitAsync();
+        try
         {
-            await writer.DisposeAsync();
-            writer = null;
+            disposed = true;
+            if (writer is not null)
+            {
+                await writer.DisposeAsync();
+                writer = null;
+            }
+        }
+        finally
+        {
+            sqliteWriter.Release();
         }
     }
 }

@@ -48,9 +48,8 @@ public sealed class RecordTests : ServiceTests
         var record = Assert.Single(await RecordsAsync(service.Client, user));
         await using (var c = await service.Database.OpenAsync())
         {
-            // Stored before the numbers were checked, hence also before replays were packed: as text.
-            await Dapper.SqlMapper.ExecuteAsync(c, "UPDATE replays SET recording = @recording, packed = NULL",
-                new { recording = Replays.Ending(9000).Replace("\"x\":12.5", "\"x\":1e39", StringComparison.Ordinal) });
+            await Dapper.SqlMapper.ExecuteAsync(c, "DELETE FROM replays; INSERT INTO replays (time_record_id, recording) VALUES (@id, @recording)",
+                new { id = (long)record.id, recording = Replays.Ending(9000).Replace("\"x\":12.5", "\"x\":1e39", StringComparison.Ordinal) });
         }
 
         var answer = await service.Client.GetAsync<LeaderboardTimeRecord>("getTimeRecordReplay", ("timeRecordId", record.id.ToString()));

@@ -6,6 +6,7 @@ using Npgsql;
 
 namespace Kestova.Server.Tests.Operation;
 
+[Collection(nameof(MetricsCollection))]
 public sealed class MonitoringTests
 {
     [Fact]
@@ -24,10 +25,9 @@ public sealed class MonitoringTests
         var (status, metrics) = await GetAsync(http, monitoring + "metrics");
 
         Assert.Equal(HttpStatusCode.OK, status);
-        // Other services of the test run count into the same instruments, so the figures are at least this service's own.
-        Assert.True(Value(metrics, "kestova_action_duration_seconds_count", ("action", "createUser"), ("status", "200")) >= 2);
-        Assert.True(Value(metrics, "kestova_action_errors_total", ("action", "getUserData"), ("status", "404")) >= 1);
-        Assert.Null(Value(metrics, "kestova_action_errors_total", ("status", "200")));
+        Assert.Equal(2, Value(metrics, "kestova_action_duration_seconds_count", ("action", "createUser"), ("status", "200")));
+        Assert.Equal(1, Value(metrics, "kestova_action_errors_total", ("action", "getUserData"), ("status", "404")));
+        Assert.Null(Value(metrics, "kestova_action_errors_total", ("action", "createUser")));
         Assert.True(Value(metrics, "kestova_schedule_duration_seconds_count", ("job", "ladders")) >= 1);
         Assert.True(Value(metrics, "kestova_db_writer_wait_seconds_count") >= 2);
         // The players' address has none of it; the monitoring address answers no action.
