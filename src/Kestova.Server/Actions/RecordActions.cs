@@ -52,13 +52,9 @@ public sealed class RecordActions(
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
                 var (runner, replay) = await ReplayAsync(c, user, timeMs, level.length);
-                var worldBest = await rewards.WorldBestAsync(levelId);
-                var (found, stored) = await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null);
-                var userId = Caller.Found(c, found);
-                if (stored)
-                {
-                    await rewards.CreditFasterRunAsync(userId, level, worldBest is not long best || timeMs < best, c.Now);
-                }
+                var (found, _) = await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
+                    (db, t, userId) => rewards.CreditFasterRunAsync(db, t, userId, level, timeMs, c.Now));
+                Caller.Found(c, found);
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:

@@ -58,6 +58,7 @@ public static class Ledger
     }
 
     /// <summary>Writes the rows only, for balances the caller stores itself (a new account's).</summary>
+    /// <remarks>One statement for all rows: each statement is a round trip to PostgreSQL.</remarks>
     public static Task RecordAsync(DbConnection c, DbTransaction t, long userId, IEnumerable<LedgerEntry> entries, DateTime now)
     {
         var batch = new SqlBatch();

@@ -18,9 +18,10 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
     /// <summary>
     /// Stores a run if it beats the user's record of the scope and then recomputes the totals that depend on it
     /// (for a ladder level run, the ladder's). Returns the user's row id (null when there is no such user) and whether
-    /// the run was stored.
+    /// the run was stored; <paramref name="whenKept"/> runs in the same transaction, with the user's row id, once it is.
     /// </summary>
-    public Task<(long? UserId, bool Stored)> SaveRunAsync(UserRef user, RecordScope scope, int timeMs, byte[]? replay, DateTime now, LadderScope? ladder) =>
+    public Task<(long? UserId, bool Stored)> SaveRunAsync(UserRef user, RecordScope scope, int timeMs, byte[]? replay, DateTime now, LadderScope? ladder,
+        Func<DbConnection, DbTransaction, long, Task>? whenKept = null) =>
         database.InTransactionAsync<(long?, bool)>(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, now);
@@ -41,6 +42,10 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
                 records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
+            if (whenKept is not null)
+            {
+                await whenKept(c, t, records.UserId);
+            }
             return (records.UserId, true);
         });
 
