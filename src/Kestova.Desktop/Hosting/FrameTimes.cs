@@ -9,6 +9,14 @@ internal sealed class FrameTimes
 
     public void Add(double frameSeconds) => seconds.Add(frameSeconds);
 
+    /// <summary>The last <paramref name="count"/> frames collected (all of them when there are fewer).</summary>
+    public FrameTimes Last(int count)
+    {
+        var last = new FrameTimes();
+        last.seconds.AddRange(seconds.Skip(Math.Max(0, seconds.Count - count)));
+        return last;
+    }
+
     public double Median => Percentile(0.5);
 
     public double P99 => Percentile(0.99);
