@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kestova.Testing;
 using Microsoft.Data.Sqlite;
 
 // Frame times of the real desktop program at 1280x720: the test track (3D scene under a small
@@ -21,7 +22,7 @@ var count = frames.ToString(CultureInfo.InvariantCulture);
 [
     ("track", ["--gallery", "track", "--bench-frames", count]),
     ("elements", ["--gallery", "elements", "--bench-frames", count]),
-    ("play", ["--play", RepositoryFile("tools/Kestova.LevelTool/levels/hundred-obstacles.json"), "--input", accelerate, "--bench-frames", count]),
+    ("play", ["--play", RepositoryRoot.Under("tools", "Kestova.LevelTool", "levels", "hundred-obstacles.json"), "--input", accelerate, "--bench-frames", count]),
     ("lobby", ["--drive", LobbyScript(), "--bench-frames", count]),
 ];
 var failed = false;
@@ -55,7 +56,7 @@ return failed ? 1 : 0;
 // A first launch through the name dialog, then the player moved on to chapter 7 in the embedded service's database.
 bool PrepareReturningPlayer()
 {
-    var (exit, _, errors) = Run(["--drive", RepositoryFile("tools/drive/first-launch.drive")]);
+    var (exit, _, errors) = Run(["--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive")]);
     if (exit != 0)
     {
         Console.WriteLine($"lobby: the first launch failed (exit {exit}): {errors}");
@@ -97,17 +98,4 @@ string LobbyScript()
     var output = process.StandardOutput.ReadToEnd().Split('\n').LastOrDefault(line => line.StartsWith("frames: ", StringComparison.Ordinal)) ?? "";
     process.WaitForExit();
     return (process.ExitCode, output.Trim(), errors.Result.Trim());
-}
-
-static string RepositoryFile(string relative)
-{
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-    {
-        var candidate = Path.Combine(dir.FullName, relative);
-        if (File.Exists(candidate))
-        {
-            return candidate;
-        }
-    }
-    throw new FileNotFoundException("Run the benchmark from the repository's build tree.", relative);
 }

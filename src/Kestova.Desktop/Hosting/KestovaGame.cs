@@ -237,7 +237,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         if (options.BenchFrames > 0 && framesDrawn > BenchWarmUpFrames)
         {
             // What the last frame's work took: with a script the limiter holds frames at the real rate, and its wait is no work.
-            frameTimes.Add(frameSeconds - limiter.LastWait);
+            frameTimes.Add(frameSeconds - limiter.LastWait, Environment.CpuUsage.TotalTime.TotalSeconds);
         }
         // Screenshots and scripts give the same result on every run: their frames are all one target frame long
         // of game time, while the limiter keeps them at the real rate, so the service answers as it would a player.
@@ -362,7 +362,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     private void PrintFrameTimes(FrameTimes times) =>
         Console.WriteLine($"frames: {times.Count}, size: {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}, " +
-            $"median: {times.Median * 1000:F2} ms, p99: {times.P99 * 1000:F2} ms");
+            $"median: {times.Median * 1000:F2} ms, p99: {times.P99 * 1000:F2} ms, processor: {times.ProcessorPerFrame * 1000:F2} ms a frame");
 
     private void SaveCapture(string path)
     {
