@@ -5,7 +5,7 @@ using Kestova.Server.Hosting;
 using Kestova.Server.Storage;
 
 // Load generator of the service on loopback: seeds a fresh database, starts the service in this process and
-// measures requests per second and latency of five actions. Progress and results go to the console; --out
+// measures requests per second and latency of eight actions. Progress and results go to the console; --out
 // appends the result table to a file.
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
@@ -48,6 +48,17 @@ try
             return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(levels[r.Next(levels.Length)])),
                 F("recordTimeMS", N(time)), F("replayRecording", Replay(time))]);
         }),
+        new Scenario("updateUser", (_, r) =>
+        {
+            // The seeded player's own name, country and progress, with a score the client claims.
+            var id = r.Next(keys.Count);
+            return ("updateUser", [F("userId", keys[id]), F("name", "Player" + N(id)), F("country", "Country"), F("countryCode", countries[id % countries.Length]),
+                F("score", N(r.Next(100_000))), F("gold", "100"), F("crystals", "5"), F("chapterNr", "4"), F("levelNr", "12"), F("userLevelSlots", "2")]);
+        }),
+        // A random player buys the gold treasure for crystals (the seeder gives every player plenty).
+        new Scenario("addTransaction", (_, r) => ("addTransaction", [F("userId", keys[r.Next(keys.Count)]), F("itemId", "21")])),
+        // A random player's whole record: balls, parts, own time records, levels, statistics, achievements.
+        new Scenario("getUserData", (_, r) => ("getUserData", [F("userId", keys[r.Next(keys.Count)])])),
         new Scenario("getTimeRecords", (_, r) => ("getTimeRecords", [F("countryCode", countries[r.Next(countries.Length)])])),
         new Scenario("getLeaderboardTimeRecords", (_, r) =>
         {

@@ -9,13 +9,19 @@ namespace Kestova.Bench.Load;
 
 /// <summary>
 /// Fills a fresh database straight through SQL: users with their keys, and level records spread over the
-/// campaign's levels (plus the chapter totals that follow from them) until the record count is reached.
+/// campaign's levels (plus the chapter totals that follow from them) until the record count is reached. Every user
+/// owns ball 1 and parts 1 to 3 at level 0, what the benchmark's replays say was used.
 /// </summary>
 public static class Seeder
 {
     private static readonly int[] Levels = [201, 202, 203, 301, 302, 303, 401, 402, 403];
 
+    private static readonly int[] Parts = [1, 2, 3];
+
     private static readonly string[] Countries = ["de", "fr", "us", "gb", "se", "jp", "br", "in"];
+
+    /// <summary>Enough for every purchase the load runs make.</summary>
+    private const long SeededCrystals = 1_000_000;
 
     /// <summary>Returns the secret ids of all seeded users, by external id order.</summary>
     public static async Task<List<string>> SeedAsync(Database database, int users, int records)
@@ -65,7 +71,7 @@ public static class Seeder
         {
             for (var i = 0; i < keys.Count; i++)
             {
-                await users.WriteRowAsync(default, (long)i + 1, "Player" + i, "Country", Countries[i % Countries.Length], (long)random.Next(100_000), 100L, 5L, 4L, 12L, 2L, created + i);
+                await users.WriteRowAsync(default, (long)i + 1, "Player" + i, "Country", Countries[i % Countries.Length], (long)random.Next(100_000), 100L, SeededCrystals, 4L, 12L, 2L, created + i);
             }
             await users.CompleteAsync();
         }
@@ -76,6 +82,25 @@ public static class Seeder
                 await userKeys.WriteRowAsync(default, UserKey.Hash(keys[i]), (long)i + 1, created);
             }
             await userKeys.CompleteAsync();
+        }
+        await using (var balls = await connection.BeginBinaryImportAsync("COPY user_balls (user_id, ball_id, is_current, seen) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < keys.Count; i++)
+            {
+                await balls.WriteRowAsync(default, (long)i + 1, 1L, true, true);
+            }
+            await balls.CompleteAsync();
+        }
+        await using (var parts = await connection.BeginBinaryImportAsync("COPY user_parts (user_id, part_id, current_level, max_level) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < keys.Count; i++)
+            {
+                foreach (var part in Parts)
+                {
+                    await parts.WriteRowAsync(default, (long)i + 1, (long)part, 0L, 0L);
+                }
+            }
+            await parts.CompleteAsync();
         }
         await using (var copy = await connection.BeginBinaryImportAsync(
             "COPY time_records (user_id, type, scope_id, record_time_ms, created, country_code) FROM STDIN (FORMAT BINARY)"))
@@ -110,10 +135,13 @@ public static class Seeder
             var id = i + 1;
             await connection.ExecuteAsync(
                 "INSERT INTO users (id, name, country, country_code, score, gold, crystals, current_chapter_nr, current_level_nr, user_level_slots, created) " +
-                "VALUES (@id, @name, 'Country', @code, @score, 100, 5, 4, 12, 2, @created)",
-                new { id, name = "Player" + i, code = Countries[i % Countries.Length], score = random.Next(100_000), created = created + i }, transaction);
+                "VALUES (@id, @name, 'Country', @code, @score, 100, @crystals, 4, 12, 2, @created)",
+                new { id, name = "Player" + i, code = Countries[i % Countries.Length], score = random.Next(100_000), crystals = SeededCrystals, created = created + i }, transaction);
             await connection.ExecuteAsync("INSERT INTO user_keys (key_hash, user_id, created) VALUES (@hash, @id, @created)",
                 new { hash = UserKey.Hash(keys[i]), id, created }, transaction);
+            await connection.ExecuteAsync("INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@id, 1, TRUE, TRUE)", new { id }, transaction);
+            await connection.ExecuteAsync("INSERT INTO user_parts (user_id, part_id, current_level, max_level) VALUES (@id, @part, 0, 0)",
+                Parts.Select(part => new { id, part }), transaction);
             if (written >= records)
             {
                 continue;

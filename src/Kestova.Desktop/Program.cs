@@ -75,7 +75,7 @@ try
         ? host => GalleryView.Open(host, options.GalleryScene)
         : play is not null
         ? host => new PlayView(host, play)
-        : host => new TitleView(host, service);
+        : host => new GameView(host);
     using var game = new KestovaGame(options, createView, drive);
     quitSignals.Attach(game.Loop, game.Exit);
     game.Run();

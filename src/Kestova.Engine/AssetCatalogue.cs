@@ -5,8 +5,9 @@ namespace Kestova.Engine;
 
 /// <summary>
 /// Finds packaged assets under one root folder: pictures by full name (folder + name, no
-/// extension) as PNG files, sounds by name as WAV files under "Sounds/". A missing asset writes
-/// one log line and gives null, so a caller can show its element without a picture.
+/// extension) as PNG files, sounds by name as WAV files under "Sounds/", text resources by full
+/// name as JSON or plain text files. A missing asset writes one log line and gives null, so a
+/// caller can show its element without a picture.
 /// </summary>
 public sealed class AssetCatalogue
 {
@@ -53,6 +54,26 @@ public sealed class AssetCatalogue
             return null;
         }
         return new SoundAsset(name, path);
+    }
+
+    /// <summary>The text of a resource such as "Levels/test": its .json file, else its .txt file.</summary>
+    public string? LoadText(string fullName)
+    {
+        var path = Resolve(fullName, ".json") ?? Resolve(fullName, ".txt");
+        if (path is not null)
+        {
+            try
+            {
+                return File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write("Resource unreadable: " + fullName + ": " + e.Message);
+                return null;
+            }
+        }
+        Log.Write("Resource missing: " + fullName);
+        return null;
     }
 
     private ImageAsset? LoadImage(string fullName)

@@ -32,6 +32,7 @@ public sealed class AnimationManager
     private readonly GameLoop loop;
     private TaskHandle? quickMessageMove;
     private TaskHandle? quickMessageFade;
+    private TaskHandle? quickMessageBackingFade;
 
     public AnimationManager(GameLoop loop, SoundManager? soundManager = null)
     {
@@ -93,8 +94,9 @@ public sealed class AnimationManager
     }
 
     /// <summary>
-    /// A quick message drifts up from its start and fades at the end; then the callback runs. The
-    /// two tasks are kept, so <see cref="StopQuickMessageAnimation"/> can end them for a new message.
+    /// A quick message drifts up from its start and fades at the end (its text, and its backing
+    /// when it has one); then the callback runs. The tasks are kept, so
+    /// <see cref="StopQuickMessageAnimation"/> can end them for a new message.
     /// </summary>
     public void QuickMessageAnimation(UIElement element, Vector2 startPosition, Action? callback)
     {
@@ -103,6 +105,7 @@ public sealed class AnimationManager
         {
             quickMessageMove = null;
             quickMessageFade = null;
+            quickMessageBackingFade = null;
             callback?.Invoke();
         };
         var fade = new FadeAnimation(element, Enums.FadeType.TEXT, fadeOut: true)
@@ -112,6 +115,14 @@ public sealed class AnimationManager
         };
         quickMessageMove = Start(move);
         quickMessageFade = Start(fade);
+        if (element.Image is not null)
+        {
+            quickMessageBackingFade = Start(new FadeAnimation(element, Enums.FadeType.IMAGE, fadeOut: true)
+            {
+                delay = Timing.QUICK_MESSAGE_FADE_DELAY,
+                duration = Timing.QUICK_MESSAGE_FADE,
+            });
+        }
     }
 
     /// <summary>Ends a running quick message's motion; its callback never runs.</summary>
@@ -119,8 +130,10 @@ public sealed class AnimationManager
     {
         quickMessageMove?.Stop();
         quickMessageFade?.Stop();
+        quickMessageBackingFade?.Stop();
         quickMessageMove = null;
         quickMessageFade = null;
+        quickMessageBackingFade = null;
     }
 
     /// <summary>The text fades out, changes, and fades back in; then the callback runs.</summary>

@@ -13,6 +13,9 @@ public sealed partial class RequestManager
     public const string CONNECTION_LOST = "Connection lost";
     public const string UNEXPECTED_ERROR = "An unexpected error occured: ";
 
+    /// <summary>A request unanswered this long ends as a lost connection; the player is not left waiting longer.</summary>
+    public static readonly TimeSpan REQUEST_TIMEOUT = TimeSpan.FromSeconds(20);
+
     private readonly FormPoster poster;
     private readonly MainThreadDispatcher dispatcher;
     private readonly IRequestUserData userData;
@@ -68,6 +71,9 @@ public sealed partial class RequestManager
         }
         poster.Post(url, form, result => Complete(url, result, callback, errorCallback));
     }
+
+    /// <summary>The HTTP client the game's requests go through, with the game's time limit.</summary>
+    public static HttpClient CreateHttpClient() => new() { Timeout = REQUEST_TIMEOUT };
 
     public void Ping(Action<string> callback, Action<string> errorCallback) =>
         SendRequest(ApiActions.PING, null, callback, errorCallback);

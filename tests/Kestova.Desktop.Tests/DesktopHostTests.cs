@@ -1,4 +1,5 @@
 using Kestova.Desktop.Gallery;
+using Kestova.Engine;
 using StbImageSharp;
 
 namespace Kestova.Desktop.Tests;
@@ -106,6 +107,21 @@ public sealed class DesktopHostTests : IDisposable
         Assert.All(new[] { "--service URL", "--gallery", "--play", "--drive SCRIPT", "--screenshot PATH", "--bench-frames N", "F11" },
             option => Assert.Contains(option, result.Output));
         Assert.Empty(result.Errors);
+    }
+
+    [Fact]
+    public void The_window_opens_at_the_size_it_was_left_at_and_keeps_it_on_quitting()
+    {
+        var config = Directory.CreateDirectory(Path.Combine(folder, "config", "kestova")).FullName;
+        File.WriteAllText(Path.Combine(config, "settings.json"), """{"userId":"U1","windowWidth":1000,"windowHeight":600,"windowX":50,"windowY":40}""");
+
+        var result = DesktopProcess.Interrupt(folder, new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") }, "Display: ", "--gallery");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Contains(File.ReadAllLines(Path.Combine(folder, "kestova", "kestova.log")), line => line.Contains("Display: ") && line.EndsWith(", 1000x600", StringComparison.Ordinal));
+        var settings = new SettingsStore(config);
+        Assert.Equal((1000, 600, 0, "U1"), (settings.GetInt("windowWidth"), settings.GetInt("windowHeight"), settings.GetInt("windowFullScreen"), settings.GetString("userId")));
+        Assert.True(settings.HasKey("windowX") && settings.HasKey("windowY"));
     }
 
     [Fact]

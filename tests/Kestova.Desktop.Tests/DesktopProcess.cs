@@ -36,9 +36,12 @@ internal static class DesktopProcess
     }
 
     /// <summary>Starts the program, waits until its log holds the line, then sends it SIGINT as Ctrl+C in its terminal would.</summary>
-    public static Result Interrupt(string dataFolder, string logLine, params string[] args)
+    public static Result Interrupt(string dataFolder, string logLine, params string[] args) =>
+        Interrupt(dataFolder, new Dictionary<string, string>(), logLine, args);
+
+    public static Result Interrupt(string dataFolder, IReadOnlyDictionary<string, string> environment, string logLine, params string[] args)
     {
-        using var process = Process.Start(StartInfo(dataFolder, new Dictionary<string, string>(), args))!;
+        using var process = Process.Start(StartInfo(dataFolder, environment, args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         var log = Path.Combine(dataFolder, "kestova", "kestova.log");

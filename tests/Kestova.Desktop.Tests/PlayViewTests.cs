@@ -24,7 +24,7 @@ public sealed class PlayViewTests
         var ui = new InterfaceSystem(new FixedAdvanceTextMeasurer());
         ui.Attach(loop);
         var platform = new CountingPlatform();
-        var host = new HostContext(loop, ui, AssetCatalogue.FromDefaultLocation(), null!, new NullAudioBackend(), platform, new ViewSwitcher());
+        var host = new HostContext(loop, ui, AssetCatalogue.FromDefaultLocation(), null!, new NullAudioBackend(), platform, new ViewSwitcher(), new SettingsStore(Path.GetTempPath()));
         var left = 0;
         var view = new PlayView(host, new PlaySession("flat.json", Flat, Meadow, InputScript.Parse("A\n")), openedFromTitle ? () => left++ : null);
 

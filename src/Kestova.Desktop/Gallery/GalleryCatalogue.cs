@@ -5,6 +5,10 @@ internal static class GalleryCatalogue
 {
     public static IReadOnlyList<GalleryScene> Scenes { get; } =
     [
+        new("style", "Style", StylePage.Build),
+        new("popup", "Popup", StylePage.BuildWithPopup),
+        new("loading", "Loading", StylePage.BuildWithLoading),
+        new("quickmessage", "Quick message", StylePage.BuildWithQuickMessage),
         new("buttons", "Buttons", ButtonsPage.Build),
         new("toggles", "Toggles", TogglesPage.Build),
         new("textinput", "Text input", TextInputPage.Build),

@@ -124,6 +124,7 @@ internal sealed class GalleryView : IHostView
 
     private void Clear()
     {
+        content.Close?.Invoke();
         foreach (var canvas in canvases)
         {
             host.Interface.Remove(canvas);

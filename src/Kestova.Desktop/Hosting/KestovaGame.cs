@@ -44,6 +44,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     private FontLibrary? fonts;
     private InputReader? input;
+    private GamePadReader? pad;
     private InterfaceSystem? ui;
     private FontTextMeasurer? measurer;
     private IAudioBackend? audio;
@@ -57,6 +58,13 @@ internal sealed class KestovaGame : Game, IHostPlatform
     private string? capturePath;
     private bool exitAfterDraw;
     private readonly ViewSwitcher views = new();
+    private readonly SettingsStore settings = new(UserFolders.Config);
+
+    /// <summary>Whether the window's placement is restored and kept: not in runs whose pictures must be the same every time.</summary>
+    private readonly bool remembersPlacement;
+
+    /// <summary>The window's size and position before it went full screen, to go back to.</summary>
+    private WindowPlacement? windowed;
     private int framesDrawn;
     private bool resizing;
 
@@ -81,6 +89,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         Window.Title = "Kestova";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        remembersPlacement = options.ScreenshotPath is null && driveScript is null && options.BenchFrames == 0;
     }
 
     /// <summary>0 after a normal run; 1 when a screenshot could not be saved; 4 when a drive script failed.</summary>
@@ -91,6 +100,71 @@ internal sealed class KestovaGame : Game, IHostPlatform
     void IHostPlatform.Quit() => Exit();
 
     bool IHostPlatform.OpenUrl(string url) => UrlOpener.Open(url);
+
+    protected override void Initialize()
+    {
+        if (remembersPlacement)
+        {
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            var placement = WindowPlacement.Load(settings, display.Width, display.Height, WINDOW_WIDTH, WINDOW_HEIGHT);
+            graphics.PreferredBackBufferWidth = placement.Width;
+            graphics.PreferredBackBufferHeight = placement.Height;
+            graphics.ApplyChanges();
+            if (placement.X is { } x && placement.Y is { } y)
+            {
+                Window.Position = new Point(x, y);
+            }
+            if (placement.FullScreen)
+            {
+                ToggleFullScreen();
+            }
+        }
+        base.Initialize();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (remembersPlacement)
+        {
+            (windowed ?? CurrentPlacement()).Save(settings);
+        }
+        base.OnExiting(sender, args);
+    }
+
+    /// <summary>Switches between the window and borderless full screen on the current display, and back to the same window.</summary>
+    private void ToggleFullScreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            var restore = windowed ?? new WindowPlacement(WINDOW_WIDTH, WINDOW_HEIGHT, null, null, false);
+            windowed = null;
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = restore.Width;
+            graphics.PreferredBackBufferHeight = restore.Height;
+            graphics.ApplyChanges();
+            if (restore.X is { } x && restore.Y is { } y)
+            {
+                Window.Position = new Point(x, y);
+            }
+        }
+        else
+        {
+            windowed = CurrentPlacement() with { FullScreen = true };
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.HardwareModeSwitch = false;
+            graphics.IsFullScreen = true;
+            graphics.PreferredBackBufferWidth = display.Width;
+            graphics.PreferredBackBufferHeight = display.Height;
+            graphics.ApplyChanges();
+        }
+        Log.Write(graphics.IsFullScreen ? "Full screen" : "Window");
+    }
+
+    private WindowPlacement CurrentPlacement()
+    {
+        var bounds = Window.ClientBounds;
+        return new WindowPlacement(bounds.Width, bounds.Height, Window.Position.X, Window.Position.Y, graphics.IsFullScreen);
+    }
 
     protected override void LoadContent()
     {
@@ -105,7 +179,8 @@ internal sealed class KestovaGame : Game, IHostPlatform
         ui = new InterfaceSystem(measurer);
         SetInterfaceSize();
         ui.Attach(loop);
-        var host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views);
+        pad = new GamePadReader(loop.Input, ui);
+        var host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views, settings);
         views.Show(() => createView(host));
         drive = driveScript is null ? null : new DriveRunner(driveScript, ui, loop.Input);
     }
@@ -146,6 +221,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         else
         {
             input!.Read();
+            pad!.Read();
             if (options.ScreenshotPath is not null && framesDrawn + 1 == options.Frames)
             {
                 capturePath = options.ScreenshotPath;
@@ -154,6 +230,10 @@ internal sealed class KestovaGame : Game, IHostPlatform
         }
         SetInterfaceSize();
         loop.Frame((float)gameSeconds);
+        if (FullScreenShortcut.WasPressed(loop.Input))
+        {
+            ToggleFullScreen();
+        }
         base.Update(gameTime);
     }
 
@@ -228,14 +308,14 @@ internal sealed class KestovaGame : Game, IHostPlatform
     }
 
     /// <summary>
-    /// Keeps the interface at the window's size. The game's canvases map the reference height onto
-    /// the window height, so text is measured at that scale.
+    /// Keeps the interface at the window's size. The game's canvases fit the reference area into
+    /// the window, so text is measured at that scale.
     /// </summary>
     private void SetInterfaceSize()
     {
         var viewport = GraphicsDevice.Viewport;
         ui!.SetWindowSize(viewport.Width, viewport.Height);
-        measurer!.PixelsPerUnit = Math.Max(1, viewport.Height) / Canvas.DefaultReferenceSize.Y;
+        measurer!.PixelsPerUnit = Canvas.ScaleOf(CanvasScaleMode.Fit, ui.WindowSize, Canvas.DefaultReferenceSize);
     }
 
     private void SaveCapture(string path)

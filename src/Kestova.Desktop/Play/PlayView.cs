@@ -30,6 +30,8 @@ internal sealed class PlayView : IHostView
         escapeDoes = leave is null ? "quit" : "back";
         round = new PlayRound(host.Loop, session, new PlaySound(host.Assets, host.Audio), () => host.Interface.WindowSize);
         canvas = host.Interface.AddCanvas("Play", 5);
+        // The pad steers the ball here; its A must jump rather than press a button.
+        canvas.Navigable = false;
         hud = new PlayHud(canvas);
         host.Loop.Updated += OnUpdated;
         ShowHud();

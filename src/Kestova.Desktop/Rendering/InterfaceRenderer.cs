@@ -217,6 +217,7 @@ internal sealed class InterfaceRenderer : IDisposable
             {
                 continue;
             }
+            fonts.Cover(run.Text);
             var (font, scale) = fonts.Get(run.Size, run.Bold);
             var position = text.Rotation == 0f ? run.Position : pivot + NumericsVector2.Transform(run.Position - pivot, turn);
             font.DrawText(batch, run.Text, XnaConvert.ToXna(position), XnaConvert.ToXna(run.Color),

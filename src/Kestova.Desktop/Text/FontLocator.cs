@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Globalization;
 using Kestova.Engine;
 
 namespace Kestova.Desktop.Text;
@@ -35,7 +36,13 @@ internal sealed class FontLocator(string fcMatchCommand, IReadOnlyList<string> f
             $"No TrueType font (.ttf) found on this system. Install the Debian package {FONT_PACKAGE} (apt-get install {FONT_PACKAGE}).");
     }
 
-    private string? AskFontconfig(string pattern)
+    /// <summary>
+    /// A font file that fontconfig offers for the character, or null. Its best match need not have
+    /// the character when no font has it, so the caller checks.
+    /// </summary>
+    public string? FindCovering(int codepoint) => AskFontconfig(":charset=" + codepoint.ToString("x", CultureInfo.InvariantCulture), acceptOpenType: true);
+
+    private string? AskFontconfig(string pattern, bool acceptOpenType = false)
     {
         var start = new ProcessStartInfo(fcMatchCommand)
         {
@@ -60,7 +67,7 @@ internal sealed class FontLocator(string fcMatchCommand, IReadOnlyList<string> f
                 return null;
             }
             var path = output.Result.Trim();
-            return process.ExitCode == 0 && IsTrueTypeFile(path) ? path : null;
+            return process.ExitCode == 0 && (IsTrueTypeFile(path) || (acceptOpenType && IsFontFile(path))) ? path : null;
         }
         catch (Win32Exception)
         {
@@ -80,6 +87,11 @@ internal sealed class FontLocator(string fcMatchCommand, IReadOnlyList<string> f
         bool IsBold(string path) => Path.GetFileNameWithoutExtension(path).Contains("bold", StringComparison.OrdinalIgnoreCase);
         return fonts.FirstOrDefault(path => IsBold(path) == bold) ?? fonts.FirstOrDefault();
     }
+
+    /// <summary>TrueType, OpenType and collections of them: the rasteriser reads the first font of each.</summary>
+    private static bool IsFontFile(string path) =>
+        (path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || IsTrueTypeFile(path))
+        && File.Exists(path);
 
     private static bool IsTrueTypeFile(string path) =>
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path);

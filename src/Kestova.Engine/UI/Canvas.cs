@@ -24,7 +24,17 @@ public sealed class Canvas : UIElement
 
     public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchHeight;
+    /// <summary>
+    /// <see cref="CanvasScaleMode.Fit"/> by default: the whole reference area stays in any window shape,
+    /// so a tall or narrow window cuts nothing off at the sides.
+    /// </summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Fit;
+
+    /// <summary>
+    /// Whether a game pad's direction pad moves among this canvas's buttons: off for a canvas shown
+    /// over a race, whose pad steers the ball.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
 
     /// <summary>Window pixels per reference unit, from the last layout pass.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -37,18 +47,21 @@ public sealed class Canvas : UIElement
 
     public Vector2 CanvasToWindow(Vector2 canvas) => new(canvas.X * ScaleFactor, (Size.Y - canvas.Y) * ScaleFactor);
 
+    /// <summary>Window pixels per reference unit for a window size under a scale mode (1 for a degenerate window).</summary>
+    public static float ScaleOf(CanvasScaleMode mode, Vector2 window, Vector2 reference)
+    {
+        var scale = mode switch
+        {
+            CanvasScaleMode.MatchWidth => window.X / reference.X,
+            CanvasScaleMode.Fit => Math.Min(window.X / reference.X, window.Y / reference.Y),
+            _ => window.Y / reference.Y,
+        };
+        return scale <= 0f || float.IsNaN(scale) || float.IsInfinity(scale) ? 1f : scale;
+    }
+
     internal void Resize(Vector2 window)
     {
-        ScaleFactor = ScaleMode switch
-        {
-            CanvasScaleMode.MatchWidth => window.X / ReferenceSize.X,
-            CanvasScaleMode.Fit => Math.Min(window.X / ReferenceSize.X, window.Y / ReferenceSize.Y),
-            _ => window.Y / ReferenceSize.Y,
-        };
-        if (ScaleFactor <= 0f || float.IsNaN(ScaleFactor))
-        {
-            ScaleFactor = 1f;
-        }
+        ScaleFactor = ScaleOf(ScaleMode, window, ReferenceSize);
         ArrangedSize = window / ScaleFactor;
         World = Matrix3x2.Identity;
         ScreenRect = new UIRect(0f, 0f, window.X, window.Y);
@@ -57,5 +70,5 @@ public sealed class Canvas : UIElement
         ClipRect = null;
     }
 
-    protected override UIElement CreateCopy() => new Canvas(Name, SortingOrder) { ReferenceSize = ReferenceSize, ScaleMode = ScaleMode };
+    protected override UIElement CreateCopy() => new Canvas(Name, SortingOrder) { ReferenceSize = ReferenceSize, ScaleMode = ScaleMode, Navigable = Navigable };
 }

@@ -17,12 +17,14 @@ public sealed class InterfaceSystem
     private readonly List<DrawCommand> commands = [];
     private readonly List<UIControl> ticking = [];
     private readonly PointerRouter pointer;
+    private readonly PadNavigator navigator;
     private InputState? input;
 
     public InterfaceSystem(ITextMeasurer measurer)
     {
         Measurer = measurer;
         pointer = new PointerRouter(this);
+        navigator = new PadNavigator(this);
     }
 
     public ITextMeasurer Measurer { get; set; }
@@ -34,6 +36,18 @@ public sealed class InterfaceSystem
 
     /// <summary>The control that receives the keys (a text input), or null.</summary>
     public UIControl? Focused { get; private set; }
+
+    /// <summary>The button a game pad's direction pad moved to (drawn as hovered), or null.</summary>
+    public UIControl? Selected => navigator.Selected;
+
+    /// <summary>
+    /// Moves the selection to the nearest button in the direction (window pixels, y down) on the
+    /// topmost canvas that has buttons; the first move selects the one nearest the window's centre.
+    /// </summary>
+    public bool MoveSelection(Vector2 direction) => navigator.Move(direction);
+
+    /// <summary>Clicks the selected button; false when there is none.</summary>
+    public bool ActivateSelected() => navigator.Activate();
 
     /// <summary>The pointer position of the last update, window pixels.</summary>
     public Vector2 PointerPosition => pointer.Position;
@@ -120,6 +134,12 @@ public sealed class InterfaceSystem
         this.input = input;
         Time += unscaledDeltaTime;
         Layout();
+        // The mouse in use again takes over from the pad's selection.
+        if (input.PointerPosition != pointer.Position || input.WasPressed(MouseButton.Left) || input.WheelDelta != 0f)
+        {
+            navigator.Select(null);
+        }
+        navigator.Refresh();
         pointer.Route(input, HitTest(input.PointerPosition));
         if (Focused is { } focused)
         {

@@ -23,6 +23,9 @@ public abstract class UIControl
 
     public bool IsFocused { get; internal set; }
 
+    /// <summary>The game pad's selection is on the control; it is drawn as hovered.</summary>
+    public bool IsSelected { get; internal set; }
+
     /// <summary>
     /// The element whose image takes <see cref="Tint"/> (a toggle's box); the control's own element
     /// when null.
@@ -42,7 +45,7 @@ public abstract class UIControl
     }
 
     /// <summary>The tint of the target graphic's image for the control's current state.</summary>
-    public Color Tint => !Interactable ? Colors.Disabled : IsPressed ? Colors.Pressed : IsHovered ? Colors.Hover : Colors.Normal;
+    public Color Tint => !Interactable ? Colors.Disabled : IsPressed ? Colors.Pressed : IsHovered || IsSelected ? Colors.Hover : Colors.Normal;
 
     /// <summary>Takes presses and clicks (a scroll view only drags).</summary>
     protected internal virtual bool Clickable => true;

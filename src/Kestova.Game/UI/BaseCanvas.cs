@@ -75,6 +75,13 @@ public abstract class BaseCanvas
 
     public virtual void Hide() => canvas.Hide();
 
+    /// <summary>Takes the screen off the interface for good; its running tweens and tasks end.</summary>
+    public virtual void Destroy()
+    {
+        canvas.System?.Remove(canvas);
+        canvas.Destroy();
+    }
+
     /// <summary>Runs once, when the screen is first shown; the base does nothing.</summary>
     public virtual void StartCanvas()
     {

@@ -26,6 +26,8 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
     private static readonly Vector2 BoxSize = new(1040f, 600f);
     private const float TitlePlateHeight = 118f;
     private const float ToastHeight = 112f;
+    private const float QuickMessageHeight = 96f;
+    private const float QuickMessageMaxWidth = 1500f;
     private const float ToastIconSize = 76f;
 
     private readonly GameLoop loop;
@@ -64,8 +66,7 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         popupContainer = Styled.Element(Root, nameof(popupContainer));
         popupContainer.Stretch();
         Styled.Dim(popupContainer);
-        var box = Styled.Panel(popupContainer, "Box", PanelStyle.DIALOG, BoxSize);
-        box.BlocksPointer = true;
+        var box = Styled.Dialog(popupContainer, "Box", BoxSize);
         var plate = Styled.Panel(box, "TitlePlate", PanelStyle.RAISED);
         plate.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.M, -Spacing.M - TitlePlateHeight), new Vector2(-Spacing.M, -Spacing.M));
         popupTitle = Styled.Label(plate, nameof(popupTitle), "", TextStyle.TITLE);
@@ -82,9 +83,12 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         popupCancelButton = Styled.Button(buttons, nameof(popupCancelButton), "", ButtonStyle.NEUTRAL);
         popupConfirmButton = Styled.Button(buttons, nameof(popupConfirmButton), "", ButtonStyle.CONFIRM);
 
-        quickMessage = Styled.Label(Root, nameof(quickMessage), "", TextStyle.HIGHLIGHT.WithColor(Palette.TEXT_LIGHT), size: new Vector2(1600f, 120f));
+        // The message sits on a dark pill of its own, so it reads over any screen.
+        quickMessage = Styled.Label(Root, nameof(quickMessage), "", TextStyle.HEADING, size: new Vector2(QuickMessageMaxWidth, QuickMessageHeight));
         quickMessage.AnchoredPosition = QUICK_MESSAGE_HOME;
         quickMessage.Text!.Overflow = TextOverflow.Shrink;
+        quickMessage.Text.Wrap = false;
+        quickMessage.AddImage(color: Palette.OUTLINE).CornerRadius = Radii.Pill(QuickMessageHeight);
 
         loadingContainer = Styled.Element(Root, nameof(loadingContainer));
         loadingContainer.Stretch();
@@ -156,6 +160,7 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
     {
         HideLoading();
         Extensions.SetText(quickMessage, text);
+        FitQuickMessage();
         ShowLayer();
         quickMessage.Show();
         if (startQuickMessagePosition == Vector2.Zero)
@@ -164,6 +169,7 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         }
         animationManager.StopQuickMessageAnimation();
         Extensions.SetTextAlpha(quickMessage, 1f);
+        Extensions.SetImageAlpha(quickMessage, 1f);
         animationManager.QuickMessageAnimation(quickMessage, startQuickMessagePosition, () =>
         {
             quickMessage.AnchoredPosition = startQuickMessagePosition;
@@ -222,12 +228,26 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         }
     }
 
+    public override void Destroy()
+    {
+        loop.Updated -= TurnLoadingImage;
+        base.Destroy();
+    }
+
     private void ShowLayer()
     {
         if (!IsShown)
         {
             Show();
         }
+    }
+
+    /// <summary>The pill is as wide as the message with a margin each side, up to a limit beyond which the text shrinks.</summary>
+    private void FitQuickMessage()
+    {
+        var text = quickMessage.Text!;
+        var width = canvas.System is { } system ? system.Measurer.MeasureWidth(text.PlainText, text.Size, text.Bold) : QuickMessageMaxWidth;
+        quickMessage.SizeDelta = new Vector2(Math.Min(QuickMessageMaxWidth, width + 2f * Spacing.XL), QuickMessageHeight);
     }
 
     private void HideLoading()
@@ -301,10 +321,12 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         const float size = 150f;
         const float dot = 28f;
         var spinner = Styled.Element(card, nameof(loadingImage), new Vector2(size, size));
-        spinner.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2(0f, -Spacing.XL), new Vector2(0.5f, 1f));
+        // Turned about its centre, so it spins in place.
+        spinner.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2(0f, -Spacing.XL - size / 2f), new Vector2(0.5f, 0.5f));
         for (var i = 0; i < dots; i++)
         {
-            var angle = MathF.PI / 2f - i * 2f * MathF.PI / dots;
+            // The spinner turns clockwise: the bright dot leads and the fading ones trail behind it.
+            var angle = MathF.PI / 2f + i * 2f * MathF.PI / dots;
             var piece = Styled.Panel(spinner, "Dot" + i, new PanelStyle(Palette.PRIMARY.WithAlpha(1f - i * 0.08f), Radii.Pill(dot)));
             piece.Place(new Vector2(0.5f, 0.5f), new Vector2(dot, dot) * (1f - i * 0.04f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (size - dot) / 2f);
         }

@@ -11,13 +11,16 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
 {
     private const int MaxCountryLength = 64;
     private const int MaxSocialIdLength = 128;
-    private const int MaxEmailLength = 254;
 
     /// <summary>Room for a Google ID token with every optional claim; Facebook tokens are far shorter.</summary>
     private const int MaxSignInTokenLength = 8192;
 
-    /// <summary>Generous, but a purchase can never take a balance anywhere near the int limit the game reads.</summary>
-    private const int MaxUserLevelSlots = 1000;
+    /// <summary>
+    /// The shop sells slots at a price that rises by a step with every slot owned: a hundred slots cost over a million
+    /// gold, far beyond a player's earnings. The bound also bounds the owner's answer (a hundred levels of at most a
+    /// hundred obstacles each).
+    /// </summary>
+    public const int MaxUserLevelSlots = 100;
 
     public void Register(ActionRegistry registry)
     {
@@ -67,18 +70,18 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
     {
         var (id, key) = await caller.RequireAsync(c);
         var f = c.Fields;
+        var name = f.Name("name");
+        var country = f.Text("country", MaxCountryLength).Trim();
+        var countryCode = f.CountryCode("countryCode");
+        // The balances the client holds are checked as before but not taken: the answer carries the ledger's.
+        f.Int("score", 0, int.MaxValue);
+        f.Int("gold", 0, int.MaxValue);
+        f.Int("crystals", 0, int.MaxValue);
         // Progress may stand one past the campaign's end: finishing the last level moves it on by one.
-        var values = new UserValues(
-            f.Name("name"),
-            f.Text("country", MaxCountryLength).Trim(),
-            f.CountryCode("countryCode"),
-            f.Int("score", 0, int.MaxValue),
-            f.Int("gold", 0, int.MaxValue),
-            f.Int("crystals", 0, int.MaxValue),
-            f.Int("chapterNr", 1, content.ChapterCount + 1),
-            f.Int("levelNr", 1, content.LevelCount + 1),
-            f.Int("userLevelSlots", 0, MaxUserLevelSlots));
-        await users.UpdateAsync(id, values);
+        var chapterNr = f.Int("chapterNr", 1, content.ChapterCount + 1);
+        var levelNr = f.Int("levelNr", 1, content.LevelCount + 1);
+        f.Int("userLevelSlots", 0, MaxUserLevelSlots);
+        await users.UpdateAsync(id, new UserValues(name, country, countryCode, chapterNr, levelNr), c.Now);
         return ActionAnswer.Json(await answers.BuildAsync(id, key));
     }
 
@@ -86,7 +89,7 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
     {
         var (id, _) = await caller.RequireAsync(c);
         var (facebookId, googleId) = SocialIds(c);
-        var email = c.Fields.OptionalText("email", MaxEmailLength);
+        var email = c.Fields.OptionalEmail("email");
         await RequireSignInAsync(c, facebookId, googleId);
         if (!await users.SetSocialIdAsync(id, facebookId, googleId, email))
         {

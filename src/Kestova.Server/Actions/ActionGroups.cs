@@ -1,3 +1,4 @@
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 
@@ -14,8 +15,11 @@ public static class ActionGroups
         services.AddSingleton<TimeRecordStore>();
         services.AddSingleton<UserLevelStore>();
         services.AddSingleton<LadderStore>();
+        services.AddSingleton<Shop>();
+        services.AddSingleton<Rewards>();
         services.AddSingleton<Caller>();
         services.AddSingleton<UserAnswers>();
+        services.AddSingleton<ReplayCheck>();
         services.AddSingleton<IActionGroup, ContentActions>();
         services.AddSingleton<IActionGroup, AccountActions>();
         services.AddSingleton<IActionGroup, EconomyActions>();

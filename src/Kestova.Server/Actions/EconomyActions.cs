@@ -1,30 +1,28 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 
 namespace Kestova.Server.Actions;
 
 /// <summary>Balls, part levels, purchases and achievement rewards.</summary>
-public sealed class EconomyActions(OwnershipStore ownership, Caller caller, ContentCatalog content) : IActionGroup
+public sealed class EconomyActions(OwnershipStore ownership, Shop shop, Rewards rewards, Caller caller, ContentCatalog content) : IActionGroup
 {
     public void Register(ActionRegistry registry)
     {
         registry.Add(ApiActions.ADD_BALL, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
-            var ballId = KnownBall(c);
-            await ownership.AddBallAsync(id, ballId, c.Fields.Bool("setAsCurrent"));
+            var ball = content.BallsById[KnownBall(c)];
+            await shop.TakeBallAsync(id, ball, c.Fields.Bool("setAsCurrent"), c.Now);
             return ActionAnswer.Empty;
         });
         registry.Add(ApiActions.ADD_PART_LEVEL, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
             var part = content.PartsById.GetValueOrDefault(c.Fields.Int("partId")) ?? throw ActionException.NotFound("Part");
-            if (!await ownership.AddPartLevelAsync(id, part.id, part.maxLevel))
-            {
-                throw new ActionException(StatusCodes.Status400BadRequest, "Part already at its highest level");
-            }
+            await shop.TakePartLevelAsync(id, part, c.Now);
             return ActionAnswer.Empty;
         });
         registry.Add(ApiActions.SET_CURRENT_BALL, async c =>
@@ -75,30 +73,28 @@ public sealed class EconomyActions(OwnershipStore ownership, Caller caller, Cont
             {
                 throw ActionException.NotFound("Achievement");
             }
-            if (!await ownership.RedeemAchievementAsync(id, achievementId))
-            {
-                throw new ActionException(StatusCodes.Status409Conflict, "Achievement reward already redeemed");
-            }
+            await rewards.RedeemAchievementAsync(id, content.AchievementsById[achievementId], c.Now);
             return ActionAnswer.Empty;
         });
     }
 
-    /// <summary>Records the purchase of a shop entry and, for a prize wheel, the prize drawn from that entry's wheel.</summary>
+    /// <summary>Buys a shop entry at its content price and, for a prize wheel, takes the prize drawn from that entry's wheel.</summary>
     private async Task<ActionAnswer> AddTransactionAsync(ActionContext c)
     {
         var (id, _) = await caller.RequireAsync(c);
         var item = content.ShopItemsById.GetValueOrDefault(c.Fields.Int("itemId")) ?? throw ActionException.InvalidField("itemId");
         var spinRewardId = c.Fields.OptionalInt("spinRewardId");
+        SpinReward? prize = null;
         if (spinRewardId is int rewardId)
         {
             var offer = item.offerId is int offerId ? content.OffersById.GetValueOrDefault(offerId) : null;
-            var reward = content.SpinRewardsById.GetValueOrDefault(rewardId);
-            if (offer?.spinId is null || reward is null || !content.GameData.spins!.Any(s => s.id == offer.spinId && s.rewards!.Contains(reward)))
+            prize = content.SpinRewardsById.GetValueOrDefault(rewardId);
+            if (offer?.spinId is null || prize is null || !content.GameData.spins!.Any(s => s.id == offer.spinId && s.rewards!.Contains(prize)))
             {
                 throw ActionException.InvalidField("spinRewardId");
             }
         }
-        await ownership.AddTransactionAsync(id, item.id, spinRewardId, c.Now);
+        await shop.BuyAsync(id, item, prize, c.Now);
         return ActionAnswer.Empty;
     }
 

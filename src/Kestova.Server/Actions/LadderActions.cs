@@ -1,5 +1,6 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
@@ -7,7 +8,7 @@ using Kestova.Util;
 namespace Kestova.Server.Actions;
 
 /// <summary>The ladders around now as one user sees them, and that user's finish and reward marks.</summary>
-public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, Caller caller, ContentCatalog content) : IActionGroup
+public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, Rewards rewards, Caller caller, ContentCatalog content) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -44,12 +45,16 @@ public sealed class LadderActions(LadderStore ladders, TimeRecordStore records, 
         if (redeemed)
         {
             var marks = await ladders.MarksAsync(userId, ladder.Id);
-            if (ladder.EndTime > now || !(marks.Finished || finished) || await TotalAsync(ladder, userId) is null)
+            var total = await TotalAsync(ladder, userId);
+            if (ladder.EndTime > now || !(marks.Finished || finished) || total is null)
             {
                 throw ActionException.InvalidField("redeemedReward");
             }
+            // The reward follows the placement the service holds, among everyone who took part.
+            await rewards.RedeemLadderAsync(userId, ladder.Id, finished, total.placement, (int)await ladders.ParticipantsAsync(ladder.Id), c.Now);
+            return ActionAnswer.Empty;
         }
-        await ladders.SetMarksAsync(userId, ladder.Id, finished, redeemed);
+        await ladders.SetFinishedAsync(userId, ladder.Id, finished);
         return ActionAnswer.Empty;
     }
 

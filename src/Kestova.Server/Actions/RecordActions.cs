@@ -1,5 +1,6 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
@@ -13,7 +14,9 @@ public sealed class RecordActions(
     UserLevelStore userLevels,
     LadderStore ladders,
     Caller caller,
-    ContentCatalog content) : IActionGroup
+    ContentCatalog content,
+    ReplayCheck replayCheck,
+    Rewards rewards) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -48,7 +51,12 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, Replay(c, timeMs), c.Now, null);
+                var replay = await ReplayAsync(c, userId, timeMs, level.length);
+                var worldBest = await rewards.WorldBestAsync(levelId);
+                if (await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, replay, c.Now, null))
+                {
+                    await rewards.CreditFasterRunAsync(userId, level, worldBest is not long best || timeMs < best, c.Now);
+                }
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:
@@ -59,7 +67,8 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Ladder is not running");
                 }
-                var replay = Replay(c, timeMs);
+                var levelId = (await ladders.LevelsAsync(ladder.Row.Id)).Single(l => l.Id == ladderLevelId).LevelId;
+                var replay = await ReplayAsync(c, userId, timeMs, content.LevelsById[levelId].length);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
                 await records.SaveRunAsync(userId, new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
                 break;
@@ -71,7 +80,7 @@ public sealed class RecordActions(
                 {
                     throw ActionException.NotFound("User level");
                 }
-                await records.SaveRunAsync(userId, new RecordScope(type, (int)level.Id), timeMs, Replay(c, timeMs), c.Now, null);
+                await records.SaveRunAsync(userId, new RecordScope(type, (int)level.Id), timeMs, await ReplayAsync(c, userId, timeMs, (int)level.Length), c.Now, null);
                 break;
             }
             case Enums.TimeRecordType.CHAPTER:
@@ -173,24 +182,25 @@ public sealed class RecordActions(
             return ActionAnswer.Json(null);
         }
         var answer = row.ToLeaderboard(-1);
-        if (replay is not null)
+        // A replay stored before its numbers were checked may hold one that JSON cannot carry: the record goes without it.
+        if (replay is not null && ModelJson.Deserialize<ReplayRecording>(replay) is { } recording && ReplayCheck.IsWritable(recording))
         {
             answer.timeRecordReplay = new TimeRecordReplay
             {
                 id = answer.id,
                 timeRecordId = answer.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                replayRecording = ModelJson.Deserialize<ReplayRecording>(replay),
+                replayRecording = recording,
             };
         }
         return ActionAnswer.Json(answer);
     }
 
-    private static string? Replay(ActionContext c, int timeMs)
+    private async Task<string?> ReplayAsync(ActionContext c, long userId, int timeMs, int levelLength)
     {
-        var replay = c.Fields.OptionalText("replayRecording", MaxReplayLength);
+        var replay = c.Fields.OptionalText(ReplayCheck.Field, MaxReplayLength);
         if (replay is not null)
         {
-            ReplayCheck.Require(replay, timeMs);
+            await replayCheck.RequireAsync(userId, replay, timeMs, levelLength);
         }
         return replay;
     }

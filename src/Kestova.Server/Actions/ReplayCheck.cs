@@ -1,13 +1,54 @@
 using System.Text.Json;
 using Kestova.Models;
+using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
 
 namespace Kestova.Server.Actions;
 
-/// <summary>A replay is kept only when it is a recording whose last instant is the run's time.</summary>
-public static class ReplayCheck
+/// <summary>
+/// A replay is kept only when the service can stand behind it, since every player may fetch it: a recording that ends
+/// at the run's time, made with a ball and part levels the player owns, every number finite and within what the level
+/// and the ball allow.
+/// </summary>
+public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership)
 {
-    public static void Require(string replay, int recordTimeMs)
+    public const string Field = "replayRecording";
+
+    /// <summary>How far a recorded ball centre may lie before the start, past the finish or below the road.</summary>
+    private const float Margin = 50f;
+
+    /// <summary>Far above anything a ramp jump or a bounce reaches.</summary>
+    private const float Ceiling = 1000f;
+
+    /// <summary>Recordings carry 0 (the replay player fills the speed in when it loads one); bounded all the same.</summary>
+    private const float MaxSpeed = 1000f;
+
+    /// <summary>A shrink tweak halves the ball's radius and a grow tweak makes it 1.5 times; recorded radii have two decimals.</summary>
+    private const float MinRadiusFactor = 0.5f;
+    private const float MaxRadiusFactor = 1.5f;
+    private const float RadiusRounding = 0.01f;
+
+    /// <summary>The replay read, or "Invalid field: replayRecording" unless it is one the player can have recorded on the level.</summary>
+    public async Task<ReplayRecording> RequireAsync(long userId, string replay, int recordTimeMs, int levelLength)
+    {
+        var recording = Parse(replay, recordTimeMs, levelLength);
+        var (ownsBall, partLevels) = await ownership.LoadoutAsync(userId, recording.ballId);
+        // A part the player has no row of yet counts as owned at level 0, as every account starts with each part.
+        if (!LoadoutCheck.IsValid(recording.ballId, recording.parts, _ => ownsBall,
+                partId => content.PartsById.ContainsKey(partId) ? partLevels.GetValueOrDefault(partId) : null))
+        {
+            throw ActionException.InvalidField(Field);
+        }
+        return recording;
+    }
+
+    /// <summary>Whether a stored recording can be written as JSON; one stored before its numbers were checked may not be.</summary>
+    public static bool IsWritable(ReplayRecording recording) =>
+        recording.recording?.TrueForAll(i => i is null || (float.IsFinite(i.x) && float.IsFinite(i.y) && float.IsFinite(i.xVelocity)
+            && (i.rad is null || float.IsFinite(i.rad.Value)))) ?? true;
+
+    private ReplayRecording Parse(string replay, int recordTimeMs, int levelLength)
     {
         ReplayRecording? recording;
         try
@@ -16,21 +57,32 @@ public static class ReplayCheck
         }
         catch (JsonException)
         {
-            throw ActionException.InvalidField("replayRecording");
+            throw ActionException.InvalidField(Field);
         }
         var instants = recording?.recording;
         // A JSON null inside a list reads as a null entry, which the replay player would trip over.
-        if (instants is null || instants.Count == 0 || instants.Exists(i => i is null) || recording!.parts?.Exists(p => p is null) == true
-            || instants[^1].t != recordTimeMs)
+        if (instants is null || instants.Count == 0 || instants.Exists(i => i is null) || instants[0].t < 0 || instants[^1].t != recordTimeMs
+            || !content.BallsById.TryGetValue(recording!.ballId, out var ball))
         {
-            throw ActionException.InvalidField("replayRecording");
+            throw ActionException.InvalidField(Field);
         }
-        for (var i = 1; i < instants.Count; i++)
+        var minRadius = ball.radius * MinRadiusFactor - RadiusRounding;
+        var maxRadius = ball.radius * MaxRadiusFactor + RadiusRounding;
+        for (var i = 0; i < instants.Count; i++)
         {
-            if (instants[i].t < instants[i - 1].t)
+            var instant = instants[i];
+            if ((i > 0 && instant.t < instants[i - 1].t)
+                || !Within(instant.x, -Margin, levelLength + Margin)
+                || !Within(instant.y, -Margin, Ceiling)
+                || !Within(instant.xVelocity, -MaxSpeed, MaxSpeed)
+                || (instant.rad is float radius && !Within(radius, minRadius, maxRadius)))
             {
-                throw ActionException.InvalidField("replayRecording");
+                throw ActionException.InvalidField(Field);
             }
         }
+        return recording;
     }
+
+    /// <summary>False for NaN and the infinities too, which no comparison lets through.</summary>
+    private static bool Within(float value, float min, float max) => value >= min && value <= max;
 }

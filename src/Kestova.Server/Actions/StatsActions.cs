@@ -30,7 +30,10 @@ public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Ca
             {
                 throw ActionException.NotFound("User level");
             }
-            await stats.UserLevelPlayedAsync(id, (int)level.Id, level.UserId, c.Fields.Bool("finished"), c.Fields.Bool("newLevel"));
+            var finished = c.Fields.Bool("finished");
+            // Read so that the form stays what it was, but whether the level is new to the player is the service's to say.
+            c.Fields.Bool("newLevel");
+            await stats.UserLevelPlayedAsync(id, (int)level.Id, level.UserId, finished, Instant.ToDay(c.Now));
             return ActionAnswer.Empty;
         });
         registry.Add(ApiActions.SET_USER_RECORD_STATS, async c =>
@@ -43,7 +46,10 @@ public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Ca
         registry.Add(ApiActions.SET_USER_LADDER_STATS, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
-            await stats.LadderResultAsync(id, c.Fields.Int("placement", 1, int.MaxValue), c.Fields.Int("percentile", 1, 100));
+            // The fields are checked as before, but the result kept is the one the stored ladder totals show.
+            c.Fields.Int("placement", 1, int.MaxValue);
+            c.Fields.Int("percentile", 1, 100);
+            await stats.LadderResultAsync(id, c.Now);
             return ActionAnswer.Empty;
         });
     }

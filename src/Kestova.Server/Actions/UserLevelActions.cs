@@ -1,20 +1,22 @@
 using System.Text.Json;
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 
 namespace Kestova.Server.Actions;
 
 /// <summary>Player-made levels: slots, editing and publishing by the owner, the browser's lists and the weekly reward.</summary>
-public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, ContentCatalog content) : IActionGroup
+public sealed class UserLevelActions(UserLevelStore userLevels, Rewards rewards, Caller caller, ContentCatalog content) : IActionGroup
 {
     public const int DefaultLength = 200;
     public const int MinLength = 20;
     public const int MaxLength = 1000;
-    public const int MaxObstacles = 100;
+    /// <summary>A hundred obstacles as the game writes them take about 15 KB.</summary>
+    private const int MaxObstacleJsonLength = 32 * 1024;
 
-    private const int MaxJsonLength = 256 * 1024;
+    private const int MaxConfigurationJsonLength = 4 * 1024;
 
     public void Register(ActionRegistry registry)
     {
@@ -36,7 +38,7 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
         registry.Add(ApiActions.SET_USER_REDEEMED_USER_LEVEL_REWARDS, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
-            await userLevels.RedeemWeeklyRewardAsync(id);
+            await rewards.RedeemWeeklyAsync(id, c.Now);
             return ActionAnswer.Empty;
         });
     }
@@ -61,8 +63,8 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
             throw ActionException.InvalidField("themeId");
         }
         var length = f.Int("length", MinLength, MaxLength);
-        var obstacles = ParseObstacles(f.Text("obstacles", MaxJsonLength), length);
         var requiredChapterNr = f.Int("requiredChapterNr", 1, content.ChapterCount + 1);
+        var obstacles = ObstacleCheck.Require(f.Text("obstacles", MaxObstacleJsonLength), length, content.ChapterCount + 1);
         var isPublic = f.Bool("isPublic");
         // Publishing goes through "publishUserLevel" with a name; a published level is no longer edited.
         if (isPublic)
@@ -82,7 +84,7 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
         var (id, key) = await caller.RequireAsync(c);
         var levelId = c.Fields.Int("userLevelId");
         var name = c.Fields.Name("name");
-        var configuration = ParseConfiguration(c.Fields.Text("recommendedConfiguration", MaxJsonLength));
+        var configuration = ParseConfiguration(c.Fields.Text("recommendedConfiguration", MaxConfigurationJsonLength));
         var level = await OwnLevelAsync(levelId, id);
         if (level.IsPublic || !await userLevels.PublishAsync(levelId, id, name, ModelJson.Serialize(configuration), c.Now))
         {
@@ -103,25 +105,6 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
     private async Task<ActionAnswer> AnswerAsync(long levelId, long userId, string key) =>
         ActionAnswer.Json((await userLevels.OwnAsync(userId, key)).First(l => l.id == levelId));
 
-    private static List<Obstacle> ParseObstacles(string json, int length)
-    {
-        List<Obstacle>? obstacles;
-        try
-        {
-            obstacles = ModelJson.Deserialize<List<Obstacle>>(json);
-        }
-        catch (JsonException)
-        {
-            throw ActionException.InvalidField("obstacles");
-        }
-        if (obstacles is null || obstacles.Count > MaxObstacles
-            || obstacles.Any(o => o is null || !LevelValidation.IsKnownObstacleType(o.type) || !float.IsFinite(o.pos.X) || !float.IsFinite(o.pos.Y) || o.pos.X < 0 || o.pos.X > length))
-        {
-            throw ActionException.InvalidField("obstacles");
-        }
-        return obstacles;
-    }
-
     private BallConfiguration ParseConfiguration(string json)
     {
         BallConfiguration? configuration;
@@ -133,8 +116,8 @@ public sealed class UserLevelActions(UserLevelStore userLevels, Caller caller, C
         {
             throw ActionException.InvalidField("recommendedConfiguration");
         }
-        if (configuration is null || !content.BallsById.ContainsKey(configuration.ballId)
-            || (configuration.parts ?? []).Any(p => p is null || !content.PartsById.TryGetValue(p.partId, out var part) || p.partLevel < 0 || p.partLevel > part.maxLevel))
+        if (configuration is null || !LoadoutCheck.IsValid(configuration.ballId, configuration.parts, content.BallsById.ContainsKey,
+                partId => content.PartsById.GetValueOrDefault(partId)?.maxLevel))
         {
             throw ActionException.InvalidField("recommendedConfiguration");
         }

@@ -18,4 +18,10 @@ public sealed class ServiceSettings
 
     /// <summary>Requests per second allowed to one client address (a token bucket of one second); 0 turns the limit off.</summary>
     public int RequestsPerSecond { get; set; } = 500;
+
+    /// <summary>
+    /// Addresses and networks ("10.0.0.5", "10.1.0.0/16"), separated by commas, semicolons or spaces, of the proxies
+    /// and load balancers in front of the service. Only from them is X-Forwarded-For believed; empty believes no one.
+    /// </summary>
+    public string TrustedProxies { get; set; } = "";
 }

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Kestova.Server.Endpoint;
@@ -7,6 +9,9 @@ namespace Kestova.Server.Endpoint;
 public sealed partial class FormFields(IFormCollection form)
 {
     public const int MaxNameLength = 64;
+
+    /// <summary>The longest address a mail system delivers to; the local part holds at most 64 of it.</summary>
+    public const int MaxEmailLength = 254;
 
     public bool Has(string name) => form.TryGetValue(name, out var values) && values.Count > 0;
 
@@ -21,7 +26,7 @@ public sealed partial class FormFields(IFormCollection form)
             throw ActionException.InvalidField(name);
         }
         var text = values[0] ?? "";
-        if (text.Length > maxLength || text.Any(char.IsControl))
+        if (text.Length > maxLength || !IsPlainText(text))
         {
             throw ActionException.InvalidField(name);
         }
@@ -44,8 +49,25 @@ public sealed partial class FormFields(IFormCollection form)
     /// <summary>A two-letter country code, stored in lower case; empty is allowed (the game fills it from the device).</summary>
     public string CountryCode(string name)
     {
-        var text = Text(name, 2).ToLowerInvariant();
+        // Checked before folding: lower-casing beyond ASCII turns the Kelvin sign into a "k".
+        var text = Text(name, 2);
         if (text.Length != 0 && !CountryCodePattern().IsMatch(text))
+        {
+            throw ActionException.InvalidField(name);
+        }
+        return text.ToLowerInvariant();
+    }
+
+    /// <summary>An e-mail address of the usual form (local part, "@", a domain with a dot); null when not sent or empty.</summary>
+    public string? OptionalEmail(string name)
+    {
+        var text = OptionalText(name, MaxEmailLength)?.Trim();
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+        var at = text.LastIndexOf('@');
+        if (at is < 1 or > 64 || !EmailPattern().IsMatch(text))
         {
             throw ActionException.InvalidField(name);
         }
@@ -90,9 +112,43 @@ public sealed partial class FormFields(IFormCollection form)
         throw ActionException.InvalidField(name);
     }
 
+    /// <summary>
+    /// No control or format characters (line and paragraph separators, direction overrides, zero-width marks) and no
+    /// unpaired surrogates: text the service stores is shown to other players as it is.
+    /// </summary>
+    private static bool IsPlainText(string text)
+    {
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            var c = rest[0];
+            if (c < 0x80)
+            {
+                if (c < 0x20 || c == 0x7F)
+                {
+                    return false;
+                }
+                rest = rest[1..];
+                continue;
+            }
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != OperationStatus.Done
+                || Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format
+                    or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+            {
+                return false;
+            }
+            rest = rest[used..];
+        }
+        return true;
+    }
+
     [GeneratedRegex(@"^[\w\-\s]+$")]
     private static partial Regex NamePattern();
 
-    [GeneratedRegex("^[a-z]{2}$")]
+    [GeneratedRegex("^[A-Za-z]{2}$")]
     private static partial Regex CountryCodePattern();
+
+    /// <summary>A dot-atom local part and a domain of at least two labels; letters of any script are allowed in both.</summary>
+    [GeneratedRegex(@"^[\p{L}\p{N}!#$%&'*+/=?^_`{|}~-]+(\.[\p{L}\p{N}!#$%&'*+/=?^_`{|}~-]+)*@[\p{L}\p{N}]([\p{L}\p{N}-]*[\p{L}\p{N}])?(\.[\p{L}\p{N}]([\p{L}\p{N}-]*[\p{L}\p{N}])?)+$")]
+    private static partial Regex EmailPattern();
 }

@@ -30,6 +30,8 @@ public static class KestovaService
             ["Service:Token"] = token,
             // One player on the loopback interface: a rate limit would only get in the way.
             ["Service:RequestsPerSecond"] = "0",
+            // The desktop game's local store issues no receipts; its player owns this service anyway.
+            ["Economy:AllowLocalStorePurchases"] = "true",
             ["Storage:Provider"] = "sqlite",
             ["Storage:Sqlite:Path"] = Path.Combine(options.DataFolder, "kestova.db"),
             ["Content:Path"] = options.ContentPath,
@@ -79,6 +81,8 @@ public static class KestovaService
         });
         // The framework's own request logs would repeat ours; the action endpoint writes one line per request.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A start that fails (a port taken, say) is told in one line by the program; the host would add the stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         var serviceSettings = builder.Configuration.GetSection(ServiceSettings.Section).Get<ServiceSettings>() ?? new ServiceSettings();
         if (string.IsNullOrWhiteSpace(serviceSettings.Token))
@@ -99,6 +103,7 @@ public static class KestovaService
         {
             throw new InvalidOperationException("Ladder:LevelCount must be at least 1");
         }
+        var trustedProxies = TrustedProxies.Parse(serviceSettings.TrustedProxies);
         var storageSettings = builder.Configuration.GetSection(StorageSettings.Section).Get<StorageSettings>() ?? new StorageSettings();
         var contentSettings = builder.Configuration.GetSection(ContentSettings.Section).Get<ContentSettings>() ?? new ContentSettings();
         var content = ContentLoader.Load(ContentFolder(contentSettings.Path));
@@ -107,6 +112,7 @@ public static class KestovaService
         var services = builder.Services;
         services.Configure<ServiceSettings>(builder.Configuration.GetSection(ServiceSettings.Section));
         services.Configure<LadderSettings>(builder.Configuration.GetSection(LadderSettings.Section));
+        services.Configure<EconomySettings>(builder.Configuration.GetSection(EconomySettings.Section));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(content);
         services.AddSingleton(database);
@@ -120,7 +126,13 @@ public static class KestovaService
         overrides?.Invoke(services);
 
         var app = builder.Build();
+        app.Logger.LogInformation("storage: {Location}", database.Location);
         await Migrator.MigrateAsync(database);
+        // First, so that the rate limit and the request log see the client behind the proxies.
+        if (trustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(TrustedProxies.Options(trustedProxies));
+        }
         // The refusals of the framework (rate limit, wrong method or path) would otherwise have no body, and the game
         // shows the body as the reason.
         app.UseStatusCodePages(c =>

@@ -34,6 +34,7 @@ public sealed class Database
                 Provider = StorageProvider.Sqlite;
                 var path = Path.GetFullPath(settings.Sqlite.Path);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                Location = "SQLite database " + path;
                 connectionString = new SqliteConnectionStringBuilder
                 {
                     DataSource = path,
@@ -55,6 +56,7 @@ public sealed class Database
                     postgres.MaxAutoPrepare = 64;
                 }
                 connectionString = postgres.ToString();
+                Location = $"PostgreSQL database {postgres.Database} on {postgres.Host}:{postgres.Port}";
                 break;
             default:
                 throw new InvalidOperationException($"Storage:Provider must be sqlite or postgres, not '{settings.Provider}'");
@@ -62,6 +64,9 @@ public sealed class Database
     }
 
     public StorageProvider Provider { get; }
+
+    /// <summary>Which database this is, for the log: the file, or the server and database name (never the password).</summary>
+    public string Location { get; } = "";
 
     public string ConnectionString => connectionString;
 

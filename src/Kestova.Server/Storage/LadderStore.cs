@@ -114,14 +114,13 @@ public sealed class LadderStore(Database database)
         return row ?? (false, false);
     }
 
-    /// <summary>Marks only ever go from false to true.</summary>
-    public async Task SetMarksAsync(long userId, long ladderId, bool finished, bool redeemedReward)
+    /// <summary>Marks the finish; marks only ever go from false to true.</summary>
+    public async Task SetFinishedAsync(long userId, long ladderId, bool finished)
     {
         await using var c = await database.OpenAsync();
         await c.ExecuteAsync(
-            "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, @redeemedReward) " +
-            "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished), " +
-            "redeemed_reward = (user_ladders.redeemed_reward OR excluded.redeemed_reward)",
-            new { userId, ladderId, finished, redeemedReward });
+            "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, FALSE) " +
+            "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished)",
+            new { userId, ladderId, finished });
     }
 }

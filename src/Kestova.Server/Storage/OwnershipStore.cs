@@ -23,36 +23,36 @@ public sealed class OwnershipStore(Database database)
         return rows.Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
     }
 
+    /// <summary>Whether the user owns the ball, and the highest level the user owns of each part, in one round trip.</summary>
+    public async Task<(bool OwnsBall, Dictionary<int, int> PartLevels)> LoadoutAsync(long userId, int ballId)
+    {
+        await using var c = await database.OpenAsync();
+        var rows = await c.QueryAsync<(long Kind, long Id, long Level)>(
+            "SELECT CAST(0 AS BIGINT) AS kind, ball_id AS id, CAST(0 AS BIGINT) AS level FROM user_balls WHERE user_id = @userId AND ball_id = @ballId " +
+            "UNION ALL SELECT CAST(1 AS BIGINT), part_id, max_level FROM user_parts WHERE user_id = @userId",
+            new { userId, ballId = (long)ballId });
+        var ownsBall = false;
+        var parts = new Dictionary<int, int>();
+        foreach (var (kind, id, level) in rows)
+        {
+            if (kind == 0)
+            {
+                ownsBall = true;
+            }
+            else
+            {
+                parts[(int)id] = (int)level;
+            }
+        }
+        return (ownsBall, parts);
+    }
+
     public async Task<List<UserAchievement>> AchievementsAsync(long userId, string userKey)
     {
         await using var c = await database.OpenAsync();
         var rows = await c.QueryAsync<(long Id, long AchievementId, bool RedeemedReward)>(
             "SELECT id, achievement_id, redeemed_reward FROM user_achievements WHERE user_id = @userId ORDER BY achievement_id", new { userId });
         return rows.Select(r => new UserAchievement { id = (int)r.Id, userId = userKey, achievementId = (int)r.AchievementId, redeemedReward = r.RedeemedReward }).ToList();
-    }
-
-    /// <summary>Adds the ball (already owned is fine); as current, it replaces the current one.</summary>
-    public Task AddBallAsync(long userId, int ballId, bool setAsCurrent) =>
-        database.InTransactionAsync(async (c, t) =>
-        {
-            await LockUserAsync(c, t, userId);
-            if (setAsCurrent)
-            {
-                await c.ExecuteAsync("UPDATE user_balls SET is_current = FALSE WHERE user_id = @userId", new { userId }, t);
-            }
-            await c.ExecuteAsync(
-                "INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@userId, @ballId, @setAsCurrent, FALSE) " +
-                "ON CONFLICT (user_id, ball_id) DO UPDATE SET is_current = (user_balls.is_current OR excluded.is_current)",
-                new { userId, ballId, setAsCurrent }, t);
-        });
-
-    /// <summary>Raises the part's highest owned level by one, up to the part's own limit; false at the limit.</summary>
-    public async Task<bool> AddPartLevelAsync(long userId, int partId, int limit)
-    {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync(
-            "UPDATE user_parts SET max_level = max_level + 1 WHERE user_id = @userId AND part_id = @partId AND max_level < @limit",
-            new { userId, partId, limit }) == 1;
     }
 
     /// <summary>False when the user does not own the ball.</summary>
@@ -91,26 +91,10 @@ public sealed class OwnershipStore(Database database)
         await c.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId", new { userId });
     }
 
-    public async Task AddTransactionAsync(long userId, int itemId, int? spinRewardId, DateTime now)
-    {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync("INSERT INTO transactions (user_id, item_id, spin_reward_id, created) VALUES (@userId, @itemId, @spinRewardId, @created)",
-            new { userId, itemId, spinRewardId, created = Instant.ToMs(now) });
-    }
-
     /// <summary>
     /// The ball changes of one user run one after another: on PostgreSQL the update that clears the current mark would
     /// otherwise miss a ball another transaction has just added as current, and leave two current balls.
     /// </summary>
     private Task LockUserAsync(DbConnection c, DbTransaction t, long userId) =>
         c.ExecuteAsync($"SELECT id FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
-
-    /// <summary>Marks the achievement's reward collected; false when it was collected before.</summary>
-    public async Task<bool> RedeemAchievementAsync(long userId, int achievementId)
-    {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync(
-            "INSERT INTO user_achievements (user_id, achievement_id, redeemed_reward) VALUES (@userId, @achievementId, TRUE) " +
-            "ON CONFLICT (user_id, achievement_id) DO NOTHING", new { userId, achievementId }) == 1;
-    }
 }

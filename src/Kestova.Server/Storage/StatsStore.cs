@@ -1,4 +1,5 @@
 using Dapper;
+using Kestova.Economy;
 using Kestova.Util;
 
 namespace Kestova.Server.Storage;
@@ -17,43 +18,76 @@ public sealed class StatsStore(Database database)
             await CountRunAsync(c, t, userId, finished, 0);
         });
 
-    /// <summary>Counts a run of a user level; a maker's own runs count for the maker only, not for the level.</summary>
-    public Task UserLevelPlayedAsync(long userId, int userLevelId, long makerId, bool finished, bool newLevel) =>
+    /// <summary>
+    /// Counts a run of a user level. The level's counters take each player's plays once per day (a day number), and a
+    /// maker's own runs not at all; the player's statistics count every run, and a completion only the first time.
+    /// </summary>
+    public Task UserLevelPlayedAsync(long userId, int userLevelId, long makerId, bool finished, long day) =>
         database.InTransactionAsync(async (c, t) =>
         {
-            var done = finished ? 1 : 0;
-            if (makerId != userId)
+            var p = new { userId, userLevelId, day };
+            await c.ExecuteAsync(
+                "INSERT INTO user_level_plays (user_id, user_level_id, played_day, finished_day, completed) VALUES (@userId, @userLevelId, -1, -1, FALSE) " +
+                "ON CONFLICT (user_id, user_level_id) DO NOTHING", p, t);
+            // Each update claims its mark once: a concurrent report of the same player waits for the row and then finds it taken.
+            var playCounts = await c.ExecuteAsync(
+                "UPDATE user_level_plays SET played_day = @day WHERE user_id = @userId AND user_level_id = @userLevelId AND played_day <> @day", p, t) == 1;
+            var finishCounts = finished && await c.ExecuteAsync(
+                "UPDATE user_level_plays SET finished_day = @day WHERE user_id = @userId AND user_level_id = @userLevelId AND finished_day <> @day", p, t) == 1;
+            var firstCompletion = finished && await c.ExecuteAsync(
+                "UPDATE user_level_plays SET completed = TRUE WHERE user_id = @userId AND user_level_id = @userLevelId AND completed = FALSE", p, t) == 1;
+            var (played, done) = makerId == userId ? (0, 0) : (playCounts ? 1 : 0, finishCounts ? 1 : 0);
+            if (played + done > 0)
             {
                 await c.ExecuteAsync(
-                    "UPDATE user_levels SET played = played + 1, played_weekly = played_weekly + 1, finished = finished + @done WHERE id = @userLevelId",
-                    new { userLevelId, done }, t);
+                    "UPDATE user_levels SET played = played + @played, played_weekly = played_weekly + @played, finished = finished + @done WHERE id = @userLevelId",
+                    new { userLevelId, played, done }, t);
             }
-            await CountRunAsync(c, t, userId, finished, finished && newLevel ? 1 : 0);
+            await CountRunAsync(c, t, userId, finished, firstCompletion ? 1 : 0);
         });
 
+    /// <summary>
+    /// Marks the kind of record as set when the user's stored records show one: a level run faster than the user's
+    /// earlier record (a faster run is paid in the ledger), or a level record (ladder level record) no one beats,
+    /// in the world or in the user's country.
+    /// </summary>
     public async Task RecordSetAsync(long userId, Enums.AchievementTimeRecordType type)
     {
-        var column = type switch
+        const string unbeaten = "EXISTS (SELECT 1 FROM time_records r WHERE r.user_id = @userId AND r.type = @recordType AND NOT EXISTS " +
+            "(SELECT 1 FROM time_records b WHERE b.type = r.type AND b.scope_id = r.scope_id AND b.record_time_ms < r.record_time_ms{0}))";
+        var (column, evidence, recordType) = type switch
         {
-            Enums.AchievementTimeRecordType.PERSONAL_RECORD => "has_set_personal_record",
-            Enums.AchievementTimeRecordType.COUNTRY_RECORD => "has_set_country_record",
-            Enums.AchievementTimeRecordType.GLOBAL_RECORD => "has_set_global_record",
-            Enums.AchievementTimeRecordType.LADDER_RECORD => "has_set_ladder_record",
+            Enums.AchievementTimeRecordType.PERSONAL_RECORD => ("has_set_personal_record",
+                $"EXISTS (SELECT 1 FROM ledger WHERE user_id = @userId AND cause = {(int)LedgerCause.FasterRun})", 0),
+            Enums.AchievementTimeRecordType.COUNTRY_RECORD => ("has_set_country_record", string.Format(unbeaten, " AND b.country_code = r.country_code"), 1),
+            Enums.AchievementTimeRecordType.GLOBAL_RECORD => ("has_set_global_record", string.Format(unbeaten, ""), 1),
+            Enums.AchievementTimeRecordType.LADDER_RECORD => ("has_set_ladder_record", string.Format(unbeaten, ""), 4),
             _ => throw new ArgumentOutOfRangeException(nameof(type)),
         };
         await using var c = await database.OpenAsync();
-        await c.ExecuteAsync($"UPDATE users SET {column} = TRUE WHERE id = @userId", new { userId });
+        await c.ExecuteAsync($"UPDATE users SET {column} = TRUE WHERE id = @userId AND {evidence}", new { userId, recordType });
     }
 
-    /// <summary>Keeps the best (lowest) placement and percentile ever reported, each on its own.</summary>
-    public async Task LadderResultAsync(long userId, int placement, int percentile)
+    /// <summary>
+    /// Keeps the best placement and percentile (each on its own) of the ended ladders the user holds a total in,
+    /// placed among everyone who took part; nothing while there is none.
+    /// </summary>
+    public async Task LadderResultAsync(long userId, DateTime now)
     {
         await using var c = await database.OpenAsync();
+        var results = (await c.QueryAsync<(long Better, long Participants)>(
+            "SELECT (SELECT COUNT(*) FROM time_records b WHERE b.type = 5 AND b.scope_id = r.scope_id AND b.record_time_ms < r.record_time_ms), " +
+            "(SELECT COUNT(*) FROM user_ladders ul WHERE ul.ladder_id = r.scope_id) " +
+            "FROM time_records r JOIN ladders l ON l.id = r.scope_id WHERE r.user_id = @userId AND r.type = 5 AND l.end_time <= @now",
+            new { userId, now = Instant.ToMs(now) })).ToList();
+        if (results.Count == 0)
+        {
+            return;
+        }
+        var placement = results.Min(r => r.Better + 1);
+        var percentile = results.Min(r => LadderRewards.ShownPercentile((int)(r.Better + 1), (int)Math.Max(r.Participants, r.Better + 1)));
         await c.ExecuteAsync(
-            "UPDATE users SET " +
-            "best_ladder_placement = CASE WHEN has_participated_in_ladder AND best_ladder_placement <= @placement THEN best_ladder_placement ELSE @placement END, " +
-            "best_ladder_percentile = CASE WHEN has_participated_in_ladder AND best_ladder_percentile <= @percentile THEN best_ladder_percentile ELSE @percentile END, " +
-            "has_participated_in_ladder = TRUE WHERE id = @userId",
+            "UPDATE users SET best_ladder_placement = @placement, best_ladder_percentile = @percentile, has_participated_in_ladder = TRUE WHERE id = @userId",
             new { userId, placement, percentile });
     }
 

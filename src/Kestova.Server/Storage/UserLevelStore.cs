@@ -89,12 +89,6 @@ public sealed class UserLevelStore(Database database, TimeRecordStore records)
         return QueryPublicAsync(" AND ul.search_name LIKE @pattern ESCAPE '\\'", "ul.published DESC, ul.id DESC", chapterNr, callerId, "%" + escaped + "%");
     }
 
-    public async Task RedeemWeeklyRewardAsync(long userId)
-    {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync("UPDATE user_levels SET redeemed_weekly_reward = TRUE WHERE user_id = @userId AND is_public = TRUE", new { userId });
-    }
-
     /// <summary>Names and phrases are folded here rather than by the engine, so both sides follow the same rules.</summary>
     private static string SearchName(string text) => text.ToLowerInvariant();
 

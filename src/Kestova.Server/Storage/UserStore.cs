@@ -1,13 +1,15 @@
 using System.Data.Common;
 using Kestova.Util;
 using Dapper;
+using Kestova.Economy;
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 
 namespace Kestova.Server.Storage;
 
 /// <summary>Accounts: creation, look-up by secret id or social id, the values the game syncs, deletion.</summary>
-public sealed class UserStore(Database database, ContentCatalog content)
+public sealed class UserStore(Database database, ContentCatalog content, Rewards rewards)
 {
     static UserStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
@@ -30,6 +32,9 @@ public sealed class UserStore(Database database, ContentCatalog content)
                 new { id, ball = start.StarterBallId }, t);
             await c.ExecuteAsync("INSERT INTO user_parts (user_id, part_id, current_level, max_level) VALUES (@id, @part, 0, 0)",
                 content.PartsById.Keys.Select(part => new { id, part }), t);
+            var gifts = new Balances(start.Score, start.Gold, start.Crystals, start.UserLevelSlots);
+            await Ledger.RecordAsync(c, t, id, Ledger.Entries(gifts, LedgerCause.StartingGift, 0)
+                .Append(new LedgerEntry(LedgerAsset.Ball, start.StarterBallId, 1, LedgerCause.StartingGift, 0)), now);
             // Last, so that the band row stays locked only briefly.
             await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, start.Score, countryCode, +1));
             return (id, key);
@@ -66,28 +71,30 @@ public sealed class UserStore(Database database, ContentCatalog content)
         return await c.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id });
     }
 
-    public async Task UpdateAsync(long id, UserValues values)
+    /// <summary>Stores name, country and progress, and pays the first completions the progress shows.</summary>
+    public async Task UpdateAsync(long id, UserValues values, DateTime now)
     {
         await database.InTransactionAsync(async (c, t) =>
         {
             // A missing user has nothing to update.
-            var (oldCountry, oldScore) = await LockAsync(c, t, id);
-            if (oldCountry is null)
+            if (await Ledger.LockAsync(c, t, database, id) is not { } wallet)
             {
                 return;
             }
-            await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, oldScore, oldCountry, -1), new ScoreCounts.Change(id, values.Score, values.CountryCode, +1));
+            var oldCountry = wallet.CountryCode;
             if (oldCountry != values.CountryCode)
             {
+                await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, wallet.Score, oldCountry, -1), new ScoreCounts.Change(id, wallet.Score, values.CountryCode, +1));
                 var records = await RankedRecordsAsync(c, t, id);
                 // Leaving the old country and entering the new one: the world counts cancel out, the country bands move.
                 await RankCounts.ApplyAsync(c, t, records.Select(r => r with { CountryCode = oldCountry, Delta = -1 })
                     .Concat(records.Select(r => r with { CountryCode = values.CountryCode, Delta = +1 })));
             }
             await c.ExecuteAsync(
-                "UPDATE users SET name = @Name, country = @Country, country_code = @CountryCode, score = @Score, gold = @Gold, crystals = @Crystals, " +
-                "current_chapter_nr = @ChapterNr, current_level_nr = @LevelNr, user_level_slots = @UserLevelSlots WHERE id = @id",
-                new { id, values.Name, values.Country, values.CountryCode, values.Score, values.Gold, values.Crystals, values.ChapterNr, values.LevelNr, values.UserLevelSlots }, t);
+                "UPDATE users SET name = @Name, country = @Country, country_code = @CountryCode, " +
+                "current_chapter_nr = @ChapterNr, current_level_nr = @LevelNr WHERE id = @id",
+                new { id, values.Name, values.Country, values.CountryCode, values.ChapterNr, values.LevelNr }, t);
+            await rewards.CreditProgressAsync(c, t, id, wallet with { CountryCode = values.CountryCode }, values.LevelNr, now);
             // The country rankings read the holder's country from the records themselves.
             await c.ExecuteAsync("UPDATE time_records SET country_code = @CountryCode WHERE user_id = @id AND country_code <> @CountryCode",
                 new { id, values.CountryCode }, t);
@@ -140,7 +147,8 @@ public sealed class UserStore(Database database, ContentCatalog content)
             await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @id", p, t);
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT tr.id FROM time_records tr JOIN user_levels ul ON tr.scope_id = ul.id WHERE tr.type = 6 AND ul.user_id = @id)", p, t);
             await c.ExecuteAsync("DELETE FROM time_records WHERE type = 6 AND scope_id IN (SELECT id FROM user_levels WHERE user_id = @id)", p, t);
-            foreach (var table in new[] { "user_levels", "user_balls", "user_parts", "user_achievements", "user_ladders", "transactions", "user_keys" })
+            await c.ExecuteAsync("DELETE FROM user_level_plays WHERE user_level_id IN (SELECT id FROM user_levels WHERE user_id = @id)", p, t);
+            foreach (var table in new[] { "user_level_plays", "user_levels", "user_balls", "user_parts", "user_achievements", "user_ladders", "transactions", "ledger", "ledger_claims", "user_keys" })
             {
                 await c.ExecuteAsync($"DELETE FROM {table} WHERE user_id = @id", p, t);
             }

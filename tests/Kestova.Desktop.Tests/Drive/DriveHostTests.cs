@@ -37,6 +37,21 @@ public sealed class DriveHostTests : IDisposable
     }
 
     [Fact]
+    public void F11_takes_the_window_to_full_screen_and_back()
+    {
+        var full = Path.Combine(folder, "full.png");
+        var back = Path.Combine(folder, "back.png");
+        var script = Write("full.drive", "waitfor 5 Pick a scene", "press F11", "wait 0.2", "screenshot " + full, "press F11", "wait 0.2", "screenshot " + back);
+
+        var result = DesktopProcess.Run(folder, "--gallery", "--drive", script);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        // The test display is 1920x1080 (xvfb-run's screen in DesktopProcess).
+        Assert.Equal((1920, 1080), Size(full));
+        Assert.Equal((1280, 720), Size(back));
+    }
+
+    [Fact]
     public void A_failed_command_exits_4_with_one_line_and_the_frame_beside_the_script()
     {
         var script = Write("fail.drive", "waitfor 5 Pick a scene", "", "expect Lobby");
@@ -58,6 +73,13 @@ public sealed class DriveHostTests : IDisposable
 
         Assert.Equal(2, result.ExitCode);
         Assert.StartsWith("drive: line 2: unknown command \"jump\"", result.Errors);
+    }
+
+    private static (int Width, int Height) Size(string png)
+    {
+        using var stream = File.OpenRead(png);
+        var info = ImageInfo.FromStream(stream)!.Value;
+        return (info.Width, info.Height);
     }
 
     private string Write(string name, params string[] lines)

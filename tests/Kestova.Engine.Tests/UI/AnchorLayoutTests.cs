@@ -91,6 +91,30 @@ public class AnchorLayoutTests
         AssertRect(new UIRect(windowWidth - 100 * scale, 0, 100 * scale, 100 * scale), corner.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(800, 1000)]
+    [InlineData(2560, 720)]
+    public void By_default_the_whole_reference_area_stays_in_a_window_of_any_shape(float windowWidth, float windowHeight)
+    {
+        var scene = new UiScene(windowWidth, windowHeight);
+        // A row of buttons across the whole reference width, as a title screen lays them out.
+        var row = Enumerable.Range(0, 4)
+            .Select(i => scene.Canvas.AddChild("Button" + i).Place(new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(-720 + 480 * i, -400)))
+            .ToList();
+
+        scene.System.Layout();
+
+        Assert.All(row, button =>
+        {
+            var rect = button.ScreenRect;
+            Assert.True(rect.X >= -0.01f && rect.Right <= windowWidth + 0.01f && rect.Y >= -0.01f && rect.Bottom <= windowHeight + 0.01f,
+                $"{button.Name} at {rect} leaves the {windowWidth}x{windowHeight} window");
+        });
+        Assert.Equal(Math.Min(windowWidth / 1920, windowHeight / 1080), scene.Canvas.ScaleFactor, 4);
+    }
+
     [Fact]
     public void Scale_and_rotation_apply_about_the_pivot_and_pass_to_children()
     {

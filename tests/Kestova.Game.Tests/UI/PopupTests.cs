@@ -7,7 +7,7 @@ namespace Kestova.Game.Tests.UI;
 public class PopupTests
 {
     [Fact]
-    public void QueuedToastsShowNotificationsBeforeAchievementsThenThePopupHides()
+    public void Queued_toasts_show_notifications_before_achievements_then_the_popup_hides()
     {
         var scene = new InterfaceScene();
         var popup = scene.Popup;
@@ -35,7 +35,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void EachToastSlidesInHoldsAndLeavesWithinThreeSeconds()
+    public void Each_toast_slides_in_holds_and_leaves_within_three_seconds()
     {
         var scene = new InterfaceScene();
         scene.Popup.ShowNotificationToast("Level unlocked");
@@ -50,7 +50,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void AToastSurvivesHidingAndTheLayerStaysUntilItEnds()
+    public void A_toast_survives_hiding_and_the_layer_stays_until_it_ends()
     {
         var scene = new InterfaceScene();
         var popup = scene.Popup;
@@ -67,7 +67,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void ANewQuickMessageRestartsFromHomeAtFullAlphaAndTheFirstCallbackNeverRuns()
+    public void A_new_quick_message_restarts_from_home_at_full_alpha_and_the_first_callback_never_runs()
     {
         var scene = new InterfaceScene();
         var popup = scene.Popup;
@@ -77,11 +77,13 @@ public class PopupTests
         scene.Run(1.35);
         Assert.NotEqual(home, popup.quickMessage.AnchoredPosition);
         Assert.True(popup.quickMessage.Text!.Color.A < 1f, "the first message is fading");
+        Assert.True(popup.quickMessage.Image!.Color.A < 1f, "its backing fades with it");
 
         popup.ShowQuickMessage("Coming soon!", () => calls.Add("second"));
 
         Assert.Equal(home, popup.quickMessage.AnchoredPosition);
         Assert.Equal(1f, popup.quickMessage.Text!.Color.A);
+        Assert.Equal(1f, popup.quickMessage.Image!.Color.A);
         Assert.Equal("Coming soon!", popup.quickMessage.Text.Content);
         scene.Run(1.0);
         Assert.Empty(calls);
@@ -93,7 +95,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void ALoadingTimeOutHidesALaterIndicatorWhenItExpires()
+    public void A_loading_time_out_hides_a_later_indicator_when_it_expires()
     {
         var scene = new InterfaceScene();
         var popup = scene.Popup;
@@ -114,7 +116,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void ALoadingTimeOutLeavesAMessageBoxOpenedSince()
+    public void A_loading_time_out_leaves_a_message_box_opened_since()
     {
         var scene = new InterfaceScene();
         var popup = scene.Popup;
@@ -131,7 +133,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void TheLoadingImageTurnsHalfARoundASecond()
+    public void The_loading_image_turns_half_a_round_a_second()
     {
         var scene = new InterfaceScene();
         scene.Popup.LoadingStarted("Connecting with Facebook", 15);
@@ -140,7 +142,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void APopUpWithoutCancelShowsOnlyConfirmWhichHidesItEvenWithoutACallback()
+    public void A_pop_up_without_cancel_shows_only_confirm_which_hides_it_even_without_a_callback()
     {
         var scene = new InterfaceScene();
         var popup = scene.Popup;
@@ -158,7 +160,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void ThePopUpButtonsRunTheirOwnCallback()
+    public void The_pop_up_buttons_run_their_own_callback()
     {
         var scene = new InterfaceScene();
         var popup = scene.Popup;
@@ -177,7 +179,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void AConfirmCallbackThatOpensTheNextStepKeepsIt()
+    public void A_confirm_callback_that_opens_the_next_step_keeps_it()
     {
         var scene = new InterfaceScene();
         var popup = scene.Popup;
@@ -190,7 +192,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void TheMessageBoxUsesTheStyle()
+    public void The_message_box_uses_the_style()
     {
         var scene = new InterfaceScene();
         scene.Popup.ShowPopUp("Error", "Connection lost", "Restart");

@@ -6,19 +6,9 @@ namespace Kestova.Game.Tests.Util;
 [Collection(nameof(ResourceHandler))]
 public sealed class ResourceHandlerTests : IDisposable
 {
-    private static readonly byte[] OnePixelPng = Convert.FromBase64String(
-        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+    private readonly TemporaryAssets assets = new("Sprites/Flags/fi");
 
-    private readonly string root = Directory.CreateTempSubdirectory("kestova-resources-").FullName;
-    private readonly AssetCatalogue previous = ResourceHandler.Catalogue;
-
-    public ResourceHandlerTests() => ResourceHandler.Catalogue = new AssetCatalogue(root);
-
-    public void Dispose()
-    {
-        ResourceHandler.Catalogue = previous;
-        Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => assets.Dispose();
 
     [Theory]
     [InlineData(Enums.SpriteType.COMMON, "Sprites/Common/")]
@@ -40,13 +30,8 @@ public sealed class ResourceHandlerTests : IDisposable
     public void Texture_folders(Enums.TextureType kind, string? folder) => Assert.Equal(folder, ResourceHandler.GetTexturePath(kind));
 
     [Fact]
-    public void A_flag_is_the_folder_followed_directly_by_the_name()
-    {
-        Directory.CreateDirectory(Path.Combine(root, "Sprites", "Flags"));
-        File.WriteAllBytes(Path.Combine(root, "Sprites", "Flags", "fi.png"), OnePixelPng);
-
+    public void A_flag_is_the_folder_followed_directly_by_the_name() =>
         Assert.Equal("Sprites/Flags/fi", ResourceHandler.LoadSprite(Enums.SpriteType.FLAG, "fi")?.Name);
-    }
 
     [Theory]
     [InlineData(Enums.TextureType.BALL, "Resource missing: Textures/Balls/marble")]

@@ -65,12 +65,12 @@ public sealed class AccountTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task UpdateUser_stores_the_synced_values_and_refuses_impossible_ones_whole(StorageEngine engine)
+    public async Task UpdateUser_stores_name_country_and_progress_answers_the_ledger_s_balances_and_refuses_impossible_ones_whole(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
         var user = await client.CreateUserAsync();
-        (string, string)[] Form(string score = "120", string gold = "40", string chapterNr = "3", string levelNr = "8") =>
+        (string, string)[] Form(string score = "120", string gold = "40", string chapterNr = "1", string levelNr = "1") =>
         [
             ("userId", user.id!), ("name", "Ann B"), ("country", "France"), ("countryCode", "FR"), ("score", score), ("gold", gold),
             ("crystals", "7"), ("chapterNr", chapterNr), ("levelNr", levelNr), ("userLevelSlots", "3"),
@@ -78,7 +78,7 @@ public sealed class AccountTests : ServiceTests
 
         var updated = await client.GetAsync<User>("updateUser", Form());
 
-        Assert.Equal(("Ann B", "France", "fr", 120, 40, 7, 3, 8, 3),
+        Assert.Equal(("Ann B", "France", "fr", user.score, user.gold, user.crystals, 1, 1, user.userLevelSlots),
             (updated.name, updated.country, updated.countryCode, updated.score, updated.gold, updated.crystals, updated.currentChapterNr, updated.currentLevelNr, updated.userLevelSlots));
         var before = await service.DumpAsync();
         // Beyond the campaign: 9 chapters and 76 levels, so 10 and 77 are the furthest progress.

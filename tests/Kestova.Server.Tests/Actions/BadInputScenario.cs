@@ -41,9 +41,16 @@ public sealed class BadInputScenario
 
     public const string Configuration = """{"ballId":1,"parts":[{"partId":1,"partLevel":0}]}""";
 
-    public static async Task<BadInputScenario> CreateAsync(GameClient client)
+    /// <summary>The caller holds gold for the valid purchase, a ball and a part level bought but not yet taken, and progress that meets achievement 1.</summary>
+    public static async Task<BadInputScenario> CreateAsync(TestService service)
     {
+        var client = service.Client;
         var caller = await client.CreateUserAsync("Caller");
+        await service.GrantAsync(caller.id!, 5000);
+        await client.OkAsync("addTransaction", ("userId", caller.id!), ("itemId", "41"));
+        await client.OkAsync("addTransaction", ("userId", caller.id!), ("itemId", "31"));
+        await client.OkAsync("updateUser", ("userId", caller.id!), ("name", "Caller"), ("country", "Germany"), ("countryCode", "de"), ("score", "0"),
+            ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "12"), ("userLevelSlots", "2"));
         var other = await client.CreateUserAsync("Other");
         var callerLevel = await client.GetAsync<UserLevel>("createUserLevel", ("userId", caller.id!));
         var otherPrivate = await client.GetAsync<UserLevel>("createUserLevel", ("userId", other.id!));

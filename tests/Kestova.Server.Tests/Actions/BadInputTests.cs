@@ -23,7 +23,18 @@ public sealed class BadInputTests : ServiceTests
 
     private static readonly HashSet<string> Names = ["userName", "name", "searchPhrase"];
 
-    private static readonly string[] Hostile = ["x'); DROP TABLE users;--", "Robert\" OR \"1\"=\"1", "semi;colon", "/* note */", "a' --"];
+    private static readonly string[] Hostile =
+    [
+        "x'); DROP TABLE users;--", "Robert\" OR \"1\"=\"1", "semi;colon", "/* note */", "a' --",
+        // Line and paragraph separators, a direction override and a zero-width space: not letters, and shown to others.
+        "Ann\u2028Lee", "Ann\u2029", "\u202Eevil", "zero\u200Bwidth",
+    ];
+
+    /// <summary>A replay the game writes, with one of its texts replaced.</summary>
+    private static string Replay(string from, string to) => Replays.Ending(9000).Replace(from, to, StringComparison.Ordinal);
+
+    /// <summary>One obstacle of the members given with single quotes, which read better in a table than escaped ones.</summary>
+    private static string Obstacle(string members) => "{" + members.Replace('\'', '"') + "}";
 
     public static TheoryData<StorageEngine, string> Cases()
     {
@@ -43,7 +54,7 @@ public sealed class BadInputTests : ServiceTests
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
-        var scenario = await BadInputScenario.CreateAsync(client);
+        var scenario = await BadInputScenario.CreateAsync(service);
         var valid = scenario.Form(action);
         var before = await service.DumpAsync();
         var failures = new List<string>();
@@ -109,14 +120,21 @@ public sealed class BadInputTests : ServiceTests
             if (key == "countryCode")
             {
                 yield return ("countryCode = d'", With(key, "d'"), 400);
+                // Folded to lower case it would read "kz".
+                yield return ("countryCode = Kelvin sign and z", With(key, "\u212Az"), 400);
+            }
+            if (key == "country")
+            {
+                yield return ("country with a line separator", With(key, "Ger\u2028many"), 400);
             }
         }
         var otherPrivate = scenario.OtherPrivate.id.ToString();
+        if (action is "updateUserLevel" or "publishUserLevel" or "setUserLevelPlayed")
+        {
+            yield return ("another user's private level", With("userLevelId", otherPrivate), 404);
+        }
         switch (action)
         {
-            case "updateUserLevel" or "publishUserLevel" or "setUserLevelPlayed":
-                yield return ("another user's private level", With("userLevelId", otherPrivate), 404);
-                break;
             case "saveTimeRecord":
                 yield return ("a run on another user's private level",
                     [("type", "6"), ("userId", scenario.Caller.id!), ("userLevelId", otherPrivate), ("recordTimeMS", "9000")], 404);
@@ -124,9 +142,62 @@ public sealed class BadInputTests : ServiceTests
                 yield return ("a ladder run whose replay ends at another time",
                     [("type", "4"), ("userId", scenario.Caller.id!), ("ladderLevelId", scenario.LadderLevelId.ToString()), ("recordTimeMS", "9000"),
                         ("replayRecording", Replays.Ending(8000))], 400);
+                foreach (var (label, replay) in new[]
+                {
+                    ("x beyond single precision", Replay("\"x\":12.5", "\"x\":1e39")),
+                    ("x far past the finish", Replay("\"x\":12.5", "\"x\":5000.0")),
+                    ("y far below the road", Replay("\"y\":0.0,\"t\":0", "\"y\":-400.0,\"t\":0")),
+                    ("a radius beyond single precision", Replay("\"b\":1", "\"rad\":1e39")),
+                    ("a radius beyond a grown ball", Replay("\"b\":1", "\"rad\":4.0")),
+                    ("a speed beyond single precision", Replay("\"r\":90,\"b\":1,\"xVelocity\":0.0", "\"r\":90,\"xVelocity\":-1e39")),
+                    ("a negative first time", Replay("\"t\":0,", "\"t\":-5,")),
+                    ("an unknown ball", Replay("\"ballId\":1", "\"ballId\":999")),
+                    ("a ball the player does not own", Replay("\"ballId\":1", "\"ballId\":2")),
+                    ("a part level above the one owned", Replay("\"partLevel\":0", "\"partLevel\":10")),
+                    ("an unknown part", Replay("\"partId\":1", "\"partId\":99")),
+                    ("one part twice", Replay("{\"partId\":1,\"partLevel\":0}", "{\"partId\":1,\"partLevel\":0},{\"partId\":1,\"partLevel\":0}")),
+                })
+                {
+                    yield return ($"a level run whose replay has {label}", With("replayRecording", replay), 400);
+                }
+                yield return ("a ladder run whose replay has x beyond single precision",
+                    [("type", "4"), ("userId", scenario.Caller.id!), ("ladderLevelId", scenario.LadderLevelId.ToString()), ("recordTimeMS", "9000"),
+                        ("replayRecording", Replay("\"x\":12.5", "\"x\":1e39"))], 400);
+                yield return ("a user level run whose replay has a radius beyond single precision",
+                    [("type", "6"), ("userId", scenario.Caller.id!), ("userLevelId", scenario.OtherPublic.id.ToString()), ("recordTimeMS", "9000"),
+                        ("replayRecording", Replay("\"b\":1", "\"rad\":1e39"))], 400);
                 break;
             case "updateUser":
                 yield return ("negative crystals", With("crystals", "-1"), 400);
+                yield return ("more level slots than the shop sells", With("userLevelSlots", "101"), 400);
+                break;
+            case "setSocialMediaId":
+                foreach (var email in new[] { "<script>alert(1)</script>@x", "c@example", "no-at.example.org", "@example.org", "c@-example.org", new string('c', 65) + "@example.org", "c@" + new string('e', 250) + ".org" })
+                {
+                    yield return ($"email = {email[..Math.Min(email.Length, 40)]}", With("email", email), 400);
+                }
+                break;
+            case "updateUserLevel":
+                yield return ("101 obstacles", With("obstacles", "[" + string.Join(',', Enumerable.Repeat(Obstacle("'type':'spike','pos':{'x':40.0,'y':0.0},'requiredChapterNr':3"), 101)) + "]"), 400);
+                foreach (var members in new[]
+                {
+                    $"'type':'spike','pos':{{'x':40.0,'y':0.0}},'requiredChapterNr':3,'displayImage':'{new string('a', 200_000)}'",
+                    "'type':'spike','pos':{'x':40.0,'y':0.0},'requiredChapterNr':3,'displayImage':'add_lava'",
+                    "'type':'lava','pos':{'x':40.0,'y':0.0},'requiredChapterNr':3",
+                    "'type':'tweak','pos':{'x':40.0,'y':5.0},'tweakType':9,'requiredChapterNr':5",
+                    "'type':'tweak','pos':{'x':40.0,'y':5.0},'tweakType':0,'requiredChapterNr':5",
+                    "'type':'spike','pos':{'x':40.0,'y':0.0},'requiredChapterNr':99",
+                    "'type':'sawblade','pos':{'x':40.0,'y':1e39},'requiredChapterNr':3",
+                    "'type':'sawblade','pos':{'x':40.0,'y':250.0},'requiredChapterNr':3",
+                    "'type':'spike','pos':{'x':40.0,'y':-20.0},'requiredChapterNr':3",
+                })
+                {
+                    yield return ($"an obstacle {members[..Math.Min(members.Length, 80)]}", With("obstacles", $"[{Obstacle("'type':'boost','pos':{'x':40.0,'y':0.0},'requiredChapterNr':1")},{Obstacle(members)}]"), 400);
+                }
+                break;
+            case "publishUserLevel":
+                yield return ("a configuration with one part twice",
+                    With("recommendedConfiguration", """{"ballId":1,"parts":[{"partId":1,"partLevel":0},{"partId":1,"partLevel":0}]}"""), 400);
                 break;
             case "updateUserLadder":
                 yield return ("a reward of a running ladder", With("redeemedReward", "True"), 400);

@@ -14,8 +14,11 @@ public sealed class EconomyTests : ServiceTests
         var user = await client.CreateUserAsync();
         var id = ("userId", user.id!);
 
+        await service.GrantAsync(user.id!, 1400, 95);
         var notOwned = await client.PostAsync("setCurrentBall", id, ("ballId", "2"));
+        await client.OkAsync("addTransaction", id, ("itemId", "41"));
         await client.OkAsync("addBall", id, ("ballId", "2"), ("setAsCurrent", "False"));
+        await client.OkAsync("addTransaction", id, ("itemId", "42"));
         await client.OkAsync("addBall", id, ("ballId", "3"), ("setAsCurrent", "True"));
         await client.OkAsync("setCurrentBall", id, ("ballId", "2"));
         await client.OkAsync("setBallSeen", id, ("ballId", "3"));
@@ -33,7 +36,11 @@ public sealed class EconomyTests : ServiceTests
         await using var service = await StartAsync(engine);
         for (var round = 0; round < 10; round++)
         {
-            var id = ("userId", (await service.Client.CreateUserAsync()).id!);
+            var user = await service.Client.CreateUserAsync();
+            var id = ("userId", user.id!);
+            await service.GrantAsync(user.id!, 1400, 95);
+            await service.Client.OkAsync("addTransaction", id, ("itemId", "41"));
+            await service.Client.OkAsync("addTransaction", id, ("itemId", "42"));
 
             await Task.WhenAll(new[]
             {
@@ -58,20 +65,26 @@ public sealed class EconomyTests : ServiceTests
         var user = await client.CreateUserAsync();
         var id = ("userId", user.id!);
 
-        await client.OkAsync("addPartLevel", id, ("partId", "2"));
-        await client.OkAsync("addPartLevel", id, ("partId", "2"));
+        await service.GrantAsync(user.id!, 1_000_000, 1_000);
+        async Task BuyLevelAsync()
+        {
+            await client.OkAsync("addTransaction", id, ("itemId", "32"));
+            await client.OkAsync("addPartLevel", id, ("partId", "2"));
+        }
+        await BuyLevelAsync();
+        await BuyLevelAsync();
         var tooHigh = await client.PostAsync("setCurrentPartLevel", id, ("partId", "2"), ("currentLevel", "3"));
         await client.OkAsync("setCurrentPartLevel", id, ("partId", "2"), ("currentLevel", "2"));
         var part = (await client.GetAsync<User>("getUserData", id)).parts!.Single(p => p.partId == 2);
         for (var i = 2; i < 10; i++)
         {
-            await client.OkAsync("addPartLevel", id, ("partId", "2"));
+            await BuyLevelAsync();
         }
-        var beyond = await client.PostAsync("addPartLevel", id, ("partId", "2"));
+        var beyond = await client.PostAsync("addTransaction", id, ("itemId", "32"));
 
         Assert.Equal(400, tooHigh.Status);
         Assert.Equal((2, 2), (part.currentLevel, part.maxLevel));
-        Assert.Equal(400, beyond.Status);
+        Assert.Equal((400, "Part already at its highest level"), (beyond.Status, beyond.Body));
         Assert.Equal(10, (await client.GetAsync<User>("getUserData", id)).parts!.Single(p => p.partId == 2).maxLevel);
     }
 
@@ -82,6 +95,7 @@ public sealed class EconomyTests : ServiceTests
         var client = service.Client;
         var user = await client.CreateUserAsync();
         var id = ("userId", user.id!);
+        await service.GrantAsync(user.id!, 1400);
 
         await client.OkAsync("addTransaction", id, ("itemId", "41"));
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "3"));
@@ -96,20 +110,30 @@ public sealed class EconomyTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task An_achievement_reward_is_redeemed_once(StorageEngine engine)
+    public async Task An_achievement_reward_is_paid_once_and_only_for_a_goal_the_service_sees_met(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
         var user = await client.CreateUserAsync();
         var id = ("userId", user.id!);
 
-        await client.OkAsync("userRedeemedAchievementReward", id, ("achievementId", "2"));
-        var again = await client.PostAsync("userRedeemedAchievementReward", id, ("achievementId", "2"));
+        // Goal 1 asks for five levels beyond the first six: progress to level 12.
+        var early = await client.PostAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
+        var before = await service.DumpAsync();
+        await client.OkAsync("updateUser", id, ("name", "Ann"), ("country", "Germany"), ("countryCode", "de"), ("score", "0"), ("gold", "0"),
+            ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "12"), ("userLevelSlots", "2"));
+        var progressed = await client.GetAsync<User>("getUserData", id);
+        await client.OkAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
+        var again = await client.PostAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
         var unknown = await client.PostAsync("userRedeemedAchievementReward", id, ("achievementId", "77"));
+        var after = await client.GetAsync<User>("getUserData", id);
 
+        Assert.Equal((400, "Achievement not completed"), (early.Status, early.Body));
         Assert.Equal((409, 404), (again.Status, unknown.Status));
-        var achievement = Assert.Single((await client.GetAsync<User>("getUserData", id)).userAchievements!);
-        Assert.Equal((2, true, user.id), (achievement.achievementId, achievement.redeemedReward, achievement.userId));
+        var achievement = Assert.Single(after.userAchievements!);
+        Assert.Equal((1, true, user.id), (achievement.achievementId, achievement.redeemedReward, achievement.userId));
+        Assert.Equal((progressed.score + 200, progressed.gold + 100, progressed.crystals), (after.score, after.gold, after.crystals));
+        Assert.DoesNotContain("user_achievements", before);
     }
 
     [Theory, MemberData(nameof(Engines))]
@@ -123,14 +147,9 @@ public sealed class EconomyTests : ServiceTests
         await client.OkAsync("setLevelPlayed", id, ("levelId", "201"), ("finished", "True"));
         await client.OkAsync("setLevelPlayed", id, ("levelId", "201"), ("finished", "False"));
         await client.OkAsync("setLevelPlayed", id, ("levelId", "202"), ("finished", "False"));
-        await client.OkAsync("setUserRecordStats", id, ("recordType", "3"));
-        await client.OkAsync("setUserLadderStats", id, ("placement", "5"), ("percentile", "10"));
-        await client.OkAsync("setUserLadderStats", id, ("placement", "8"), ("percentile", "3"));
         var stats = (await client.GetAsync<User>("getUserData", id)).userStats!;
 
         Assert.Equal((3, 2, 1), (stats.played, stats.killed, stats.completed));
-        Assert.Equal((false, false, true, false), (stats.hasSetPersonalRecord, stats.hasSetCountryRecord, stats.hasSetGlobalRecord, stats.hasSetLadderRecord));
-        Assert.Equal((true, 5, 3), (stats.hasParticipatedInLadder, stats.bestLadderPlacement, stats.bestLadderPercentile));
         await using var c = await service.Database.OpenAsync();
         var counters = await c.QueryAsync<(long LevelId, long Played, long Finished)>("SELECT level_id, played, finished FROM level_stats ORDER BY level_id");
         Assert.Equal([(201L, 2L, 1L), (202L, 1L, 0L)], counters);

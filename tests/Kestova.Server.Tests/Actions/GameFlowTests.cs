@@ -48,7 +48,10 @@ public sealed class GameFlowTests : ServiceTests
         Assert.Equal(game.UserData.User.externalId, (await game.GetAsync<User>((r, ok, err) => r.GetUserData(ok, err))).externalId);
         Assert.NotNull((await game.GetAsync<LeaderboardTimeRecordsGeneral>((r, ok, err) => r.GetTimeRecords(ok, err))).globalTimeRecordsLevel);
 
-        // Garage and shop.
+        // Garage and shop, with gold enough for the ball and progress that meets achievement 1.
+        await service.GrantAsync(game.UserData.User.id!, 1400);
+        (game.UserData.User.currentChapterNr, game.UserData.User.currentLevelNr) = (5, 12);
+        game.UserData.User = await game.GetAsync<User>((r, ok, err) => r.UpdateUser(ok, err));
         await game.OkAsync((r, ok, err) => r.AddTransaction(41, null, ok, err));
         await game.OkAsync((r, ok, err) => r.AddBall(2, false, ok, err));
         await game.OkAsync((r, ok, err) => r.AddTransaction(11, 3, ok, err));
@@ -62,8 +65,11 @@ public sealed class GameFlowTests : ServiceTests
         game.UserData.User.gold = 42;
         game.UserData.User.currentChapterNr = 3;
         game.UserData.User.currentLevelNr = 6;
+        var ledgerGold = (await game.GetAsync<User>((r, ok, err) => r.GetUserData(ok, err))).gold;
         game.UserData.User = await game.GetAsync<User>((r, ok, err) => r.UpdateUser(ok, err));
-        Assert.Equal((42, 3, 6), (game.UserData.User.gold, game.UserData.User.currentChapterNr, game.UserData.User.currentLevelNr));
+        // The gold the game claims is not taken: the answer carries the ledger's.
+        Assert.Equal((ledgerGold, 3, 6), (game.UserData.User.gold, game.UserData.User.currentChapterNr, game.UserData.User.currentLevelNr));
+        Assert.NotEqual(42, ledgerGold);
         Assert.Equal([(1, false), (2, true)], game.UserData.User.balls!.Select(b => (b.ballId, b.current)));
         Assert.Equal((1, 1), (game.UserData.User.parts![0].currentLevel, game.UserData.User.parts[0].maxLevel));
 

@@ -68,7 +68,7 @@ public sealed class LadderTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
-    public async Task Ladders_move_on_with_the_clock_and_a_reward_is_marked_only_after_the_end_of_a_finished_ladder(StorageEngine engine)
+    public async Task Ladders_move_on_with_the_clock_and_a_reward_is_marked_once_only_after_the_end_of_a_finished_ladder(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
@@ -96,6 +96,7 @@ public sealed class LadderTests : ServiceTests
         var late = await SaveLadderLevelAsync(client, user, first.ladder.levels![0], 5_000);
         await client.OkAsync("updateUserLadder", id, ladderId, ("finished", "False"), ("redeemedReward", "True"));
         var claimed = (await LadderDataAsync(client, user)).previousLadder!;
+        var again = await client.PostAsync("updateUserLadder", id, ladderId, ("finished", "True"), ("redeemedReward", "True"));
         var unplaced = (await LadderDataAsync(client, partial)).previousLadder!;
         var unplacedClaim = await client.PostAsync("updateUserLadder", ("userId", partial.id!), ladderId, ("finished", "True"), ("redeemedReward", "True"));
 
@@ -105,6 +106,7 @@ public sealed class LadderTests : ServiceTests
         Assert.Equal(first.nextLadder.id, moved.ladder!.id);
         Assert.NotNull(moved.nextLadder);
         Assert.Equal((true, true), (claimed.userFinished, claimed.userRedeemedReward));
+        Assert.Equal(new Answer(409, "Ladder reward already redeemed"), again);
         Assert.Equal((false, null, 400), (unplaced.userFinished, unplaced.userTimeRecord, unplacedClaim.Status));
         Assert.Equal(404, (await client.PostAsync("updateUserLadder", id, ("ladderId", "999"), ("finished", "True"), ("redeemedReward", "False"))).Status);
     }

@@ -38,6 +38,26 @@ public sealed class RecordTests : ServiceTests
         Assert.Equal("null", await client.OkAsync("getTimeRecordReplay", ("timeRecordId", "424242")));
     }
 
+    /// <summary>A replay kept before its numbers were checked may hold one that JSON cannot carry; the record is still answered.</summary>
+    [Theory, MemberData(nameof(Engines))]
+    public async Task A_stored_replay_with_a_number_beyond_single_precision_is_left_out_of_the_answer(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var user = await service.Client.CreateUserAsync();
+        await SaveLevelAsync(service.Client, user, 201, 9000);
+        var record = Assert.Single(await RecordsAsync(service.Client, user));
+        await using (var c = await service.Database.OpenAsync())
+        {
+            await Dapper.SqlMapper.ExecuteAsync(c, "DELETE FROM replays; INSERT INTO replays (time_record_id, recording) VALUES (@id, @recording)",
+                new { id = (long)record.id, recording = Replays.Ending(9000).Replace("\"x\":12.5", "\"x\":1e39", StringComparison.Ordinal) });
+        }
+
+        var answer = await service.Client.GetAsync<LeaderboardTimeRecord>("getTimeRecordReplay", ("timeRecordId", record.id.ToString()));
+
+        Assert.Equal((record.id, 9000), (answer.id, answer.recordTimeMS));
+        Assert.Null(answer.timeRecordReplay);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("""{"ballId":1,"recording":[]}""")]
@@ -235,8 +255,7 @@ public sealed class RecordTests : ServiceTests
         {
             var user = await client.CreateUserAsync(name, code, code);
             users.Add(user);
-            await client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", score.ToString()),
-                ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+            await service.SetScoreAsync(user.id!, score);
         }
 
         var german = await client.GetAsync<LeaderboardPlayerScores>("getLeaderboardPlayerScores", ("userExternalId", users[3].externalId.ToString()), ("countryCode", "de"));
@@ -253,9 +272,12 @@ public sealed class RecordTests : ServiceTests
         // Scores on both sides of the 1000-point band edges, with a tie inside a band.
         var players = new[] { ("P0", "de", 3000), ("P1", "fr", 2999), ("P2", "de", 2999), ("P3", "de", 1000), ("P4", "fr", 999), ("P5", "de", 0) };
         var users = new List<User>();
-        Task Set(User user, string name, string code, int score) =>
-            client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", score.ToString()),
+        async Task Set(User user, string name, string code, int score)
+        {
+            await client.OkAsync("updateUser", ("userId", user.id!), ("name", name), ("country", code), ("countryCode", code), ("score", "0"),
                 ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "2"));
+            await service.SetScoreAsync(user.id!, score);
+        }
         foreach (var (name, code, score) in players)
         {
             var user = await client.CreateUserAsync(name, code, code);

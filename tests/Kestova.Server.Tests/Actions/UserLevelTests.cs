@@ -81,8 +81,10 @@ public sealed class UserLevelTests : ServiceTests
         await using var service = await StartAsync(engine);
         var client = service.Client;
         var maker = await client.CreateUserAsync("Maker");
-        await client.OkAsync("updateUser", ("userId", maker.id!), ("name", "Maker"), ("country", "Germany"), ("countryCode", "de"), ("score", "0"),
-            ("gold", "0"), ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "1"), ("userLevelSlots", "5"));
+        // Two slots more than a new player's, bought at their rising price.
+        await service.GrantAsync(maker.id!, 1750);
+        await client.OkAsync("addTransaction", ("userId", maker.id!), ("itemId", "51"));
+        await client.OkAsync("addTransaction", ("userId", maker.id!), ("itemId", "51"));
         var player = await client.CreateUserAsync("Player");
         var easy = await PublishedAsync(client, maker, "Easy Street");
         service.Clock.Advance(TimeSpan.FromMinutes(1));
@@ -90,11 +92,17 @@ public sealed class UserLevelTests : ServiceTests
         service.Clock.Advance(TimeSpan.FromMinutes(1));
         var late = await PublishedAsync(client, maker, "Late Chapter", requiredChapterNr: 3);
         await client.GetAsync<UserLevel>("createUserLevel", ("userId", maker.id!));
+        // A level counts each player once a day, so the plays come from players of their own.
+        var players = new List<User>();
+        for (var i = 0; i < 6; i++)
+        {
+            players.Add(await client.CreateUserAsync("Player" + (char)('a' + i)));
+        }
         async Task Play(UserLevel level, int times, int finished)
         {
             for (var i = 0; i < times; i++)
             {
-                await client.OkAsync("setUserLevelPlayed", ("userId", player.id!), ("userLevelId", level.id.ToString()),
+                await client.OkAsync("setUserLevelPlayed", ("userId", players[i].id!), ("userLevelId", level.id.ToString()),
                     ("finished", i < finished ? "True" : "False"), ("newLevel", "False"));
             }
         }
@@ -149,10 +157,10 @@ public sealed class UserLevelTests : ServiceTests
         await using var service = await StartAsync(engine);
         var client = service.Client;
         var maker = await client.CreateUserAsync("Maker");
-        var player = await client.CreateUserAsync("Player");
         var level = await PublishedAsync(client, maker, "Weekly");
         for (var i = 0; i < 3; i++)
         {
+            var player = await client.CreateUserAsync("Player" + (char)('a' + i));
             await client.OkAsync("setUserLevelPlayed", ("userId", player.id!), ("userLevelId", level.id.ToString()), ("finished", "True"), ("newLevel", "False"));
         }
         await client.OkAsync("setUserRedeemedUserLevelRewards", ("userId", maker.id!));
@@ -165,5 +173,48 @@ public sealed class UserLevelTests : ServiceTests
 
         Assert.Equal((3, 0, true), (before.playedWeekly, before.playedLastWeek, before.redeemedWeeklyReward));
         Assert.Equal((0, 3, false, 3), (after.playedWeekly, after.playedLastWeek, after.redeemedWeeklyReward, after.played));
+    }
+
+    /// <summary>One player's reports, sent again and again, would otherwise order the lists and pay the maker.</summary>
+    [Theory, MemberData(nameof(Engines))]
+    public async Task A_player_s_plays_count_once_a_day_for_the_level_and_a_completion_once_for_the_player(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var maker = await client.CreateUserAsync("Maker");
+        var player = await client.CreateUserAsync("Player");
+        var level = await PublishedAsync(client, maker, "Spammed");
+        Task Report(string finished, string newLevel) => client.OkAsync("setUserLevelPlayed", ("userId", player.id!), ("userLevelId", level.id.ToString()),
+            ("finished", finished), ("newLevel", newLevel));
+        async Task<(int Played, int Finished, int Weekly)> Counters()
+        {
+            var own = (await client.GetAsync<User>("getUserData", ("userId", maker.id!))).userLevels!.Single();
+            return (own.played, own.finished, own.playedWeekly);
+        }
+        async Task<(int Played, int Completed, int UserLevelsCompleted)> Stats()
+        {
+            var stats = (await client.GetAsync<User>("getUserData", ("userId", player.id!))).userStats!;
+            return (stats.played, stats.completed, stats.userLevelsCompleted);
+        }
+
+        await Report("False", "False");
+        // The first finish is new to the player whatever the client says; later ones are not, whatever it says.
+        await Report("True", "False");
+        for (var i = 0; i < 48; i++)
+        {
+            await Report("True", "True");
+        }
+        var sameDay = await Counters();
+        var playerStats = await Stats();
+        service.Clock.Advance(TimeSpan.FromDays(1));
+        await Report("False", "True");
+        var nextDay = await Counters();
+        await Report("True", "True");
+
+        Assert.Equal((1, 1, 1), sameDay);
+        Assert.Equal((50, 49, 1), playerStats);
+        Assert.Equal((2, 1, 2), nextDay);
+        Assert.Equal((2, 2, 2), await Counters());
+        Assert.Equal((52, 50, 1), await Stats());
     }
 }

@@ -20,7 +20,8 @@ public sealed class StandaloneService : IDisposable
 
     public string BaseUrl { get; }
 
-    private string Output => string.Join('\n', output);
+    /// <summary>The last lines the service wrote, stdout and stderr together.</summary>
+    public string Output => string.Join('\n', output);
 
     public static async Task<StandaloneService> StartAsync(IDictionary<string, string> environment)
     {
@@ -44,8 +45,8 @@ public sealed class StandaloneService : IDisposable
         }
     }
 
-    /// <summary>Runs a service that is expected not to start; its exit code and what it wrote to stderr.</summary>
-    public static async Task<(int ExitCode, string Errors)> RunUntilExitAsync(IDictionary<string, string> environment)
+    /// <summary>Runs a service that is expected not to start; its exit code and what it wrote to stderr and to stdout.</summary>
+    public static async Task<(int ExitCode, string Errors, string Output)> RunUntilExitAsync(IDictionary<string, string> environment)
     {
         using var process = Process.Start(StartInfo(FreePort(), environment))!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -60,8 +61,7 @@ public sealed class StandaloneService : IDisposable
             process.Kill();
             Assert.Fail("the service did not end within 60 s");
         }
-        await output;
-        return (process.ExitCode, await errors);
+        return (process.ExitCode, await errors, await output);
     }
 
     private static ProcessStartInfo StartInfo(int port, IDictionary<string, string> environment)

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Kestova.Economy;
 using Kestova.Server.Hosting;
 using Kestova.Server.Scheduling;
 using Kestova.Server.Storage;
@@ -68,7 +69,7 @@ public sealed class TestService : IAsyncDisposable
         var tables = new[]
         {
             "users", "user_keys", "user_balls", "user_parts", "user_achievements", "transactions", "time_records", "replays",
-            "level_stats", "user_levels", "ladders", "ladder_levels", "user_ladders",
+            "level_stats", "user_levels", "user_level_plays", "ladders", "ladder_levels", "user_ladders", "ledger", "ledger_claims",
         };
         await using DbConnection c = await Database.OpenAsync();
         var lines = new List<string>();
@@ -80,6 +81,24 @@ public sealed class TestService : IAsyncDisposable
             }
         }
         return string.Join("\n", lines);
+    }
+
+    /// <summary>Gives the user gold and crystals through the ledger, as a balance from before the ledger (its opening cause).</summary>
+    public Task GrantAsync(string userKey, long gold, long crystals = 0) =>
+        PostOpeningAsync(userKey, _ => new Balances(0, gold, crystals, 0));
+
+    /// <summary>Moves the user's score to the value through the ledger, as a balance from before the ledger.</summary>
+    public Task SetScoreAsync(string userKey, long score) =>
+        PostOpeningAsync(userKey, wallet => new Balances(score - wallet.Score, 0, 0, 0));
+
+    private async Task PostOpeningAsync(string userKey, Func<Wallet, Balances> change)
+    {
+        var id = await Handle.Services.GetRequiredService<UserStore>().FindIdAsync(userKey) ?? throw new InvalidOperationException("no such user");
+        await Database.InTransactionAsync(async (c, t) =>
+        {
+            var wallet = (await Ledger.LockAsync(c, t, Database, id))!;
+            await Ledger.PostAsync(c, t, id, wallet, Ledger.Entries(change(wallet), LedgerCause.Opening, 0).ToList(), Clock.GetUtcNow().UtcDateTime);
+        });
     }
 
     public async ValueTask DisposeAsync()

@@ -38,16 +38,50 @@ public sealed class ConfigurationTests
                     ["Urls"] = $"http://127.0.0.1:{((IPEndPoint)taken.LocalEndpoint).Port}",
                 };
 
-            var (exitCode, errors) = await StandaloneService.RunUntilExitAsync(environment);
+            var (exitCode, errors, output) = await StandaloneService.RunUntilExitAsync(environment);
 
             Assert.Equal(1, exitCode);
             var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith("Kestova service cannot start: ", line);
             Assert.Contains(reason, line);
+            // The log on stdout carries no second account of it, stack trace and all.
+            Assert.DoesNotContain("Exception", output);
+            Assert.DoesNotContain("fail:", output);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A service started without a database setting must not leave a database wherever it was started from.</summary>
+    [Theory]
+    [InlineData(StorageEngine.Sqlite)]
+    [InlineData(StorageEngine.Postgres)]
+    public async Task The_database_in_use_is_logged_at_start_and_SQLite_defaults_to_the_data_folder(StorageEngine engine)
+    {
+        var dataHome = Directory.CreateTempSubdirectory("kestova-data-").FullName;
+        try
+        {
+            var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome };
+            var postgres = engine == StorageEngine.Postgres ? new Npgsql.NpgsqlConnectionStringBuilder(await PostgresServer.Instance.CreateDatabaseAsync()) : null;
+            if (postgres is not null)
+            {
+                environment["Storage__Postgres__ConnectionString"] = postgres.ConnectionString;
+            }
+
+            using (var service = await StandaloneService.StartAsync(environment))
+            {
+                var expected = postgres is null
+                    ? "storage: SQLite database " + Path.Combine(dataHome, "kestova", "kestova-service.db")
+                    : $"storage: PostgreSQL database {postgres.Database} on {postgres.Host}:{postgres.Port}";
+                Assert.Contains(expected, service.Output);
+            }
+            Assert.Equal(postgres is null, File.Exists(Path.Combine(dataHome, "kestova", "kestova-service.db")));
+        }
+        finally
+        {
+            Directory.Delete(dataHome, recursive: true);
         }
     }
 }

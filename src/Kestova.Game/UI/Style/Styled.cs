@@ -18,6 +18,9 @@ public static class Styled
 
     public const float DEFAULT_BUTTON_WIDTH = 340f;
 
+    /// <summary>The rim of a modal box, reference units.</summary>
+    public const float DIALOG_RIM = 4f;
+
     public static UIElement Element(UIElement parent, string name, Vector2? size = null) => UIFactory.Element(parent, name, size);
 
     /// <summary>The plain screen behind a canvas's content, over the whole parent.</summary>
@@ -30,6 +33,19 @@ public static class Styled
 
     public static UIElement Panel(UIElement parent, string name, PanelStyle style, Vector2? size = null) =>
         UIFactory.Panel(parent, name, style.Color, style.Radius, size);
+
+    /// <summary>
+    /// A modal box: a surface with a light rim, centred, that takes the pointer so a press on it
+    /// never reaches the veil behind. Returns the surface, on which the box's content goes.
+    /// </summary>
+    public static UIElement Dialog(UIElement parent, string name, Vector2 size)
+    {
+        var rim = Panel(parent, name + "Rim", new PanelStyle(Palette.PANEL_LIGHT, Radii.DIALOG + DIALOG_RIM), size + new Vector2(2f * DIALOG_RIM));
+        rim.BlocksPointer = true;
+        var surface = Panel(rim, name, PanelStyle.DIALOG);
+        surface.Stretch(Padding.All(DIALOG_RIM));
+        return surface;
+    }
 
     /// <summary>The dimmed veil over the whole parent that swallows the pointer, behind a modal box.</summary>
     public static UIElement Dim(UIElement parent, string name = "Dim")

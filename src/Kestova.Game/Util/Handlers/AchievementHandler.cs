@@ -1,3 +1,4 @@
+using Kestova.Economy;
 using Kestova.Models;
 
 namespace Kestova.Util.Handlers;
@@ -52,74 +53,27 @@ public static class AchievementHandler
     public static bool HasUnRedeemedAchievementRewards() =>
         GetAchievements().Exists(achievement => achievement.completed && !achievement.redeemedReward);
 
-    public static bool HasCompletedAchievement(Achievement achievement) => achievement.type switch
-    {
-        Enums.AchievementType.LEVEL_COMPLETED => HasCompletedLevelAchievement(achievement),
-        Enums.AchievementType.CHAPTER_COMPLETED => HasCompletedChapterAchievement(achievement),
-        Enums.AchievementType.BALL_RARITY_OBTAINED => HasCompletedBallRarityAchievement(achievement),
-        Enums.AchievementType.PART_LEVELS_OBTAINED => HasCompletedPartLevelAchievement(achievement),
-        Enums.AchievementType.USER_LEVELS_CREATED => HasCompletedUserLevelsCreatedAchievement(achievement),
-        Enums.AchievementType.USER_LEVELS_PLAYED => HasCompletedUserLevelsPlayedAchievement(achievement),
-        Enums.AchievementType.TIME_RECORD => HasCompletedTimeRecordAchievement(achievement),
-        Enums.AchievementType.LADDER_PARTICIPATION => HasCompletedLadderParticipationAchievement(achievement),
-        Enums.AchievementType.LADDER_PLACEMENT => HasCompletedLadderPlacementAchievement(achievement),
-        Enums.AchievementType.CONNECTED_SOCIAL_MEDIA => HasCompletedSocialMediaAchievement(achievement),
-        _ => false,
-    };
+    public static bool HasCompletedAchievement(Achievement achievement) => AchievementGoals.IsMet(achievement, Facts());
 
-    /// <summary>Counts the levels completed beyond the first six.</summary>
-    public static bool HasCompletedLevelAchievement(Achievement achievement) =>
-        achievement.value < UserDataHandler.GetCurrentLevelNr() - 6;
+    public static bool HasCompletedLevelAchievement(Achievement achievement) => AchievementGoals.LevelsCompleted(achievement.value, Facts());
 
-    public static bool HasCompletedChapterAchievement(Achievement achievement) =>
-        achievement.value < UserDataHandler.GetCurrentChapterNr();
+    public static bool HasCompletedChapterAchievement(Achievement achievement) => AchievementGoals.ChaptersCompleted(achievement.value, Facts());
 
-    /// <summary>The ball every player starts with (the first by order) does not count.</summary>
-    public static bool HasCompletedBallRarityAchievement(Achievement achievement) =>
-        GameDataHandler.GetBalls().OrderBy(ball => ball.orderNr).Skip(1)
-            .Any(ball => (int)ball.rarity == achievement.value && UserDataHandler.OwnsBall(ball.id));
+    public static bool HasCompletedBallRarityAchievement(Achievement achievement) => AchievementGoals.BallRarityObtained(achievement.value, Facts());
 
-    public static bool HasCompletedPartLevelAchievement(Achievement achievement) =>
-        UserDataHandler.GetUserParts().Exists(part => part.maxLevel >= achievement.value);
+    public static bool HasCompletedPartLevelAchievement(Achievement achievement) => AchievementGoals.PartLevelObtained(achievement.value, Facts());
 
-    public static bool HasCompletedUserLevelsCreatedAchievement(Achievement achievement) =>
-        LevelHandler.GetPublishedUserLevels().Count >= achievement.value;
+    public static bool HasCompletedUserLevelsCreatedAchievement(Achievement achievement) => Is(achievement, Enums.AchievementType.USER_LEVELS_CREATED);
 
-    public static bool HasCompletedUserLevelsPlayedAchievement(Achievement achievement) =>
-        Stats()?.userLevelsCompleted >= achievement.value;
+    public static bool HasCompletedUserLevelsPlayedAchievement(Achievement achievement) => Is(achievement, Enums.AchievementType.USER_LEVELS_PLAYED);
 
-    public static bool HasCompletedTimeRecordAchievement(Achievement achievement) =>
-        Stats() is { } stats && (Enums.AchievementTimeRecordType)achievement.value switch
-        {
-            Enums.AchievementTimeRecordType.PERSONAL_RECORD => stats.hasSetPersonalRecord,
-            Enums.AchievementTimeRecordType.COUNTRY_RECORD => stats.hasSetCountryRecord,
-            Enums.AchievementTimeRecordType.GLOBAL_RECORD => stats.hasSetGlobalRecord,
-            Enums.AchievementTimeRecordType.LADDER_RECORD => stats.hasSetLadderRecord,
-            _ => false,
-        };
+    public static bool HasCompletedTimeRecordAchievement(Achievement achievement) => AchievementGoals.TimeRecordSet(achievement.value, Facts());
 
-    public static bool HasCompletedLadderParticipationAchievement(Achievement achievement) =>
-        Stats()?.hasParticipatedInLadder == true;
+    public static bool HasCompletedLadderParticipationAchievement(Achievement achievement) => Is(achievement, Enums.AchievementType.LADDER_PARTICIPATION);
 
-    /// <summary>Goals 1 to 4 ask for ever better ladder results: top three quarters, top half, top ten, first.</summary>
-    public static bool HasCompletedLadderPlacementAchievement(Achievement achievement)
-    {
-        if (Stats() is not { hasParticipatedInLadder: true } stats)
-        {
-            return false;
-        }
-        var topTen = stats.bestLadderPlacement <= 10;
-        return achievement.value switch
-        {
-            1 => topTen || stats.bestLadderPercentile < 76,
-            2 => topTen || stats.bestLadderPercentile < 51,
-            3 => topTen,
-            4 => stats.bestLadderPlacement == 1,
-            _ => false,
-        };
-    }
+    public static bool HasCompletedLadderPlacementAchievement(Achievement achievement) => AchievementGoals.LadderPlacement(achievement.value, Facts());
 
-    public static bool HasCompletedSocialMediaAchievement(Achievement achievement) => UserDataHandler.IsConnectedToSocialMedia();
+    public static bool HasCompletedSocialMediaAchievement(Achievement achievement) => Is(achievement, Enums.AchievementType.CONNECTED_SOCIAL_MEDIA);
 
     public static void ClearData()
     {
@@ -128,5 +82,19 @@ public static class AchievementHandler
         userAchievements = null;
     }
 
-    private static UserStats? Stats() => UserDataHandler.GetUserStats();
+    /// <summary>The goal of the given type with the achievement's value, whatever type the achievement itself has.</summary>
+    private static bool Is(Achievement achievement, Enums.AchievementType type) =>
+        AchievementGoals.IsMet(new Achievement { type = type, value = achievement.value }, Facts());
+
+    private static AchievementFacts Facts() => new()
+    {
+        currentLevelNr = UserDataHandler.GetCurrentLevelNr(),
+        currentChapterNr = UserDataHandler.GetCurrentChapterNr(),
+        balls = GameDataHandler.GetBalls(),
+        ownsBall = UserDataHandler.OwnsBall,
+        parts = UserDataHandler.GetUserParts(),
+        publishedUserLevels = LevelHandler.GetPublishedUserLevels().Count,
+        stats = UserDataHandler.GetUserStats(),
+        connectedToSocialMedia = UserDataHandler.IsConnectedToSocialMedia(),
+    };
 }

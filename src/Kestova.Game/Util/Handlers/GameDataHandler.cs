@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestova.Economy;
 using Kestova.Engine;
 using Kestova.Models;
 
@@ -132,10 +133,7 @@ public static class GameDataHandler
         item.title = offer.name;
         item.descriptionShort = offer.description;
         item.descriptionLong = offer.description;
-        item.paymentCurrency = offer.paymentCurrency;
-        item.price = offer.price;
-        item.gainedCurrency = offer.gainedCurrency;
-        item.amount = offer.amount;
+        SetDeal(item, Prices.Offer(offer));
         item.offer = offer;
         return item;
     }
@@ -147,10 +145,7 @@ public static class GameDataHandler
         item.title = treasure.name;
         item.descriptionShort = "+" + treasure.amount.ToString(CultureInfo.InvariantCulture) + " " + Extensions.ToName(treasure.gainedCurrency);
         item.descriptionLong = item.descriptionShort;
-        item.paymentCurrency = treasure.paymentCurrency;
-        item.price = treasure.price;
-        item.gainedCurrency = treasure.gainedCurrency;
-        item.amount = treasure.amount;
+        SetDeal(item, Prices.Treasure(treasure));
         item.shouldStayOpen = treasure.paymentCurrency != Enums.Currency.MONEY;
         item.treasure = treasure;
         return item;
@@ -160,8 +155,6 @@ public static class GameDataHandler
     {
         var item = NewItem(itemDb, Enums.ShopCategory.PARTS, part.displayImage);
         item.title = part.name;
-        item.gainedCurrency = Enums.Currency.PART;
-        item.amount = 1;
         item.shouldStayOpen = true;
         item.part = part;
         SetPartPrice(item, part);
@@ -173,10 +166,7 @@ public static class GameDataHandler
         var item = NewItem(itemDb, Enums.ShopCategory.BALLS, ball.displayImage);
         item.title = ball.name;
         item.descriptionShort = ball.description;
-        item.paymentCurrency = ball.paymentCurrency;
-        item.price = ball.price;
-        item.gainedCurrency = Enums.Currency.BALL;
-        item.amount = 1;
+        SetDeal(item, Prices.Ball(ball));
         item.owned = UserDataHandler.OwnsBall(ball.id);
         item.ball = ball;
         return item;
@@ -187,10 +177,7 @@ public static class GameDataHandler
         var item = NewItem(itemDb, Enums.ShopCategory.MISC, miscItem.displayImage);
         item.title = miscItem.name;
         item.descriptionShort = miscItem.description;
-        item.paymentCurrency = miscItem.paymentCurrency;
-        item.price = GetMiscPrice(miscItem);
-        item.gainedCurrency = miscItem.gainedCurrency;
-        item.amount = miscItem.amount;
+        SetDeal(item, Prices.Misc(miscItem, UserDataHandler.GetUserLevelSlots()));
         item.misc = miscItem;
         return item;
     }
@@ -212,28 +199,18 @@ public static class GameDataHandler
     }
 
     /// <summary>
-    /// The next upgrade of the part: gold up to the crystal threshold, crystals from it, each base
-    /// price growing by its factor per level. The price follows the user's highest owned level of
-    /// the part's type, whatever <paramref name="level"/> says; the game sets no upper bound.
+    /// The next upgrade of the part (<see cref="Prices.PartUpgrade"/>). The price follows the user's highest owned
+    /// level of the part's type, whatever <paramref name="level"/> says; the game sets no upper bound.
     /// </summary>
     public static int GetPartPrice(Part part, int level, out Enums.Currency paymentCurrency)
     {
         _ = level;
-        var owned = UserDataHandler.GetPartLevelMax(part.type);
-        var gold = owned < part.crystalLevelThreshold;
-        paymentCurrency = gold ? Enums.Currency.GOLD : Enums.Currency.CRYSTALS;
-        var basePrice = gold ? part.basePriceGold : part.basePriceCrystals;
-        var factor = (double)(gold ? part.incrementalGold : part.incrementalCrystals);
-        var exponent = gold ? owned : owned - part.crystalLevelThreshold;
-        return (int)Math.Round(Math.Pow(factor, exponent) * basePrice, MidpointRounding.ToEven);
+        var deal = Prices.PartUpgrade(part, UserDataHandler.GetPartLevelMax(part.type));
+        paymentCurrency = deal.PaymentCurrency;
+        return deal.Price;
     }
 
-    /// <summary>Each slot beyond the first makes the next one dearer; other goods keep their price.</summary>
-    public static int GetMiscPrice(Misc miscItem)
-    {
-        var extra = miscItem.gainedCurrency == Enums.Currency.USER_LEVEL_SLOT ? UserDataHandler.GetUserLevelSlots() - 1 : 0;
-        return miscItem.price + extra * miscItem.priceIncrease;
-    }
+    public static int GetMiscPrice(Misc miscItem) => Prices.Misc(miscItem, UserDataHandler.GetUserLevelSlots()).Price;
 
     public static string CreatePartDescriptionShort(Part part) => part.description + ": " + Extensions.FormatPercent(part.levelMultiplier);
 
@@ -321,6 +298,9 @@ public static class GameDataHandler
     /// <summary>The balls awarded for completing the chapter; balls that are no chapter reward never match.</summary>
     public static List<BallDb> GetBallRewards(int chapterNr) => GetBalls().FindAll(ball => ball.rewardChapter == chapterNr);
 
+    /// <summary>The reward of a run of level <paramref name="levelNr"/> in chapter <paramref name="chapterNr"/> (<see cref="LevelRewards.Create"/>).</summary>
+    public static LevelReward CreateLevelReward(Reward reward, int levelNr, int chapterNr) => LevelRewards.Create(reward, levelNr, chapterNr, GetBalls());
+
     public static ShopItem? GetUserLevelSlotShopItem() =>
         GetShopCategory(Enums.ShopCategory.MISC)?.shopItems.Find(item => item.gainedCurrency == Enums.Currency.USER_LEVEL_SLOT);
 
@@ -361,11 +341,18 @@ public static class GameDataHandler
         displayImage = displayImage,
     };
 
+    private static void SetDeal(ShopItem item, Deal deal)
+    {
+        item.paymentCurrency = deal.PaymentCurrency;
+        item.price = deal.Price;
+        item.gainedCurrency = deal.GainedCurrency;
+        item.amount = deal.Amount;
+    }
+
     private static void SetPartPrice(ShopItem item, Part part)
     {
         var level = UserDataHandler.GetPartLevelMax(part.type);
-        item.price = GetPartPrice(part, level, out var currency);
-        item.paymentCurrency = currency;
+        SetDeal(item, Prices.PartUpgrade(part, level));
         item.descriptionShort = CreatePartDescriptionShort(part);
         item.descriptionLong = CreatePartDescriptionLong(part, level);
     }

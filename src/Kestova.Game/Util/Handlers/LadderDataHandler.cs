@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestova.Economy;
 using Kestova.Models;
 
 namespace Kestova.Util.Handlers;
@@ -95,15 +96,7 @@ public static class LadderDataHandler
         {
             return null;
         }
-        var table = rewards ?? [];
-        var placement = record.placement;
-        if (placement <= 10)
-        {
-            return table.Find(reward => reward.type == Enums.LadderRewardType.PLACEMENT && reward.placement == placement);
-        }
-        // Without participants the placement lies beyond them all: the last percentile.
-        var percentile = Extensions.Clamp(placement * 100f / previousLadder.participants, 0f, 100f);
-        return table.Find(reward => reward.type == Enums.LadderRewardType.PERCENTILE && reward.percentile is int row && row >= percentile);
+        return LadderRewards.For(rewards ?? [], record.placement, previousLadder.participants);
     }
 
     public static string GetLadderTitle() => (ladder ?? previousLadder ?? nextLadder)?.name ?? "Ladder ended";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestova.Economy;
 using Kestova.Engine;
 using Kestova.Models;
 
@@ -16,7 +17,6 @@ public static class OfferHandler
     public const string CONSUMED = "_Consumed";
 
     private const string DATE_FORMAT = "yyyy-MM-dd HH:mm:ss";
-    private const int RESET_HOUR = 19;
 
     public static List<Offer>? offers;
     public static List<Spin>? spins;
@@ -99,46 +99,9 @@ public static class OfferHandler
     /// <summary>The length of the period that ends at the next reset; for a month, that month's length.</summary>
     public static TimeSpan GetMaxTimeDiff(Enums.OfferTimeInterval timeInterval) => GetMaxTimeDiff(timeInterval, LocalNow());
 
-    private static DateTime GetResetTime(Enums.OfferTimeInterval timeInterval, DateTime now)
-    {
-        var today = now.Date.AddHours(RESET_HOUR);
-        var beforeReset = now.Hour < RESET_HOUR;
-        switch (timeInterval)
-        {
-            case Enums.OfferTimeInterval.HOURLY:
-                return now.Date.AddHours(now.Hour + 1);
-            case Enums.OfferTimeInterval.DAILY:
-                return beforeReset ? today : today.AddDays(1);
-            case Enums.OfferTimeInterval.WEEKLY:
-                if (now.DayOfWeek != DayOfWeek.Sunday)
-                {
-                    return today.AddDays(7 - (int)now.DayOfWeek);
-                }
-                return beforeReset ? today : today.AddDays(7);
-            case Enums.OfferTimeInterval.MONTHLY:
-                // Like the day and the week, the month turns at 19:00, so its first day still
-                // belongs to the month before until then.
-                return now.Day == 1 && beforeReset ? today : new DateTime(now.Year, now.Month, 1).AddMonths(1).AddHours(RESET_HOUR);
-            default:
-                return now;
-        }
-    }
+    private static DateTime GetResetTime(Enums.OfferTimeInterval timeInterval, DateTime now) => OfferPeriods.ResetTime(timeInterval, now);
 
-    private static TimeSpan GetMaxTimeDiff(Enums.OfferTimeInterval timeInterval, DateTime now)
-    {
-        switch (timeInterval)
-        {
-            case Enums.OfferTimeInterval.HOURLY:
-                return TimeSpan.FromHours(1);
-            case Enums.OfferTimeInterval.WEEKLY:
-                return TimeSpan.FromDays(7);
-            case Enums.OfferTimeInterval.MONTHLY:
-                var reset = GetResetTime(timeInterval, now);
-                return reset - reset.AddMonths(-1);
-            default:
-                return TimeSpan.FromDays(1);
-        }
-    }
+    private static TimeSpan GetMaxTimeDiff(Enums.OfferTimeInterval timeInterval, DateTime now) => OfferPeriods.Length(timeInterval, now);
 
     public static string GetPrefKey(int offerId, string suffix) => PREF_PREFIX + offerId.ToString(CultureInfo.InvariantCulture) + suffix;
 

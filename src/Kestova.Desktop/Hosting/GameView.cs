@@ -1,0 +1,30 @@
+using System.Globalization;
+using Kestova.Engine;
+using Kestova.Engine.Scene;
+using Kestova.Util;
+
+namespace Kestova.Desktop.Hosting;
+
+/// <summary>
+/// The game itself in the window: the state machine with its screens, from the loading screen on,
+/// talking to the given service; the track is drawn under the canvases while a run is shown.
+/// </summary>
+internal sealed class GameView : IHostView
+{
+    private readonly HttpClient http = RequestManager.CreateHttpClient();
+    private readonly GameManager game;
+
+    public GameView(HostContext host)
+    {
+        var environment = new GameEnvironment(host.Loop, host.Interface, host.Assets, host.Audio, host.Platform, host.Settings,
+            new FormPoster(http, host.Loop.Dispatcher), AppVersion.Current, CultureInfo.CurrentCulture);
+        game = new GameManager(environment);
+        game.Start();
+    }
+
+    public GameManager Game => game;
+
+    public Scene? Scene => game.VisibleScene;
+
+    public void Close() => http.Dispose();
+}

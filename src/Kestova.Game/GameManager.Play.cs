@@ -1,0 +1,181 @@
+using Kestova.Models;
+using Kestova.Util;
+using Kestova.Util.Handlers;
+
+// Building a level for play, the run's restarts and next levels, the camera and the level test mode.
+public partial class GameManager
+{
+    /// <summary>The replay of the last finished run, taken when the finish was reported; null after a death or past 20 s.</summary>
+    public string? lastReplayJson;
+
+    /// <summary>The recording fetched for the replay about to be shown.</summary>
+    public ReplayRecording? currentReplay;
+
+    /// <summary>Deactivates everything drawn during play, in the order the track was built.</summary>
+    public void HideGameplayObjects()
+    {
+        gamePlay.SetActive(false);
+        gameLevel.Node.SetActive(false);
+        ballContainer.SetActive(false);
+        ball.Node.SetActive(false);
+        gamePlayUI.Hide();
+    }
+
+    private void ShowGameplayObjects()
+    {
+        HideGameplayObjects();
+        ballContainer.SetActive(true);
+        ball.Node.SetActive(true);
+        gameLevel.Node.SetActive(true);
+        gamePlay.SetActive(true);
+        gamePlayUI.Enter(playMode);
+    }
+
+    /// <summary>Builds the current level (or user level) of the play mode and moves on to its tutorial or to the start.</summary>
+    private void LoadLevel()
+    {
+        ShowGameplayObjects();
+        var theme = LevelHandler.GetCurrentTheme(playMode);
+        var next = Enums.State.IDLE;
+        if (playMode is Enums.PlayMode.USER_LEVEL or Enums.PlayMode.USER_LEVEL_EDITING)
+        {
+            var userLevel = LevelHandler.GetCurrentUserLevel();
+            if (userLevel is null || theme is null)
+            {
+                CannotBuild("user level");
+                return;
+            }
+            ResetRun();
+            environment.LoadTheme(theme);
+            gameLevel.LoadUserLevel(userLevel, theme.gravity);
+        }
+        else
+        {
+            var level = LevelHandler.GetCurrentLevel();
+            if (level is null || theme is null)
+            {
+                CannotBuild("level");
+                return;
+            }
+            ResetRun();
+            environment.LoadTheme(theme);
+            gameLevel.LoadLevel(level, theme.gravity);
+            next = NextStateAfterLoading(playMode, level);
+        }
+        SwitchState(next);
+    }
+
+    /// <summary>The controls tutorial goes before the level's own tutorial, and only normal campaign play shows either.</summary>
+    public static Enums.State NextStateAfterLoading(Enums.PlayMode mode, Level level) =>
+        mode != Enums.PlayMode.NORMAL ? Enums.State.IDLE
+        : level.intro ? Enums.State.CONTROLS_TUTORIAL
+        : level.displayTutorialPanel ? Enums.State.TUTORIAL
+        : Enums.State.IDLE;
+
+    /// <summary>No current level or no theme for it: back to the lobby with the restart popup rather than a run on nothing.</summary>
+    private void CannotBuild(string what)
+    {
+        HideGameplayObjects();
+        SwitchState(Enums.State.GAME_LOBBY);
+        ShowRestartError("Failed to load the " + what + ".", "The " + what + " to play was not found");
+    }
+
+    private void ResetRun()
+    {
+        ball.Reset();
+        gamePlayUI.ResetInfo();
+        FollowBall();
+    }
+
+    /// <summary>Puts everything back for another try at the same level; in level test mode the test level is read again.</summary>
+    public void Restart()
+    {
+        ball.Reset();
+        gamePlayUI.ResetInfo();
+        environment.Reset();
+        if (LEVEL_TEST_MODE && TestHandler.LoadTestLevel())
+        {
+            SwitchState(Enums.State.LOAD_LEVEL);
+        }
+    }
+
+    public void RestartGamePlay()
+    {
+        Restart();
+        SwitchState(Enums.State.IDLE);
+    }
+
+    /// <summary>The level after the current one by play mode, then a new build.</summary>
+    public void NextLevel()
+    {
+        switch (playMode)
+        {
+            case Enums.PlayMode.NORMAL when LevelHandler.GetCurrentLevel() is { } level:
+                LevelHandler.SetCurrentLevel(level.levelNr + 1);
+                break;
+            case Enums.PlayMode.LADDER when LevelHandler.GetCurrentLevel() is { } level
+                && LadderDataHandler.GetNextLevelInLadder(level.ladderLevelId) is { } nextInLadder:
+                LevelHandler.SetCurrentLevel(nextInLadder.levelNr);
+                break;
+            case Enums.PlayMode.USER_LEVEL when LevelHandler.GetCurrentUserLevel() is { } userLevel:
+                LevelHandler.SetCurrentUserLevel(LevelHandler.GetNextUserLevel(userLevel.id));
+                break;
+        }
+        SwitchState(Enums.State.LOAD_LEVEL);
+    }
+
+    /// <summary>
+    /// A fetched replay is shown by the replay player; until the game has one, the lobby comes back
+    /// at once and says so.
+    /// </summary>
+    private void LoadLevelReplay()
+    {
+        HideGameplayObjects();
+        SwitchState(Enums.State.GAME_LOBBY);
+        popup.ShowQuickMessage("Watching replays is not available yet");
+    }
+
+    public void PauseReplay() => SwitchState(Enums.State.REPLAY_IDLE);
+
+    public void ResumeReplay() => SwitchState(Enums.State.REPLAY_PLAYING);
+
+    public void ExitReplay()
+    {
+        SwitchState(Enums.State.GAME_LOBBY);
+        PrepareLobby(false);
+    }
+
+    /// <summary>The level editor's entry; until the game has an editor the lobby comes back at once and says so.</summary>
+    private void StartEditor()
+    {
+        HideGameplayObjects();
+        SwitchState(Enums.State.GAME_LOBBY);
+        popup.ShowQuickMessage("The level editor is not available yet");
+    }
+
+    public void ExitEditor()
+    {
+        SwitchState(Enums.State.GAME_LOBBY);
+        PrepareLobby(false);
+    }
+
+    /// <summary>The camera over the ball at its recorded height and distance.</summary>
+    private void FollowBall()
+    {
+        xPosition = ball.GetXPosition();
+        mainCamera.Position = defaultCameraPosition with { X = xPosition };
+    }
+
+    /// <summary>Ball 1 with every part at level 0 on the packaged level "test", played at once.</summary>
+    private void StartTestLevel()
+    {
+        TestHandler.SetTestState(1, 0, 0, 0, "test");
+        if (!TestHandler.LoadTestLevel())
+        {
+            popup.ShowQuickMessage("The test level could not be loaded");
+            return;
+        }
+        playMode = Enums.PlayMode.TEST_LEVEL;
+        SwitchState(Enums.State.LOAD_LEVEL);
+    }
+}

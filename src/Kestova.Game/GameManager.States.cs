@@ -1,0 +1,196 @@
+using Kestova.Engine;
+using Kestova.Util;
+
+// The state machine: entering and leaving each state, the per-frame rules and the back key.
+public partial class GameManager
+{
+    /// <summary>Every state change goes through here: leave the old state, set the new one, enter it.</summary>
+    public void SwitchState(Enums.State newState)
+    {
+        EndState();
+        state = newState;
+        BeginState();
+    }
+
+    private void BeginState()
+    {
+        switch (state)
+        {
+            case Enums.State.LOADING_SCREEN:
+                InitApp();
+                break;
+            case Enums.State.GAME_LOBBY:
+                InitLobby();
+                break;
+            case Enums.State.LOAD_LEVEL:
+                LoadLevel();
+                break;
+            case Enums.State.CONTROLS_TUTORIAL:
+                gamePlayUI.ShowControlsTutorial();
+                break;
+            case Enums.State.TUTORIAL:
+                gamePlayUI.ShowTutorial();
+                break;
+            case Enums.State.PLAYING:
+                ball.GameStarted(resumed);
+                resumed = false;
+                break;
+            case Enums.State.GAMEPLAY_MENU:
+                gamePlayUI.ShowMenu(menuMode);
+                host.Loop.Clock.TimeScale = 0f;
+                break;
+            case Enums.State.REPLAY_LOAD_LEVEL:
+                LoadLevelReplay();
+                break;
+            case Enums.State.REPLAY_IDLE:
+                host.Loop.Clock.TimeScale = 0f;
+                break;
+            case Enums.State.EDITOR:
+                StartEditor();
+                break;
+        }
+    }
+
+    private void EndState()
+    {
+        dataLoaded = false;
+        switch (state)
+        {
+            case Enums.State.LOADING_SCREEN:
+                loadingScreen.Hide();
+                dataLoaded = true;
+                break;
+            case Enums.State.GAME_LOBBY:
+                gameLobby.Hide();
+                break;
+            case Enums.State.CONTROLS_TUTORIAL:
+                gamePlayUI.HideControlsTutorial();
+                break;
+            case Enums.State.TUTORIAL:
+                gamePlayUI.HideTutorial();
+                break;
+            case Enums.State.GAMEPLAY_MENU:
+                host.Loop.Clock.TimeScale = 1f;
+                gamePlayUI.HideMenu();
+                break;
+            case Enums.State.REPLAY_IDLE:
+                host.Loop.Clock.TimeScale = 1f;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The loading screen's entry: the frame rate is the host's (60 a second), the camera's place
+    /// is recorded, everything else is hidden and the start-up sequence begins.
+    /// </summary>
+    private void InitApp()
+    {
+        defaultCameraPosition = mainCamera.Position;
+        HideGameplayObjects();
+        gameLobby.Hide();
+        popup.Hide();
+        loadingScreen.InitApp();
+    }
+
+    private void InitLobby()
+    {
+        HideGameplayObjects();
+        gameLobby.Enter(dataLoaded);
+        if (LEVEL_TEST_MODE)
+        {
+            StartTestLevel();
+        }
+    }
+
+    /// <summary>Once per frame: the back key, then what the state does with the camera and a press.</summary>
+    private void Update()
+    {
+        var input = host.Loop.Input;
+        if (input.BackPressed)
+        {
+            GoBack();
+        }
+        // Any key counts, the back key included when it left the state as it was.
+        var pressed = AnyPressed(input);
+        switch (state)
+        {
+            case Enums.State.LOAD_LEVEL:
+            case Enums.State.PLAYING:
+                FollowBall();
+                break;
+            case Enums.State.CONTROLS_TUTORIAL:
+            case Enums.State.TUTORIAL:
+                FollowBall();
+                if (pressed)
+                {
+                    SwitchState(Enums.State.IDLE);
+                }
+                break;
+            case Enums.State.IDLE:
+                FollowBall();
+                if (pressed)
+                {
+                    SwitchState(Enums.State.PLAYING);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The back key (Escape), by state.</summary>
+    public void GoBack()
+    {
+        switch (state)
+        {
+            case Enums.State.LOADING_SCREEN:
+                host.Platform.Quit();
+                break;
+            case Enums.State.GAME_LOBBY when gameLobby.HasOpenMenu():
+                gameLobby.ExitCurrentMenu();
+                break;
+            case Enums.State.GAME_LOBBY:
+                host.Platform.Quit();
+                break;
+            case Enums.State.CONTROLS_TUTORIAL:
+            case Enums.State.TUTORIAL:
+            case Enums.State.GAMEPLAY_MENU:
+                gamePlayUI.ExitGamePlay(false);
+                break;
+            case Enums.State.IDLE:
+            case Enums.State.PLAYING:
+                Pause();
+                break;
+            case Enums.State.REPLAY_IDLE:
+            case Enums.State.REPLAY_PLAYING:
+                ExitReplay();
+                break;
+            case Enums.State.EDITOR:
+                ExitEditor();
+                break;
+        }
+    }
+
+    public void Pause()
+    {
+        menuMode = Enums.GameplayMenuMode.PAUSED;
+        SwitchState(Enums.State.GAMEPLAY_MENU);
+    }
+
+    public void Resume()
+    {
+        resumed = true;
+        SwitchState(Enums.State.PLAYING);
+    }
+
+    /// <summary>The ball was killed or crossed the finish; a finished run's replay is taken now, before the step samples again.</summary>
+    public void GameStopped(Enums.GameplayMenuMode menuModeIn)
+    {
+        menuMode = menuModeIn;
+        lastReplayJson = menuModeIn == Enums.GameplayMenuMode.LEVEL_COMPLETED ? Kestova.Util.Handlers.ReplayRecorder.GetCurrentReplayAsJSON() : null;
+        SwitchState(Enums.State.GAMEPLAY_MENU);
+    }
+
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(key => key != Key.None).ToArray();
+
+    private static bool AnyPressed(InputState input) =>
+        Array.Exists(Keys, input.WasPressed) || input.WasPressed(MouseButton.Left) || input.WasPressed(MouseButton.Right) || input.WasPressed(MouseButton.Middle);
+}

@@ -1,0 +1,179 @@
+using System.Data.Common;
+using Dapper;
+using Kestova.Economy;
+using Kestova.Models;
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+using Kestova.Util;
+
+namespace Kestova.Server.Economy;
+
+/// <summary>
+/// The rewards the service pays, each for a cause its own data show: a campaign level completed for the first time
+/// (the progress the game reports, with a record of the level outside the tutorial) or run faster, an achievement
+/// whose goal is met, an ended ladder by the placement stored, and the week's plays of the player's levels.
+/// </summary>
+public sealed class Rewards(Database database, ContentCatalog content)
+{
+    private readonly Dictionary<int, Level> levelsByNr = content.LevelsById.Values.ToDictionary(l => l.levelNr);
+
+    /// <summary>
+    /// Pays the first-completion reward of each level the progress moves past, once per level ever. Outside the
+    /// tutorial (whose levels keep no records) a level counts as completed only with a record of it.
+    /// </summary>
+    public async Task CreditProgressAsync(DbConnection c, DbTransaction t, long userId, Wallet wallet, int newLevelNr, DateTime now)
+    {
+        var entries = new List<LedgerEntry>();
+        for (var levelNr = (int)wallet.CurrentLevelNr; levelNr < newLevelNr; levelNr++)
+        {
+            if (!levelsByNr.TryGetValue(levelNr, out var level))
+            {
+                continue;
+            }
+            var chapter = content.ChaptersById[level.chapterId];
+            var completed = ContentCatalog.IsTutorial(chapter) || await c.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM time_records WHERE user_id = @userId AND type = 1 AND scope_id = @levelId", new { userId, levelId = level.id }, t) > 0;
+            if (!completed || await Ledger.HasCauseAsync(c, t, userId, LedgerCause.NewLevel, level.id))
+            {
+                continue;
+            }
+            var type = LevelRewards.Choose(false, true, false, false, false, level.lastInChapter);
+            entries.AddRange(Ledger.Entries(LevelAmounts(type, level, chapter), LedgerCause.NewLevel, level.id));
+        }
+        await Ledger.PostAsync(c, t, userId, wallet, entries, now);
+    }
+
+    /// <summary>
+    /// Pays the record reward of a kept run of a level completed before: the world record's when it beat the best
+    /// time of everyone, else the personal record's. The first completion of a level is paid with the progress instead.
+    /// </summary>
+    public Task CreditFasterRunAsync(long userId, Level level, bool worldRecord, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
+            if (level.levelNr >= wallet.CurrentLevelNr)
+            {
+                return;
+            }
+            var type = LevelRewards.Choose(false, false, true, worldRecord, false, level.lastInChapter);
+            var amounts = LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
+            await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
+            await c.ExecuteAsync(
+                "UPDATE users SET has_set_personal_record = TRUE, has_set_global_record = (has_set_global_record OR @worldRecord) WHERE id = @userId",
+                new { userId, worldRecord }, t);
+        });
+
+    /// <summary>The best time anyone holds on the level; none before the first record.</summary>
+    public async Task<long?> WorldBestAsync(int levelId)
+    {
+        await using var c = await database.OpenAsync();
+        return await c.ExecuteScalarAsync<long?>("SELECT MIN(record_time_ms) FROM time_records WHERE type = 1 AND scope_id = @levelId", new { levelId });
+    }
+
+    /// <summary>Records the claim and pays the reward; refused unless the service's own data meet the goal.</summary>
+    public Task RedeemAchievementAsync(long userId, Achievement achievement, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
+            var claimed = await c.ExecuteAsync(
+                "INSERT INTO user_achievements (user_id, achievement_id, redeemed_reward) VALUES (@userId, @achievementId, TRUE) " +
+                "ON CONFLICT (user_id, achievement_id) DO NOTHING", new { userId, achievementId = achievement.id }, t) == 1;
+            if (!claimed)
+            {
+                throw new ActionException(StatusCodes.Status409Conflict, "Achievement reward already redeemed");
+            }
+            if (!AchievementGoals.IsMet(achievement, await FactsAsync(c, t, userId)))
+            {
+                throw Refusal.Because("Achievement not completed");
+            }
+            var amounts = new Balances(achievement.rewardScore, achievement.rewardGold, achievement.rewardCrystals, 0);
+            await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.Achievement, achievement.id).ToList(), now);
+        });
+
+    /// <summary>
+    /// Marks the ladder's reward redeemed (and the finish, when given) and pays the reward of the placement stored,
+    /// leaving a claim for one level of any part when the reward has one; a second redemption is refused.
+    /// </summary>
+    public Task RedeemLadderAsync(long userId, long ladderId, bool finished, int placement, int participants, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
+            var marked = await c.ExecuteAsync(
+                "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, TRUE) " +
+                "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished), redeemed_reward = TRUE " +
+                "WHERE user_ladders.redeemed_reward = FALSE",
+                new { userId, ladderId, finished }, t) == 1;
+            if (!marked)
+            {
+                throw new ActionException(StatusCodes.Status409Conflict, "Ladder reward already redeemed");
+            }
+            if (LadderRewards.For(content.LadderRewards, placement, participants) is not { } reward)
+            {
+                return;
+            }
+            await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(LadderRewards.Amounts(reward), LedgerCause.LadderReward, ladderId).ToList(), now);
+            if (reward.part)
+            {
+                await Shop.AddClaimAsync(c, t, userId, new Claim(LedgerAsset.PartLevel, 0, 0), LedgerCause.LadderReward, ladderId, now);
+            }
+        });
+
+    /// <summary>Pays the plays of last week of the player's published levels not yet paid for, and marks them paid.</summary>
+    public Task RedeemWeeklyAsync(long userId, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
+            var played = await c.ExecuteScalarAsync<long>(
+                "SELECT COALESCE(SUM(played_last_week), 0) FROM user_levels WHERE user_id = @userId AND is_public = TRUE AND redeemed_weekly_reward = FALSE",
+                new { userId }, t);
+            await c.ExecuteAsync("UPDATE user_levels SET redeemed_weekly_reward = TRUE WHERE user_id = @userId AND is_public = TRUE", new { userId }, t);
+            if (content.GameData.userLevelRewards?.FirstOrDefault() is not { } rate)
+            {
+                return;
+            }
+            var amounts = WeeklyRewards.Amounts(rate, (int)Math.Min(played, int.MaxValue));
+            await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.WeeklyReward, 0).ToList(), now);
+        });
+
+    private Balances LevelAmounts(Enums.LevelRewardType type, Level level, Chapter chapter)
+    {
+        var reward = content.GameData.rewards!.FirstOrDefault(r => r.type == type);
+        if (reward is null)
+        {
+            return Balances.None;
+        }
+        var earned = LevelRewards.Create(reward, level.levelNr, chapter.chapterNr, []);
+        return new Balances(earned.score, earned.gold, earned.crystals, 0);
+    }
+
+    /// <summary>The player's progress, belongings and statistics as stored, for the achievement goals.</summary>
+    private async Task<AchievementFacts> FactsAsync(DbConnection c, DbTransaction t, long userId)
+    {
+        var row = await c.QuerySingleAsync<UserRow>($"SELECT {UserStore.UserColumns} FROM users WHERE id = @userId", new { userId }, t);
+        var balls = (await c.QueryAsync<long>("SELECT ball_id FROM user_balls WHERE user_id = @userId", new { userId }, t)).ToHashSet();
+        var parts = await c.QueryAsync<long>("SELECT max_level FROM user_parts WHERE user_id = @userId", new { userId }, t);
+        var published = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM user_levels WHERE user_id = @userId AND is_public = TRUE", new { userId }, t);
+        return new AchievementFacts
+        {
+            currentLevelNr = (int)row.CurrentLevelNr,
+            currentChapterNr = (int)row.CurrentChapterNr,
+            balls = content.GameData.balls!,
+            ownsBall = id => balls.Contains(id),
+            parts = parts.Select(level => new UserPart { maxLevel = (int)level }).ToList(),
+            publishedUserLevels = (int)published,
+            stats = new UserStats
+            {
+                userLevelsCompleted = (int)row.UserLevelsCompleted,
+                hasParticipatedInLadder = row.HasParticipatedInLadder,
+                bestLadderPlacement = (int)row.BestLadderPlacement,
+                bestLadderPercentile = (int)row.BestLadderPercentile,
+                hasSetPersonalRecord = row.HasSetPersonalRecord,
+                hasSetCountryRecord = row.HasSetCountryRecord,
+                hasSetGlobalRecord = row.HasSetGlobalRecord,
+                hasSetLadderRecord = row.HasSetLadderRecord,
+            },
+            connectedToSocialMedia = !string.IsNullOrEmpty(row.FacebookId) || !string.IsNullOrEmpty(row.GoogleId),
+        };
+    }
+}

@@ -1,0 +1,193 @@
+using System.Data.Common;
+using Dapper;
+using Kestova.Economy;
+using Kestova.Models;
+using Kestova.Server.Configuration;
+using Kestova.Server.Content;
+using Kestova.Server.Endpoint;
+using Kestova.Server.Storage;
+using Kestova.Util;
+using Microsoft.Extensions.Options;
+
+namespace Kestova.Server.Economy;
+
+/// <summary>
+/// Purchases of shop entries at their content price, and the balls and part levels that purchases and rewards give.
+/// A purchase pays, and adds the gold, crystals or slots it gives, in one transaction; a ball or part level it
+/// gives waits as a claim until the game takes it with "addBall" or "addPartLevel".
+/// </summary>
+public sealed class Shop(Database database, ContentCatalog content, IOptions<EconomySettings> settings)
+{
+    private readonly Dictionary<int, Enums.ShopCategory> kinds = content.GameData.shopCategories!
+        .SelectMany(category => (category.items ?? []).Select(item => (item.id, category.type)))
+        .ToDictionary(x => x.id, x => x.type);
+
+    /// <summary>Buys the entry (and turns its wheel to <paramref name="prize"/>); refused when it cannot be bought or paid.</summary>
+    public Task BuyAsync(long userId, ShopItemDb entry, SpinReward? prize, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
+            var (deal, offer, claim) = await DealAsync(c, t, userId, entry, wallet);
+            if (deal.GainedCurrency == Enums.Currency.SPIN && prize is null)
+            {
+                throw ActionException.MissingField("spinRewardId");
+            }
+            if (deal.PaymentCurrency == Enums.Currency.MONEY && !settings.Value.AllowLocalStorePurchases)
+            {
+                throw Refusal.Because("Purchases with money need a store receipt, which this service cannot check");
+            }
+            if (offer is not null && await UsesInPeriodAsync(c, t, userId, offer, now) >= offer.countLimit)
+            {
+                throw Refusal.Because("Offer not available");
+            }
+            var left = wallet.Balances + -deal.Payment;
+            if (left.Gold < 0 || left.Crystals < 0)
+            {
+                throw Refusal.Because(left.Gold < 0 ? "Not enough gold" : "Not enough crystals");
+            }
+            var purchaseId = await c.ExecuteScalarAsync<long>(
+                "INSERT INTO transactions (user_id, item_id, spin_reward_id, created, offer_id) VALUES (@userId, @itemId, @prizeId, @created, @offerId) RETURNING id",
+                new { userId, itemId = entry.id, prizeId = prize?.id, created = Instant.ToMs(now), offerId = offer?.id }, t);
+            var entries = Ledger.Entries(-deal.Payment, LedgerCause.Purchase, purchaseId).ToList();
+            if (prize is not null)
+            {
+                entries.AddRange(Ledger.Entries(Deal.Gain(prize.gainedCurrency, prize.amount), LedgerCause.SpinPrize, purchaseId));
+                claim = PrizeClaim(prize);
+            }
+            else
+            {
+                entries.AddRange(Ledger.Entries(Deal.Gain(deal.GainedCurrency, deal.Amount), LedgerCause.Purchase, purchaseId));
+            }
+            await Ledger.PostAsync(c, t, userId, wallet, entries, now);
+            if (claim is { } given)
+            {
+                await AddClaimAsync(c, t, userId, given, prize is null ? LedgerCause.Purchase : LedgerCause.SpinPrize, purchaseId, now);
+            }
+        });
+
+    /// <summary>
+    /// Adds the ball (an owned ball only changes the current mark), taking the claim a purchase or prize left for
+    /// it, or the reward of a chapter the player has reached the last level of.
+    /// </summary>
+    public Task TakeBallAsync(long userId, BallDb ball, bool setAsCurrent, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
+            var owned = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM user_balls WHERE user_id = @userId AND ball_id = @ballId",
+                new { userId, ballId = ball.id }, t) > 0;
+            if (!owned)
+            {
+                var (cause, causeId) = await TakeClaimAsync(c, t, userId, LedgerAsset.Ball,
+                    "(asset_id = @assetId OR (asset_id = 0 AND rarity = @rarity))", new { userId, assetId = ball.id, rarity = (int)ball.rarity })
+                    ?? ChapterBall(ball, wallet)
+                    ?? throw Refusal.Because("Ball not bought or won");
+                await Ledger.PostAsync(c, t, userId, wallet, [new LedgerEntry(LedgerAsset.Ball, ball.id, 1, cause, causeId)], now);
+            }
+            if (setAsCurrent)
+            {
+                await c.ExecuteAsync("UPDATE user_balls SET is_current = FALSE WHERE user_id = @userId", new { userId }, t);
+            }
+            await c.ExecuteAsync(
+                "INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@userId, @ballId, @setAsCurrent, FALSE) " +
+                "ON CONFLICT (user_id, ball_id) DO UPDATE SET is_current = (user_balls.is_current OR excluded.is_current)",
+                new { userId, ballId = ball.id, setAsCurrent }, t);
+        });
+
+    /// <summary>Raises the part's highest level by one, taking the claim a purchase, prize or ladder reward left for it.</summary>
+    public Task TakePartLevelAsync(long userId, Part part, DateTime now) =>
+        database.InTransactionAsync(async (c, t) =>
+        {
+            var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
+            if (await OwnedLevelAsync(c, t, userId, part.id) >= part.maxLevel)
+            {
+                throw Refusal.Because("Part already at its highest level");
+            }
+            // A claim for this very part goes before one for any part.
+            var (cause, causeId) = await TakeClaimAsync(c, t, userId, LedgerAsset.PartLevel, "(asset_id = @assetId OR asset_id = 0)", new { userId, assetId = part.id })
+                ?? throw Refusal.Because("Part level not bought or won");
+            await Ledger.PostAsync(c, t, userId, wallet, [new LedgerEntry(LedgerAsset.PartLevel, part.id, 1, cause, causeId)], now);
+            await c.ExecuteAsync("UPDATE user_parts SET max_level = max_level + 1 WHERE user_id = @userId AND part_id = @partId",
+                new { userId, partId = part.id }, t);
+        });
+
+    /// <summary>Leaves a claim for one ball or part level: a specific one, any part (id 0), or any ball of a rarity (id 0).</summary>
+    public static Task AddClaimAsync(DbConnection c, DbTransaction t, long userId, Claim claim, LedgerCause cause, long causeId, DateTime now) =>
+        c.ExecuteAsync(
+            "INSERT INTO ledger_claims (user_id, asset, asset_id, rarity, cause, cause_id, created) VALUES (@userId, @asset, @assetId, @rarity, @cause, @causeId, @created)",
+            new { userId, asset = (int)claim.Asset, assetId = claim.AssetId, rarity = claim.Rarity, cause = (int)cause, causeId, created = Instant.ToMs(now) }, t);
+
+    private async Task<(Deal Deal, Offer? Offer, Claim? Claim)> DealAsync(DbConnection c, DbTransaction t, long userId, ShopItemDb entry, Wallet wallet)
+    {
+        var data = content.GameData;
+        switch (kinds[entry.id])
+        {
+            case Enums.ShopCategory.OFFERS:
+                var offer = data.offers!.First(o => o.id == entry.offerId);
+                return (Prices.Offer(offer), offer, null);
+            case Enums.ShopCategory.TREASURES:
+                return (Prices.Treasure(data.treasures!.First(x => x.id == entry.treasureId)), null, null);
+            case Enums.ShopCategory.PARTS:
+                var part = content.PartsById[entry.partId!.Value];
+                var level = await OwnedLevelAsync(c, t, userId, part.id);
+                if (level >= part.maxLevel)
+                {
+                    throw Refusal.Because("Part already at its highest level");
+                }
+                return (Prices.PartUpgrade(part, (int)level), null, new Claim(LedgerAsset.PartLevel, part.id, 0));
+            case Enums.ShopCategory.BALLS:
+                var ball = content.BallsById[entry.ballId!.Value];
+                if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM user_balls WHERE user_id = @userId AND ball_id = @ballId", new { userId, ballId = ball.id }, t) > 0)
+                {
+                    throw Refusal.Because("Ball already owned");
+                }
+                return (Prices.Ball(ball), null, new Claim(LedgerAsset.Ball, ball.id, 0));
+            default:
+                return (Prices.Misc(data.misc!.First(m => m.id == entry.miscId), (int)wallet.UserLevelSlots), null, null);
+        }
+    }
+
+    private static Claim? PrizeClaim(SpinReward prize) => prize.gainedCurrency switch
+    {
+        Enums.Currency.BALL => new Claim(LedgerAsset.Ball, 0, (int)prize.ballRarity.GetValueOrDefault()),
+        Enums.Currency.PART when prize.partId is int partId => new Claim(LedgerAsset.PartLevel, partId, 0),
+        _ => null,
+    };
+
+    /// <summary>A ball awarded for a chapter is the player's once they have reached the chapter's last level.</summary>
+    private (LedgerCause, long)? ChapterBall(BallDb ball, Wallet wallet)
+    {
+        var chapter = ball.rewardChapter is int chapterNr ? content.Chapters.FirstOrDefault(ch => ch.chapterNr == chapterNr) : null;
+        if (chapter?.levels is not { Count: > 0 } levels || wallet.CurrentLevelNr < levels.Max(l => l.levelNr))
+        {
+            return null;
+        }
+        return (LedgerCause.ChapterBall, chapter.id);
+    }
+
+    /// <summary>Uses of the offer since its period began, its periods counted in this service's local time.</summary>
+    private static Task<long> UsesInPeriodAsync(DbConnection c, DbTransaction t, long userId, Offer offer, DateTime now)
+    {
+        var local = TimeZoneInfo.ConvertTimeFromUtc(now, TimeZoneInfo.Local);
+        var start = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(OfferPeriods.PeriodStart(offer.timeInterval, local), DateTimeKind.Unspecified), TimeZoneInfo.Local);
+        return c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM transactions WHERE user_id = @userId AND offer_id = @offerId AND created >= @start",
+            new { userId, offerId = offer.id, start = Instant.ToMs(start) }, t);
+    }
+
+    private static Task<long> OwnedLevelAsync(DbConnection c, DbTransaction t, long userId, int partId) =>
+        c.ExecuteScalarAsync<long>("SELECT COALESCE(MAX(max_level), 0) FROM user_parts WHERE user_id = @userId AND part_id = @partId", new { userId, partId }, t);
+
+    /// <summary>Removes the oldest matching claim (a specific one before one for any) and answers its cause; none when there is none.</summary>
+    private static async Task<(LedgerCause, long)?> TakeClaimAsync(DbConnection c, DbTransaction t, long userId, LedgerAsset asset, string match, object parameters)
+    {
+        var args = new DynamicParameters(parameters);
+        args.Add("asset", (int)asset);
+        var claim = await c.QueryFirstOrDefaultAsync<(long Id, long Cause, long CauseId)?>(
+            $"SELECT id, cause, cause_id FROM ledger_claims WHERE user_id = @userId AND asset = @asset AND {match} ORDER BY asset_id DESC, id LIMIT 1", args, t);
+        if (claim is not { } found)
+        {
+            return null;
+        }
+        await c.ExecuteAsync("DELETE FROM ledger_claims WHERE id = @id", new { id = found.Id }, t);
+        return ((LedgerCause)found.Cause, found.CauseId);
+    }
+}

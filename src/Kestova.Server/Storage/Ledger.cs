@@ -1,0 +1,74 @@
+using System.Data.Common;
+using Dapper;
+using Kestova.Economy;
+
+namespace Kestova.Server.Storage;
+
+/// <summary>
+/// Writes ledger rows and keeps the stored balances equal to their sums, inside the caller's transaction. Every
+/// change of a balance goes through here; the caller has locked the player's row with <see cref="LockAsync"/>.
+/// </summary>
+public static class Ledger
+{
+    /// <summary>The player's balances, row locked for the transaction on PostgreSQL (SQLite writers run one at a time); null for no such player.</summary>
+    public static Task<Wallet?> LockAsync(DbConnection c, DbTransaction t, Database database, long userId) =>
+        c.QuerySingleOrDefaultAsync<Wallet?>(
+            "SELECT score AS Score, gold AS Gold, crystals AS Crystals, user_level_slots AS UserLevelSlots, country_code AS CountryCode, " +
+            "current_level_nr AS CurrentLevelNr, current_chapter_nr AS CurrentChapterNr " +
+            $"FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
+
+    /// <summary>Rows for the changes of the four counted currencies that are not zero.</summary>
+    public static IEnumerable<LedgerEntry> Entries(Balances change, LedgerCause cause, long causeId)
+    {
+        (LedgerAsset Asset, long Amount)[] parts =
+        [
+            (LedgerAsset.Score, change.Score), (LedgerAsset.Gold, change.Gold),
+            (LedgerAsset.Crystals, change.Crystals), (LedgerAsset.UserLevelSlots, change.UserLevelSlots),
+        ];
+        return parts.Where(p => p.Amount != 0).Select(p => new LedgerEntry(p.Asset, 0, p.Amount, cause, causeId));
+    }
+
+    /// <summary>
+    /// Writes the rows and moves the player's stored currencies by their sums (balls and part levels are the
+    /// caller's to store). A change of score moves the player between the score bands too.
+    /// </summary>
+    public static async Task PostAsync(DbConnection c, DbTransaction t, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now)
+    {
+        if (entries.Count == 0)
+        {
+            return;
+        }
+        await RecordAsync(c, t, userId, entries, now);
+        long Sum(LedgerAsset asset) => entries.Where(e => e.Asset == asset).Sum(e => e.Amount);
+        var change = new Balances(Sum(LedgerAsset.Score), Sum(LedgerAsset.Gold), Sum(LedgerAsset.Crystals), Sum(LedgerAsset.UserLevelSlots));
+        if (change == Balances.None)
+        {
+            return;
+        }
+        await c.ExecuteAsync(
+            "UPDATE users SET score = score + @Score, gold = gold + @Gold, crystals = crystals + @Crystals, " +
+            "user_level_slots = user_level_slots + @UserLevelSlots WHERE id = @userId",
+            new { userId, change.Score, change.Gold, change.Crystals, change.UserLevelSlots }, t);
+        if (change.Score != 0)
+        {
+            await ScoreCounts.ApplyAsync(c, t,
+                new ScoreCounts.Change(userId, wallet.Score, wallet.CountryCode, -1),
+                new ScoreCounts.Change(userId, wallet.Score + change.Score, wallet.CountryCode, +1));
+        }
+    }
+
+    /// <summary>Writes the rows only, for balances the caller stores itself (a new account's).</summary>
+    public static Task RecordAsync(DbConnection c, DbTransaction t, long userId, IEnumerable<LedgerEntry> entries, DateTime now)
+    {
+        var created = Instant.ToMs(now);
+        return c.ExecuteAsync(
+            "INSERT INTO ledger (user_id, asset, asset_id, amount, cause, cause_id, created) VALUES (@userId, @Asset, @AssetId, @Amount, @Cause, @CauseId, @created)",
+            entries.Select(e => new { userId, Asset = (int)e.Asset, e.AssetId, e.Amount, Cause = (int)e.Cause, e.CauseId, created }), t);
+    }
+
+    /// <summary>Whether the player has a row of this cause and id already: a once-only cause that has been paid.</summary>
+    public static async Task<bool> HasCauseAsync(DbConnection c, DbTransaction t, long userId, LedgerCause cause, long causeId) =>
+        await c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM ledger WHERE user_id = @userId AND cause = @cause AND cause_id = @causeId",
+            new { userId, cause = (int)cause, causeId }, t) > 0;
+}

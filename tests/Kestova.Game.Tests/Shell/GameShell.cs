@@ -1,0 +1,66 @@
+using System.Globalization;
+using Kestova.Engine;
+using Kestova.Engine.UI;
+using Kestova.Util;
+
+namespace Kestova.Game.Tests.Shell;
+
+/// <summary>
+/// The whole game without a window: the state machine with its screens on a loop of its own, the
+/// interface played through real hit testing, requests through a recording HTTP client to whatever
+/// the web settings name. Frames advance 1/60 s of game time each while real time lets answers in.
+/// </summary>
+internal sealed class GameShell : IDisposable
+{
+    private readonly RecordingHandler recorder = new();
+    private readonly HttpClient http;
+
+    public GameShell(SettingsStore settings, string appVersion = "1.0.0")
+    {
+        http = new HttpClient(recorder) { Timeout = RequestManager.REQUEST_TIMEOUT };
+        Interface = new InterfaceSystem(new FixedAdvanceTextMeasurer());
+        Interface.Attach(Loop);
+        Driver = new InterfaceDriver(Interface, Loop);
+        var assets = new AssetCatalogue(Path.Combine(Path.GetTempPath(), "kestova-no-assets"));
+        Game = new GameManager(new GameEnvironment(Loop, Interface, assets, new NullAudioBackend(), Platform, settings,
+            new FormPoster(http, Loop.Dispatcher), appVersion, CultureInfo.GetCultureInfo("de-AT")));
+    }
+
+    public GameLoop Loop { get; } = new();
+
+    public InterfaceSystem Interface { get; }
+
+    public InterfaceDriver Driver { get; }
+
+    public TestPlatform Platform { get; } = new();
+
+    public GameManager Game { get; }
+
+    /// <summary>The actions sent so far, in order.</summary>
+    public IReadOnlyList<string> Sent => [.. recorder.Actions];
+
+    public string QuickMessage => Game.popup.quickMessage.ActiveInHierarchy ? Game.popup.quickMessage.Text!.Content : "";
+
+    public bool PopupShown => Game.popup.popupContainer.ActiveInHierarchy;
+
+    public string PopupTitle => Game.popup.popupTitle.Text!.Content;
+
+    public string PopupText => Game.popup.popupContent.Text!.Content;
+
+    /// <summary>Runs frames, letting real time pass for the service's answers, until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = 15)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"Not reached within {seconds} s: {what} (state {Game.state}, popup \"{PopupTitle}\", sent {string.Join(", ", Sent)})");
+            }
+            Thread.Sleep(1);
+            Driver.Frame();
+        }
+    }
+
+    public void Dispose() => http.Dispose();
+}
