@@ -70,8 +70,7 @@ public sealed class Tweak : GameObstacle
         };
         if (Node.Visual is { } visual)
         {
-            visual.Color = color;
-            ModelLook.SetTexture(visual, Enums.TextureType.LEVEL, texture);
+            ModelLook.SetTexture(visual, Enums.TextureType.LEVEL, texture, color);
         }
     }
 

@@ -3,6 +3,7 @@ using Kestova.Game.Tests.Stores;
 using Kestova.Gameplay;
 using Kestova.Models;
 using Kestova.Testing;
+using Kestova.UI;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -182,6 +183,23 @@ public sealed class StateMachineTests : StoreTest
 
         Assert.Equal(Enums.State.PLAYING, Game.state);
         Assert.True(Game.IsGameRunning());
+    }
+
+    [Fact]
+    public void A_finished_run_stops_in_the_menu_with_its_time_and_keeps_the_replay_taken_at_the_finish()
+    {
+        Game.SwitchState(Enums.State.GAME_LOBBY);
+        CampaignLevel(4).length = 30;
+        StartLevel(4);
+
+        shell.Driver.Input.SetKey(Key.D, true);
+        shell.RunUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, "the finish");
+
+        Assert.Equal(Enums.GameplayMenuMode.LEVEL_COMPLETED, Game.menuMode);
+        var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastReplayJson!)!.recording!;
+        Assert.Equal(TimeRecordHandler.ToMilliseconds(Game.ball.finishTime), recording[^1].t);
+        Assert.Equal(GamePlayUI.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoTime.Text!.Content);
+        Assert.Contains(GamePlayUI.FormatFinal(Game.ball.finishTime), shell.PopupText);
     }
 
     [Fact]
