@@ -74,14 +74,12 @@ public sealed class LoadingScreen : BaseCanvas
         nameDialog.AddLayout(new VerticalLayout { Spacing = Spacing.M, Padding = Padding.All(Spacing.L), StretchChildrenAcross = true, ChildAlignment = Alignment.UpperCenter });
         Styled.Label(nameDialog, "Title", "Welcome, racer!", TextStyle.TITLE);
         Styled.Label(nameDialog, "Prompt", "Choose the name other players will see", TextStyle.BODY_MUTED);
-        nameInputField = UIFactory.TextInput(nameDialog, nameof(nameInputField), "Your name", 20);
-        StyleField(nameInputField);
-        acceptTermsToggle = UIFactory.Toggle(nameDialog, nameof(acceptTermsToggle), "I accept the user agreements");
-        StyleToggle(acceptTermsToggle);
+        nameInputField = Styled.TextInput(nameDialog, nameof(nameInputField), "Your name", 20);
+        acceptTermsToggle = Styled.Toggle(nameDialog, nameof(acceptTermsToggle), "I accept the user agreements");
         var links = Styled.Element(nameDialog, "Links", new Vector2(0f, 1.6f * TypeScale.LABEL));
         links.AddLayout(new HorizontalLayout { Spacing = Spacing.L, ChildAlignment = Alignment.MiddleCenter });
-        privacyPolicyText = Link(links, nameof(privacyPolicyText), "Privacy Policy");
-        termsOfServiceText = Link(links, nameof(termsOfServiceText), "Terms of Service");
+        privacyPolicyText = Styled.Link(links, nameof(privacyPolicyText), "Privacy Policy");
+        termsOfServiceText = Styled.Link(links, nameof(termsOfServiceText), "Terms of Service");
         submitButton = Styled.Button(nameDialog, nameof(submitButton), "Start racing", ButtonStyle.CONFIRM);
         nameDialog.Hide();
         game.Loop.Updated += Animate;
@@ -297,31 +295,5 @@ public sealed class LoadingScreen : BaseCanvas
             var dots = 1 + (int)(game.Loop.Clock.UnscaledTime * 3) % 3;
             loadingStatus.Text.Content = baseText + new string('.', dots);
         }
-    }
-
-    private static void StyleField(UIElement field)
-    {
-        field.Image!.Color = Palette.TEXT_LIGHT;
-        field.Image.CornerRadius = Radii.CONTROL;
-        var input = (TextInput)field.Control!;
-        input.TextColor = Palette.TEXT_DARK;
-        input.CaretColor = Palette.TEXT_DARK;
-        field.GetChild("Text")!.Text!.Size = TypeScale.BODY;
-    }
-
-    private static void StyleToggle(UIElement toggle)
-    {
-        toggle.GetChild("Background")!.Image!.Color = Palette.TEXT_LIGHT;
-        toggle.GetChild("Background")!.GetChild("Checkmark")!.Image!.Color = Palette.CONFIRM;
-        var label = toggle.GetChild("Label")!.Text!;
-        Styled.Apply(label, TextStyle.BODY);
-    }
-
-    private static UIElement Link(UIElement parent, string name, string text)
-    {
-        var link = Styled.Label(parent, name, text, TextStyle.LABEL.WithColor(Palette.SECONDARY));
-        link.ContentFit = ContentFit.Width;
-        link.AddControl(new Button());
-        return link;
     }
 }

@@ -52,11 +52,8 @@ public sealed class RecordActions(
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
                 var replay = await ReplayAsync(c, userId, timeMs, level.length);
-                var worldBest = await rewards.WorldBestAsync(levelId);
-                if (await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, replay, c.Now, null))
-                {
-                    await rewards.CreditFasterRunAsync(userId, level, worldBest is not long best || timeMs < best, c.Now);
-                }
+                await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
+                    (db, t) => rewards.CreditFasterRunAsync(db, t, userId, level, timeMs, c.Now));
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:

@@ -58,12 +58,23 @@ public static class Ledger
     }
 
     /// <summary>Writes the rows only, for balances the caller stores itself (a new account's).</summary>
+    /// <remarks>One statement for all rows: each statement is a round trip to PostgreSQL.</remarks>
     public static Task RecordAsync(DbConnection c, DbTransaction t, long userId, IEnumerable<LedgerEntry> entries, DateTime now)
     {
-        var created = Instant.ToMs(now);
-        return c.ExecuteAsync(
-            "INSERT INTO ledger (user_id, asset, asset_id, amount, cause, cause_id, created) VALUES (@userId, @Asset, @AssetId, @Amount, @Cause, @CauseId, @created)",
-            entries.Select(e => new { userId, Asset = (int)e.Asset, e.AssetId, e.Amount, Cause = (int)e.Cause, e.CauseId, created }), t);
+        var parameters = new DynamicParameters(new { userId, created = Instant.ToMs(now) });
+        var values = new List<string>();
+        foreach (var e in entries)
+        {
+            var i = values.Count;
+            values.Add($"(@userId, @a{i}, @i{i}, @n{i}, @c{i}, @k{i}, @created)");
+            parameters.Add($"a{i}", (int)e.Asset);
+            parameters.Add($"i{i}", e.AssetId);
+            parameters.Add($"n{i}", e.Amount);
+            parameters.Add($"c{i}", (int)e.Cause);
+            parameters.Add($"k{i}", e.CauseId);
+        }
+        return values.Count == 0 ? Task.CompletedTask : c.ExecuteAsync(
+            $"INSERT INTO ledger (user_id, asset, asset_id, amount, cause, cause_id, created) VALUES {string.Join(", ", values)}", parameters, t);
     }
 
     /// <summary>Whether the player has a row of this cause and id already: a once-only cause that has been paid.</summary>

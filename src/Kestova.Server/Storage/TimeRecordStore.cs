@@ -17,9 +17,11 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
 
     /// <summary>
     /// Stores a run if it beats the user's record of the scope and then recomputes the totals that depend on it
-    /// (for a ladder level run, the ladder's). Returns whether the run was stored.
+    /// (for a ladder level run, the ladder's). Returns whether the run was stored; <paramref name="whenKept"/> runs in
+    /// the same transaction once it is.
     /// </summary>
-    public Task<bool> SaveRunAsync(long userId, RecordScope scope, int timeMs, string? replay, DateTime now, LadderScope? ladder) =>
+    public Task<bool> SaveRunAsync(long userId, RecordScope scope, int timeMs, string? replay, DateTime now, LadderScope? ladder,
+        Func<DbConnection, DbTransaction, Task>? whenKept = null) =>
         database.InTransactionAsync(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, userId, now);
@@ -36,6 +38,10 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
                 records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
+            if (whenKept is not null)
+            {
+                await whenKept(c, t);
+            }
             return true;
         });
 
