@@ -31,7 +31,7 @@ public sealed class LedgerTests : ServiceTests
         var refused = new List<(string Action, (string, string)[] Form, string Reason)>
         {
             ("addBall", [id, ("ballId", "2"), ("setAsCurrent", "True")], "Ball not bought or won"),
-            // The 1 500-gold ball with the 100 gold of a new player.
+            // The 1 500-gold ball with the 250 gold of a new player.
             ("addTransaction", [id, ("itemId", "41")], "Not enough gold"),
             ("addTransaction", [id, ("itemId", "22")], "Purchases with money need a store receipt, which this service cannot check"),
             ("userRedeemedAchievementReward", [id, ("achievementId", "1")], "Achievement not completed"),
@@ -61,7 +61,8 @@ public sealed class LedgerTests : ServiceTests
     {
         await using var service = await StartAsync(engine);
         var user = await service.Client.CreateUserAsync();
-        await service.GrantAsync(user.id!, 1400);
+        // With the 250 gold of a new player, just enough for the 1 500-gold ball.
+        await service.GrantAsync(user.id!, 1250);
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 32).Select(async _ =>
         {
@@ -107,9 +108,10 @@ public sealed class LedgerTests : ServiceTests
         Assert.All(sums.Where(s => s.Key.Asset == 5), s => Assert.Equal(1, s.Value));
         Assert.Equal(stored.parts!.Where(p => p.maxLevel > 0).Select(p => ((long)p.partId, (long)p.maxLevel)),
             sums.Where(s => s.Key.Asset == 6).Select(s => (s.Key.AssetId, s.Value)).Order());
-        // 2 100 gold in, the ball 1 500, the part 200, the third slot 750, the treasure +500 and the spin +100, the achievement
-        // +100, the tutorial's first completions +20 and +100; crystals 205 in, the treasure 10 out, the tutorial's chapter +5.
-        Assert.Equal((2100 - 1500 - 200 - 750 + 500 + 100 + 100 + 20 + 100, 205 - 10 + 5, 3), (stored.gold, stored.crystals, stored.userLevelSlots));
+        // 2 250 gold in, the ball 1 500, the part 200, the third slot 750, the treasure +500 and the spin +100, the achievement
+        // +100, the tutorial's first completions: levels 1 to 5 +25, +26, +28, +29, +31, its last level (the chapter) +300;
+        // crystals 210 in, the treasure 10 out, the tutorial's chapter +10.
+        Assert.Equal((2250 - 1500 - 200 - 750 + 500 + 100 + 100 + 25 + 26 + 28 + 29 + 31 + 300, 210 - 10 + 10, 3), (stored.gold, stored.crystals, stored.userLevelSlots));
     }
 
     [Theory, MemberData(nameof(Engines))]
@@ -129,15 +131,16 @@ public sealed class LedgerTests : ServiceTests
         }
 
         await Step(() => client.OkAsync("updateUser", Sync(user, 2)));   // tutorial level 1: new level
-        await Step(() => client.OkAsync("updateUser", Sync(user, 3)));   // tutorial level 2, the chapter's last: new chapter
+        await Step(() => client.OkAsync("updateUser", Sync(user, 6)));   // tutorial levels 2 to 5: four new levels at once
+        await Step(() => client.OkAsync("updateUser", Sync(user, 7)));   // tutorial level 6, the chapter's last: new chapter
         await Step(async () =>
         {
             await client.OkAsync("updateUser", Sync(user, 1));           // progress may go back, but pays nothing twice
-            await client.OkAsync("updateUser", Sync(user, 3));
+            await client.OkAsync("updateUser", Sync(user, 7));
         });
         await Step(() => Save(user, 201, 9000));                         // the first record of a level not yet passed: nothing
-        await Step(() => client.OkAsync("updateUser", Sync(user, 4)));   // passing it with the record: level 3's new-level reward
-        await Step(() => client.OkAsync("updateUser", Sync(user, 5)));   // level 202 without a record of it: nothing
+        await Step(() => client.OkAsync("updateUser", Sync(user, 8)));   // passing it with the record: level 7's new-level reward
+        await Step(() => client.OkAsync("updateUser", Sync(user, 9)));   // level 202 without a record of it: nothing
         await Step(() => Save(user, 201, 8000));                         // faster than anyone: the world record's reward
         await Step(() => Save(user, 201, 8500));                         // slower: not kept, nothing
         await Step(() => Save(rival, 201, 7000));
@@ -146,10 +149,12 @@ public sealed class LedgerTests : ServiceTests
         var gains = steps.Zip(steps.Skip(1), (a, b) => (b.Score - a.Score, b.Gold - a.Gold, b.Crystals - a.Crystals)).ToList();
         Assert.Equal(
         [
-            // Level 3 grows by two steps: 100 + 0.1 × 100 × 2, 20 + 0.05 × 20 × 2.
-            (100, 20, 0), (500, 100, 5), (0, 0, 0), (0, 0, 0), (120, 22, 0), (0, 0, 0),
-            // The world record's 2 crystals shrink to nothing by level 3 (multiplier 0).
-            (300, 50, 0), (0, 0, 0), (0, 0, 0), (100, 10, 0),
+            // Level n grows by n - 1 steps: 100 + 0.08 × 100 × k, 25 + 0.06 × 25 × k (1.06 is a little under in single
+            // precision, so 26.5 rounds down); levels 2 to 5 pay 108 + 116 + 124 + 132 and 26 + 28 + 29 + 31.
+            (100, 25, 0), (480, 114, 0), (1000, 300, 10), (0, 0, 0), (0, 0, 0), (148, 34, 0), (0, 0, 0),
+            // Level 7's world record: 400 + 0.05 × 400 × 6, 100 + 0.03 × 100 × 6, 3 crystals; its personal record:
+            // 60 + 0.05 × 60 × 6, 15 + 0.04 × 15 × 6 = 18.6.
+            (520, 118, 3), (0, 0, 0), (0, 0, 0), (78, 19, 0),
         ], gains);
         var stats = (await client.GetAsync<User>("getUserData", ("userId", user.id!))).userStats!;
         Assert.Equal((true, true), (stats.hasSetPersonalRecord, stats.hasSetGlobalRecord));
@@ -169,9 +174,9 @@ public sealed class LedgerTests : ServiceTests
         var otherPart = await client.PostAsync("addPartLevel", id, ("partId", "2"));
         await client.OkAsync("addPartLevel", id, ("partId", "1"));
         var second = await client.PostAsync("addPartLevel", id, ("partId", "1"));
-        // Nova is the reward of chapter 2, whose last level is level 5.
+        // Nova is the reward of chapter 2, whose last level is level 16.
         var early = await client.PostAsync("addBall", id, ("ballId", "3"), ("setAsCurrent", "True"));
-        await client.OkAsync("updateUser", Sync(user, 5));
+        await client.OkAsync("updateUser", Sync(user, 17));
         await client.OkAsync("addBall", id, ("ballId", "3"), ("setAsCurrent", "True"));
         // The free wheel turns once a day.
         var spunAgain = await client.PostAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
@@ -187,8 +192,8 @@ public sealed class LedgerTests : ServiceTests
         Assert.Equal(new Answer(400, "Missing field: spinRewardId"), noPrize);
         Assert.Equal([(1, false), (3, true)], stored.balls!.Select(b => (b.ballId, b.current)));
         Assert.Equal([1, 0, 0], stored.parts!.Select(p => p.maxLevel));
-        // The grant, the tutorial's two first completions and the second day's prize of 100 gold; the part prize gave no gold.
-        Assert.Equal(user.gold + 1000 + 20 + 100 + 100, stored.gold);
+        // The grant, the tutorial's six first completions and the second day's prize of 100 gold; the part prize gave no gold.
+        Assert.Equal(user.gold + 1000 + 25 + 26 + 28 + 29 + 31 + 300 + 100, stored.gold);
     }
 
     [Theory, MemberData(nameof(Engines))]
@@ -272,8 +277,8 @@ public sealed class LedgerTests : ServiceTests
         await client.OkAsync("setUserRedeemedUserLevelRewards", ("userId", maker.id!));
 
         Assert.Equal((maker.score, maker.gold, maker.crystals), thisWeek);
-        // Ten score and one gold per play.
-        Assert.Equal((maker.score + 30, maker.gold + 3, maker.crystals), paid);
+        // Ten score and two gold per play; a twentieth of a crystal a play comes to none for three plays.
+        Assert.Equal((maker.score + 30, maker.gold + 6, maker.crystals), paid);
         Assert.Equal(paid, await BalancesAsync(client, maker));
     }
 }
