@@ -1,7 +1,10 @@
 namespace Kestova.Bench.Load;
 
-/// <summary>Command line: --engine sqlite|postgres, --postgres CONNECTION, --users N, --records N, --requests N, --concurrency N, --out FILE.</summary>
-public sealed record LoadOptions(string Engine, string? Postgres, int Users, int Records, int Requests, int Concurrency, string? Out)
+/// <summary>
+/// Command line: --engine sqlite|postgres, --postgres CONNECTION, --users N, --records N, --requests N, --concurrency N,
+/// --rounds N, --server PATH (the service's Kestova.Server.dll; by default the one built beside the benchmark), --out FILE.
+/// </summary>
+public sealed record LoadOptions(string Engine, string? Postgres, int Users, int Records, int Requests, int Concurrency, int Rounds, string Server, string? Out)
 {
     public static LoadOptions Parse(string[] args)
     {
@@ -16,8 +19,10 @@ public sealed record LoadOptions(string Engine, string? Postgres, int Users, int
             Value("--postgres") ?? Environment.GetEnvironmentVariable("KESTOVA_BENCH_POSTGRES"),
             Number("--users", 100_000),
             Number("--records", 1_000_000),
-            Number("--requests", 5_000),
+            Number("--requests", 10_000),
             Number("--concurrency", 32),
+            Number("--rounds", 3),
+            Path.GetFullPath(Value("--server") ?? Path.Combine(AppContext.BaseDirectory, "Kestova.Server.dll")),
             Value("--out"));
         if (options.Engine is not ("sqlite" or "postgres"))
         {
@@ -26,6 +31,14 @@ public sealed record LoadOptions(string Engine, string? Postgres, int Users, int
         if (options.Engine == "postgres" && string.IsNullOrWhiteSpace(options.Postgres))
         {
             throw new ArgumentException("--engine postgres needs --postgres CONNECTION (or KESTOVA_BENCH_POSTGRES); tools/throwaway-postgres.sh start starts a throwaway server");
+        }
+        if (options.Rounds < 1 || options.Requests < 1 || options.Concurrency < 1)
+        {
+            throw new ArgumentException("--rounds, --requests and --concurrency must be at least 1");
+        }
+        if (!File.Exists(options.Server))
+        {
+            throw new ArgumentException("no service at " + options.Server);
         }
         return options;
     }

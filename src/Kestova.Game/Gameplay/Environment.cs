@@ -15,6 +15,9 @@ public sealed class Environment
 {
     public const float BLOCK = 20f;
 
+    /// <summary>Each road texture has a kerb picture named after it with this suffix.</summary>
+    public const string KERB_SUFFIX = "_kerb";
+
     /// <summary>The fog thickens from just behind the road to the far ground's edge.</summary>
     public const float FOG_START = 50f;
     public const float FOG_END = 320f;
@@ -84,7 +87,7 @@ public sealed class Environment
         SetTexture(groundForeground, currentTheme?.groundTexture, SceneryModels.GROUND_COLOR);
         foreach (var kerb in kerbs)
         {
-            SetTexture(kerb, SceneryModels.KerbTexture(currentTheme?.roadTexture), SceneryModels.KERB_COLOR);
+            SetTexture(kerb, KerbTexture(currentTheme?.roadTexture), SceneryModels.KERB_COLOR);
         }
     }
 
@@ -197,6 +200,9 @@ public sealed class Environment
         lighting.Dynamic1.Direction = Vector3.Normalize(target - dynamicLight1.Position);
         lighting.Dynamic2.Direction = Vector3.Normalize(target - dynamicLight2.Position);
     }
+
+    /// <summary>The kerb picture that goes with a road texture.</summary>
+    public static string? KerbTexture(string? roadTexture) => string.IsNullOrEmpty(roadTexture) ? null : roadTexture + KERB_SUFFIX;
 
     private static void SetTexture(SceneNode node, string? name, Color plain) =>
         ModelLook.SetTexture(node.Visual!, Enums.TextureType.ENVIRONMENT, name, plain);

@@ -75,11 +75,6 @@ internal static class SceneryModels
         };
     }
 
-    /// <summary>The kerb picture that goes with a road texture.</summary>
-    public static string? KerbTexture(string? roadTexture) => string.IsNullOrEmpty(roadTexture) ? null : roadTexture + KERB_SUFFIX;
-
-    public const string KERB_SUFFIX = "_kerb";
-
     /// <summary>
     /// A far upright picture behind everything, drawn in its own colours (no light, no fog). Its
     /// texture repeats every <see cref="BACKGROUND_TILE"/> units, the distance the environment's

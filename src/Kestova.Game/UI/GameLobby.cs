@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Kestova.Audio;
 using Kestova.Engine;
 using Kestova.Engine.UI;
 using Kestova.Models;
@@ -18,7 +19,6 @@ namespace Kestova.UI;
 /// </summary>
 public sealed class GameLobby : BaseCanvas
 {
-    public const string MENU_MUSIC = "menu_music";
     public const string NOTIFICATION = "Notification";
     public const string LOCKED = "Locked";
 
@@ -161,7 +161,7 @@ public sealed class GameLobby : BaseCanvas
             UpdateContent();
             UnblockInteraction();
         }
-        soundManager?.SetCurrentMusic(MENU_MUSIC);
+        soundManager?.SetCurrentMusic(GameSounds.MENU_MUSIC);
     }
 
     public void OpenMenu(Enums.LobbyMenu menu, object? subMenu = null)
@@ -249,7 +249,7 @@ public sealed class GameLobby : BaseCanvas
 
     public void StartLevel(Level level, Enums.PlayMode playMode)
     {
-        soundManager?.Stop(MENU_MUSIC);
+        soundManager?.Stop(GameSounds.MENU_MUSIC);
         LevelHandler.SetCurrentLevel(level.levelNr);
         LeaveCanvas(() =>
         {
@@ -260,7 +260,7 @@ public sealed class GameLobby : BaseCanvas
 
     public void StartUserLevel(UserLevel userLevel)
     {
-        soundManager?.Stop(MENU_MUSIC);
+        soundManager?.Stop(GameSounds.MENU_MUSIC);
         LevelHandler.SetCurrentUserLevel(userLevel);
         LeaveCanvas(() =>
         {
@@ -287,13 +287,13 @@ public sealed class GameLobby : BaseCanvas
 
     public void DoStartReplay()
     {
-        soundManager?.Stop(MENU_MUSIC);
+        soundManager?.Stop(GameSounds.MENU_MUSIC);
         LeaveCanvas(() => game.SwitchState(Enums.State.REPLAY_LOAD_LEVEL));
     }
 
     public void StartEditor(UserLevel? userLevel)
     {
-        soundManager?.Stop(MENU_MUSIC);
+        soundManager?.Stop(GameSounds.MENU_MUSIC);
         LevelHandler.SetCurrentUserLevel(userLevel);
         LeaveCanvas(() => game.SwitchState(Enums.State.EDITOR));
     }

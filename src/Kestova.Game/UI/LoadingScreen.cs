@@ -33,8 +33,9 @@ public sealed class LoadingScreen : BaseCanvas
     public readonly UIElement termsOfServiceText;
     public readonly UIElement loadingTextLogo;
 
-    /// <summary>A line under the logo whose dots move while the screen waits for the service.</summary>
+    /// <summary>A line under the logo whose dots move, and the spinner over it that turns, while the screen waits for the service.</summary>
     public readonly UIElement loadingStatus;
+    public readonly UIElement loadingSpinner;
 
     public bool loading;
     public bool ladderDataLoaded;
@@ -67,6 +68,8 @@ public sealed class LoadingScreen : BaseCanvas
         tagline.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -Spacing.XL), new Vector2(0f, 0f));
         loadingStatus = Styled.Label(loadingScreenContainer, nameof(loadingStatus), CONNECTING_TEXT, TextStyle.LABEL.WithColor(Palette.TEXT_MUTED));
         loadingStatus.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, Spacing.XL), new Vector2(0f, Spacing.XL + 2f * TypeScale.LABEL));
+        loadingSpinner = Styled.Icon(loadingScreenContainer, nameof(loadingSpinner), Enums.SpriteType.COMMON, "loading", ButtonStyle.SMALL_HEIGHT);
+        loadingSpinner.Place(new Vector2(0.5f, 0f), new Vector2(ButtonStyle.SMALL_HEIGHT, ButtonStyle.SMALL_HEIGHT), new Vector2(0f, Spacing.XL + 2f * TypeScale.LABEL + Spacing.S), new Vector2(0.5f, 0f));
 
         nameDialog = Styled.Panel(Root, nameof(nameDialog), PanelStyle.DIALOG);
         nameDialog.Place(new Vector2(0.5f, 0.5f), new Vector2(3f * Styled.DEFAULT_BUTTON_WIDTH, 0f));
@@ -215,6 +218,7 @@ public sealed class LoadingScreen : BaseCanvas
     private void ShowNameDialog()
     {
         waiting = false;
+        loadingSpinner.Hide();
         loadingScreenContainer.Hide();
         nameDialog.Show();
     }
@@ -265,6 +269,7 @@ public sealed class LoadingScreen : BaseCanvas
     {
         loading = false;
         waiting = false;
+        loadingSpinner.Hide();
         Extensions.SetText(loadingStatus, "");
         popup.ShowPopUp(title, message, "Restart", game.RestartApp, "Cancel", null);
     }
@@ -272,6 +277,7 @@ public sealed class LoadingScreen : BaseCanvas
     private void Wait(string what)
     {
         waiting = true;
+        loadingSpinner.Show();
         Extensions.SetText(loadingStatus, what);
     }
 
@@ -294,6 +300,7 @@ public sealed class LoadingScreen : BaseCanvas
             var baseText = text.TrimEnd('.');
             var dots = 1 + (int)(game.Loop.Clock.UnscaledTime * 3) % 3;
             loadingStatus.Text.Content = baseText + new string('.', dots);
+            loadingSpinner.Rotation = -(float)(game.Loop.Clock.UnscaledTime * Timing.LOADING_TURN_SPEED % 360.0);
         }
     }
 }

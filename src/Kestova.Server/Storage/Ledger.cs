@@ -61,20 +61,21 @@ public static class Ledger
     /// <remarks>One statement for all rows: each statement is a round trip to PostgreSQL.</remarks>
     public static Task RecordAsync(DbConnection c, DbTransaction t, long userId, IEnumerable<LedgerEntry> entries, DateTime now)
     {
-        var parameters = new DynamicParameters(new { userId, created = Instant.ToMs(now) });
-        var values = new List<string>();
-        foreach (var e in entries)
+        var batch = new SqlBatch();
+        AppendTo(batch, userId, entries, now);
+        return batch.ExecuteAsync(c, t);
+    }
+
+    /// <summary>The rows as one statement of the batch (none when there are no rows).</summary>
+    public static void AppendTo(SqlBatch batch, long userId, IEnumerable<LedgerEntry> entries, DateTime now)
+    {
+        var (user, created) = (batch.Value(userId), batch.Value(Instant.ToMs(now)));
+        var rows = entries.Select(e =>
+            $"({user}, {batch.Value((long)e.Asset)}, {batch.Value(e.AssetId)}, {batch.Value(e.Amount)}, {batch.Value((long)e.Cause)}, {batch.Value(e.CauseId)}, {created})").ToList();
+        if (rows.Count > 0)
         {
-            var i = values.Count;
-            values.Add($"(@userId, @a{i}, @i{i}, @n{i}, @c{i}, @k{i}, @created)");
-            parameters.Add($"a{i}", (int)e.Asset);
-            parameters.Add($"i{i}", e.AssetId);
-            parameters.Add($"n{i}", e.Amount);
-            parameters.Add($"c{i}", (int)e.Cause);
-            parameters.Add($"k{i}", e.CauseId);
+            batch.Append($"INSERT INTO ledger (user_id, asset, asset_id, amount, cause, cause_id, created) VALUES {string.Join(", ", rows)}");
         }
-        return values.Count == 0 ? Task.CompletedTask : c.ExecuteAsync(
-            $"INSERT INTO ledger (user_id, asset, asset_id, amount, cause, cause_id, created) VALUES {string.Join(", ", values)}", parameters, t);
     }
 
     /// <summary>Whether the player has a row of this cause and id already: a once-only cause that has been paid.</summary>

@@ -16,9 +16,10 @@ internal sealed class GameShell : IDisposable
     private readonly HttpClient http;
 
     /// <param name="assets">The packaged assets; none by default.</param>
-    public GameShell(SettingsStore settings, string appVersion = "1.0.0", AssetCatalogue? assets = null)
+    /// <param name="requestTimeout">How long a request may go unanswered; the game's own limit by default.</param>
+    public GameShell(SettingsStore settings, string appVersion = "1.0.0", AssetCatalogue? assets = null, TimeSpan? requestTimeout = null)
     {
-        http = new HttpClient(recorder) { Timeout = RequestManager.REQUEST_TIMEOUT };
+        http = new HttpClient(recorder) { Timeout = requestTimeout ?? RequestManager.REQUEST_TIMEOUT };
         Interface = new InterfaceSystem(new FixedAdvanceTextMeasurer());
         Interface.Attach(Loop);
         Driver = new InterfaceDriver(Interface, Loop);

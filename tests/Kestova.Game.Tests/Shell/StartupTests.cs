@@ -102,6 +102,7 @@ public sealed class StartupTests : StoreTest
         UseService(service.BaseUrl);
         shell.Driver.ClickText("Restart");
         Assert.Equal(Enums.State.LOADING_SCREEN, shell.Game.state);
+        Assert.False(UserDataHandler.loaded || LevelHandler.loaded || GameDataHandler.loaded || TimeRecordHandler.loaded);
         shell.RunUntil(() => shell.Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog after the restart");
         Assert.False(shell.PopupShown);
     }
@@ -142,6 +143,34 @@ public sealed class StartupTests : StoreTest
         shell.RunUntil(() => shell.PopupShown, "the message");
         Assert.Equal(("Service unavailable", "Unable to connect to server, please try again later."), (shell.PopupTitle, shell.PopupText));
         AssertOnlyRestart(shell);
+    }
+
+    [Fact]
+    public void A_service_that_never_answers_is_given_up_as_unreachable_and_the_screen_shows_it_is_waiting_meanwhile()
+    {
+        using var release = new ManualResetEventSlim();
+        using var server = new LoopbackHttpServer(_ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return new LoopbackAnswer(200, "late");
+        });
+        UseService(server.Url);
+        var shell = new GameShell(Settings, requestTimeout: TimeSpan.FromSeconds(0.5));
+        shells.Add(shell);
+        shell.Game.Start();
+        var status = shell.Game.loadingScreen.loadingStatus.Text!;
+        var shownWhileWaiting = new HashSet<string>();
+
+        shell.RunUntil(() =>
+        {
+            shownWhileWaiting.Add(status.Content);
+            return shell.PopupShown;
+        }, "the failure popup");
+        release.Set();
+
+        Assert.Equal("Unable to connect", shell.PopupTitle);
+        Assert.Superset(new HashSet<string> { "Connecting.", "Connecting..", "Connecting..." }, shownWhileWaiting);
+        Assert.False(shell.Game.loadingScreen.loadingSpinner.ActiveSelf);
     }
 
     private static void AssertOnlyRestart(GameShell shell)

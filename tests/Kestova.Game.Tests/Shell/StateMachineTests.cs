@@ -171,8 +171,9 @@ public sealed class StateMachineTests : StoreTest
     }
 
     [Fact]
-    public void A_press_moves_from_the_tutorial_to_the_start_line_and_the_next_one_starts_the_run()
+    public void A_press_moves_from_the_tutorial_to_the_start_line_and_the_next_one_starts_the_run_which_the_camera_follows()
     {
+        CampaignLevel(2).length = 200;
         Game.SwitchState(Enums.State.GAME_LOBBY);
         StartLevel(2);
 
@@ -183,6 +184,58 @@ public sealed class StateMachineTests : StoreTest
 
         Assert.Equal(Enums.State.PLAYING, Game.state);
         Assert.True(Game.IsGameRunning());
+        shell.Driver.Input.SetKey(Key.D, true);
+        shell.Driver.Frames(60);
+        Assert.True(Game.ball.GetXPosition() > 1f);
+        Assert.Equal(Game.defaultCameraPosition with { X = Game.ball.GetXPosition() }, Game.mainCamera.Position);
+        Assert.Equal(Game.ball.GetXPosition(), Game.GetXPosition());
+    }
+
+    [Fact]
+    public void A_failed_sync_after_start_up_logs_and_offers_only_a_restart_which_empties_every_store()
+    {
+        using var server = new LoopbackHttpServer(500, "Database error");
+        UseService(server.Url);
+        Game.SwitchState(Enums.State.GAME_LOBBY);
+        using var log = Log.Capture();
+
+        Game.SyncTimeRecords();
+        shell.RunUntil(() => shell.PopupShown, "the error");
+
+        Assert.Equal(("Error", "An unexpected error occured: Database error.\n\nRestart or try again later."), (shell.PopupTitle, shell.PopupText));
+        Assert.Contains("Failed to sync current time records. Error: An unexpected error occured: Database error", log.Lines);
+        Assert.False(Game.popup.popupCancelButton.ActiveInHierarchy);
+        Assert.Equal(Enums.State.GAME_LOBBY, Game.state);
+
+        shell.Driver.ClickText("Restart");
+
+        Assert.Equal(Enums.State.LOADING_SCREEN, Game.state);
+        Assert.False(Game.gameLobby.IsShown);
+        Assert.Null(UserDataHandler.GetUser());
+        Assert.Empty(LevelHandler.GetChapters());
+        Assert.Empty(GameDataHandler.GetParts());
+        Assert.Null(TimeRecordHandler.userTimeRecords);
+    }
+
+    [Fact]
+    public void Achievements_met_and_not_yet_announced_each_get_a_toast_once_in_their_order()
+    {
+        AchievementHandler.SetAchievements(
+        [
+            new Achievement { id = 1, type = Enums.AchievementType.CHAPTER_COMPLETED, value = 1, name = "Announced before", notified = true },
+            new Achievement { id = 2, type = Enums.AchievementType.CHAPTER_COMPLETED, value = 2, name = "Second chapter" },
+            new Achievement { id = 3, type = Enums.AchievementType.CHAPTER_COMPLETED, value = 9, name = "Not yet" },
+            new Achievement { id = 4, type = Enums.AchievementType.CHAPTER_COMPLETED, value = 3, name = "Third chapter" },
+        ]);
+        AchievementHandler.SetUserAchievements([]);
+        UserDataHandler.GetUser()!.currentChapterNr = 4;
+
+        Game.ShowAchievementNotifications();
+        Game.ShowAchievementNotifications();
+
+        var shown = new List<string> { Game.popup.toastText.Text!.Content };
+        shown.AddRange(Game.popup.achievementToastQueue.Select(achievement => "Achievement: " + achievement.name));
+        Assert.Equal(["Achievement: Second chapter", "Achievement: Third chapter"], shown);
     }
 
     [Fact]

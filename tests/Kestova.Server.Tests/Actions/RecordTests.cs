@@ -314,9 +314,9 @@ public sealed class RecordTests : ServiceTests
 
         // Bo's run passed its user check just before the deletion went through.
         var stored = await service.Handle.Services.GetRequiredService<TimeRecordStore>()
-            .SaveRunAsync(bo.externalId, new RecordScope(Enums.TimeRecordType.LEVEL, 201), 8000, null, service.Clock.GetUtcNow().UtcDateTime, null);
+            .SaveRunAsync(UserRef.ById(bo.externalId), new RecordScope(Enums.TimeRecordType.LEVEL, 201), 8000, null, service.Clock.GetUtcNow().UtcDateTime, null);
 
-        Assert.False(stored);
+        Assert.Equal((null, false), stored);
         var board = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", ("type", "1"), ("levelId", "201"), ("chapterId", "0"),
             ("userExternalId", ann.externalId.ToString()));
         Assert.Equal(1, board.timeRecordUser!.placement);

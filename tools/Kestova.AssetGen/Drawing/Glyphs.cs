@@ -30,6 +30,7 @@ internal static class Glyphs
         ["settings"] = s => s.Shape(Gear(128, 128, 104, 78, 8, 34), Palette.Muted),
         ["info"] = s => Badge(s, Palette.Sky, "i"),
         ["lock"] = Lock,
+        ["locked"] = s => { s.Shape(Circle(128, 128, 110), Palette.WithAlpha(Palette.Outline, 0.75f), highlight: false); DrawScaled(s, "lock", 0.62f); },
         ["check"] = s => s.Line(Palette.Green, 40, new(52, 132), new(104, 184), new(204, 78)),
         ["close"] = s => Cross(s, Palette.Danger),
         ["plus"] = s => { s.Line(Palette.Green, 44, new(128, 48), new(128, 208)); s.Line(Palette.Green, 44, new(48, 128), new(208, 128)); },

@@ -24,9 +24,6 @@ internal static class EnvironmentArt
     /// <summary>The lit-window facade the night city's buildings wear (the game names it).</summary>
     public const string WINDOWS = "prop_windows";
 
-    /// <summary>Each road texture has a kerb picture of the same name with this suffix.</summary>
-    public const string KERB_SUFFIX = "_kerb";
-
     /// <summary>Alternating kerb blocks in the look's two colours, with a light top edge.</summary>
     private static Func<float, float, SKColor> Kerb(string style)
     {
@@ -57,7 +54,7 @@ internal static class EnvironmentArt
             Once(sink, folder, theme.Background, Backgrounds.WIDTH, Backgrounds.HEIGHT, Backgrounds.For(ThemeStyles.Of(theme.Background, theme.HillType)));
             Once(sink, folder, theme.Ground, Grounds.SIZE, Grounds.SIZE, Grounds.For(ThemeStyles.Of(theme.Ground, theme.HillType)));
             Once(sink, folder, theme.Road, Roads.WIDTH, Roads.HEIGHT, Roads.For(ThemeStyles.Of(theme.Road, theme.HillType)));
-            Once(sink, folder, theme.Road + KERB_SUFFIX, 128, 32, Kerb(ThemeStyles.Of(theme.Road, theme.HillType)));
+            Once(sink, folder, Kestova.Gameplay.Environment.KerbTexture(theme.Road)!, 128, 32, Kerb(ThemeStyles.Of(theme.Road, theme.HillType)));
             if (theme.DisplayImage.Length > 0 && !sink.Contains(Folders.MenuItem, theme.DisplayImage))
             {
                 sink.Icon(Folders.MenuItem, theme.DisplayImage, s => Card(s, style));

@@ -48,7 +48,8 @@ public sealed class AppInfoDialog
         sheet = Styled.Element(dialog, "Sheet");
         sheet.Stretch();
         var card = Styled.Dialog(sheet, "Card", CardSize);
-        exitButton = Styled.Button(card, nameof(exitButton), "✕", ButtonStyle.NEUTRAL.Small(), size: new Vector2(CloseSize, CloseSize));
+        var close = ButtonStyle.NEUTRAL.Small() with { Text = TextStyle.BUTTON.WithSize(TypeScale.HEADING) };
+        exitButton = Styled.Button(card, nameof(exitButton), "✕", close, size: new Vector2(CloseSize, CloseSize));
         exitButton.Place(Vector2.One, new Vector2(CloseSize, CloseSize), new Vector2(-Spacing.M, -Spacing.M));
 
         creditsInfoContent = Block(card, nameof(creditsInfoContent), AppInfoTexts.CREDITS_TITLE, AppInfoTexts.CREDITS, withLinks: true);
