@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kestova.Audio;
 using Kestova.Engine.UI;
 using Kestova.UI.Components;
 using Kestova.UI.Style;
@@ -56,6 +57,7 @@ public sealed class GamePlayUI : BaseCanvas
     public void Enter(Enums.PlayMode playModeIn)
     {
         playMode = playModeIn;
+        soundManager?.SetCurrentMusic(GameSounds.GAMEPLAY_MUSIC);
         Show();
         UpdateContent();
     }
@@ -97,6 +99,7 @@ public sealed class GamePlayUI : BaseCanvas
     /// <summary>Leaves the run: to the editor when trying out an unpublished level, else to the lobby.</summary>
     public void ExitGamePlay(bool nextChapter)
     {
+        soundManager?.Stop(GameSounds.GAMEPLAY_MUSIC);
         if (playMode == Enums.PlayMode.USER_LEVEL_EDITING && LevelHandler.GetCurrentUserLevel() is { isPublic: false })
         {
             game.SwitchState(Enums.State.EDITOR);
