@@ -21,7 +21,11 @@ internal static class ObstacleModels
 
     public const float ROAD_DEPTH = 6f;
 
+    /// <summary>Half the span of the finish arch along the track.</summary>
+    public const float GATE_HALF_WIDTH = 5f;
+
     private static readonly Color Steel = new(0.5f, 0.52f, 0.58f);
+    private static readonly Color TWEAK_GLOW = new(0.95f, 0.9f, 1f);
 
     /// <summary>
     /// Three steel cones on a body that stands 2 above the spike's root; raised, the cones' bases
@@ -111,15 +115,24 @@ internal static class ObstacleModels
         };
     }
 
-    /// <summary>An orb of radius 1 with the trigger that hands out its effect.</summary>
-    public static SceneNode Tweak(SceneNode parent) => new("Tweak", parent)
+    /// <summary>An orb of radius 1 in a soft glow, with the trigger that hands out its effect: a pick-up, not a ball.</summary>
+    public static SceneNode Tweak(SceneNode parent)
     {
-        Tag = Constants.TAG_TWEAK,
-        Layer = TrackLayers.LevelTweaks,
-        Visual = ModelLook.Make(MeshKind.Sphere, Color.White, specular: true),
-        LocalScale = new Vector3(2f),
-        Collider = ColliderDescription.Circle(0.5f) with { IsTrigger = true },
-    };
+        var root = new SceneNode("Tweak", parent)
+        {
+            Tag = Constants.TAG_TWEAK,
+            Layer = TrackLayers.LevelTweaks,
+            Visual = ModelLook.Make(MeshKind.Sphere, Color.White, specular: true),
+            LocalScale = new Vector3(2f),
+            Collider = ColliderDescription.Circle(0.5f) with { IsTrigger = true },
+        };
+        var glow = ModelLook.Part(root, "Glow", ModelLook.Make(MeshKind.Disc, TWEAK_GLOW), new Vector3(0, 0, 0.3f), new Vector3(2.8f));
+        glow.Visual!.Additive = true;
+        glow.Visual.DoubleSided = true;
+        ModelLook.SetTexture(glow.Visual, Enums.TextureType.UTIL, "glow", TWEAK_GLOW);
+        glow.Visual.Color = TWEAK_GLOW;
+        return root;
+    }
 
     /// <summary>A white stripe across the road at x = 0.</summary>
     public static SceneNode StartLine(SceneNode parent)
@@ -137,14 +150,16 @@ internal static class ObstacleModels
     {
         var root = new SceneNode("FinishLine", parent);
         Textured(root, "Stripe", MeshKind.Quad, new Color(0.9f, 0.9f, 0.9f), "finish_line", Vector3.Zero, new Vector3(2f, ROAD_DEPTH, 1f)).LocalRotation = ModelLook.FlatOnGround;
+        // Seen from the side, the gate is an arch just behind the road that the ball rolls through.
         var post = new Color(0.15f, 0.15f, 0.18f);
-        foreach (var z in new[] { -ROAD_DEPTH / 2 - 0.6f, ROAD_DEPTH / 2 + 0.6f })
+        var behind = ROAD_DEPTH / 2 + 1.2f;
+        foreach (var x in new[] { -GATE_HALF_WIDTH, GATE_HALF_WIDTH })
         {
-            Textured(root, "Post", MeshKind.Box, post, "finish_post", new Vector3(0, 4.5f, z), new Vector3(0.7f, 9f, 0.7f)).Visual!.UvTiling = new Vector2(1f, 4f);
-            var lamp = ModelLook.Part(root, "Lamp", ModelLook.Make(MeshKind.Sphere, new Color(1f, 0.85f, 0.3f)), new Vector3(0, 9.4f, z), new Vector3(0.9f));
+            Textured(root, "Post", MeshKind.Box, post, "finish_post", new Vector3(x, 4.5f, behind), new Vector3(0.8f, 9f, 0.8f)).Visual!.UvTiling = new Vector2(1f, 4f);
+            var lamp = ModelLook.Part(root, "Lamp", ModelLook.Make(MeshKind.Sphere, new Color(1f, 0.85f, 0.3f)), new Vector3(x, 9.5f, behind), new Vector3(1f));
             lamp.Visual!.Additive = true;
         }
-        Textured(root, "Banner", MeshKind.Box, new Color(0.85f, 0.1f, 0.15f), "finish_banner", new Vector3(0, 8.2f, 0), new Vector3(0.4f, 1.6f, ROAD_DEPTH + 1.9f));
+        Textured(root, "Banner", MeshKind.Box, new Color(0.85f, 0.1f, 0.15f), "finish_banner", new Vector3(0, 7.8f, behind), new Vector3(2 * GATE_HALF_WIDTH + 0.8f, 2.2f, 0.4f));
         return root;
     }
 

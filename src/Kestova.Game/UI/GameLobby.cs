@@ -89,9 +89,9 @@ public sealed class GameLobby : BaseCanvas
 
         var currencies = Row(topBar, "Currencies", Alignment.MiddleCenter);
         currencies.SetAnchors(new Vector2(0.3f, 0f), new Vector2(0.7f, 1f));
-        scoreLabel = Counter(currencies, "Score", Enums.SpriteType.COMMON, "score", nameof(scoreLabel), out _);
-        goldLabel = Counter(currencies, "Gold", Enums.SpriteType.COMMON, "gold", nameof(goldLabel), out goldImage);
-        crystalLabel = Counter(currencies, "Crystals", Enums.SpriteType.COMMON, "crystal", nameof(crystalLabel), out crystalImage);
+        scoreLabel = Counter(currencies, "Score", "score", "scoreImage", nameof(scoreLabel), out _);
+        goldLabel = Counter(currencies, "Gold", "gold", nameof(goldImage), nameof(goldLabel), out goldImage);
+        crystalLabel = Counter(currencies, "Crystals", "crystal", nameof(crystalImage), nameof(crystalLabel), out crystalImage);
         goldImage.AddControl(new Button());
         crystalImage.AddControl(new Button());
 
@@ -419,11 +419,11 @@ public sealed class GameLobby : BaseCanvas
     }
 
     /// <summary>A currency: its icon and its amount on a pill.</summary>
-    private static UIElement Counter(UIElement parent, string name, Enums.SpriteType spriteType, string sprite, string labelName, out UIElement icon)
+    private static UIElement Counter(UIElement parent, string name, string sprite, string iconName, string labelName, out UIElement icon)
     {
         var pill = Styled.Panel(parent, name, PanelStyle.RAISED with { Radius = Radii.Pill(ButtonStyle.SMALL_HEIGHT) }, new Vector2(CounterWidth, ButtonStyle.SMALL_HEIGHT));
         pill.AddLayout(new HorizontalLayout { Spacing = Spacing.S, Padding = new Padding(Spacing.XS, 0f, Spacing.M, 0f), ChildAlignment = Alignment.MiddleLeft });
-        icon = Styled.Icon(pill, name + "Image", spriteType, sprite, ButtonStyle.SMALL_HEIGHT - Spacing.S);
+        icon = Styled.Icon(pill, iconName, Enums.SpriteType.COMMON, sprite, ButtonStyle.SMALL_HEIGHT - Spacing.S);
         var label = Styled.Label(pill, labelName, "0", TextStyle.LABEL, Alignment.MiddleRight, new Vector2(CounterWidth - ButtonStyle.SMALL_HEIGHT - Spacing.L, ButtonStyle.SMALL_HEIGHT));
         label.Text!.Wrap = false;
         label.Text.Overflow = TextOverflow.Shrink;

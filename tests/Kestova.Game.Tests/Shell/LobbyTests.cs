@@ -86,7 +86,7 @@ public sealed class LobbyTests : StoreTest
     {
         EnterLobby(chapter);
 
-        shell.Driver.Click("GameLobby/Root/TopBar/Currencies/Gold/GoldImage");
+        shell.Driver.Click("GameLobby/Root/TopBar/Currencies/Gold/goldImage");
 
         Assert.Equal(opens, Lobby.currentMenu == Lobby.shopMenu && Lobby.shopMenu.IsShown);
     }

@@ -17,7 +17,11 @@ internal static class LevelArt
         Add(sink, folder, "boost", 512, 256, Boost);
         Add(sink, folder, "hole", 256, 256, Hole);
         Add(sink, folder, "finish_line", 256, 512, (u, v) => ((int)(u * 4) + (int)(v * 8)) % 2 == 0 ? SKColors.White : Palette.Outline);
-        Add(sink, folder, "finish_banner", 512, 128, Banner);
+        sink.Picture(folder, "finish_banner", 512, 128, c =>
+        {
+            Raster.Paint(c, 512, 128, Banner);
+            new Sticker(c, 5f).Text("FINISH", 256, 84, 64, Palette.White);
+        });
         Add(sink, folder, "finish_post", 64, 128, (_, v) => v < 0.5f ? SKColors.White : SKColor.Parse("#E8303F"));
         Add(sink, folder, "spike", 128, 256, Spike);
         Add(sink, folder, "spike_base", 256, 64, SpikeBase);
@@ -81,14 +85,19 @@ internal static class LevelArt
         return Raster.Lerp(SKColor.Parse("#2A2340"), SKColor.Parse("#05040A"), depth);
     }
 
+    /// <summary>A red banner with chequered ends; the word is written over its middle.</summary>
     private static SKColor Banner(float u, float v)
     {
-        if (v < 0.1f || v > 0.9f)
+        if (v < 0.08f || v > 0.92f)
         {
             return Palette.Outline;
         }
-        var check = ((int)(u * 32) + (int)((v - 0.1f) * 5f)) % 2 == 0;
-        return check ? SKColors.White : SKColor.Parse("#1B2A4A");
+        if (u < 0.16f || u > 0.84f)
+        {
+            var check = ((int)(u * 48) + (int)((v - 0.08f) * 6f)) % 2 == 0;
+            return check ? SKColors.White : Palette.Outline;
+        }
+        return Raster.Lerp(SKColor.Parse("#FF4757"), SKColor.Parse("#D02A3A"), v);
     }
 
     private static SKColor Spike(float u, float v)
