@@ -14,7 +14,7 @@ public static class Ledger
     public static Task<Wallet?> LockAsync(DbConnection c, DbTransaction t, Database database, long userId) =>
         c.QuerySingleOrDefaultAsync<Wallet?>(
             "SELECT score AS Score, gold AS Gold, crystals AS Crystals, user_level_slots AS UserLevelSlots, country_code AS CountryCode, " +
-            "current_level_nr AS CurrentLevelNr, current_chapter_nr AS CurrentChapterNr " +
+            "current_level_nr AS CurrentLevelNr " +
             $"FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
 
     /// <summary>Rows for the changes of the four counted currencies that are not zero.</summary>
