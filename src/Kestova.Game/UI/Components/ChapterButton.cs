@@ -15,7 +15,7 @@ namespace Kestova.UI.Components;
 public sealed class ChapterButton
 {
     /// <summary>The size of a chapter's card in the list, reference units.</summary>
-    public static readonly Vector2 SIZE = new(300f, 380f);
+    public static readonly Vector2 SIZE = new(240f, 285f);
 
     public readonly UIElement button;
     public readonly UIElement chapterName;

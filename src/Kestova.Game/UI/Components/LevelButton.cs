@@ -17,7 +17,7 @@ namespace Kestova.UI.Components;
 public sealed class LevelButton
 {
     /// <summary>The size of a level's card in a grid, reference units.</summary>
-    public static readonly Vector2 SIZE = new(240f, 300f);
+    public static readonly Vector2 SIZE = new(220f, 265f);
 
     public readonly UIElement button;
     public readonly UIElement bestTimePanel;

@@ -240,7 +240,7 @@ public sealed class CampaignMenu : BaseMenu
     {
         var list = Styled.Element(parent, name);
         list.Stretch();
-        grid = list.AddLayout(new GridLayout { CellSize = cell, Columns = columns, Spacing = new Vector2(Spacing.L, Spacing.S), ChildAlignment = Alignment.MiddleCenter });
+        grid = list.AddLayout(new GridLayout { CellSize = cell, Columns = columns, Spacing = new Vector2(Spacing.L, Spacing.XS), ChildAlignment = Alignment.MiddleCenter });
         return list;
     }
 }
