@@ -64,10 +64,11 @@ public sealed class Rewards(Database database, ContentCatalog content)
         var worldRecord = othersBest is not long best || timeMs < best;
         var type = LevelRewards.Choose(false, false, true, worldRecord, false, lastInChapter.Contains(level.id));
         var amounts = LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
-        await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
-        await c.ExecuteAsync(
-            "UPDATE users SET has_set_personal_record = TRUE, has_set_global_record = (has_set_global_record OR @worldRecord) WHERE id = @userId",
-            new { userId, worldRecord }, t);
+        var writes = new SqlBatch();
+        Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
+        writes.Append("UPDATE users SET has_set_personal_record = TRUE, " +
+            $"has_set_global_record = (has_set_global_record OR {writes.Value(worldRecord)}) WHERE id = {writes.Value(userId)}");
+        await writes.ExecuteAsync(c, t);
     }
 
     /// <summary>Records the claim and pays the reward; refused unless the service's own data meet the goal.</summary>

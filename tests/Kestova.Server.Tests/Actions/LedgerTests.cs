@@ -44,7 +44,7 @@ public sealed class LedgerTests : ServiceTests
         var refused = new List<(string Action, (string, string)[] Form, string Reason)>
         {
             ("addBall", [id, ("ballId", "2"), ("setAsCurrent", "True")], "Ball not bought or won"),
-            // The 1 500-gold ball with the 100 gold of a new player.
+            // The 1 500-gold ball with the 250 gold of a new player.
             ("addTransaction", [id, ("itemId", "41")], "Not enough gold"),
             ("addTransaction", [id, ("itemId", "22")], "Purchases with money need a store receipt, which this service cannot check"),
             ("userRedeemedAchievementReward", [id, ("achievementId", "1")], "Achievement not completed"),
@@ -121,6 +121,10 @@ public sealed class LedgerTests : ServiceTests
         Assert.All(sums.Where(s => s.Key.Asset == 5), s => Assert.Equal(1, s.Value));
         Assert.Equal(stored.parts!.Where(p => p.maxLevel > 0).Select(p => ((long)p.partId, (long)p.maxLevel)),
             sums.Where(s => s.Key.Asset == 6).Select(s => (s.Key.AssetId, s.Value)).Order());
+        // 2 250 gold in, the ball 1 500, the part 200, the third slot 750, the treasure +500 and the spin +100, the achievement
+        // +100, the tutorial's first completions: levels 1 to 5 +25, +26, +28, +29, +31, its last level (the chapter) +300;
+        // crystals 210 in, the treasure 10 out, the tutorial's chapter +10.
+        Assert.Equal((2250 - 1500 - 200 - 750 + 500 + 100 + 100 + 25 + 26 + 28 + 29 + 31 + 300, 210 - 10 + 10, 3), (stored.gold, stored.crystals, stored.userLevelSlots));
     }
 
     [Theory, MemberData(nameof(Engines))]
