@@ -1,7 +1,12 @@
 namespace Kestova.Bench.Load;
 
-/// <summary>Command line: --engine sqlite|postgres, --postgres CONNECTION, --users N, --records N, --requests N, --concurrency N, --out FILE.</summary>
-public sealed record LoadOptions(string Engine, string? Postgres, int Users, int Records, int Requests, int Concurrency, string? Out)
+/// <summary>
+/// Command line: --engine sqlite|postgres, --postgres CONNECTION, --users N, --records N, --requests N, --concurrency N,
+/// --rounds N, --server PATH (the service's Kestova.Server.dll; by default the one built beside the benchmark),
+/// --actions A,B,... (only these scenarios; all by default), --out FILE.
+/// </summary>
+public sealed record LoadOptions(
+    string Engine, string? Postgres, int Users, int Records, int Requests, int Concurrency, int Rounds, string Server, IReadOnlySet<string>? Actions, string? Out)
 {
     public static LoadOptions Parse(string[] args)
     {
@@ -16,8 +21,11 @@ public sealed record LoadOptions(string Engine, string? Postgres, int Users, int
             Value("--postgres") ?? Environment.GetEnvironmentVariable("KESTOVA_BENCH_POSTGRES"),
             Number("--users", 100_000),
             Number("--records", 1_000_000),
-            Number("--requests", 5_000),
+            Number("--requests", 10_000),
             Number("--concurrency", 32),
+            Number("--rounds", 3),
+            Path.GetFullPath(Value("--server") ?? Path.Combine(AppContext.BaseDirectory, "Kestova.Server.dll")),
+            Value("--actions")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(),
             Value("--out"));
         if (options.Engine is not ("sqlite" or "postgres"))
         {
@@ -26,6 +34,14 @@ public sealed record LoadOptions(string Engine, string? Postgres, int Users, int
         if (options.Engine == "postgres" && string.IsNullOrWhiteSpace(options.Postgres))
         {
             throw new ArgumentException("--engine postgres needs --postgres CONNECTION (or KESTOVA_BENCH_POSTGRES); tools/throwaway-postgres.sh start starts a throwaway server");
+        }
+        if (options.Rounds < 1 || options.Requests < 1 || options.Concurrency < 1)
+        {
+            throw new ArgumentException("--rounds, --requests and --concurrency must be at least 1");
+        }
+        if (!File.Exists(options.Server))
+        {
+            throw new ArgumentException("no service at " + options.Server);
         }
         return options;
     }

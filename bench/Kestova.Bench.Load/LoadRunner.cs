@@ -2,19 +2,26 @@ using System.Diagnostics;
 
 namespace Kestova.Bench.Load;
 
-/// <summary>Sends a scenario's requests from a number of concurrent workers and measures each exchange.</summary>
-public sealed class LoadRunner(HttpClient http, string baseUrl, string token, int concurrency)
+/// <summary>
+/// Sends a scenario's requests from a number of concurrent workers and measures each exchange, and the service
+/// process's CPU time over the measured requests.
+/// </summary>
+public sealed class LoadRunner(HttpClient http, ServiceProcess service, string token, int concurrency)
 {
-    public async Task<ScenarioResult> RunAsync(Scenario scenario, int requests)
+    public async Task<ScenarioResult> RunAsync(Scenario scenario, int requests, int round)
     {
         // A short warm-up fills the connection pools and the JIT before anything is measured.
-        await SendAllAsync(scenario, Math.Min(200, requests), new double[Math.Min(200, requests)], seed: 1);
+        var warmUp = Math.Min(200, requests);
+        await SendAllAsync(scenario, warmUp, new double[warmUp], seed: 1000 * round + 1);
         var latencies = new double[requests];
+        var cpuBefore = service.CpuTime();
         var clock = Stopwatch.StartNew();
-        var failures = await SendAllAsync(scenario, requests, latencies, seed: 2);
+        var failures = await SendAllAsync(scenario, requests, latencies, seed: 1000 * round + 2);
         var elapsed = clock.Elapsed.TotalSeconds;
+        var cpu = service.CpuTime() - cpuBefore;
         Array.Sort(latencies);
-        return new ScenarioResult(scenario.Name, requests, failures, requests / elapsed, Percentile(latencies, 0.50), Percentile(latencies, 0.99));
+        return new ScenarioResult(scenario.Name, requests, failures, requests / elapsed, Percentile(latencies, 0.50), Percentile(latencies, 0.99),
+            cpu.TotalMilliseconds / requests);
     }
 
     private async Task<int> SendAllAsync(Scenario scenario, int requests, double[] latencies, int seed)
@@ -30,7 +37,7 @@ public sealed class LoadRunner(HttpClient http, string baseUrl, string token, in
                 var (action, fields) = scenario.Request(n, random);
                 using var content = new FormUrlEncodedContent(fields.Append(new("token", token)));
                 var started = Stopwatch.GetTimestamp();
-                using var response = await http.PostAsync(baseUrl + "?action=" + action, content);
+                using var response = await http.PostAsync(service.BaseUrl + "?action=" + action, content);
                 await response.Content.ReadAsByteArrayAsync();
                 latencies[n] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 if ((int)response.StatusCode != 200)

@@ -1,52 +1,62 @@
 using System.Globalization;
+using System.Net;
 using Kestova.Bench.Load;
 using Kestova.Server.Configuration;
-using Kestova.Server.Hosting;
 using Kestova.Server.Storage;
 
-// Load generator of the service on loopback: seeds a fresh database, starts the service in this process and
-// measures requests per second and latency of eight actions. Progress and results go to the console; --out
-// appends the result table to a file.
+// Load client of the service: seeds a fresh database, starts the service in a process of its own (as operators run
+// it) and drives it over HTTP from this process, measuring requests per second, latency and the service process's CPU
+// time per request of eight actions, over a number of rounds (medians reported). Progress and results go to the
+// console; --out appends the result table to a file. A PostgreSQL database made for the run is dropped at the end.
 var options = LoadOptions.Parse(args);
 var folder = Directory.CreateTempSubdirectory("kestova-bench-").FullName;
+string? postgresDatabase = null;
 try
 {
     var token = "BENCH" + new string('0', 27);
     var storage = new StorageSettings { Provider = options.Engine };
     storage.Sqlite.Path = Path.Combine(folder, "kestova.db");
-    storage.Postgres.ConnectionString = options.Engine == "postgres" ? await FreshDatabaseAsync(options.Postgres!) : "";
+    if (options.Engine == "postgres")
+    {
+        (storage.Postgres.ConnectionString, postgresDatabase) = await BenchDatabase.CreateAsync(options.Postgres!);
+    }
     var database = new Database(storage);
     Console.WriteLine($"engine {options.Engine}: migrating and seeding {options.Users} users, {options.Records} records");
     await Migrator.MigrateAsync(database);
     var keys = await Seeder.SeedAsync(database, options.Users, options.Records);
+    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 
-    var settings = new Dictionary<string, string?>
+    var environment = new Dictionary<string, string>
     {
-        ["Urls"] = "http://127.0.0.1:0",
-        ["Service:Token"] = token,
-        ["Service:RequestsPerSecond"] = "0",
-        ["Storage:Provider"] = options.Engine,
-        ["Storage:Sqlite:Path"] = storage.Sqlite.Path,
-        ["Storage:Postgres:ConnectionString"] = storage.Postgres.ConnectionString,
-        ["Content:Path"] = FindContent(),
+        ["Service__Token"] = token,
+        ["Service__RequestsPerSecond"] = "0",
+        ["Storage__Provider"] = options.Engine,
+        ["Storage__Sqlite__Path"] = storage.Sqlite.Path,
+        ["Storage__Postgres__ConnectionString"] = storage.Postgres.ConnectionString,
+        ["Content__Path"] = FindContent(),
         // One log line per request would measure the console, not the service.
-        ["Logging:LogLevel:Kestova.Server.Endpoint.ActionEndpoint"] = "Warning",
+        ["Logging__LogLevel__Kestova.Server.Endpoint.ActionEndpoint"] = "Warning",
     };
-    await using var service = await KestovaService.StartAsync([], settings);
-    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency });
-    var runner = new LoadRunner(http, service.BaseUrl, token, options.Concurrency);
+    using var service = await ServiceProcess.StartAsync(options.Server, environment);
+    // The game's client asks for compressed answers; so does this one.
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency, AutomaticDecompression = DecompressionMethods.All });
+    var runner = new LoadRunner(http, service, token, options.Concurrency);
     int[] levels = [201, 202, 203, 301, 302, 303, 401, 402, 403];
     string[] countries = ["de", "fr", "us", "gb", "se", "jp", "br", "in"];
     KeyValuePair<string, string> F(string key, string value) => new(key, value);
     string N(int value) => value.ToString(CultureInfo.InvariantCulture);
+    long sentReplayBytes = 0, sentReplays = 0;
     var scenarios = new[]
     {
         new Scenario("createUser", (n, _) => ("createUser", [F("userName", "Bench" + n), F("country", "Germany"), F("countryCode", "de")])),
         new Scenario("saveTimeRecord", (_, r) =>
         {
             var time = 15_000 + r.Next(50_000);
+            var replay = BenchReplay.Of(time, r);
+            Interlocked.Add(ref sentReplayBytes, replay.Length);
+            Interlocked.Increment(ref sentReplays);
             return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(levels[r.Next(levels.Length)])),
-                F("recordTimeMS", N(time)), F("replayRecording", Replay(time))]);
+                F("recordTimeMS", N(time)), F("replayRecording", replay)]);
         }),
         new Scenario("updateUser", (_, r) =>
         {
@@ -74,58 +84,59 @@ try
             return ("getLeaderboardPlayerScores", r.Next(2) == 0 ? form : [.. form, F("countryCode", countries[id % countries.Length])]);
         }),
     };
-    var results = new List<ScenarioResult>();
-    foreach (var scenario in scenarios)
+    scenarios = scenarios.Where(s => options.Actions?.Contains(s.Name) ?? true).ToArray();
+    var rounds = scenarios.ToDictionary(s => s.Name, _ => new List<ScenarioResult>());
+    for (var round = 1; round <= options.Rounds; round++)
     {
-        Console.WriteLine($"running {scenario.Name}: {options.Requests} requests, {options.Concurrency} concurrent");
-        var result = await runner.RunAsync(scenario, options.Requests);
-        results.Add(result);
-        Console.WriteLine($"  {result.RequestsPerSecond:0} requests/s, p50 {result.P50Ms:0.00} ms, p99 {result.P99Ms:0.00} ms, {result.Failures} failed");
+        foreach (var scenario in scenarios)
+        {
+            var result = await runner.RunAsync(scenario, options.Requests, round);
+            rounds[scenario.Name].Add(result);
+            Console.WriteLine($"round {round} {scenario.Name}: {result.RequestsPerSecond:0} requests/s, p50 {result.P50Ms:0.00} ms, p99 {result.P99Ms:0.00} ms, " +
+                $"service CPU {result.CpuMsPerRequest:0.000} ms/request, {result.Failures} failed");
+        }
     }
+    var results = rounds.Values.Select(ScenarioResult.Median).ToList();
+    var stored = await ReplaySize.StoredBytesPerRecordAsync(database);
+    var load = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
     var table = string.Join('\n', new[]
     {
-        $"{options.Engine}, {options.Users} users, {options.Records} records, {options.Concurrency} concurrent, {Environment.ProcessorCount} cores:",
+        $"{options.Engine}, {options.Users} users, {options.Records} records, {options.Concurrency} concurrent, {options.Requests} requests x {options.Rounds} rounds (medians), " +
+            $"{Environment.ProcessorCount} cores, load average at the end {load}:",
         "",
-        "| action | requests/s | p50 ms | p99 ms | failed |",
-        "|---|---|---|---|---|",
-    }.Concat(results.Select(r => $"| {r.Name} | {r.RequestsPerSecond:0} | {r.P50Ms:0.00} | {r.P99Ms:0.00} | {r.Failures} |"))) + "\n";
+        "| action | requests/s | p50 ms | p99 ms | service CPU ms/request | failed |",
+        "|---|---|---|---|---|---|",
+    }.Concat(results.Select(r => $"| {r.Name} | {r.RequestsPerSecond:0} | {r.P50Ms:0.00} | {r.P99Ms:0.00} | {r.CpuMsPerRequest:0.000} | {r.Failures} |"))
+    .Append("")
+    .Append($"replays: {sentReplayBytes / Math.Max(1, sentReplays)} bytes of JSON sent per run, {stored:0} bytes stored per record")) + "\n";
     Console.WriteLine(table);
     if (options.Out is not null)
     {
         await File.AppendAllTextAsync(options.Out, table + "\n");
     }
-    await service.StopAsync();
 }
 finally
 {
     Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     Directory.Delete(folder, recursive: true);
-}
-
-static string Replay(int time) => "{\"ballId\":1,\"parts\":[{\"partId\":1,\"partLevel\":0}],\"recording\":[{\"x\":0.0,\"y\":0.0,\"t\":0,\"r\":0,\"xVelocity\":0.0},"
-    + $"{{\"x\":25.0,\"y\":0.0,\"t\":{time},\"r\":180,\"xVelocity\":0.0}}]}}";
-
-// Every run seeds its own database, so runs never see each other's rows.
-static async Task<string> FreshDatabaseAsync(string server)
-{
-    var name = "kestova_bench_" + Guid.NewGuid().ToString("N");
-    await using (var connection = new Npgsql.NpgsqlConnection(server))
+    if (postgresDatabase is not null)
     {
-        await connection.OpenAsync();
-        await using var command = new Npgsql.NpgsqlCommand($"CREATE DATABASE {name}", connection);
-        await command.ExecuteNonQueryAsync();
+        await BenchDatabase.DropAsync(options.Postgres!, postgresDatabase);
     }
-    return new Npgsql.NpgsqlConnectionStringBuilder(server) { Database = name }.ToString();
 }
 
+// Above the benchmark's own folder, else above the working directory (for a copy of the build run from elsewhere).
 static string FindContent()
 {
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
     {
-        if (Directory.Exists(Path.Combine(dir.FullName, "content", "chapters")))
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
         {
-            return Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "chapters")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
         }
     }
-    throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+    throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory + " or " + Environment.CurrentDirectory);
 }

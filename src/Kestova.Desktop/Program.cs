@@ -64,19 +64,16 @@ if (!VideoDrivers.Apply())
 
 using var logFile = DesktopLog.Start();
 using var quitSignals = new QuitSignals();
-GameService? service = null;
+// The service starts on the thread pool while the window opens; the game's first view waits for it.
+var serviceStart = !options.Gallery && play is null ? Task.Run(() => GameService.StartAsync(options.ServiceUrl)) : null;
 try
 {
-    if (!options.Gallery && play is null)
-    {
-        service = await GameService.StartAsync(options.ServiceUrl);
-    }
     Func<HostContext, IHostView> createView = options.Gallery
         ? host => GalleryView.Open(host, options.GalleryScene)
         : play is not null
         ? host => new PlayView(host, play)
         : host => new GameView(host);
-    using var game = new KestovaGame(options, createView, drive);
+    using var game = new KestovaGame(options, createView, drive, serviceStart);
     quitSignals.Attach(game.Loop, game.Exit);
     game.Run();
     return game.ExitCode;
@@ -92,15 +89,15 @@ catch (NoSuitableGraphicsDeviceException e)
     Log.Write("The window could not be opened: the game needs an OpenGL-capable display, or xvfb-run without one (" + e.Message + ")");
     return 1;
 }
-catch (Exception e) when (service is null && !options.Gallery && play is null)
-{
-    Log.Write("The embedded service could not start: " + e.Message);
-    return 1;
-}
 finally
 {
-    if (service is not null)
+    if (serviceStart is not null)
     {
-        await service.DisposeAsync();
+        // A start that failed was told when the game found out; one still under way is waited for, so nothing is left running.
+        await ((Task)serviceStart).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (serviceStart.IsCompletedSuccessfully)
+        {
+            await serviceStart.Result.DisposeAsync();
+        }
     }
 }

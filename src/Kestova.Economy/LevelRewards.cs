@@ -30,7 +30,7 @@ public static class LevelRewards
 
     /// <summary>
     /// Level (or, for a new chapter, chapter) n earns the base amounts plus (multiplier − 1) × base for each step
-    /// beyond the first, in single precision, rounded halves to even. A new chapter also brings the balls awarded
+    /// beyond the first, in single precision, rounded halves to even, never below 0. A new chapter also brings the balls awarded
     /// for that chapter. A player-made level counts as level 1 of chapter 1.
     /// </summary>
     public static LevelReward Create(Reward reward, int levelNr, int chapterNr, IEnumerable<BallDb> balls)
@@ -46,10 +46,11 @@ public static class LevelRewards
         };
     }
 
+    /// <summary>A multiplier below 1 shrinks the reward level by level, down to nothing: a reward never takes anything away.</summary>
     private static int Grow(int baseAmount, float multiplier, float steps)
     {
         var perStep = (multiplier - 1f) * baseAmount;
         var amount = baseAmount + perStep * steps;
-        return (int)Math.Round(amount, MidpointRounding.ToEven);
+        return Math.Max(0, (int)Math.Round(amount, MidpointRounding.ToEven));
     }
 }

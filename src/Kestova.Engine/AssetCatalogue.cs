@@ -11,7 +11,7 @@ namespace Kestova.Engine;
 /// </summary>
 public sealed class AssetCatalogue
 {
-    private const string SoundFolder = "Sounds/";
+    public const string SOUND_FOLDER = "Sounds/";
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private readonly string root;
@@ -47,10 +47,10 @@ public sealed class AssetCatalogue
 
     public SoundAsset? LoadSound(string name)
     {
-        var path = Resolve(SoundFolder + name, ".wav");
+        var path = Resolve(SOUND_FOLDER + name, ".wav");
         if (path is null)
         {
-            Log.Write("Resource missing: " + SoundFolder + name);
+            Log.Write("Resource missing: " + SOUND_FOLDER + name);
             return null;
         }
         return new SoundAsset(name, path);

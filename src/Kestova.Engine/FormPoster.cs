@@ -13,6 +13,9 @@ public sealed class FormPoster(HttpClient client, MainThreadDispatcher dispatche
     /// </summary>
     public const string UNEXPECTED_ANSWER = "Unexpected answer from the service (HTTP {0})";
 
+    /// <summary>A client that asks for compressed answers (Brotli, gzip, deflate) and unpacks them.</summary>
+    public static HttpClient NewClient() => new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All });
+
     public void Post(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<FormResult> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);

@@ -135,6 +135,10 @@ public partial class GameManager
         popup.ShowQuickMessage("Watching replays is not available yet");
     }
 
+    public void PauseReplay() => SwitchState(Enums.State.REPLAY_IDLE);
+
+    public void ResumeReplay() => SwitchState(Enums.State.REPLAY_PLAYING);
+
     public void ExitReplay()
     {
         SwitchState(Enums.State.GAME_LOBBY);

@@ -72,8 +72,13 @@ public sealed partial class RequestManager
         poster.Post(url, form, result => Complete(url, result, callback, errorCallback));
     }
 
-    /// <summary>The HTTP client the game's requests go through, with the game's time limit.</summary>
-    public static HttpClient CreateHttpClient() => new() { Timeout = REQUEST_TIMEOUT };
+    /// <summary>The HTTP client the game's requests go through, with the game's time limit; it asks for compressed answers.</summary>
+    public static HttpClient CreateHttpClient()
+    {
+        var http = FormPoster.NewClient();
+        http.Timeout = REQUEST_TIMEOUT;
+        return http;
+    }
 
     public void Ping(Action<string> callback, Action<string> errorCallback) =>
         SendRequest(ApiActions.PING, null, callback, errorCallback);

@@ -89,6 +89,20 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void An_embedded_service_that_cannot_start_ends_the_run_with_one_line_saying_why()
+    {
+        var blocked = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocked, "");
+
+        var result = DesktopProcess.Run(folder, new Dictionary<string, string> { ["XDG_DATA_HOME"] = blocked }, "--screenshot", Path.Combine(folder, "x.png"));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("The embedded service could not start: ", result.Errors);
+        Assert.DoesNotContain("Unhandled exception", result.Errors);
+        Assert.False(File.Exists(Path.Combine(folder, "x.png")));
+    }
+
+    [Fact]
     public void With_no_display_named_at_all_the_run_ends_at_once_with_one_line()
     {
         var result = DesktopProcess.RunWithoutDisplay(folder);

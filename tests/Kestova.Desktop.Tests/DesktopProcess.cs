@@ -83,8 +83,10 @@ internal static class DesktopProcess
         {
             start.ArgumentList.Add(arg);
         }
-        // The program logs to the player's data folder; a test keeps that out of the real one.
+        // The program logs to the player's data folder; a test keeps that out of the real one, and
+        // what it writes by relative paths (a drive script's screenshots) goes there too.
         start.Environment["XDG_DATA_HOME"] = dataFolder;
+        start.WorkingDirectory = dataFolder;
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;

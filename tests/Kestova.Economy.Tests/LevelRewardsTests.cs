@@ -36,6 +36,15 @@ public sealed class LevelRewardsTests
         Assert.Equal((score, gold, crystals), (earned.score, earned.gold, earned.crystals));
     }
 
+    [Theory]
+    // A multiplier of 0 takes the base away once per step: 2 − 2 × 1 = 0 at level 2, and level 3 would be −2.
+    [InlineData(1, 2)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(9, 0)]
+    public void A_shrinking_reward_stops_at_nothing_and_never_takes(int levelNr, int crystals) =>
+        Assert.Equal(crystals, LevelRewards.Create(new Reward { type = Enums.LevelRewardType.GLOBAL_RECORD, rewardCrystals = 2, multiplierCrystals = 0f }, levelNr, 1, []).crystals);
+
     [Fact]
     public void Only_a_new_chapter_brings_the_balls_of_that_chapter()
     {

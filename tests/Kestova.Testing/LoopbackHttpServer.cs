@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -66,6 +67,22 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose() => listener.Close();
 
+    private static byte[] Body(LoopbackAnswer answer, HttpListenerResponse response)
+    {
+        var bytes = Encoding.UTF8.GetBytes(answer.Body);
+        if (!answer.Gzip)
+        {
+            return bytes;
+        }
+        response.AddHeader("Content-Encoding", "gzip");
+        using var packed = new MemoryStream();
+        using (var zip = new GZipStream(packed, CompressionLevel.Fastest))
+        {
+            zip.Write(bytes);
+        }
+        return packed.ToArray();
+    }
+
     private async Task ServeAsync()
     {
         while (listener.IsListening)
@@ -80,7 +97,8 @@ public sealed class LoopbackHttpServer : IDisposable
                 return;
             }
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-            var request = new ReceivedRequest(context.Request.Url!.AbsolutePath, context.Request.Url.Query, await reader.ReadToEndAsync(), context.Request.ContentType ?? "");
+            var request = new ReceivedRequest(context.Request.Url!.AbsolutePath, context.Request.Url.Query, await reader.ReadToEndAsync(), context.Request.ContentType ?? "",
+                context.Request.Headers["Accept-Encoding"] ?? "");
             Received.Enqueue(request);
             first.TrySetResult(request);
             var answer = respond(request);
@@ -88,7 +106,7 @@ public sealed class LoopbackHttpServer : IDisposable
             context.Response.ContentType = answer.ContentType;
             try
             {
-                await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(answer.Body));
+                await context.Response.OutputStream.WriteAsync(Body(answer, context.Response));
                 context.Response.Close();
             }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)

@@ -3,7 +3,7 @@ using System.Net;
 namespace Kestova.Testing;
 
 /// <summary>One request as the loopback stand-in received it.</summary>
-public sealed record ReceivedRequest(string Path, string Query, string Body, string ContentType)
+public sealed record ReceivedRequest(string Path, string Query, string Body, string ContentType, string AcceptEncoding = "")
 {
     /// <summary>The action named in the query, or null.</summary>
     public string? Action =>

@@ -95,6 +95,8 @@ internal sealed class DriveRunner
                         }
                         yield return true;
                     }
+                    // Timing runs read this line: how long the game took to show what the script waited for.
+                    Log.Write($"Script line {line}: \"{command.Text}\" shown");
                     break;
                 case DriveVerb.Click:
                     if (PointToClick(command.Text) is not { } point)

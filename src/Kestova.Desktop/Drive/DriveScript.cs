@@ -5,7 +5,9 @@ namespace Kestova.Desktop.Drive;
 
 /// <summary>
 /// A drive script read whole before the window opens: one command a line, blank lines and lines
-/// whose first character (after blanks) is <c>#</c> skipped. Seconds become frames of 1/60 s.
+/// whose first character (after blanks) is <c>#</c> skipped. A command's text is the rest of the
+/// line after the one blank that follows the command (or its number of seconds), spaces included.
+/// Seconds become frames of 1/60 s.
 /// </summary>
 internal sealed class DriveScript
 {
@@ -62,9 +64,7 @@ internal sealed class DriveScript
 
     private static DriveCommand ParseLine(int number, string line)
     {
-        var space = line.IndexOfAny([' ', '\t']);
-        var word = space < 0 ? line : line[..space];
-        var rest = space < 0 ? "" : line[(space + 1)..].TrimStart();
+        var (word, rest) = SplitFirst(line);
         if (!Verbs.TryGetValue(word, out var verb))
         {
             throw Error(number, $"unknown command \"{word}\" (the commands are {string.Join(", ", Verbs.Keys)})");
@@ -98,10 +98,11 @@ internal sealed class DriveScript
         return new DriveCommand(number, DriveVerb.Press, Frames: frames, Key: key);
     }
 
+    /// <summary>The first word and what follows the one blank after it, spaces included: "type  x" types " x".</summary>
     private static (string First, string Remainder) SplitFirst(string text)
     {
         var space = text.IndexOfAny([' ', '\t']);
-        return space < 0 ? (text, "") : (text[..space], text[(space + 1)..].TrimStart());
+        return space < 0 ? (text, "") : (text[..space], text[(space + 1)..]);
     }
 
     private static double Seconds(int number, string text, string form)

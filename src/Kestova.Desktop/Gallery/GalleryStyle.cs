@@ -9,7 +9,8 @@ internal static class GalleryStyle
 {
     public const float BAR_HEIGHT = 120f;
 
-    public static readonly Color Bar = Color.FromBytes(0x1B, 0x5F, 0xC4);
+    /// <summary>The bar over every page is the game's own navy, so the style page shows under the game's colours.</summary>
+    public static readonly Color Bar = Kestova.UI.Style.Palette.PANEL;
     public static readonly Color Green = Color.FromBytes(0x2E, 0xC2, 0x5B);
     public static readonly Color Orange = Color.FromBytes(0xFF, 0x9A, 0x1F);
     public static readonly Color Red = Color.FromBytes(0xF0, 0x45, 0x4F);

@@ -11,13 +11,13 @@ namespace Kestova.Desktop.Gallery;
 
 /// <summary>
 /// The game's whole style on one page: the palette, the type scale, buttons in their states and
-/// kinds, panels, icons and badges, tabs and list rows, with a toast dropping in. The popup pages
+/// kinds, panels, icons and badges, tabs, fields and list rows, with a toast dropping in. The popup pages
 /// show the same page under a message box, the loading indicator or a quick message.
 /// </summary>
 internal static class StylePage
 {
     private const float Margin = 32f;
-    private const float TopHeight = 468f;
+    private const float TopHeight = 450f;
     private const float Heading = 64f;
 
     public static GalleryContent Build(HostContext host, UIElement page) =>
@@ -47,7 +47,7 @@ internal static class StylePage
         var bottom = -Margin - TopHeight - 20f;
         var bottomHeight = 1080f - GalleryStyle.BAR_HEIGHT - TopHeight - 2f * Margin - 20f;
         PanelsCard(Card(page, "Panels, icons and badges", new Vector2(Margin, bottom), new Vector2(820f, bottomHeight)));
-        ListsCard(Card(page, "Tabs and lists", new Vector2(872f, bottom), new Vector2(1016f, bottomHeight)), popup);
+        ListsCard(Card(page, "Tabs, fields and lists", new Vector2(872f, bottom), new Vector2(1016f, bottomHeight)), popup);
 
         showPopup(popup);
         return new GalleryContent(Close: popup.Destroy);
@@ -76,7 +76,7 @@ internal static class StylePage
             for (var column = 0; column < rows[row].Length; column++)
             {
                 var (name, colour) = rows[row][column];
-                var topLeft = new Vector2(Spacing.M + column * 98f, -Heading - Spacing.M - row * 96f);
+                var topLeft = new Vector2(Spacing.M + column * 98f, -Heading - Spacing.S - row * 92f);
                 // A faint rim, so the colours of the panels themselves still show on the panel.
                 var rim = UIFactory.Panel(card, name + "Swatch", Palette.TEXT_MUTED.WithAlpha(0.35f), Radii.SMALL + 2f, new Vector2(84f, 56f));
                 rim.Place(new Vector2(0f, 1f), new Vector2(84f, 56f), topLeft, new Vector2(0f, 1f));
@@ -198,18 +198,29 @@ internal static class StylePage
             tab.Element.Place(new Vector2(0f, 1f), new Vector2(280f, TabStyle.DEFAULT.Height), new Vector2(Spacing.M + i * 300f, -Heading - Spacing.S), new Vector2(0f, 1f));
         }
 
+        var fieldsTop = -Heading - Spacing.S - TabStyle.DEFAULT.Height - Spacing.S;
+        var fieldSize = new Vector2(340f, ButtonStyle.SMALL_HEIGHT);
+        var search = Styled.TextInput(card, "Search", "Search levels", size: fieldSize);
+        search.Place(new Vector2(0f, 1f), fieldSize, new Vector2(Spacing.M, fieldsTop), new Vector2(0f, 1f));
+        var countries = new[] { "Finland", "Japan", "Brazil" }.Select(name => new DropdownOption(name));
+        var country = Styled.Dropdown(card, "Country", countries, new Vector2(300f, ButtonStyle.SMALL_HEIGHT));
+        country.Place(new Vector2(0f, 1f), new Vector2(300f, ButtonStyle.SMALL_HEIGHT), new Vector2(Spacing.M + 356f, fieldsTop), new Vector2(0f, 1f));
+        var ghost = Styled.Toggle(card, "Ghost", "Show ghost", isOn: true);
+        ghost.Place(new Vector2(0f, 1f), new Vector2(280f, ButtonStyle.SMALL_HEIGHT), new Vector2(Spacing.M + 672f, fieldsTop), new Vector2(0f, 1f));
+
         var rows = new (string Rank, string Name, string Time, bool Own)[]
         {
             ("1", "Mira", "00:41.250", false),
             ("2", "You", "00:42.003", true),
-            ("3", "Tobias", "00:43.918", false),
         };
+        var rowsTop = fieldsTop - ButtonStyle.SMALL_HEIGHT - Spacing.S;
         for (var i = 0; i < rows.Length; i++)
         {
             var (rank, name, time, own) = rows[i];
             var row = Styled.ListRow(card, "Row" + rank, i, own);
-            var height = ListRowStyle.DEFAULT.Height * 0.8f;
-            row.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.M, -Heading - 120f - i * (height + ListRowStyle.GAP) - height), new Vector2(-Spacing.M, -Heading - 120f - i * (height + ListRowStyle.GAP)));
+            var height = ListRowStyle.DEFAULT.Height * 0.75f;
+            var top = rowsTop - i * (height + ListRowStyle.GAP);
+            row.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.M, top - height), new Vector2(-Spacing.M, top));
             var rankLabel = Styled.Label(row, "Rank", rank, TextStyle.HEADING.WithColor(i == 0 ? Palette.HIGHLIGHT : Palette.TEXT_LIGHT));
             rankLabel.Place(new Vector2(0f, 0.5f), new Vector2(90f, height), new Vector2(Spacing.S, 0f));
             var nameLabel = Styled.Label(row, "Name", name, TextStyle.BODY, Alignment.MiddleLeft);

@@ -37,6 +37,8 @@ internal sealed class KestovaGame : Game, IHostPlatform
     private readonly CommandLineOptions options;
     private readonly Func<HostContext, IHostView> createView;
     private readonly DriveScript? driveScript;
+    private readonly Task? viewPrerequisite;
+    private HostContext? host;
     private readonly GraphicsDeviceManager graphics;
     private readonly FrameLimiter limiter = new(TARGET_FRAME_SECONDS);
     private readonly FrameTimes frameTimes = new();
@@ -69,11 +71,17 @@ internal sealed class KestovaGame : Game, IHostPlatform
     private bool resizing;
 
     /// <param name="driveScript">A script to play between the frames instead of reading the keyboard and mouse, or null.</param>
-    public KestovaGame(CommandLineOptions options, Func<HostContext, IHostView> createView, DriveScript? driveScript = null)
+    /// <param name="viewPrerequisite">
+    /// Work that runs while the window opens (the embedded service starting) and must be done before
+    /// the first view is made; until then frames show the background. When it fails, its message is
+    /// logged and the game ends with exit code 1. Null: the view is made at once.
+    /// </param>
+    public KestovaGame(CommandLineOptions options, Func<HostContext, IHostView> createView, DriveScript? driveScript = null, Task? viewPrerequisite = null)
     {
         this.options = options;
         this.createView = createView;
         this.driveScript = driveScript;
+        this.viewPrerequisite = viewPrerequisite;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WINDOW_WIDTH,
@@ -180,9 +188,31 @@ internal sealed class KestovaGame : Game, IHostPlatform
         SetInterfaceSize();
         ui.Attach(loop);
         pad = new GamePadReader(loop.Input, ui);
-        var host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views, settings);
-        views.Show(() => createView(host));
-        drive = driveScript is null ? null : new DriveRunner(driveScript, ui, loop.Input);
+        host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views, settings);
+    }
+
+    /// <summary>Makes the first view once what it needs is ready; false while it is not (or never will be).</summary>
+    private bool OpenFirstView()
+    {
+        if (views.Current is not null)
+        {
+            return true;
+        }
+        if (viewPrerequisite is { IsCompleted: false })
+        {
+            return false;
+        }
+        if (viewPrerequisite is { IsFaulted: true } failed)
+        {
+            var error = failed.Exception!.InnerExceptions.Count == 1 ? failed.Exception.InnerException! : failed.Exception;
+            Log.Write("The embedded service could not start: " + error.Message);
+            ExitCode = 1;
+            Exit();
+            return false;
+        }
+        views.Show(() => createView(host!));
+        drive = driveScript is null ? null : new DriveRunner(driveScript, ui!, loop.Input);
+        return true;
     }
 
     protected override void UnloadContent()
@@ -197,8 +227,9 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     protected override void Update(GameTime gameTime)
     {
-        if (exitAfterDraw)
+        if (exitAfterDraw || !OpenFirstView())
         {
+            limiter.WaitForNextFrame();
             return;
         }
         var frameSeconds = options.BenchFrames > 0 ? limiter.Mark() : limiter.WaitForNextFrame();
@@ -261,6 +292,12 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     protected override void Draw(GameTime gameTime)
     {
+        if (views.Current is null)
+        {
+            GraphicsDevice.Clear(XnaConvert.ToXna(InterfaceRenderer.BackgroundColor));
+            base.Draw(gameTime);
+            return;
+        }
         framesDrawn++;
         if (capturePath is not null)
         {

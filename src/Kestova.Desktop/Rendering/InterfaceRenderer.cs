@@ -10,7 +10,10 @@ namespace Kestova.Desktop.Rendering;
 /// <summary>
 /// Draws the interface's commands over the scene with one SpriteBatch: pictures (stretched,
 /// nine-sliced, filled), plain and rounded rectangles, text runs in their colours, and clipping
-/// through the scissor rectangle. Commands already carry window pixels.
+/// through the scissor rectangle. Commands already carry window pixels. Between two clip changes
+/// the draws are put in texture order where they do not overlap (<see cref="DrawBatchOrder"/>),
+/// and plain rectangles sample the solid middle of the rounded-corner disc, so a screen of panels,
+/// icons and labels takes a few draw calls rather than one or more per element.
 /// </summary>
 internal sealed class InterfaceRenderer : IDisposable
 {
@@ -20,12 +23,20 @@ internal sealed class InterfaceRenderer : IDisposable
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private static readonly RasterizerState Unclipped = new() { CullMode = CullMode.None };
 
+    /// <summary>Batch keys of text: the regular and the bold faces draw from different atlases.</summary>
+    private static readonly object RegularText = new();
+    private static readonly object BoldText = new();
+    private static readonly object MixedText = new();
+
     private readonly GraphicsDevice device;
     private readonly TextureCache textures;
     private readonly FontLibrary fonts;
     private readonly SpriteBatch batch;
     private readonly Texture2D corners;
     private readonly BasicEffect fanEffect;
+    private readonly UIRect solid;
+    private readonly DrawBatchOrder batchOrder = new();
+    private readonly List<DrawCommand> pending = [];
     private RasterizerState rasterizer = Unclipped;
 
     public InterfaceRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts)
@@ -35,6 +46,8 @@ internal sealed class InterfaceRenderer : IDisposable
         this.fonts = fonts;
         batch = new SpriteBatch(device);
         corners = UiTextures.RoundedCorners(device);
+        // The disc's middle pixel is opaque white, and so are its neighbours: plain colour from the same texture as round corners.
+        solid = new UIRect(UiTextures.CORNER_RADIUS, UiTextures.CORNER_RADIUS, 1, 1);
         fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
 
@@ -46,20 +59,25 @@ internal sealed class InterfaceRenderer : IDisposable
         {
             switch (command)
             {
-                case DrawImage image:
-                    DrawImage(image, viewport);
+                case DrawImage { Type: ImageType.Filled, FillMethod: FillMethod.Radial360 } fan:
+                    // A pie leaves the batch; what was queued before it is drawn first.
+                    DrawPending(viewport);
+                    DrawImage(fan, viewport);
                     break;
-                case DrawText text:
-                    DrawText(text);
+                case Kestova.Engine.UI.DrawImage or Kestova.Engine.UI.DrawText:
+                    Queue(command);
                     break;
                 case PushClip push:
+                    DrawPending(viewport);
                     SetClip(push.Rect, viewport);
                     break;
                 case PopClip pop:
+                    DrawPending(viewport);
                     SetClip(pop.Restored, viewport);
                     break;
             }
         }
+        DrawPending(viewport);
         batch.End();
         device.RasterizerState = RasterizerState.CullCounterClockwise;
     }
@@ -69,6 +87,72 @@ internal sealed class InterfaceRenderer : IDisposable
         batch.Dispose();
         corners.Dispose();
         fanEffect.Dispose();
+    }
+
+    private void Queue(DrawCommand command)
+    {
+        switch (command)
+        {
+            case DrawImage image when !image.Rect.IsEmpty && image.Color.A > 0f:
+                pending.Add(image);
+                batchOrder.Add(DrawBatchOrder.Turned(image.Rect, image.Rotation), TextureOf(image));
+                break;
+            case DrawText text when text.Runs.Count > 0:
+                pending.Add(text);
+                batchOrder.Add(DrawBatchOrder.Turned(TextArea(text), text.Rotation), FaceOf(text));
+                break;
+        }
+    }
+
+    private void DrawPending(Viewport viewport)
+    {
+        foreach (var index in batchOrder.Order())
+        {
+            switch (pending[index])
+            {
+                case DrawImage image:
+                    DrawImage(image, viewport);
+                    break;
+                case DrawText text:
+                    DrawText(text);
+                    break;
+            }
+        }
+        pending.Clear();
+        batchOrder.Clear();
+    }
+
+    private object TextureOf(DrawImage image) =>
+        (image.Sprite is null ? null : textures.Get(image.Sprite)) ?? (object)corners;
+
+    private static object FaceOf(DrawText text)
+    {
+        var bold = text.Runs[0].Bold;
+        for (var i = 1; i < text.Runs.Count; i++)
+        {
+            if (text.Runs[i].Bold != bold)
+            {
+                return MixedText;
+            }
+        }
+        return bold ? BoldText : RegularText;
+    }
+
+    /// <summary>
+    /// Where a text's glyphs may reach: its element's rectangle and a generous box around each run
+    /// (an em per character, one and a half lines high), since overflowing text leaves the rectangle.
+    /// </summary>
+    private static UIRect TextArea(DrawText text)
+    {
+        float left = text.Rect.X, top = text.Rect.Y, right = text.Rect.Right, bottom = text.Rect.Bottom;
+        foreach (var run in text.Runs)
+        {
+            left = MathF.Min(left, run.Position.X);
+            top = MathF.Min(top, run.Position.Y);
+            right = MathF.Max(right, run.Position.X + run.Size * run.Text.Length);
+            bottom = MathF.Max(bottom, run.Position.Y + run.Size * 1.5f);
+        }
+        return new UIRect(left, top, right - left, bottom - top);
     }
 
     private void Begin() =>
@@ -103,7 +187,14 @@ internal sealed class InterfaceRenderer : IDisposable
         var sprite = image.Sprite is null ? null : textures.Get(image.Sprite);
         if (image.Type == ImageType.Filled)
         {
-            DrawFilled(image, sprite ?? textures.White, colour, viewport);
+            if (sprite is null)
+            {
+                DrawFilled(image, corners, solid, colour, viewport);
+            }
+            else
+            {
+                DrawFilled(image, sprite, new UIRect(0, 0, sprite.Width, sprite.Height), colour, viewport);
+            }
             return;
         }
         if (sprite is not null)
@@ -126,7 +217,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
         else
         {
-            DrawPart(textures.White, new UIRect(0, 0, 1, 1), image.Rect, colour, image.Rect.Center, image.Rotation);
+            DrawPart(corners, solid, image.Rect, colour, image.Rect.Center, image.Rotation);
         }
     }
 
@@ -151,29 +242,29 @@ internal sealed class InterfaceRenderer : IDisposable
         batch.Draw(texture, XnaConvert.ToXna(topLeft), sourceRect, colour, rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
     }
 
-    private void DrawFilled(DrawImage image, Texture2D texture, Color colour, Viewport viewport)
+    /// <param name="whole">The part of the texture that is the picture (all of a sprite, the solid pixel for plain colour).</param>
+    private void DrawFilled(DrawImage image, Texture2D texture, UIRect whole, Color colour, Viewport viewport)
     {
         var amount = Math.Clamp(image.FillAmount, 0f, 1f);
         var rect = image.Rect;
-        var whole = new UIRect(0, 0, texture.Width, texture.Height);
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:
-                DrawPart(texture, whole with { Width = whole.Width * amount }, rect with { Width = rect.Width * amount }, colour, rect.Center, image.Rotation);
+                DrawPart(texture, whole with { Width = Math.Max(1f, whole.Width * amount) }, rect with { Width = rect.Width * amount }, colour, rect.Center, image.Rotation);
                 break;
             case FillMethod.Vertical:
-                var shown = whole.Height * amount;
+                var shown = Math.Max(1f, whole.Height * amount);
                 var drawn = rect.Height * amount;
-                DrawPart(texture, whole with { Y = whole.Height - shown, Height = shown }, rect with { Y = rect.Bottom - drawn, Height = drawn }, colour, rect.Center, image.Rotation);
+                DrawPart(texture, whole with { Y = whole.Y + whole.Height - shown, Height = shown }, rect with { Y = rect.Bottom - drawn, Height = drawn }, colour, rect.Center, image.Rotation);
                 break;
             case FillMethod.Radial360:
-                DrawFan(texture, rect, amount, image.FillClockwise, colour, viewport);
+                DrawFan(texture, whole, rect, amount, image.FillClockwise, colour, viewport);
                 break;
         }
     }
 
     /// <summary>A pie fill is not a rectangle, so it leaves the batch for a triangle fan.</summary>
-    private void DrawFan(Texture2D texture, UIRect rect, float amount, bool clockwise, Color colour, Viewport viewport)
+    private void DrawFan(Texture2D texture, UIRect whole, UIRect rect, float amount, bool clockwise, Color colour, Viewport viewport)
     {
         var points = RadialFill.Fan(rect, amount, clockwise);
         if (points.Count < 3)
@@ -184,9 +275,9 @@ internal sealed class InterfaceRenderer : IDisposable
         var vertices = new VertexPositionColorTexture[(points.Count - 2) * 3];
         for (var i = 1; i < points.Count - 1; i++)
         {
-            vertices[(i - 1) * 3] = Vertex(points[0], rect, colour);
-            vertices[(i - 1) * 3 + 1] = Vertex(points[i], rect, colour);
-            vertices[(i - 1) * 3 + 2] = Vertex(points[i + 1], rect, colour);
+            vertices[(i - 1) * 3] = Vertex(points[0], rect, whole, texture, colour);
+            vertices[(i - 1) * 3 + 1] = Vertex(points[i], rect, whole, texture, colour);
+            vertices[(i - 1) * 3 + 2] = Vertex(points[i + 1], rect, whole, texture, colour);
         }
         fanEffect.Texture = texture;
         fanEffect.World = Matrix.Identity;
@@ -204,8 +295,11 @@ internal sealed class InterfaceRenderer : IDisposable
         Begin();
     }
 
-    private static VertexPositionColorTexture Vertex(NumericsVector2 point, UIRect rect, Color colour) =>
-        new(new Vector3(point.X, point.Y, 0f), colour, new Vector2((point.X - rect.X) / rect.Width, (point.Y - rect.Y) / rect.Height));
+    /// <summary>A fan corner: its texture coordinate is its place in the rectangle, mapped onto the picture's part of the texture.</summary>
+    private static VertexPositionColorTexture Vertex(NumericsVector2 point, UIRect rect, UIRect whole, Texture2D texture, Color colour) =>
+        new(new Vector3(point.X, point.Y, 0f), colour, new Vector2(
+            (whole.X + (point.X - rect.X) / rect.Width * whole.Width) / texture.Width,
+            (whole.Y + (point.Y - rect.Y) / rect.Height * whole.Height) / texture.Height));
 
     private void DrawText(DrawText text)
     {

@@ -85,18 +85,18 @@ internal sealed class SceneRenderer : IDisposable
     private void ApplyLighting(SceneLighting lighting)
     {
         effect.LightingEnabled = true;
-        effect.AmbientLightColor = XnaConvert.ToVector3(lighting.Ambient);
+        effect.AmbientLightColor = XnaConvert.ToVector3(lighting.Ambient) * lighting.Exposure;
         effect.SpecularPower = lighting.SpecularPower;
         specularColor = XnaConvert.ToVector3(lighting.SpecularColor);
-        Apply(effect.DirectionalLight0, lighting.Main);
-        Apply(effect.DirectionalLight1, lighting.Dynamic1);
-        Apply(effect.DirectionalLight2, lighting.Dynamic2);
+        Apply(effect.DirectionalLight0, lighting.Main, lighting.Exposure);
+        Apply(effect.DirectionalLight1, lighting.Dynamic1, lighting.Exposure);
+        Apply(effect.DirectionalLight2, lighting.Dynamic2, lighting.Exposure);
     }
 
-    private static void Apply(Microsoft.Xna.Framework.Graphics.DirectionalLight target, EngineLight light)
+    private static void Apply(Microsoft.Xna.Framework.Graphics.DirectionalLight target, EngineLight light, float exposure)
     {
         target.Enabled = light.Enabled;
-        var colour = XnaConvert.ToVector3(light.Color) * light.Intensity;
+        var colour = XnaConvert.ToVector3(light.Color) * light.Intensity * exposure;
         target.DiffuseColor = colour;
         target.SpecularColor = colour;
         var direction = light.Direction.LengthSquared() > 0f ? System.Numerics.Vector3.Normalize(light.Direction) : -System.Numerics.Vector3.UnitY;
@@ -114,11 +114,11 @@ internal sealed class SceneRenderer : IDisposable
         effect.Alpha = Math.Clamp(colour.A, 0f, 1f);
         effect.TextureEnabled = texture is not null;
         effect.Texture = texture;
-        effect.LightingEnabled = !visual.Additive;
+        effect.LightingEnabled = !visual.Additive && !visual.Unlit;
         // Per-pixel lighting is for highlights; matte surfaces look the same lit per vertex, for less work.
         effect.PreferPerPixelLighting = visual.Specular;
         effect.SpecularColor = visual.Specular ? specularColor : Vector3.Zero;
-        effect.FogEnabled = fog.Enabled;
+        effect.FogEnabled = fog.Enabled && !visual.Unlit;
         effect.FogStart = fog.Start;
         effect.FogEnd = fog.End;
         effect.FogColor = XnaConvert.ToVector3(fogColor);

@@ -15,4 +15,10 @@ public sealed class SceneLighting
     public Color SpecularColor { get; set; } = Color.White;
 
     public float SpecularPower { get; set; } = 32f;
+
+    /// <summary>
+    /// Scales every light (main, coloured, ambient) as a camera's exposure does: strong lighting
+    /// keeps its colour and direction without burning bright surfaces out to white.
+    /// </summary>
+    public float Exposure { get; set; } = 1f;
 }

@@ -37,6 +37,9 @@ public sealed class Visual
 
     public bool Additive { get; set; }
 
+    /// <summary>Drawn in its own colours, neither lit nor fogged: far backdrops painted with their own light and haze.</summary>
+    public bool Unlit { get; set; }
+
     /// <summary>Drawn from both sides: flat pieces seen from below or behind (shadows, glows).</summary>
     public bool DoubleSided { get; set; }
 

@@ -94,7 +94,7 @@ public sealed class Ball
         boostEffect.Reset();
         gravityEffect.Reset();
         var visual = Node.Visual!;
-        ModelLook.SetTexture(visual, Enums.TextureType.BALL, ball.skin);
+        ModelLook.SetTexture(visual, Enums.TextureType.BALL, ball.skin, BallModels.PLAIN_COLOR);
         visual.Specular = ball.shiny;
         layerMasks ??= BuildLayerMasks();
         SetRadius(ballRadius);

@@ -8,12 +8,15 @@ namespace Kestova.Gameplay;
 /// <summary>The ball's models: the sphere with its body and the flat shadow.</summary>
 internal static class BallModels
 {
+    /// <summary>The ball's colour when its skin is missing.</summary>
+    public static readonly Color PLAIN_COLOR = new(0.9f, 0.2f, 0.2f);
+
     /// <summary>A unit-diameter sphere; the ball's scale (2 × radius) sizes it and its circle collider.</summary>
     public static SceneNode Ball(SceneNode parent) => new("Ball", parent)
     {
         Tag = Constants.TAG_BALL,
         Layer = TrackLayers.Ball,
-        Visual = new Visual(MeshKind.Sphere) { Color = new Color(0.9f, 0.2f, 0.2f) },
+        Visual = new Visual(MeshKind.Sphere) { Color = PLAIN_COLOR },
         // No friction and no bounce: rolling costs the ball no speed, so accelerating adds exactly
         // the acceleration per step, and landings do not bounce it back up.
         Collider = ColliderDescription.Circle(0.5f) with

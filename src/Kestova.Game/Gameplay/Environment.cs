@@ -15,6 +15,13 @@ public sealed class Environment
 {
     public const float BLOCK = 20f;
 
+    /// <summary>Each road texture has a kerb picture named after it with this suffix.</summary>
+    public const string KERB_SUFFIX = "_kerb";
+
+    /// <summary>The fog thickens from just behind the road to the far ground's edge.</summary>
+    public const float FOG_START = 50f;
+    public const float FOG_END = 320f;
+
     public readonly SceneNode dynamicEnvironment;
     public readonly DirectionalLight mainLight;
     public readonly SceneNode dynamicLight1;
@@ -30,6 +37,8 @@ public sealed class Environment
 
     private readonly GameplayContext context;
     private readonly SceneLighting lighting;
+    private readonly SceneNode[] kerbs;
+    private Scenery scenery;
 
     public Environment(GameplayContext context, SceneNode parent)
     {
@@ -42,13 +51,17 @@ public sealed class Environment
         road = SceneryModels.Road(Node);
         groundBackground = SceneryModels.Ground(Node, "GroundBackground", 200f);
         groundForeground = SceneryModels.Ground(Node, "GroundForeground", -40f);
+        kerbs = [SceneryModels.Kerb(Node, "KerbFront", -1), SceneryModels.Kerb(Node, "KerbBack", 1)];
         background = SceneryModels.Background(Node);
-        groundEnvironment = SceneryModels.GroundEnvironment(Node);
+        scenery = SceneryModels.GroundEnvironment(Node, 1);
+        groundEnvironment = scenery.Root;
         dynamicEnvironment = new SceneNode("DynamicEnvironment", Node);
         dynamicLight1 = new SceneNode("DynamicLight1", dynamicEnvironment) { LocalPosition = new Vector3(-25f, 30f, 0f) };
         dynamicLight2 = new SceneNode("DynamicLight2", dynamicEnvironment) { LocalPosition = new Vector3(25f, 30f, 0f) };
         context.Physics.Add(road);
         context.Scene.Fog.Enabled = true;
+        context.Scene.Fog.Start = FOG_START;
+        context.Scene.Fog.End = FOG_END;
     }
 
     public SceneNode Node { get; }
@@ -60,6 +73,7 @@ public sealed class Environment
             return;
         }
         currentTheme = theme;
+        UpdateScenery();
         UpdateTextures();
         SetupLights();
         SetupFogAndClearColor();
@@ -67,10 +81,27 @@ public sealed class Environment
 
     public void UpdateTextures()
     {
-        SetTexture(background, currentTheme?.backgroundTexture);
-        SetTexture(groundBackground, currentTheme?.groundTexture);
-        SetTexture(road, currentTheme?.roadTexture);
-        SetTexture(groundForeground, currentTheme?.groundTexture);
+        SetTexture(background, currentTheme?.backgroundTexture, SceneryModels.BACKGROUND_COLOR);
+        SetTexture(groundBackground, currentTheme?.groundTexture, SceneryModels.GROUND_COLOR);
+        SetTexture(road, currentTheme?.roadTexture, SceneryModels.ROAD_COLOR);
+        SetTexture(groundForeground, currentTheme?.groundTexture, SceneryModels.GROUND_COLOR);
+        foreach (var kerb in kerbs)
+        {
+            SetTexture(kerb, KerbTexture(currentTheme?.roadTexture), SceneryModels.KERB_COLOR);
+        }
+    }
+
+    /// <summary>Builds the roadside props of the theme's scenery type (its hill type) when it differs from those shown.</summary>
+    public void UpdateScenery()
+    {
+        var hillType = currentTheme?.hillType ?? 1;
+        if (scenery.HillType == hillType)
+        {
+            return;
+        }
+        groundEnvironment.DestroyChildren();
+        scenery = new Scenery(groundEnvironment, hillType);
+        scenery.Dress(currentStep);
     }
 
     public void SetupLights()
@@ -103,7 +134,25 @@ public sealed class Environment
                 break;
         }
         lighting.Ambient = new Color(ambient, ambient, ambient, 1f);
+        lighting.Exposure = ExposureFor(mainLight, ambient);
     }
+
+    /// <summary>
+    /// The exposure that shows the road and ground, lit from above by the main light and the
+    /// ambient light, at about their textures' own brightness; never brighter than the lights as set.
+    /// </summary>
+    public static float ExposureFor(DirectionalLight main, float ambient)
+    {
+        var down = Vector3.Normalize(main.Direction);
+        var facing = MathF.Max(0f, -down.Y);
+        var colour = main.Color;
+        var luminance = 0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B;
+        var level = main.Intensity * facing * luminance + ambient;
+        return Math.Clamp(TARGET_LEVEL / level, 0.3f, 1f);
+    }
+
+    /// <summary>How bright flat ground shows in full light, relative to its texture.</summary>
+    public const float TARGET_LEVEL = 1.1f;
 
     public void SetupFogAndClearColor()
     {
@@ -117,6 +166,7 @@ public sealed class Environment
         background.LocalPosition = background.LocalPosition with { X = 0 };
         groundEnvironment.LocalPosition = Vector3.Zero;
         currentStep = 0;
+        scenery.Dress(0);
     }
 
     /// <summary>Per fixed step: the scenery follows the camera's x.</summary>
@@ -138,6 +188,7 @@ public sealed class Environment
         {
             groundEnvironment.LocalPosition += new Vector3((k - currentStep) * BLOCK, 0, 0);
             currentStep = k;
+            scenery.Dress(k);
         }
         AimDynamicLights(x);
     }
@@ -150,6 +201,9 @@ public sealed class Environment
         lighting.Dynamic2.Direction = Vector3.Normalize(target - dynamicLight2.Position);
     }
 
-    private static void SetTexture(SceneNode node, string? name) =>
-        ModelLook.SetTexture(node.Visual!, Enums.TextureType.ENVIRONMENT, name);
+    /// <summary>The kerb picture that goes with a road texture.</summary>
+    public static string? KerbTexture(string? roadTexture) => string.IsNullOrEmpty(roadTexture) ? null : roadTexture + KERB_SUFFIX;
+
+    private static void SetTexture(SceneNode node, string? name, Color plain) =>
+        ModelLook.SetTexture(node.Visual!, Enums.TextureType.ENVIRONMENT, name, plain);
 }

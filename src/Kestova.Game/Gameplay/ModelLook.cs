@@ -9,10 +9,14 @@ internal static class ModelLook
 {
     public static Visual Make(MeshKind kind, Color color, bool specular = false) => new(kind) { Color = color, Specular = specular };
 
-    /// <summary>Puts the texture on when the asset exists; without it the visual shows its colour alone.</summary>
-    public static void SetTexture(Visual visual, Enums.TextureType kind, string? name)
+    /// <summary>
+    /// Puts the texture on when the asset exists, shown in its own colours; without it the visual
+    /// shows the plain colour alone.
+    /// </summary>
+    public static void SetTexture(Visual visual, Enums.TextureType kind, string? name, Color plain)
     {
         visual.Texture = string.IsNullOrEmpty(name) ? null : ResourceHandler.LoadTexture(kind, name)?.Name;
+        visual.Color = visual.Texture is null ? plain : Color.White;
     }
 
     /// <summary>A child node drawn with the given shape.</summary>

@@ -21,7 +21,11 @@ internal static class ObstacleModels
 
     public const float ROAD_DEPTH = 6f;
 
+    /// <summary>Half the span of the finish arch along the track.</summary>
+    public const float GATE_HALF_WIDTH = 5f;
+
     private static readonly Color Steel = new(0.5f, 0.52f, 0.58f);
+    private static readonly Color TWEAK_GLOW = new(0.95f, 0.9f, 1f);
 
     /// <summary>
     /// Three steel cones on a body that stands 2 above the spike's root; raised, the cones' bases
@@ -38,12 +42,13 @@ internal static class ObstacleModels
             Collider = ColliderDescription.Polygon(new(-3.6f, -2f), new(3.6f, -2f), new(2.5f, 1.2f), new(-2.5f, 1.2f))
                 with { IsTrigger = true, Motion = BodyMotion.Kinematic },
         };
+        // Steel cones with blood-red tips on a hazard-striped plate: deadly at a glance.
         for (var i = -1; i <= 1; i++)
         {
-            ModelLook.Part(body, "Cone" + (i + 1), ModelLook.Make(MeshKind.Cone, Steel, specular: true), new Vector3(i * 2.7f, -2f, 0), new Vector3(2.7f, 3.5f, 2.7f));
+            Textured(body, "Cone" + (i + 1), MeshKind.Cone, Steel, "spike", new Vector3(i * 2.7f, -2f, 0), new Vector3(2.7f, 3.5f, 2.7f)).Visual!.Specular = true;
         }
-        ModelLook.Part(root, SPIKE_BASE, ModelLook.Make(MeshKind.Box, new Color(0.25f, 0.25f, 0.28f)), new Vector3(0, 0.004f, 0), new Vector3(8.4f, 0.05f, 3f));
-        var dynamicBase = ModelLook.Part(root, SPIKE_BASE_DYNAMIC, ModelLook.Make(MeshKind.Box, new Color(0.55f, 0.12f, 0.1f)), new Vector3(0, 0.004f, 0), new Vector3(8.4f, 0.05f, 3f));
+        Textured(root, SPIKE_BASE, MeshKind.Box, new Color(0.25f, 0.25f, 0.28f), "spike_base", new Vector3(0, 0.004f, 0), new Vector3(8.4f, 0.05f, 3f));
+        var dynamicBase = Textured(root, SPIKE_BASE_DYNAMIC, MeshKind.Box, new Color(0.55f, 0.12f, 0.1f), "spike_base", new Vector3(0, 0.004f, 0), new Vector3(8.4f, 0.05f, 3f));
         ModelLook.Part(dynamicBase, "Slot", ModelLook.Make(MeshKind.Box, Color.Black), new Vector3(0, 0.6f, 0), new Vector3(0.95f, 0.5f, 0.4f));
         return root;
     }
@@ -59,16 +64,17 @@ internal static class ObstacleModels
         };
         var model = new SceneNode(MODEL, root);
         var wedge = ModelLook.Make(MeshKind.Wedge, new Color(0.95f, 0.6f, 0.15f));
-        ModelLook.SetTexture(wedge, Enums.TextureType.LEVEL, "ramp");
+        ModelLook.SetTexture(wedge, Enums.TextureType.LEVEL, "ramp", wedge.Color);
         ModelLook.Part(model, "Wedge", wedge, new Vector3(7.5f, 0, 0), new Vector3(19f, RAMP_HEIGHT, ROAD_DEPTH - 1f));
         return root;
     }
 
-    /// <summary>A glowing pad 14 long lying on the road; its length is its scale along x.</summary>
+    /// <summary>A glowing pad 14 long lying on the road, drawn unlit so its chevrons shine; its length is its scale along x.</summary>
     public static SceneNode Boost(SceneNode parent)
     {
         var pad = ModelLook.Make(MeshKind.Quad, new Color(1f, 0.55f, 0.05f));
-        ModelLook.SetTexture(pad, Enums.TextureType.LEVEL, "boost");
+        ModelLook.SetTexture(pad, Enums.TextureType.LEVEL, "boost", pad.Color);
+        pad.Unlit = true;
         return new SceneNode("Boost", parent)
         {
             Layer = TrackLayers.LevelObjects,
@@ -89,7 +95,8 @@ internal static class ObstacleModels
             Layer = TrackLayers.LevelTraps,
             Collider = ColliderDescription.Circle(1.85f) with { IsTrigger = true },
         };
-        ModelLook.Part(root, MODEL, ModelLook.Make(MeshKind.ToothedDisc, Steel, specular: true), Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var blade = Textured(root, MODEL, MeshKind.ToothedDisc, Steel, "sawblade", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        blade.Visual!.Specular = true;
         return root;
     }
 
@@ -97,7 +104,7 @@ internal static class ObstacleModels
     public static SceneNode Hole(SceneNode parent)
     {
         var gap = ModelLook.Make(MeshKind.Quad, new Color(0.04f, 0.03f, 0.05f));
-        ModelLook.SetTexture(gap, Enums.TextureType.LEVEL, "hole");
+        ModelLook.SetTexture(gap, Enums.TextureType.LEVEL, "hole", gap.Color);
         return new SceneNode("Hole", parent)
         {
             Layer = TrackLayers.LevelObjects,
@@ -108,15 +115,24 @@ internal static class ObstacleModels
         };
     }
 
-    /// <summary>An orb of radius 1 with the trigger that hands out its effect.</summary>
-    public static SceneNode Tweak(SceneNode parent) => new("Tweak", parent)
+    /// <summary>An orb of radius 1 in a soft glow, with the trigger that hands out its effect: a pick-up, not a ball.</summary>
+    public static SceneNode Tweak(SceneNode parent)
     {
-        Tag = Constants.TAG_TWEAK,
-        Layer = TrackLayers.LevelTweaks,
-        Visual = ModelLook.Make(MeshKind.Sphere, Color.White, specular: true),
-        LocalScale = new Vector3(2f),
-        Collider = ColliderDescription.Circle(0.5f) with { IsTrigger = true },
-    };
+        var root = new SceneNode("Tweak", parent)
+        {
+            Tag = Constants.TAG_TWEAK,
+            Layer = TrackLayers.LevelTweaks,
+            Visual = ModelLook.Make(MeshKind.Sphere, Color.White, specular: true),
+            LocalScale = new Vector3(2f),
+            Collider = ColliderDescription.Circle(0.5f) with { IsTrigger = true },
+        };
+        var glow = ModelLook.Part(root, "Glow", ModelLook.Make(MeshKind.Disc, TWEAK_GLOW), new Vector3(0, 0, 0.3f), new Vector3(2.8f));
+        glow.Visual!.Additive = true;
+        glow.Visual.DoubleSided = true;
+        ModelLook.SetTexture(glow.Visual, Enums.TextureType.UTIL, "glow", TWEAK_GLOW);
+        glow.Visual.Color = TWEAK_GLOW;
+        return root;
+    }
 
     /// <summary>A white stripe across the road at x = 0.</summary>
     public static SceneNode StartLine(SceneNode parent)
@@ -126,19 +142,32 @@ internal static class ObstacleModels
         return root;
     }
 
-    /// <summary>A chequered stripe with a gate over the road.</summary>
+    /// <summary>
+    /// A chequered stripe across the road under a gate: two striped posts, a chequered banner
+    /// between them and a lamp on each post.
+    /// </summary>
     public static SceneNode FinishLine(SceneNode parent)
     {
         var root = new SceneNode("FinishLine", parent);
-        var stripe = ModelLook.Make(MeshKind.Quad, new Color(0.9f, 0.9f, 0.9f));
-        ModelLook.SetTexture(stripe, Enums.TextureType.LEVEL, "finish_line");
-        ModelLook.Part(root, "Stripe", stripe, Vector3.Zero, new Vector3(2f, ROAD_DEPTH, 1f)).LocalRotation = ModelLook.FlatOnGround;
+        Textured(root, "Stripe", MeshKind.Quad, new Color(0.9f, 0.9f, 0.9f), "finish_line", Vector3.Zero, new Vector3(2f, ROAD_DEPTH, 1f)).LocalRotation = ModelLook.FlatOnGround;
+        // Seen from the side, the gate is an arch just behind the road that the ball rolls through.
         var post = new Color(0.15f, 0.15f, 0.18f);
-        foreach (var z in new[] { -ROAD_DEPTH / 2 - 0.4f, ROAD_DEPTH / 2 + 0.4f })
+        var behind = ROAD_DEPTH / 2 + 1.2f;
+        foreach (var x in new[] { -GATE_HALF_WIDTH, GATE_HALF_WIDTH })
         {
-            ModelLook.Part(root, "Post", ModelLook.Make(MeshKind.Box, post), new Vector3(0, 4f, z), new Vector3(0.4f, 8f, 0.4f));
+            Textured(root, "Post", MeshKind.Box, post, "finish_post", new Vector3(x, 4.5f, behind), new Vector3(0.8f, 9f, 0.8f)).Visual!.UvTiling = new Vector2(1f, 4f);
+            var lamp = ModelLook.Part(root, "Lamp", ModelLook.Make(MeshKind.Sphere, new Color(1f, 0.85f, 0.3f)), new Vector3(x, 9.5f, behind), new Vector3(1f));
+            lamp.Visual!.Additive = true;
         }
-        ModelLook.Part(root, "Banner", ModelLook.Make(MeshKind.Box, new Color(0.85f, 0.1f, 0.15f)), new Vector3(0, 7.5f, 0), new Vector3(0.3f, 1.2f, ROAD_DEPTH + 1.2f));
+        Textured(root, "Banner", MeshKind.Box, new Color(0.85f, 0.1f, 0.15f), "finish_banner", new Vector3(0, 7.8f, behind), new Vector3(2 * GATE_HALF_WIDTH + 0.8f, 2.2f, 0.4f));
         return root;
+    }
+
+    /// <summary>A part wearing a texture of the track set, or its plain colour where the texture is missing.</summary>
+    private static SceneNode Textured(SceneNode parent, string name, MeshKind kind, Color plain, string texture, Vector3 position, Vector3 scale)
+    {
+        var visual = ModelLook.Make(kind, plain);
+        ModelLook.SetTexture(visual, Enums.TextureType.LEVEL, texture, plain);
+        return ModelLook.Part(parent, name, visual, position, scale);
     }
 }

@@ -19,13 +19,19 @@ internal static class SceneryModels
     /// </summary>
     public const float COLLIDER_SKIN = 0.005f;
 
+    /// <summary>The plain colours shown where a theme's texture is missing.</summary>
+    public static readonly Color ROAD_COLOR = new(0.3f, 0.3f, 0.34f);
+    public static readonly Color GROUND_COLOR = new(0.24f, 0.45f, 0.2f);
+    public static readonly Color BACKGROUND_COLOR = new(0.55f, 0.78f, 0.95f);
+    public static readonly Color KERB_COLOR = new(0.9f, 0.9f, 0.9f);
+
     private static float RoadLength => ROAD_END - ROAD_START;
 
     private static float RoadCentre => (ROAD_START + ROAD_END) / 2f;
 
     public static SceneNode Road(SceneNode parent)
     {
-        var visual = ModelLook.Make(MeshKind.Box, new Color(0.3f, 0.3f, 0.34f));
+        var visual = ModelLook.Make(MeshKind.Box, ROAD_COLOR);
         visual.UvTiling = new Vector2(RoadLength / 10f, 1f);
         return new SceneNode("Road", parent)
         {
@@ -41,7 +47,7 @@ internal static class SceneryModels
     /// <summary>Flat ground reaching from the road's edge <paramref name="depth"/> units away (positive: behind the road).</summary>
     public static SceneNode Ground(SceneNode parent, string name, float depth)
     {
-        var visual = ModelLook.Make(MeshKind.Quad, new Color(0.24f, 0.45f, 0.2f));
+        var visual = ModelLook.Make(MeshKind.Quad, GROUND_COLOR);
         visual.UvTiling = new Vector2(RoadLength / 20f, MathF.Abs(depth) / 20f);
         var edge = MathF.CopySign(ObstacleModels.ROAD_DEPTH / 2f, depth);
         return new SceneNode(name, parent)
@@ -53,38 +59,37 @@ internal static class SceneryModels
         };
     }
 
-    /// <summary>A far upright picture behind everything.</summary>
+    /// <summary>
+    /// A low kerb along one edge of the road (<paramref name="side"/> −1 in front, +1 behind): the
+    /// road stands out from the ground it is flush with. It wears the road texture's kerb picture.
+    /// </summary>
+    public static SceneNode Kerb(SceneNode parent, string name, int side)
+    {
+        var visual = ModelLook.Make(MeshKind.Box, KERB_COLOR);
+        visual.UvTiling = new Vector2(RoadLength / 4f, 1f);
+        return new SceneNode(name, parent)
+        {
+            Visual = visual,
+            LocalPosition = new Vector3(RoadCentre, 0.02f, side * (ObstacleModels.ROAD_DEPTH / 2f + 0.25f)),
+            LocalScale = new Vector3(RoadLength, 0.3f, 0.5f),
+        };
+    }
+
+    /// <summary>
+    /// A far upright picture behind everything, drawn in its own colours (no light, no fog). Its
+    /// texture repeats every <see cref="BACKGROUND_TILE"/> units, the distance the environment's
+    /// scrolling jumps by, so the jump does not show; its skyline stands on the far ground's edge.
+    /// </summary>
     public static SceneNode Background(SceneNode parent) => new("Background", parent)
     {
-        Visual = ModelLook.Make(MeshKind.Quad, new Color(0.55f, 0.78f, 0.95f)),
-        LocalPosition = new Vector3(0f, 70f, 360f),
-        LocalScale = new Vector3(900f, 320f, 1f),
+        Visual = new Visual(MeshKind.Quad) { Color = BACKGROUND_COLOR, Unlit = true, UvTiling = new Vector2(BACKGROUND_WIDTH / BACKGROUND_TILE, 1f) },
+        LocalPosition = new Vector3(0f, 31f, 360f),
+        LocalScale = new Vector3(BACKGROUND_WIDTH, BACKGROUND_TILE / 2f, 1f),
     };
 
-    /// <summary>Trees and rocks every 20 units around the origin; the environment steps the whole set along with the camera.</summary>
-    public static SceneNode GroundEnvironment(SceneNode parent)
-    {
-        var root = new SceneNode("GroundEnvironment", parent);
-        var trunk = new Color(0.45f, 0.3f, 0.18f);
-        var leaves = new Color(0.2f, 0.5f, 0.22f);
-        var rock = new Color(0.55f, 0.53f, 0.5f);
-        for (var k = -12; k <= 16; k++)
-        {
-            var x = k * PROP_SPACING;
-            // A fixed, irregular-looking spread of depths and sizes, the same for every block.
-            var z = 12f + (k * 37 % 29 + 29) % 29;
-            var size = 1f + (k * 13 % 7 + 7) % 7 * 0.25f;
-            var prop = new SceneNode("Prop" + (k + 12), root) { LocalPosition = new Vector3(x, 0f, z) };
-            if (k % 3 == 0)
-            {
-                ModelLook.Part(prop, "Rock", ModelLook.Make(MeshKind.Sphere, rock), new Vector3(0, 0.4f * size, 0), new Vector3(2.5f * size, 1.5f * size, 2f * size));
-            }
-            else
-            {
-                ModelLook.Part(prop, "Trunk", ModelLook.Make(MeshKind.Box, trunk), new Vector3(0, 1.5f * size, 0), new Vector3(0.6f * size, 3f * size, 0.6f * size));
-                ModelLook.Part(prop, "Crown", ModelLook.Make(MeshKind.Cone, leaves), new Vector3(0, 2.5f * size, 0), new Vector3(4f * size, 6f * size, 4f * size));
-            }
-        }
-        return root;
-    }
+    public const float BACKGROUND_TILE = 260f;
+    public const float BACKGROUND_WIDTH = 1040f;
+
+    /// <summary>The roadside props of a scenery type, dressed for the first block.</summary>
+    public static Scenery GroundEnvironment(SceneNode parent, int hillType) => new(new SceneNode("GroundEnvironment", parent), hillType);
 }

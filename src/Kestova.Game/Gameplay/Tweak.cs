@@ -70,8 +70,7 @@ public sealed class Tweak : GameObstacle
         };
         if (Node.Visual is { } visual)
         {
-            visual.Color = color;
-            ModelLook.SetTexture(visual, Enums.TextureType.LEVEL, texture);
+            ModelLook.SetTexture(visual, Enums.TextureType.LEVEL, texture, color);
         }
     }
 
@@ -153,12 +152,15 @@ public sealed class Tweak : GameObstacle
         }
     }
 
-    /// <summary>Only the look goes; the trigger stays, so touching it again finds the tweak consumed.</summary>
+    /// <summary>Only the look goes (the orb and its glow); the trigger stays, so touching it again finds the tweak consumed.</summary>
     private void ShowModel(bool shown)
     {
-        if (Node.Visual is { } visual)
+        foreach (var node in Node.SelfAndDescendants())
         {
-            visual.Enabled = shown;
+            if (node.Visual is { } visual)
+            {
+                visual.Enabled = shown;
+            }
         }
     }
 }

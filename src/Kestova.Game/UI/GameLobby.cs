@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Kestova.Audio;
 using Kestova.Engine;
 using Kestova.Engine.UI;
 using Kestova.Models;
@@ -18,7 +19,6 @@ namespace Kestova.UI;
 /// </summary>
 public sealed class GameLobby : BaseCanvas
 {
-    public const string MENU_MUSIC = "menu_music";
     public const string NOTIFICATION = "Notification";
     public const string LOCKED = "Locked";
 
@@ -89,9 +89,9 @@ public sealed class GameLobby : BaseCanvas
 
         var currencies = Row(topBar, "Currencies", Alignment.MiddleCenter);
         currencies.SetAnchors(new Vector2(0.3f, 0f), new Vector2(0.7f, 1f));
-        scoreLabel = Counter(currencies, "Score", Enums.SpriteType.COMMON, "score", nameof(scoreLabel), out _);
-        goldLabel = Counter(currencies, "Gold", Enums.SpriteType.COMMON, "gold", nameof(goldLabel), out goldImage);
-        crystalLabel = Counter(currencies, "Crystals", Enums.SpriteType.COMMON, "crystal", nameof(crystalLabel), out crystalImage);
+        scoreLabel = Counter(currencies, "Score", "score", "scoreImage", nameof(scoreLabel), out _);
+        goldLabel = Counter(currencies, "Gold", "gold", nameof(goldImage), nameof(goldLabel), out goldImage);
+        crystalLabel = Counter(currencies, "Crystals", "crystal", nameof(crystalImage), nameof(crystalLabel), out crystalImage);
         goldImage.AddControl(new Button());
         crystalImage.AddControl(new Button());
 
@@ -115,8 +115,8 @@ public sealed class GameLobby : BaseCanvas
         userLevelMenuButton = GridTile(grid, 2, nameof(userLevelMenuButton), "Custom levels", "user_levels", ButtonStyle.NEUTRAL);
         ladderMenuButton = GridTile(grid, 3, nameof(ladderMenuButton), "Ladder", "ladder", ButtonStyle.NEUTRAL);
         pvpMenuButton = GridTile(grid, 4, nameof(pvpMenuButton), "Versus", "pvp", ButtonStyle.NEUTRAL);
-        Styled.Badge(ladderMenuButton, BadgeStyle.LOCKED);
-        Styled.Badge(pvpMenuButton, BadgeStyle.LOCKED);
+        LockBadge(ladderMenuButton);
+        LockBadge(pvpMenuButton);
 
         menuLayer = Styled.Element(Root, nameof(menuLayer));
         menuLayer.Stretch(new Padding(0f, TopBarHeight, 0f, 0f));
@@ -161,7 +161,7 @@ public sealed class GameLobby : BaseCanvas
             UpdateContent();
             UnblockInteraction();
         }
-        soundManager?.SetCurrentMusic(MENU_MUSIC);
+        soundManager?.SetCurrentMusic(GameSounds.MENU_MUSIC);
     }
 
     public void OpenMenu(Enums.LobbyMenu menu, object? subMenu = null)
@@ -249,7 +249,7 @@ public sealed class GameLobby : BaseCanvas
 
     public void StartLevel(Level level, Enums.PlayMode playMode)
     {
-        soundManager?.Stop(MENU_MUSIC);
+        soundManager?.Stop(GameSounds.MENU_MUSIC);
         LevelHandler.SetCurrentLevel(level.levelNr);
         LeaveCanvas(() =>
         {
@@ -260,7 +260,7 @@ public sealed class GameLobby : BaseCanvas
 
     public void StartUserLevel(UserLevel userLevel)
     {
-        soundManager?.Stop(MENU_MUSIC);
+        soundManager?.Stop(GameSounds.MENU_MUSIC);
         LevelHandler.SetCurrentUserLevel(userLevel);
         LeaveCanvas(() =>
         {
@@ -287,13 +287,13 @@ public sealed class GameLobby : BaseCanvas
 
     public void DoStartReplay()
     {
-        soundManager?.Stop(MENU_MUSIC);
+        soundManager?.Stop(GameSounds.MENU_MUSIC);
         LeaveCanvas(() => game.SwitchState(Enums.State.REPLAY_LOAD_LEVEL));
     }
 
     public void StartEditor(UserLevel? userLevel)
     {
-        soundManager?.Stop(MENU_MUSIC);
+        soundManager?.Stop(GameSounds.MENU_MUSIC);
         LevelHandler.SetCurrentUserLevel(userLevel);
         LeaveCanvas(() => game.SwitchState(Enums.State.EDITOR));
     }
@@ -367,7 +367,8 @@ public sealed class GameLobby : BaseCanvas
         // Alone, the campaign stands in the middle; with the others it leads their grid.
         campaignMenuButton.SetAnchors(chapter > 1 ? Vector2.Zero : new Vector2(0.3f, 0f), chapter > 1 ? new Vector2(0.4f, 1f) : new Vector2(0.7f, 1f),
             Vector2.Zero, new Vector2(chapter > 1 ? -Spacing.S : 0f, 0f));
-        Extensions.SetText(campaignMenuButton.GetChild("Subtitle")!, LevelHandler.GetChapter(chapter)?.name ?? "");
+        var next = CampaignMenu.NextLevel();
+        Extensions.SetText(campaignMenuButton.GetChild("Subtitle")!, next is null ? "" : LevelHandler.GetChapterFromId(next.chapterId)?.name ?? "");
     }
 
     private void UpdateSoundButtons()
@@ -394,6 +395,13 @@ public sealed class GameLobby : BaseCanvas
         Badge(achievementImageButton, AchievementHandler.HasUnRedeemedAchievementRewards());
     }
 
+    /// <summary>The padlock sits in the upper-left corner, leaving the other to the notification badge.</summary>
+    private static void LockBadge(UIElement button)
+    {
+        var size = BadgeStyle.LOCKED.Size;
+        Styled.Badge(button, BadgeStyle.LOCKED).Place(new Vector2(0f, 1f), new Vector2(size, size), new Vector2(-0.25f * size, 0.25f * size), new Vector2(0f, 1f));
+    }
+
     private static void Badge(UIElement button, bool shown) => button.GetChild(NOTIFICATION)?.SetActive(shown);
 
     private static UIElement Row(UIElement parent, string name, Alignment alignment)
@@ -411,11 +419,11 @@ public sealed class GameLobby : BaseCanvas
     }
 
     /// <summary>A currency: its icon and its amount on a pill.</summary>
-    private static UIElement Counter(UIElement parent, string name, Enums.SpriteType spriteType, string sprite, string labelName, out UIElement icon)
+    private static UIElement Counter(UIElement parent, string name, string sprite, string iconName, string labelName, out UIElement icon)
     {
         var pill = Styled.Panel(parent, name, PanelStyle.RAISED with { Radius = Radii.Pill(ButtonStyle.SMALL_HEIGHT) }, new Vector2(CounterWidth, ButtonStyle.SMALL_HEIGHT));
         pill.AddLayout(new HorizontalLayout { Spacing = Spacing.S, Padding = new Padding(Spacing.XS, 0f, Spacing.M, 0f), ChildAlignment = Alignment.MiddleLeft });
-        icon = Styled.Icon(pill, name + "Image", spriteType, sprite, ButtonStyle.SMALL_HEIGHT - Spacing.S);
+        icon = Styled.Icon(pill, iconName, Enums.SpriteType.COMMON, sprite, ButtonStyle.SMALL_HEIGHT - Spacing.S);
         var label = Styled.Label(pill, labelName, "0", TextStyle.LABEL, Alignment.MiddleRight, new Vector2(CounterWidth - ButtonStyle.SMALL_HEIGHT - Spacing.L, ButtonStyle.SMALL_HEIGHT));
         label.Text!.Wrap = false;
         label.Text.Overflow = TextOverflow.Shrink;
@@ -434,6 +442,7 @@ public sealed class GameLobby : BaseCanvas
         var subtitle = Styled.Label(tile, "Subtitle", "", TextStyle.LABEL);
         subtitle.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0.2f), new Vector2(Spacing.S, Spacing.S), new Vector2(-Spacing.S, 0f));
         subtitle.Text!.Overflow = TextOverflow.Shrink;
+        Styled.Badge(tile, BadgeStyle.NOTIFICATION);
         return tile;
     }
 

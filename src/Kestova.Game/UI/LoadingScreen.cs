@@ -33,8 +33,9 @@ public sealed class LoadingScreen : BaseCanvas
     public readonly UIElement termsOfServiceText;
     public readonly UIElement loadingTextLogo;
 
-    /// <summary>A line under the logo whose dots move while the screen waits for the service.</summary>
+    /// <summary>A line under the logo whose dots move, and the spinner over it that turns, while the screen waits for the service.</summary>
     public readonly UIElement loadingStatus;
+    public readonly UIElement loadingSpinner;
 
     public bool loading;
     public bool ladderDataLoaded;
@@ -67,6 +68,8 @@ public sealed class LoadingScreen : BaseCanvas
         tagline.SetAnchors(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, -Spacing.XL), new Vector2(0f, 0f));
         loadingStatus = Styled.Label(loadingScreenContainer, nameof(loadingStatus), CONNECTING_TEXT, TextStyle.LABEL.WithColor(Palette.TEXT_MUTED));
         loadingStatus.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, Spacing.XL), new Vector2(0f, Spacing.XL + 2f * TypeScale.LABEL));
+        loadingSpinner = Styled.Icon(loadingScreenContainer, nameof(loadingSpinner), Enums.SpriteType.COMMON, "loading", ButtonStyle.SMALL_HEIGHT);
+        loadingSpinner.Place(new Vector2(0.5f, 0f), new Vector2(ButtonStyle.SMALL_HEIGHT, ButtonStyle.SMALL_HEIGHT), new Vector2(0f, Spacing.XL + 2f * TypeScale.LABEL + Spacing.S), new Vector2(0.5f, 0f));
 
         nameDialog = Styled.Panel(Root, nameof(nameDialog), PanelStyle.DIALOG);
         nameDialog.Place(new Vector2(0.5f, 0.5f), new Vector2(3f * Styled.DEFAULT_BUTTON_WIDTH, 0f));
@@ -74,14 +77,12 @@ public sealed class LoadingScreen : BaseCanvas
         nameDialog.AddLayout(new VerticalLayout { Spacing = Spacing.M, Padding = Padding.All(Spacing.L), StretchChildrenAcross = true, ChildAlignment = Alignment.UpperCenter });
         Styled.Label(nameDialog, "Title", "Welcome, racer!", TextStyle.TITLE);
         Styled.Label(nameDialog, "Prompt", "Choose the name other players will see", TextStyle.BODY_MUTED);
-        nameInputField = UIFactory.TextInput(nameDialog, nameof(nameInputField), "Your name", 20);
-        StyleField(nameInputField);
-        acceptTermsToggle = UIFactory.Toggle(nameDialog, nameof(acceptTermsToggle), "I accept the user agreements");
-        StyleToggle(acceptTermsToggle);
+        nameInputField = Styled.TextInput(nameDialog, nameof(nameInputField), "Your name", 20);
+        acceptTermsToggle = Styled.Toggle(nameDialog, nameof(acceptTermsToggle), "I accept the user agreements");
         var links = Styled.Element(nameDialog, "Links", new Vector2(0f, 1.6f * TypeScale.LABEL));
         links.AddLayout(new HorizontalLayout { Spacing = Spacing.L, ChildAlignment = Alignment.MiddleCenter });
-        privacyPolicyText = Link(links, nameof(privacyPolicyText), "Privacy Policy");
-        termsOfServiceText = Link(links, nameof(termsOfServiceText), "Terms of Service");
+        privacyPolicyText = Styled.Link(links, nameof(privacyPolicyText), "Privacy Policy");
+        termsOfServiceText = Styled.Link(links, nameof(termsOfServiceText), "Terms of Service");
         submitButton = Styled.Button(nameDialog, nameof(submitButton), "Start racing", ButtonStyle.CONFIRM);
         nameDialog.Hide();
         game.Loop.Updated += Animate;
@@ -217,6 +218,7 @@ public sealed class LoadingScreen : BaseCanvas
     private void ShowNameDialog()
     {
         waiting = false;
+        loadingSpinner.Hide();
         loadingScreenContainer.Hide();
         nameDialog.Show();
     }
@@ -267,6 +269,7 @@ public sealed class LoadingScreen : BaseCanvas
     {
         loading = false;
         waiting = false;
+        loadingSpinner.Hide();
         Extensions.SetText(loadingStatus, "");
         popup.ShowPopUp(title, message, "Restart", game.RestartApp, "Cancel", null);
     }
@@ -274,6 +277,7 @@ public sealed class LoadingScreen : BaseCanvas
     private void Wait(string what)
     {
         waiting = true;
+        loadingSpinner.Show();
         Extensions.SetText(loadingStatus, what);
     }
 
@@ -296,32 +300,7 @@ public sealed class LoadingScreen : BaseCanvas
             var baseText = text.TrimEnd('.');
             var dots = 1 + (int)(game.Loop.Clock.UnscaledTime * 3) % 3;
             loadingStatus.Text.Content = baseText + new string('.', dots);
+            loadingSpinner.Rotation = -(float)(game.Loop.Clock.UnscaledTime * Timing.LOADING_TURN_SPEED % 360.0);
         }
-    }
-
-    private static void StyleField(UIElement field)
-    {
-        field.Image!.Color = Palette.TEXT_LIGHT;
-        field.Image.CornerRadius = Radii.CONTROL;
-        var input = (TextInput)field.Control!;
-        input.TextColor = Palette.TEXT_DARK;
-        input.CaretColor = Palette.TEXT_DARK;
-        field.GetChild("Text")!.Text!.Size = TypeScale.BODY;
-    }
-
-    private static void StyleToggle(UIElement toggle)
-    {
-        toggle.GetChild("Background")!.Image!.Color = Palette.TEXT_LIGHT;
-        toggle.GetChild("Background")!.GetChild("Checkmark")!.Image!.Color = Palette.CONFIRM;
-        var label = toggle.GetChild("Label")!.Text!;
-        Styled.Apply(label, TextStyle.BODY);
-    }
-
-    private static UIElement Link(UIElement parent, string name, string text)
-    {
-        var link = Styled.Label(parent, name, text, TextStyle.LABEL.WithColor(Palette.SECONDARY));
-        link.ContentFit = ContentFit.Width;
-        link.AddControl(new Button());
-        return link;
     }
 }

@@ -19,6 +19,7 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
     public const int SORTING_ORDER = 100;
     public const string NOTIFICATION_ICON = "notification";
     public const string ACHIEVEMENT_ICON = "star";
+    public const string LOADING_SPRITE = "loading";
 
     /// <summary>Where the quick message shows, below the middle of the screen.</summary>
     public static readonly Vector2 QUICK_MESSAGE_HOME = new(0f, -180f);
@@ -314,7 +315,10 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         }
     }
 
-    /// <summary>A ring of dots fading round, turned as a whole while loading.</summary>
+    /// <summary>
+    /// A ring of dots fading round, turned as a whole while loading: the generated "loading"
+    /// sprite in the primary orange, or the same ring made of dots while the sprite is missing.
+    /// </summary>
     private static UIElement Spinner(UIElement card)
     {
         const int dots = 10;
@@ -323,6 +327,11 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         var spinner = Styled.Element(card, nameof(loadingImage), new Vector2(size, size));
         // Turned about its centre, so it spins in place.
         spinner.Place(new Vector2(0.5f, 1f), new Vector2(size, size), new Vector2(0f, -Spacing.XL - size / 2f), new Vector2(0.5f, 0.5f));
+        if (ResourceHandler.LoadSprite(Enums.SpriteType.COMMON, LOADING_SPRITE) is { } sprite)
+        {
+            spinner.AddImage(sprite, Palette.PRIMARY).PreserveAspect = true;
+            return spinner;
+        }
         for (var i = 0; i < dots; i++)
         {
             // The spinner turns clockwise: the bright dot leads and the fading ones trail behind it.

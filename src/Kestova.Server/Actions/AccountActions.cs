@@ -61,9 +61,9 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
         var name = c.Fields.Name("userName");
         var country = c.Fields.Text("country", MaxCountryLength).Trim();
         var countryCode = c.Fields.CountryCode("countryCode");
-        var (id, key) = await users.CreateAsync(name, country, countryCode, c.Now);
-        c.ExternalId = id;
-        return ActionAnswer.Json(await answers.BuildAsync(id, key));
+        var (row, key) = await users.CreateAsync(name, country, countryCode, c.Now);
+        c.ExternalId = row.Id;
+        return ActionAnswer.Json(answers.ForNewUser(row, key));
     }
 
     private async Task<ActionAnswer> UpdateUserAsync(ActionContext c)

@@ -17,6 +17,16 @@ public sealed class Caller(UserStore users)
         return (id, key);
     }
 
+    /// <summary>The caller as the form names them, for an action whose own statements look the user up.</summary>
+    public static UserRef Named(ActionContext context) => UserRef.ByKey(context.Fields.Text("userId", MaxKeyLength));
+
+    /// <summary>What such an action found: the caller's row id, or 404 when the id named no user.</summary>
+    public static long Found(ActionContext context, long? id)
+    {
+        context.ExternalId = id ?? throw ActionException.UserNotFound();
+        return id.Value;
+    }
+
     /// <summary>The caller when the form names one; an unknown id is still an error.</summary>
     public async Task<long?> OptionalAsync(ActionContext context) =>
         context.Fields.Has("userId") ? (await RequireAsync(context)).Id : null;

@@ -39,7 +39,7 @@ public sealed class RecordActions(
     private async Task<ActionAnswer> SaveTimeRecordAsync(ActionContext c)
     {
         var type = (Enums.TimeRecordType)c.Fields.Int("type", 1, 6);
-        var (userId, _) = await caller.RequireAsync(c);
+        var user = Caller.Named(c);
         var timeMs = c.Fields.Int("recordTimeMS", 1, int.MaxValue);
         switch (type)
         {
@@ -51,12 +51,10 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                var replay = await ReplayAsync(c, userId, timeMs, level.length);
-                var worldBest = await rewards.WorldBestAsync(levelId);
-                if (await records.SaveRunAsync(userId, new RecordScope(type, levelId), timeMs, replay, c.Now, null))
-                {
-                    await rewards.CreditFasterRunAsync(userId, level, worldBest is not long best || timeMs < best, c.Now);
-                }
+                var (runner, replay) = await ReplayAsync(c, user, timeMs, level.length);
+                var (found, _) = await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
+                    (db, t, userId) => rewards.CreditFasterRunAsync(db, t, userId, level, timeMs, c.Now));
+                Caller.Found(c, found);
                 break;
             }
             case Enums.TimeRecordType.LADDER_LEVEL:
@@ -67,20 +65,23 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Ladder is not running");
                 }
+                var (userId, _) = await caller.RequireAsync(c);
                 var levelId = (await ladders.LevelsAsync(ladder.Row.Id)).Single(l => l.Id == ladderLevelId).LevelId;
-                var replay = await ReplayAsync(c, userId, timeMs, content.LevelsById[levelId].length);
+                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, content.LevelsById[levelId].length);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
-                await records.SaveRunAsync(userId, new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
                 break;
             }
             case Enums.TimeRecordType.USER_LEVEL:
             {
+                var (userId, _) = await caller.RequireAsync(c);
                 var level = await userLevels.GetAsync(c.Fields.Int("userLevelId"));
                 if (level is null || (!level.IsPublic && level.UserId != userId))
                 {
                     throw ActionException.NotFound("User level");
                 }
-                await records.SaveRunAsync(userId, new RecordScope(type, (int)level.Id), timeMs, await ReplayAsync(c, userId, timeMs, (int)level.Length), c.Now, null);
+                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, (int)level.Length);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null);
                 break;
             }
             case Enums.TimeRecordType.CHAPTER:
@@ -90,17 +91,17 @@ public sealed class RecordActions(
                 {
                     throw ActionException.NotFound("Chapter");
                 }
-                await records.RecomputeAsync(userId, new RecordScope(type, chapterId), c.Now, null);
+                Caller.Found(c, await records.RecomputeAsync(user, new RecordScope(type, chapterId), c.Now, null));
                 break;
             }
             case Enums.TimeRecordType.OVERALL:
-                await records.RecomputeAsync(userId, new RecordScope(type, 0), c.Now, null);
+                Caller.Found(c, await records.RecomputeAsync(user, new RecordScope(type, 0), c.Now, null));
                 break;
             case Enums.TimeRecordType.LADDER:
             {
                 var ladderId = c.Fields.Int("ladderId");
                 var row = await ladders.GetAsync(ladderId) ?? throw ActionException.NotFound("Ladder");
-                await records.RecomputeAsync(userId, new RecordScope(type, ladderId), c.Now, await ScopeAsync(row));
+                Caller.Found(c, await records.RecomputeAsync(user, new RecordScope(type, ladderId), c.Now, await ScopeAsync(row)));
                 break;
             }
         }
@@ -177,13 +178,13 @@ public sealed class RecordActions(
     private async Task<ActionAnswer> GetTimeRecordReplayAsync(ActionContext c)
     {
         var found = await records.WithReplayAsync(c.Fields.Int("timeRecordId"));
-        if (found is not var (row, replay))
+        if (found is not var (row, recording))
         {
             return ActionAnswer.Json(null);
         }
         var answer = row.ToLeaderboard(-1);
         // A replay stored before its numbers were checked may hold one that JSON cannot carry: the record goes without it.
-        if (replay is not null && ModelJson.Deserialize<ReplayRecording>(replay) is { } recording && ReplayCheck.IsWritable(recording))
+        if (recording is not null && ReplayCheck.IsWritable(recording))
         {
             answer.timeRecordReplay = new TimeRecordReplay
             {
@@ -195,14 +196,19 @@ public sealed class RecordActions(
         return ActionAnswer.Json(answer);
     }
 
-    private async Task<string?> ReplayAsync(ActionContext c, long userId, int timeMs, int levelLength)
+    /// <summary>
+    /// The run's replay, checked and packed for storage; null when the run came without one. The check finds the
+    /// player with the loadout, so the player then goes by row id; 404 when the user named is no user.
+    /// </summary>
+    private async Task<(UserRef Runner, byte[]? Replay)> ReplayAsync(ActionContext c, UserRef user, int timeMs, int levelLength)
     {
         var replay = c.Fields.OptionalText(ReplayCheck.Field, MaxReplayLength);
-        if (replay is not null)
+        if (replay is null)
         {
-            await replayCheck.RequireAsync(userId, replay, timeMs, levelLength);
+            return (user, null);
         }
-        return replay;
+        var (userId, recording) = await replayCheck.RequireAsync(user, replay, timeMs, levelLength);
+        return (UserRef.ById(Caller.Found(c, userId)), ReplayPacking.Pack(recording));
     }
 
     private static string? OptionalCountry(ActionContext c) => c.Fields.Has("countryCode") ? c.Fields.CountryCode("countryCode") : null;

@@ -29,18 +29,25 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
     private const float MaxRadiusFactor = 1.5f;
     private const float RadiusRounding = 0.01f;
 
-    /// <summary>The replay read, or "Invalid field: replayRecording" unless it is one the player can have recorded on the level.</summary>
-    public async Task<ReplayRecording> RequireAsync(long userId, string replay, int recordTimeMs, int levelLength)
+    /// <summary>
+    /// Refuses the replay with "Invalid field: replayRecording" unless it is one the player can have recorded on the level.
+    /// Returns the recording and the player's row id, found with the loadout; a null id when the user named is no user.
+    /// </summary>
+    public async Task<(long? UserId, ReplayRecording Recording)> RequireAsync(UserRef user, string replay, int recordTimeMs, int levelLength)
     {
         var recording = Parse(replay, recordTimeMs, levelLength);
-        var (ownsBall, partLevels) = await ownership.LoadoutAsync(userId, recording.ballId);
+        var (userId, ownsBall, partLevels) = await ownership.LoadoutAsync(user, recording.ballId);
+        if (userId is null)
+        {
+            return (null, recording);
+        }
         // A part the player has no row of yet counts as owned at level 0, as every account starts with each part.
         if (!LoadoutCheck.IsValid(recording.ballId, recording.parts, _ => ownsBall,
                 partId => content.PartsById.ContainsKey(partId) ? partLevels.GetValueOrDefault(partId) : null))
         {
             throw ActionException.InvalidField(Field);
         }
-        return recording;
+        return (userId, recording);
     }
 
     /// <summary>Whether a stored recording can be written as JSON; one stored before its numbers were checked may not be.</summary>

@@ -1,16 +1,28 @@
 using Kestova.Models;
+using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 
 namespace Kestova.Server.Actions;
 
 /// <summary>Builds the whole user record the game receives, for the user's own eyes only.</summary>
-public sealed class UserAnswers(UserStore users, OwnershipStore ownership, TimeRecordStore records, UserLevelStore userLevels)
+public sealed class UserAnswers(UserStore users, OwnershipStore ownership, TimeRecordStore records, UserLevelStore userLevels, ContentCatalog content)
 {
     public async Task<User> BuildAsync(long id, string key)
     {
         var row = await users.GetAsync(id) ?? throw ActionException.UserNotFound();
-        return new User
+        return Build(row, key, await ownership.BallsAsync(id), await ownership.PartsAsync(id), (await records.OwnRecordsAsync(id)).Select(r => r.ToOwn(key)).ToList(),
+            await userLevels.OwnAsync(id, key), await ownership.AchievementsAsync(id, key));
+    }
+
+    /// <summary>A new account from what its creation wrote: the starter ball, every part at level 0, nothing else owned yet.</summary>
+    public User ForNewUser(UserRow row, string key) =>
+        Build(row, key, [new UserBall { ballId = content.NewUser.StarterBallId, current = true, seen = true }],
+            content.PartsById.Keys.Order().Select(part => new UserPart { partId = part }).ToList(), [], [], []);
+
+    private static User Build(UserRow row, string key, List<UserBall> balls, List<UserPart> parts, List<TimeRecord> timeRecords, List<UserLevel> ownLevels,
+        List<UserAchievement> achievements) =>
+        new()
         {
             id = key,
             externalId = (int)row.Id,
@@ -27,10 +39,10 @@ public sealed class UserAnswers(UserStore users, OwnershipStore ownership, TimeR
             currentLevelNr = (int)row.CurrentLevelNr,
             userLevelSlots = (int)row.UserLevelSlots,
             created = Instant.FromMs(row.Created),
-            balls = await ownership.BallsAsync(id),
-            parts = await ownership.PartsAsync(id),
-            timeRecords = (await records.OwnRecordsAsync(id)).Select(r => r.ToOwn(key)).ToList(),
-            userLevels = await userLevels.OwnAsync(id, key),
+            balls = balls,
+            parts = parts,
+            timeRecords = timeRecords,
+            userLevels = ownLevels,
             userStats = new UserStats
             {
                 id = (int)row.Id,
@@ -47,7 +59,6 @@ public sealed class UserAnswers(UserStore users, OwnershipStore ownership, TimeR
                 hasSetGlobalRecord = row.HasSetGlobalRecord,
                 hasSetLadderRecord = row.HasSetLadderRecord,
             },
-            userAchievements = await ownership.AchievementsAsync(id, key),
+            userAchievements = achievements,
         };
-    }
 }

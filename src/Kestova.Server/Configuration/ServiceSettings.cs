@@ -20,6 +20,12 @@ public sealed class ServiceSettings
     public int RequestsPerSecond { get; set; } = 500;
 
     /// <summary>
+    /// Compress answers over HTTPS too for clients that ask. Off unless set: a compressed answer's length can tell an
+    /// eavesdropper about a secret in it when the same answer also echoes text the eavesdropper chose.
+    /// </summary>
+    public bool CompressHttps { get; set; }
+
+    /// <summary>
     /// Addresses and networks ("10.0.0.5", "10.1.0.0/16"), separated by commas, semicolons or spaces, of the proxies
     /// and load balancers in front of the service. Only from them is X-Forwarded-For believed; empty believes no one.
     /// </summary>

@@ -18,6 +18,9 @@ public sealed class Rewards(Database database, ContentCatalog content)
 {
     private readonly Dictionary<int, Level> levelsByNr = content.LevelsById.Values.ToDictionary(l => l.levelNr);
 
+    /// <summary>The last level of each chapter, as the game marks them: the last of the chapter's list.</summary>
+    private readonly HashSet<int> lastInChapter = content.Chapters.Where(ch => ch.levels is { Count: > 0 }).Select(ch => ch.levels![^1].id).ToHashSet();
+
     /// <summary>
     /// Pays the first-completion reward of each level the progress moves past, once per level ever. Outside the
     /// tutorial (whose levels keep no records) a level counts as completed only with a record of it.
@@ -38,37 +41,34 @@ public sealed class Rewards(Database database, ContentCatalog content)
             {
                 continue;
             }
-            var type = LevelRewards.Choose(false, true, false, false, false, level.lastInChapter);
+            var type = LevelRewards.Choose(false, true, false, false, false, lastInChapter.Contains(level.id));
             entries.AddRange(Ledger.Entries(LevelAmounts(type, level, chapter), LedgerCause.NewLevel, level.id));
         }
         await Ledger.PostAsync(c, t, userId, wallet, entries, now);
     }
 
     /// <summary>
-    /// Pays the record reward of a kept run of a level completed before: the world record's when it beat the best
-    /// time of everyone, else the personal record's. The first completion of a level is paid with the progress instead.
+    /// Pays the record reward of a kept run of a level completed before, in the transaction that stored the run: the
+    /// world record's when no one else holds a time as good, else the personal record's. The first completion of a
+    /// level is paid with the progress instead.
     /// </summary>
-    public Task CreditFasterRunAsync(long userId, Level level, bool worldRecord, DateTime now) =>
-        database.InTransactionAsync(async (c, t) =>
-        {
-            var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
-            if (level.levelNr >= wallet.CurrentLevelNr)
-            {
-                return;
-            }
-            var type = LevelRewards.Choose(false, false, true, worldRecord, false, level.lastInChapter);
-            var amounts = LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
-            await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
-            await c.ExecuteAsync(
-                "UPDATE users SET has_set_personal_record = TRUE, has_set_global_record = (has_set_global_record OR @worldRecord) WHERE id = @userId",
-                new { userId, worldRecord }, t);
-        });
-
-    /// <summary>The best time anyone holds on the level; none before the first record.</summary>
-    public async Task<long?> WorldBestAsync(int levelId)
+    public async Task CreditFasterRunAsync(DbConnection c, DbTransaction t, long userId, Level level, int timeMs, DateTime now)
     {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteScalarAsync<long?>("SELECT MIN(record_time_ms) FROM time_records WHERE type = 1 AND scope_id = @levelId", new { levelId });
+        var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
+        if (level.levelNr >= wallet.CurrentLevelNr)
+        {
+            return;
+        }
+        var othersBest = await c.ExecuteScalarAsync<long?>(
+            "SELECT MIN(record_time_ms) FROM time_records WHERE type = 1 AND scope_id = @levelId AND user_id <> @userId", new { levelId = level.id, userId }, t);
+        var worldRecord = othersBest is not long best || timeMs < best;
+        var type = LevelRewards.Choose(false, false, true, worldRecord, false, lastInChapter.Contains(level.id));
+        var amounts = LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
+        var writes = new SqlBatch();
+        Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
+        writes.Append("UPDATE users SET has_set_personal_record = TRUE, " +
+            $"has_set_global_record = (has_set_global_record OR {writes.Value(worldRecord)}) WHERE id = {writes.Value(userId)}");
+        await writes.ExecuteAsync(c, t);
     }
 
     /// <summary>Records the claim and pays the reward; refused unless the service's own data meet the goal.</summary>
@@ -113,11 +113,41 @@ public sealed class Rewards(Database database, ContentCatalog content)
                 return;
             }
             await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(LadderRewards.Amounts(reward), LedgerCause.LadderReward, ladderId).ToList(), now);
-            if (reward.part)
+            // The game delivers the part before it marks the reward redeemed; a part taken so is not given twice.
+            if (reward.part && !await HasLadderPartAsync(c, t, userId, ladderId))
             {
                 await Shop.AddClaimAsync(c, t, userId, new Claim(LedgerAsset.PartLevel, 0, 0), LedgerCause.LadderReward, ladderId, now);
             }
         });
+
+    /// <summary>
+    /// The ended ladder whose reward's part level the player may take before marking the reward redeemed, as the game
+    /// delivers it: finished with a total, not yet redeemed, a reward with a part for the placement stored, and that
+    /// part not yet taken. The latest such ladder; none when there is none.
+    /// </summary>
+    public async Task<long?> PendingLadderPartAsync(DbConnection c, DbTransaction t, long userId, DateTime now)
+    {
+        var ladders = await c.QueryAsync<(long LadderId, long Better, long Participants)>(
+            "SELECT l.id, (SELECT COUNT(*) FROM time_records b WHERE b.type = 5 AND b.scope_id = l.id AND b.record_time_ms < r.record_time_ms), " +
+            "(SELECT COUNT(*) FROM user_ladders p WHERE p.ladder_id = l.id) " +
+            "FROM ladders l JOIN user_ladders ul ON ul.ladder_id = l.id AND ul.user_id = @userId " +
+            "JOIN time_records r ON r.user_id = @userId AND r.type = 5 AND r.scope_id = l.id " +
+            "WHERE l.end_time <= @now AND ul.finished = TRUE AND ul.redeemed_reward = FALSE ORDER BY l.end_time DESC",
+            new { userId, now = Instant.ToMs(now) }, t);
+        foreach (var (ladderId, better, participants) in ladders)
+        {
+            if (LadderRewards.For(content.LadderRewards, (int)better + 1, (int)participants) is { part: true } && !await HasLadderPartAsync(c, t, userId, ladderId))
+            {
+                return ladderId;
+            }
+        }
+        return null;
+    }
+
+    private static async Task<bool> HasLadderPartAsync(DbConnection c, DbTransaction t, long userId, long ladderId) =>
+        await c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM ledger WHERE user_id = @userId AND cause = @cause AND cause_id = @ladderId AND asset = @asset",
+            new { userId, cause = (int)LedgerCause.LadderReward, ladderId, asset = (int)LedgerAsset.PartLevel }, t) > 0;
 
     /// <summary>Pays the plays of last week of the player's published levels not yet paid for, and marks them paid.</summary>
     public Task RedeemWeeklyAsync(long userId, DateTime now) =>

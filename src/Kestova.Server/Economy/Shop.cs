@@ -16,7 +16,7 @@ namespace Kestova.Server.Economy;
 /// A purchase pays, and adds the gold, crystals or slots it gives, in one transaction; a ball or part level it
 /// gives waits as a claim until the game takes it with "addBall" or "addPartLevel".
 /// </summary>
-public sealed class Shop(Database database, ContentCatalog content, IOptions<EconomySettings> settings)
+public sealed class Shop(Database database, ContentCatalog content, IOptions<EconomySettings> settings, Rewards rewards)
 {
     private readonly Dictionary<int, Enums.ShopCategory> kinds = content.GameData.shopCategories!
         .SelectMany(category => (category.items ?? []).Select(item => (item.id, category.type)))
@@ -93,7 +93,7 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
                 new { userId, ballId = ball.id, setAsCurrent }, t);
         });
 
-    /// <summary>Raises the part's highest level by one, taking the claim a purchase, prize or ladder reward left for it.</summary>
+    /// <summary>Raises the part's highest level by one, taking the claim a purchase, prize or ladder reward left for it, or the part of an ended ladder's reward.</summary>
     public Task TakePartLevelAsync(long userId, Part part, DateTime now) =>
         database.InTransactionAsync(async (c, t) =>
         {
@@ -102,8 +102,9 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
             {
                 throw Refusal.Because("Part already at its highest level");
             }
-            // A claim for this very part goes before one for any part.
+            // A claim for this very part goes before one for any part, and both before a ladder reward not yet redeemed.
             var (cause, causeId) = await TakeClaimAsync(c, t, userId, LedgerAsset.PartLevel, "(asset_id = @assetId OR asset_id = 0)", new { userId, assetId = part.id })
+                ?? (await rewards.PendingLadderPartAsync(c, t, userId, now) is long ladderId ? (LedgerCause.LadderReward, ladderId) : ((LedgerCause, long)?)null)
                 ?? throw Refusal.Because("Part level not bought or won");
             await Ledger.PostAsync(c, t, userId, wallet, [new LedgerEntry(LedgerAsset.PartLevel, part.id, 1, cause, causeId)], now);
             await c.ExecuteAsync("UPDATE user_parts SET max_level = max_level + 1 WHERE user_id = @userId AND part_id = @partId",
@@ -157,7 +158,7 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
     private (LedgerCause, long)? ChapterBall(BallDb ball, Wallet wallet)
     {
         var chapter = ball.rewardChapter is int chapterNr ? content.Chapters.FirstOrDefault(ch => ch.chapterNr == chapterNr) : null;
-        if (chapter?.levels is not { Count: > 0 } levels || wallet.CurrentLevelNr < levels.Max(l => l.levelNr))
+        if (chapter?.levels is not { Count: > 0 } levels || wallet.CurrentLevelNr < levels[^1].levelNr)
         {
             return null;
         }

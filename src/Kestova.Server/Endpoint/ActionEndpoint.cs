@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Kestova.Server.Configuration;
+using Kestova.Server.Monitoring;
 using Kestova.Server.Scheduling;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
@@ -17,6 +18,7 @@ public sealed class ActionEndpoint(
     IOptions<ServiceSettings> settings,
     Schedule schedule,
     TimeProvider time,
+    ServiceMetrics metrics,
     ILogger<ActionEndpoint> log)
 {
     public const long MaxBodyBytes = 1024 * 1024;
@@ -63,6 +65,7 @@ public sealed class ActionEndpoint(
             await WriteErrorAsync(http, status, "Internal error");
         }
         var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        metrics.Answered(logged, status, elapsed / 1000);
         log.LogInformation("{Action} {Status} {Elapsed:0.0}ms user={User} from={Address}",
             logged, status, elapsed, context?.ExternalId?.ToString() ?? "-", http.Connection.RemoteIpAddress);
     }

@@ -1,13 +1,16 @@
+using System.IO.Compression;
 using System.Threading.RateLimiting;
 using Kestova.Server.Actions;
 using Kestova.Server.Configuration;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
+using Kestova.Server.Monitoring;
 using Kestova.Server.Scheduling;
 using Kestova.Server.SignIn;
 using Kestova.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
@@ -47,7 +50,9 @@ public static class KestovaService
     {
         var app = await BuildAsync(args, settings, overrides, settingsOnly);
         await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        // The players' address, not one that serves monitoring only.
+        var monitoring = MonitoringEndpoints.Ports(app.Configuration.GetSection(MonitoringSettings.Section).Get<MonitoringSettings>() ?? new MonitoringSettings());
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First(a => !monitoring.Contains(new Uri(a).Port));
         var token = app.Services.GetRequiredService<IOptions<ServiceSettings>>().Value.Token;
         return new ServiceHandle(app, address.TrimEnd('/') + "/", token);
     }
@@ -107,7 +112,13 @@ public static class KestovaService
         var storageSettings = builder.Configuration.GetSection(StorageSettings.Section).Get<StorageSettings>() ?? new StorageSettings();
         var contentSettings = builder.Configuration.GetSection(ContentSettings.Section).Get<ContentSettings>() ?? new ContentSettings();
         var content = ContentLoader.Load(ContentFolder(contentSettings.Path));
-        var database = new Database(storageSettings);
+        var monitoringPorts = MonitoringEndpoints.Ports(builder.Configuration.GetSection(MonitoringSettings.Section).Get<MonitoringSettings>() ?? new MonitoringSettings());
+        if (monitoringPorts.Count > 0)
+        {
+            // Listened on besides the players' addresses.
+            builder.WebHost.UseUrls($"{builder.Configuration["Urls"] ?? "http://localhost:5000"};{builder.Configuration["Monitoring:Urls"]}");
+            MonitoringEndpoints.AddTo(builder.Services);
+        }
 
         var services = builder.Services;
         services.Configure<ServiceSettings>(builder.Configuration.GetSection(ServiceSettings.Section));
@@ -115,7 +126,8 @@ public static class KestovaService
         services.Configure<EconomySettings>(builder.Configuration.GetSection(EconomySettings.Section));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(content);
-        services.AddSingleton(database);
+        services.AddSingleton<ServiceMetrics>();
+        services.AddSingleton(s => new Database(storageSettings, s.GetRequiredService<ServiceMetrics>()));
         SignInServices.AddTo(services, builder.Configuration);
         ActionGroups.AddTo(services);
         services.AddSingleton<ActionRegistry>();
@@ -123,15 +135,23 @@ public static class KestovaService
         services.AddSingleton<Schedule>();
         services.AddHostedService<ScheduleWorker>();
         AddRateLimiter(services, serviceSettings.RequestsPerSecond);
+        AddResponseCompression(services, serviceSettings.CompressHttps);
         overrides?.Invoke(services);
 
         var app = builder.Build();
+        var database = app.Services.GetRequiredService<Database>();
         app.Logger.LogInformation("storage: {Location}", database.Location);
         await Migrator.MigrateAsync(database);
         // First, so that the rate limit and the request log see the client behind the proxies.
         if (trustedProxies.Count > 0)
         {
             app.UseForwardedHeaders(TrustedProxies.Options(trustedProxies));
+        }
+        app.UseResponseCompression();
+        // Before the rate limit: the balancer's and the scraper's requests are no players'.
+        if (monitoringPorts.Count > 0)
+        {
+            MonitoringEndpoints.Map(app, monitoringPorts);
         }
         // The refusals of the framework (rate limit, wrong method or path) would otherwise have no body, and the game
         // shows the body as the reason.
@@ -170,6 +190,23 @@ public static class KestovaService
             }
         }
         return direct;
+    }
+
+    /// <summary>
+    /// Answers are compressed for clients that ask (the game's does): Brotli, else gzip, at the fastest level, since a
+    /// busy service has more use for its CPU time than for the last few bytes.
+    /// </summary>
+    private static void AddResponseCompression(IServiceCollection services, bool overHttps)
+    {
+        services.AddResponseCompression(o =>
+        {
+            o.EnableForHttps = overHttps;
+            o.Providers.Add<BrotliCompressionProvider>();
+            o.Providers.Add<GzipCompressionProvider>();
+            o.MimeTypes = ["application/json", "text/plain"];
+        });
+        services.Configure<BrotliCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
+        services.Configure<GzipCompressionProviderOptions>(o => o.Level = CompressionLevel.Fastest);
     }
 
     private static void AddRateLimiter(IServiceCollection services, int perSecond)

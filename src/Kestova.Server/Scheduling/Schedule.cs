@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Dapper;
 using Kestova.Server.Configuration;
 using Kestova.Server.Content;
+using Kestova.Server.Monitoring;
 using Kestova.Server.Storage;
 using Microsoft.Extensions.Options;
 
@@ -11,8 +13,17 @@ namespace Kestova.Server.Scheduling;
 /// weekly turn of the user level counters. Safe to run from every instance at once: the database decides who
 /// does each piece.
 /// </summary>
-public sealed class Schedule(Database database, LadderStore ladders, ContentCatalog content, IOptions<LadderSettings> options, TimeProvider time, ILogger<Schedule> log)
+public sealed class Schedule(
+    Database database,
+    LadderStore ladders,
+    ContentCatalog content,
+    IOptions<LadderSettings> options,
+    TimeProvider time,
+    ServiceMetrics metrics,
+    ILogger<Schedule> log)
 {
+    private const string LadderJob = "ladders";
+
     private const string WeeklyJob = "user-level-week";
 
     // Weeks start on Monday 00:00 UTC; 1970-01-05 was a Monday.
@@ -38,20 +49,38 @@ public sealed class Schedule(Database database, LadderStore ladders, ContentCata
         {
             if (doneLadderSlot != slot)
             {
-                await EnsureLadderAsync(slot, now);
-                await EnsureLadderAsync(slot + 1, now);
+                await MeasuredAsync(LadderJob, async () =>
+                {
+                    await EnsureLadderAsync(slot, now);
+                    await EnsureLadderAsync(slot + 1, now);
+                });
                 ladders.Forget();
                 Volatile.Write(ref doneLadderSlot, slot);
             }
             if (doneWeek != week)
             {
-                await TurnWeekAsync(week);
+                await MeasuredAsync(WeeklyJob, () => TurnWeekAsync(week));
                 Volatile.Write(ref doneWeek, week);
             }
         }
         finally
         {
             gate.Release();
+        }
+    }
+
+    private async Task MeasuredAsync(string job, Func<Task> work)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var failed = true;
+        try
+        {
+            await work();
+            failed = false;
+        }
+        finally
+        {
+            metrics.JobRan(job, Stopwatch.GetElapsedTime(started).TotalSeconds, failed);
         }
     }
 
@@ -75,6 +104,7 @@ public sealed class Schedule(Database database, LadderStore ladders, ContentCata
         var start = settings.FirstStart + slot * settings.Period;
         if (await ladders.CreateAsync(slot, $"Ladder {start:yyyy-MM-dd}", start, start + settings.Period, levels, now))
         {
+            metrics.LadderCreated();
             log.LogInformation("created the ladder of slot {Slot} starting {Start:O}", slot, start);
         }
     }

@@ -11,7 +11,12 @@ public sealed class ScheduleWorker(Schedule schedule, TimeProvider time, ILogger
             {
                 await schedule.RunDueAsync();
             }
-            catch (Exception e) when (!stoppingToken.IsCancellationRequested)
+            catch (Exception) when (stoppingToken.IsCancellationRequested)
+            {
+                // Stopping, or a start that failed taking the service down: the database may be closed under the work.
+                return;
+            }
+            catch (Exception e)
             {
                 log.LogError(e, "scheduled work failed; trying again in a minute");
             }

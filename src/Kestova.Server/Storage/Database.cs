@@ -1,6 +1,9 @@
 using System.Data;
 using System.Data.Common;
+using System.Diagnostics;
+using Dapper;
 using Kestova.Server.Configuration;
+using Kestova.Server.Monitoring;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -8,21 +11,27 @@ namespace Kestova.Server.Storage;
 
 /// <summary>
 /// Opens connections to the configured engine. The SQL of the stores is written once for both engines;
-/// the few places where they differ ask this class.
+/// the few places where they differ ask this class. On SQLite, which has one writer at a time, every write
+/// transaction of this process runs on one dedicated connection, set up once; readers take pooled connections.
 /// </summary>
-public sealed class Database
+public sealed class Database : IAsyncDisposable
 {
     /// <summary>SQLITE_CONSTRAINT_UNIQUE.</summary>
     private const int SqliteUniqueConstraint = 2067;
 
     private readonly string connectionString;
 
-    // SQLite has one writer at a time; writers of this process queue here instead of in SQLite's busy handler,
-    // whose growing sleeps would otherwise make the slowest requests far slower than the rest.
+    // SQLite has one writer at a time; writers of this process queue here for the writer connection instead of in
+    // SQLite's busy handler, whose growing sleeps would otherwise make the slowest requests far slower than the rest.
     private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+    private SqliteConnection? writer;
+    private bool disposed;
 
-    public Database(StorageSettings settings)
+    private readonly ServiceMetrics? metrics;
+
+    public Database(StorageSettings settings, ServiceMetrics? metrics = null)
     {
+        this.metrics = metrics;
         var provider = settings.Provider.Trim().ToLowerInvariant();
         if (provider.Length == 0)
         {
@@ -55,6 +64,12 @@ public sealed class Database
                 {
                     postgres.MaxAutoPrepare = 64;
                 }
+                // The service sets no session state, so a connection handed back to the pool needs no reset, which
+                // would cost the server a statement with the next use of the connection.
+                if (!settings.Postgres.ConnectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase))
+                {
+                    postgres.NoResetOnClose = true;
+                }
                 connectionString = postgres.ToString();
                 Location = $"PostgreSQL database {postgres.Database} on {postgres.Host}:{postgres.Port}";
                 break;
@@ -82,40 +97,47 @@ public sealed class Database
     public static bool IsUniqueViolation(DbException e) =>
         e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } or SqliteException { SqliteExtendedErrorCode: SqliteUniqueConstraint };
 
+    /// <summary>
+    /// A connection of the pool. On SQLite a statement that finds the database locked by another process's writer is
+    /// retried until the connection's default timeout has passed.
+    /// </summary>
     public async Task<DbConnection> OpenAsync(CancellationToken cancel = default)
     {
         DbConnection connection = Provider == StorageProvider.Sqlite
             ? new SqliteConnection(connectionString)
             : new NpgsqlConnection(connectionString);
         await connection.OpenAsync(cancel);
-        if (Provider == StorageProvider.Sqlite)
-        {
-            await using var pragma = connection.CreateCommand();
-            // WAL survives a killed process without losing committed transactions at NORMAL; busy_timeout lets
-            // concurrent writers wait for each other instead of failing.
-            pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
-            await pragma.ExecuteNonQueryAsync(cancel);
-        }
         return connection;
     }
 
-    /// <summary>Runs work in one transaction on a fresh connection and commits it when the work returns.</summary>
+    /// <summary>Runs work in one transaction and commits it when the work returns; on SQLite on the writer connection.</summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         if (Provider != StorageProvider.Sqlite)
         {
-            return await RunTransactionAsync(work);
+            await using var connection = await OpenAsync();
+            return await RunTransactionAsync(connection, work);
         }
+        var queued = Stopwatch.GetTimestamp();
+        metrics?.WriterQueued(+1);
         await sqliteWriter.WaitAsync();
+        metrics?.WriterQueued(-1);
+        metrics?.WriterWaited(Stopwatch.GetElapsedTime(queued).TotalSeconds);
         try
         {
-            return await RunTransactionAsync(work);
+            ObjectDisposedException.ThrowIf(disposed, this);
+            writer ??= await OpenWriterAsync();
+            return await RunTransactionAsync(writer, work);
         }
         finally
         {
             sqliteWriter.Release();
         }
     }
+
+    /// <summary>One writing statement in a transaction of its own; the number of rows it changed.</summary>
+    public Task<int> ExecuteAsync(string sql, object? parameters) =>
+        InTransactionAsync((c, t) => c.ExecuteAsync(sql, parameters, t));
 
     public async Task InTransactionAsync(Func<DbConnection, DbTransaction, Task> work) =>
         await InTransactionAsync<bool>(async (c, t) =>
@@ -124,9 +146,23 @@ public sealed class Database
             return true;
         });
 
-    private async Task<T> RunTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    /// <summary>
+    /// WAL mode (set on the database by the migration) with synchronous NORMAL loses no committed transaction when the
+    /// process is killed; only a power cut may take the last ones. The setting belongs to the connection, so it is
+    /// made once here, on the one connection that writes.
+    /// </summary>
+    private async Task<SqliteConnection> OpenWriterAsync()
     {
-        await using var connection = await OpenAsync();
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync();
+        await using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous = NORMAL;";
+        await pragma.ExecuteNonQueryAsync();
+        return connection;
+    }
+
+    private static async Task<T> RunTransactionAsync<T>(DbConnection connection, Func<DbConnection, DbTransaction, Task<T>> work)
+    {
         // A SQLite writer takes the write lock up front: a deferred transaction that upgrades later may be refused
         // outright when another writer got in between, which the busy timeout cannot help with.
         await using DbTransaction transaction = connection is SqliteConnection sqlite
@@ -135,5 +171,24 @@ public sealed class Database
         var result = await work(connection, transaction);
         await transaction.CommitAsync();
         return result;
+    }
+
+    /// <summary>Closes the writer connection once the write transaction in flight, if any, is done; later writes are refused.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await sqliteWriter.WaitAsync();
+        try
+        {
+            disposed = true;
+            if (writer is not null)
+            {
+                await writer.DisposeAsync();
+                writer = null;
+            }
+        }
+        finally
+        {
+            sqliteWriter.Release();
+        }
     }
 }

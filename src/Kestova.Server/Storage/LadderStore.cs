@@ -101,8 +101,7 @@ public sealed class LadderStore(Database database)
     /// <summary>A user who stores a ladder level run takes part in the ladder.</summary>
     public async Task JoinAsync(long userId, long ladderId)
     {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync("INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, FALSE, FALSE) " +
+        await database.ExecuteAsync("INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, FALSE, FALSE) " +
             "ON CONFLICT (user_id, ladder_id) DO NOTHING", new { userId, ladderId });
     }
 
@@ -117,8 +116,7 @@ public sealed class LadderStore(Database database)
     /// <summary>Marks the finish; marks only ever go from false to true.</summary>
     public async Task SetFinishedAsync(long userId, long ladderId, bool finished)
     {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync(
+        await database.ExecuteAsync(
             "INSERT INTO user_ladders (user_id, ladder_id, finished, redeemed_reward) VALUES (@userId, @ladderId, @finished, FALSE) " +
             "ON CONFLICT (user_id, ladder_id) DO UPDATE SET finished = (user_ladders.finished OR excluded.finished)",
             new { userId, ladderId, finished });

@@ -14,7 +14,7 @@ public static class Ledger
     public static Task<Wallet?> LockAsync(DbConnection c, DbTransaction t, Database database, long userId) =>
         c.QuerySingleOrDefaultAsync<Wallet?>(
             "SELECT score AS Score, gold AS Gold, crystals AS Crystals, user_level_slots AS UserLevelSlots, country_code AS CountryCode, " +
-            "current_level_nr AS CurrentLevelNr, current_chapter_nr AS CurrentChapterNr " +
+            "current_level_nr AS CurrentLevelNr " +
             $"FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
 
     /// <summary>Rows for the changes of the four counted currencies that are not zero.</summary>
@@ -32,38 +32,57 @@ public static class Ledger
     /// Writes the rows and moves the player's stored currencies by their sums (balls and part levels are the
     /// caller's to store). A change of score moves the player between the score bands too.
     /// </summary>
-    public static async Task PostAsync(DbConnection c, DbTransaction t, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now)
+    public static Task PostAsync(DbConnection c, DbTransaction t, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now)
+    {
+        var batch = new SqlBatch();
+        AppendPost(batch, userId, wallet, entries, now);
+        return batch.ExecuteAsync(c, t);
+    }
+
+    /// <summary>The statements of <see cref="PostAsync"/>, added to the caller's batch.</summary>
+    public static void AppendPost(SqlBatch batch, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now)
     {
         if (entries.Count == 0)
         {
             return;
         }
-        await RecordAsync(c, t, userId, entries, now);
+        AppendTo(batch, userId, entries, now);
         long Sum(LedgerAsset asset) => entries.Where(e => e.Asset == asset).Sum(e => e.Amount);
         var change = new Balances(Sum(LedgerAsset.Score), Sum(LedgerAsset.Gold), Sum(LedgerAsset.Crystals), Sum(LedgerAsset.UserLevelSlots));
         if (change == Balances.None)
         {
             return;
         }
-        await c.ExecuteAsync(
-            "UPDATE users SET score = score + @Score, gold = gold + @Gold, crystals = crystals + @Crystals, " +
-            "user_level_slots = user_level_slots + @UserLevelSlots WHERE id = @userId",
-            new { userId, change.Score, change.Gold, change.Crystals, change.UserLevelSlots }, t);
+        batch.Append($"UPDATE users SET score = score + {batch.Value(change.Score)}, gold = gold + {batch.Value(change.Gold)}, " +
+            $"crystals = crystals + {batch.Value(change.Crystals)}, user_level_slots = user_level_slots + {batch.Value(change.UserLevelSlots)} " +
+            $"WHERE id = {batch.Value(userId)}");
         if (change.Score != 0)
         {
-            await ScoreCounts.ApplyAsync(c, t,
+            ScoreCounts.AppendTo(batch,
                 new ScoreCounts.Change(userId, wallet.Score, wallet.CountryCode, -1),
                 new ScoreCounts.Change(userId, wallet.Score + change.Score, wallet.CountryCode, +1));
         }
     }
 
     /// <summary>Writes the rows only, for balances the caller stores itself (a new account's).</summary>
+    /// <remarks>One statement for all rows: each statement is a round trip to PostgreSQL.</remarks>
     public static Task RecordAsync(DbConnection c, DbTransaction t, long userId, IEnumerable<LedgerEntry> entries, DateTime now)
     {
-        var created = Instant.ToMs(now);
-        return c.ExecuteAsync(
-            "INSERT INTO ledger (user_id, asset, asset_id, amount, cause, cause_id, created) VALUES (@userId, @Asset, @AssetId, @Amount, @Cause, @CauseId, @created)",
-            entries.Select(e => new { userId, Asset = (int)e.Asset, e.AssetId, e.Amount, Cause = (int)e.Cause, e.CauseId, created }), t);
+        var batch = new SqlBatch();
+        AppendTo(batch, userId, entries, now);
+        return batch.ExecuteAsync(c, t);
+    }
+
+    /// <summary>The rows as one statement of the batch (none when there are no rows).</summary>
+    public static void AppendTo(SqlBatch batch, long userId, IEnumerable<LedgerEntry> entries, DateTime now)
+    {
+        var (user, created) = (batch.Value(userId), batch.Value(Instant.ToMs(now)));
+        var rows = entries.Select(e =>
+            $"({user}, {batch.Value((long)e.Asset)}, {batch.Value(e.AssetId)}, {batch.Value(e.Amount)}, {batch.Value((long)e.Cause)}, {batch.Value(e.CauseId)}, {created})").ToList();
+        if (rows.Count > 0)
+        {
+            batch.Append($"INSERT INTO ledger (user_id, asset, asset_id, amount, cause, cause_id, created) VALUES {string.Join(", ", rows)}");
+        }
     }
 
     /// <summary>Whether the player has a row of this cause and id already: a once-only cause that has been paid.</summary>

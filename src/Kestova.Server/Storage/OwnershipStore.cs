@@ -23,28 +23,37 @@ public sealed class OwnershipStore(Database database)
         return rows.Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
     }
 
-    /// <summary>Whether the user owns the ball, and the highest level the user owns of each part, in one round trip.</summary>
-    public async Task<(bool OwnsBall, Dictionary<int, int> PartLevels)> LoadoutAsync(long userId, int ballId)
+    /// <summary>
+    /// Whether the user owns the ball, the highest level owned of each part, and the user's row id (null when the
+    /// reference names no user), in one query.
+    /// </summary>
+    public async Task<(long? UserId, bool OwnsBall, Dictionary<int, int> PartLevels)> LoadoutAsync(UserRef user, int ballId)
     {
+        var query = new SqlBatch();
+        var userId = user.Sql(query);
+        query.Append($"SELECT CAST(2 AS BIGINT) AS kind, id, CAST(0 AS BIGINT) AS level FROM users WHERE id = {userId} " +
+            $"UNION ALL SELECT CAST(0 AS BIGINT), ball_id, CAST(0 AS BIGINT) FROM user_balls WHERE user_id = {userId} AND ball_id = {query.Value((long)ballId)} " +
+            $"UNION ALL SELECT CAST(1 AS BIGINT), part_id, max_level FROM user_parts WHERE user_id = {userId}");
         await using var c = await database.OpenAsync();
-        var rows = await c.QueryAsync<(long Kind, long Id, long Level)>(
-            "SELECT CAST(0 AS BIGINT) AS kind, ball_id AS id, CAST(0 AS BIGINT) AS level FROM user_balls WHERE user_id = @userId AND ball_id = @ballId " +
-            "UNION ALL SELECT CAST(1 AS BIGINT), part_id, max_level FROM user_parts WHERE user_id = @userId",
-            new { userId, ballId = (long)ballId });
+        long? found = null;
         var ownsBall = false;
         var parts = new Dictionary<int, int>();
-        foreach (var (kind, id, level) in rows)
+        foreach (var (kind, id, level) in await query.QueryAsync<(long Kind, long Id, long Level)>(c, null))
         {
-            if (kind == 0)
+            switch (kind)
             {
-                ownsBall = true;
-            }
-            else
-            {
-                parts[(int)id] = (int)level;
+                case 2:
+                    found = id;
+                    break;
+                case 0:
+                    ownsBall = true;
+                    break;
+                default:
+                    parts[(int)id] = (int)level;
+                    break;
             }
         }
-        return (ownsBall, parts);
+        return (found, ownsBall, parts);
     }
 
     public async Task<List<UserAchievement>> AchievementsAsync(long userId, string userKey)
@@ -72,8 +81,7 @@ public sealed class OwnershipStore(Database database)
     /// <summary>False when the level exceeds what the user owns of the part.</summary>
     public async Task<bool> SetCurrentPartLevelAsync(long userId, int partId, int level)
     {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync(
+        return await database.ExecuteAsync(
             "UPDATE user_parts SET current_level = @level WHERE user_id = @userId AND part_id = @partId AND @level <= max_level",
             new { userId, partId, level }) == 1;
     }
@@ -81,14 +89,12 @@ public sealed class OwnershipStore(Database database)
     /// <summary>False when the user does not own the ball.</summary>
     public async Task<bool> SetBallSeenAsync(long userId, int ballId)
     {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId AND ball_id = @ballId", new { userId, ballId }) == 1;
+        return await database.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId AND ball_id = @ballId", new { userId, ballId }) == 1;
     }
 
     public async Task SetBallsSeenAsync(long userId)
     {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId", new { userId });
+        await database.ExecuteAsync("UPDATE user_balls SET seen = TRUE WHERE user_id = @userId", new { userId });
     }
 
     /// <summary>

@@ -16,37 +16,33 @@ public static class RankCounts
         type is Enums.TimeRecordType.LEVEL or Enums.TimeRecordType.CHAPTER or Enums.TimeRecordType.OVERALL or Enums.TimeRecordType.LADDER;
 
     /// <summary>
-    /// Applies count changes in one statement, its rows in one fixed order (scope, country, band), so that
-    /// concurrent transactions on PostgreSQL take the band rows' locks in the same order and cannot deadlock.
+    /// Adds the count changes to the batch as one statement, its rows in one fixed order (scope, country, band), so
+    /// that concurrent transactions on PostgreSQL take the band rows' locks in the same order and cannot deadlock.
     /// </summary>
-    public static async Task ApplyAsync(DbConnection c, DbTransaction t, IEnumerable<RankChange> changes)
+    public static void AppendTo(SqlBatch batch, IEnumerable<RankChange> changes)
     {
         var rows = changes.Where(ch => IsRanked(ch.Scope.Type))
             .SelectMany(ch => ch.CountryCode.Length == 0 ? new[] { (ch, Country: "") } : [(ch, Country: ""), (ch, Country: ch.CountryCode)])
             .GroupBy(x => (Type: (int)x.ch.Scope.Type, x.ch.Scope.ScopeId, x.Country, Bucket: x.ch.TimeMs / BucketMs))
             .Select(g => (g.Key, Delta: g.Sum(x => x.ch.Delta)))
             .Where(g => g.Delta != 0)
-            .OrderBy(g => g.Key.Type).ThenBy(g => g.Key.ScopeId).ThenBy(g => g.Key.Country, StringComparer.Ordinal).ThenBy(g => g.Key.Bucket);
-        var values = new List<string>();
-        var parameters = new DynamicParameters();
-        foreach (var (key, delta) in rows)
-        {
-            var i = values.Count;
-            values.Add($"(@t{i}, @s{i}, @c{i}, @b{i}, @d{i})");
-            parameters.Add($"t{i}", (long)key.Type);
-            parameters.Add($"s{i}", (long)key.ScopeId);
-            parameters.Add($"c{i}", key.Country);
-            parameters.Add($"b{i}", key.Bucket);
-            parameters.Add($"d{i}", (long)delta);
-        }
-        if (values.Count == 0)
+            .OrderBy(g => g.Key.Type).ThenBy(g => g.Key.ScopeId).ThenBy(g => g.Key.Country, StringComparer.Ordinal).ThenBy(g => g.Key.Bucket)
+            .Select(g => $"({batch.Value((long)g.Key.Type)}, {batch.Value((long)g.Key.ScopeId)}, {batch.Value(g.Key.Country)}, {batch.Value(g.Key.Bucket)}, {batch.Value((long)g.Delta)})")
+            .ToList();
+        if (rows.Count == 0)
         {
             return;
         }
-        await c.ExecuteAsync(
-            $"INSERT INTO record_counts (type, scope_id, country_code, bucket, count) VALUES {string.Join(", ", values)} " +
-            "ON CONFLICT (type, scope_id, country_code, bucket) DO UPDATE SET count = record_counts.count + excluded.count",
-            parameters, t);
+        batch.Append(
+            $"INSERT INTO record_counts (type, scope_id, country_code, bucket, count) VALUES {string.Join(", ", rows)} " +
+            "ON CONFLICT (type, scope_id, country_code, bucket) DO UPDATE SET count = record_counts.count + excluded.count");
+    }
+
+    public static Task ApplyAsync(DbConnection c, DbTransaction t, IEnumerable<RankChange> changes)
+    {
+        var batch = new SqlBatch();
+        AppendTo(batch, changes);
+        return batch.ExecuteAsync(c, t);
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Text;
 using Dapper;
 using Kestova.Server.Content;
 using Kestova.Util;
@@ -8,8 +7,8 @@ namespace Kestova.Server.Storage;
 
 /// <summary>
 /// The record changes of one user within one transaction: a run, the totals that follow from it, and the
-/// placement band counts of everything that moved. The user's records are read once; the totals and the band
-/// counts are written at the end, each in one statement.
+/// placement band counts of everything that moved. The user is resolved, locked and their records read in one
+/// round trip; every write (the run, its replay, the totals, the band counts) then goes in one more.
 /// </summary>
 public sealed class RecordTransaction
 {
@@ -17,80 +16,78 @@ public sealed class RecordTransaction
     private readonly DbTransaction t;
     private readonly Database database;
     private readonly ContentCatalog content;
-    private readonly long userId;
     private readonly long created;
-    private readonly Dictionary<RecordScope, (long Id, long TimeMs)> records = [];
+    private readonly Dictionary<RecordScope, long> records = [];
     private readonly Dictionary<RecordScope, long?> totals = [];
     private readonly List<RankChange> changes = [];
+    private readonly SqlBatch writes = new();
     private string countryCode = "";
 
-    public RecordTransaction(DbConnection c, DbTransaction t, Database database, ContentCatalog content, long userId, DateTime now)
+    public RecordTransaction(DbConnection c, DbTransaction t, Database database, ContentCatalog content, DateTime now)
     {
         this.c = c;
         this.t = t;
         this.database = database;
         this.content = content;
-        this.userId = userId;
         created = Instant.ToMs(now);
     }
+
+    /// <summary>The user's row id, once <see cref="BeginAsync"/> has found the user.</summary>
+    public long UserId { get; private set; }
 
     /// <summary>
     /// Locks the user's row and reads the user's records of the given types. With the lock, the record
     /// transactions of one user run one after another, so totals computed side by side cannot overwrite each
-    /// other with sums taken before the other's run was stored. (The lock is a statement of its own: on
-    /// PostgreSQL a row that waited for a lock is read again, rows joined to it are not.) False when the user is gone:
-    /// deleted after the request's user check, whose records would otherwise be counted in every placement.
+    /// other with sums taken before the other's run was stored. (The records are read by a statement after the
+    /// lock's: on PostgreSQL a row that waited for a lock is read again, rows joined to it are not; the statements
+    /// of one batch each take their own snapshot.) False when there is no such user, for instance one deleted after
+    /// the request's user check, whose records would otherwise be counted in every placement.
     /// </summary>
-    public async Task<bool> BeginAsync(params Enums.TimeRecordType[] types)
+    public async Task<bool> BeginAsync(UserRef user, params Enums.TimeRecordType[] types)
     {
-        var country = await c.ExecuteScalarAsync<string?>($"SELECT country_code FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
-        if (country is null)
+        var reads = new SqlBatch();
+        var userId = user.Sql(reads);
+        reads.Append($"SELECT id, country_code FROM users WHERE id = {userId}{database.ForUpdate}");
+        // The types are the service's own constants.
+        reads.Append($"SELECT type, scope_id, record_time_ms FROM time_records WHERE user_id = {userId} AND type IN ({string.Join(", ", types.Select(x => (int)x))})");
+        await using var grid = await reads.QueryMultipleAsync(c, t);
+        var row = (await grid.ReadAsync<(long Id, string CountryCode)>()).Cast<(long Id, string CountryCode)?>().SingleOrDefault();
+        var rows = await grid.ReadAsync<(long Type, long ScopeId, long RecordTimeMs)>();
+        if (row is not var (id, country))
         {
             return false;
         }
+        UserId = id;
         countryCode = country;
-        var rows = await c.QueryAsync<(long Id, long Type, long ScopeId, long RecordTimeMs)>(
-            $"SELECT id, type, scope_id, record_time_ms FROM time_records WHERE user_id = @userId AND {database.InList("type", "types")}",
-            new { userId, types = types.Select(x => (long)x).ToArray() }, t);
-        foreach (var row in rows)
+        foreach (var record in rows)
         {
-            records[new RecordScope((Enums.TimeRecordType)row.Type, (int)row.ScopeId)] = (row.Id, row.RecordTimeMs);
+            records[new RecordScope((Enums.TimeRecordType)record.Type, (int)record.ScopeId)] = record.RecordTimeMs;
         }
         return true;
     }
 
-    /// <summary>Stores the run when it beats the user's record of the scope; false, with nothing written, otherwise.</summary>
-    public async Task<bool> SaveRunAsync(RecordScope scope, int timeMs, string? replay)
+    /// <summary>
+    /// Stores the run when it beats the user's record of the scope, with its replay (packed) or none; false, with
+    /// nothing written, otherwise.
+    /// </summary>
+    public bool SaveRun(RecordScope scope, int timeMs, byte[]? replay)
     {
         var found = records.TryGetValue(scope, out var previous);
-        if (found && timeMs >= previous.TimeMs)
+        if (found && timeMs >= previous)
         {
             return false;
         }
-        long id;
-        if (found)
-        {
-            id = previous.Id;
-            await c.ExecuteAsync("UPDATE time_records SET record_time_ms = @timeMs, created = @created WHERE id = @id", new { id, timeMs, created }, t);
-        }
-        else
-        {
-            id = await c.ExecuteScalarAsync<long>(
-                "INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) " +
-                "VALUES (@userId, @type, @scopeId, @timeMs, @created, @countryCode) RETURNING id",
-                new { userId, type = (int)scope.Type, scopeId = scope.ScopeId, timeMs, created, countryCode }, t);
-        }
-        records[scope] = (id, timeMs);
-        Move(scope, found ? previous.TimeMs : null, timeMs);
-        if (replay is null)
-        {
-            await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id = @id", new { id }, t);
-        }
-        else
-        {
-            await c.ExecuteAsync("INSERT INTO replays (time_record_id, recording) VALUES (@id, @replay) " +
-                "ON CONFLICT (time_record_id) DO UPDATE SET recording = excluded.recording", new { id, replay }, t);
-        }
+        records[scope] = timeMs;
+        Move(scope, found ? previous : null, timeMs);
+        var (userId, type, scopeId) = (writes.Value(UserId), writes.Value((long)scope.Type), writes.Value((long)scope.ScopeId));
+        writes.Append("INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) " +
+            $"VALUES ({userId}, {type}, {scopeId}, {writes.Value((long)timeMs)}, {writes.Value(created)}, {writes.Value(countryCode)}) " +
+            "ON CONFLICT (user_id, type, scope_id) DO UPDATE SET record_time_ms = excluded.record_time_ms, created = excluded.created");
+        var record = $"FROM time_records WHERE user_id = {userId} AND type = {type} AND scope_id = {scopeId}";
+        writes.Append(replay is null
+            ? $"DELETE FROM replays WHERE time_record_id = (SELECT id {record})"
+            : $"INSERT INTO replays (time_record_id, recording, packed) SELECT id, '', {writes.Value(replay)} {record} " +
+              "ON CONFLICT (time_record_id) DO UPDATE SET recording = excluded.recording, packed = excluded.packed");
         return true;
     }
 
@@ -113,30 +110,24 @@ public sealed class RecordTransaction
     public void RecomputeLadder(LadderScope ladder) =>
         SetTotal(new RecordScope(Enums.TimeRecordType.LADDER, ladder.LadderId), Enums.TimeRecordType.LADDER_LEVEL, ladder.LadderLevelIds);
 
-    /// <summary>Writes the totals that changed and the band counts of every record that moved.</summary>
+    /// <summary>Writes the run, the totals that changed and the band counts of every record that moved, in one round trip.</summary>
     public async Task FlushAsync()
     {
         foreach (var (scope, _) in totals.Where(x => x.Value is null))
         {
-            await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @userId AND type = @type AND scope_id = @scopeId",
-                new { userId, type = (int)scope.Type, scopeId = scope.ScopeId }, t);
+            writes.Append($"DELETE FROM time_records WHERE user_id = {writes.Value(UserId)} AND type = {writes.Value((long)scope.Type)} " +
+                $"AND scope_id = {writes.Value((long)scope.ScopeId)}");
         }
         var written = totals.Where(x => x.Value is not null).ToList();
         if (written.Count > 0)
         {
-            var sql = new StringBuilder("INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) VALUES ");
-            var parameters = new DynamicParameters(new { userId, created, countryCode });
-            for (var i = 0; i < written.Count; i++)
-            {
-                sql.Append(i == 0 ? "" : ", ").Append($"(@userId, @t{i}, @s{i}, @v{i}, @created, @countryCode)");
-                parameters.Add($"t{i}", (long)written[i].Key.Type);
-                parameters.Add($"s{i}", (long)written[i].Key.ScopeId);
-                parameters.Add($"v{i}", written[i].Value);
-            }
-            sql.Append(" ON CONFLICT (user_id, type, scope_id) DO UPDATE SET record_time_ms = excluded.record_time_ms, created = excluded.created");
-            await c.ExecuteAsync(sql.ToString(), parameters, t);
+            var (userId, at, country) = (writes.Value(UserId), writes.Value(created), writes.Value(countryCode));
+            var rows = written.Select(x => $"({userId}, {writes.Value((long)x.Key.Type)}, {writes.Value((long)x.Key.ScopeId)}, {writes.Value(x.Value)}, {at}, {country})");
+            writes.Append($"INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code) VALUES {string.Join(", ", rows)} " +
+                "ON CONFLICT (user_id, type, scope_id) DO UPDATE SET record_time_ms = excluded.record_time_ms, created = excluded.created");
         }
-        await RankCounts.ApplyAsync(c, t, changes);
+        RankCounts.AppendTo(writes, changes);
+        await writes.ExecuteAsync(c, t);
     }
 
     /// <summary>
@@ -148,13 +139,13 @@ public sealed class RecordTransaction
         long? value = 0;
         foreach (var part in partIds)
         {
-            value = records.TryGetValue(new RecordScope(partType, part), out var record) ? value + record.TimeMs : null;
+            value = records.TryGetValue(new RecordScope(partType, part), out var time) ? value + time : null;
         }
         if (partIds.Count == 0 || value > int.MaxValue)
         {
             value = null;
         }
-        long? previous = records.TryGetValue(total, out var existing) ? existing.TimeMs : null;
+        long? previous = records.TryGetValue(total, out var existing) ? existing : null;
         if (value == previous)
         {
             return;
@@ -163,7 +154,7 @@ public sealed class RecordTransaction
         Move(total, previous, value);
         if (value is long sum)
         {
-            records[total] = (existing.Id, sum);
+            records[total] = sum;
         }
         else
         {

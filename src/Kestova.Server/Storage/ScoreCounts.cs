@@ -23,10 +23,10 @@ public static class ScoreCounts
     public readonly record struct Change(long UserId, long Score, string CountryCode, int Delta);
 
     /// <summary>
-    /// Applies the changes in one statement, its rows in one fixed order (country, band, shard), so that concurrent
-    /// transactions on PostgreSQL take the band rows' locks in the same order and cannot deadlock.
+    /// Adds the changes to the batch as one statement, its rows in one fixed order (country, band, shard), so that
+    /// concurrent transactions on PostgreSQL take the band rows' locks in the same order and cannot deadlock.
     /// </summary>
-    public static async Task ApplyAsync(DbConnection c, DbTransaction t, params Change[] changes)
+    public static void AppendTo(SqlBatch batch, params Change[] changes)
     {
         var rows = changes
             .SelectMany(ch => new[] { (Country: World, ch), (Country: ch.CountryCode, ch) })
@@ -34,26 +34,22 @@ public static class ScoreCounts
             .Select(g => (g.Key, Delta: g.Sum(x => x.ch.Delta)))
             .Where(g => g.Delta != 0)
             .OrderBy(g => g.Key.Country, StringComparer.Ordinal).ThenBy(g => g.Key.Band).ThenBy(g => g.Key.Shard)
+            .Select(g => $"({batch.Value(g.Key.Country)}, {batch.Value(g.Key.Band)}, {batch.Value(g.Key.Shard)}, {batch.Value((long)g.Delta)})")
             .ToList();
         if (rows.Count == 0)
         {
             return;
         }
-        var values = new List<string>();
-        var parameters = new DynamicParameters();
-        foreach (var (key, delta) in rows)
-        {
-            var i = values.Count;
-            values.Add($"(@c{i}, @b{i}, @s{i}, @d{i})");
-            parameters.Add($"c{i}", key.Country);
-            parameters.Add($"b{i}", key.Band);
-            parameters.Add($"s{i}", key.Shard);
-            parameters.Add($"d{i}", (long)delta);
-        }
-        await c.ExecuteAsync(
-            $"INSERT INTO score_counts (country_code, band, shard, count) VALUES {string.Join(", ", values)} " +
-            "ON CONFLICT (country_code, band, shard) DO UPDATE SET count = score_counts.count + excluded.count",
-            parameters, t);
+        batch.Append(
+            $"INSERT INTO score_counts (country_code, band, shard, count) VALUES {string.Join(", ", rows)} " +
+            "ON CONFLICT (country_code, band, shard) DO UPDATE SET count = score_counts.count + excluded.count");
+    }
+
+    public static Task ApplyAsync(DbConnection c, DbTransaction t, params Change[] changes)
+    {
+        var batch = new SqlBatch();
+        AppendTo(batch, changes);
+        return batch.ExecuteAsync(c, t);
     }
 
     /// <summary>

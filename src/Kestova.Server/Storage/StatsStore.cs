@@ -64,8 +64,7 @@ public sealed class StatsStore(Database database)
             Enums.AchievementTimeRecordType.LADDER_RECORD => ("has_set_ladder_record", string.Format(unbeaten, ""), 4),
             _ => throw new ArgumentOutOfRangeException(nameof(type)),
         };
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync($"UPDATE users SET {column} = TRUE WHERE id = @userId AND {evidence}", new { userId, recordType });
+        await database.ExecuteAsync($"UPDATE users SET {column} = TRUE WHERE id = @userId AND {evidence}", new { userId, recordType });
     }
 
     /// <summary>
@@ -86,7 +85,7 @@ public sealed class StatsStore(Database database)
         }
         var placement = results.Min(r => r.Better + 1);
         var percentile = results.Min(r => LadderRewards.ShownPercentile((int)(r.Better + 1), (int)Math.Max(r.Participants, r.Better + 1)));
-        await c.ExecuteAsync(
+        await database.ExecuteAsync(
             "UPDATE users SET best_ladder_placement = @placement, best_ladder_percentile = @percentile, has_participated_in_ladder = TRUE WHERE id = @userId",
             new { userId, placement, percentile });
     }

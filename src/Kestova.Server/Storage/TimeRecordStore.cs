@@ -17,15 +17,21 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
 
     /// <summary>
     /// Stores a run if it beats the user's record of the scope and then recomputes the totals that depend on it
-    /// (for a ladder level run, the ladder's). Returns whether the run was stored.
+    /// (for a ladder level run, the ladder's). Returns the user's row id (null when there is no such user) and whether
+    /// the run was stored; <paramref name="whenKept"/> runs in the same transaction, with the user's row id, once it is.
     /// </summary>
-    public Task<bool> SaveRunAsync(long userId, RecordScope scope, int timeMs, string? replay, DateTime now, LadderScope? ladder) =>
-        database.InTransactionAsync(async (c, t) =>
+    public Task<(long? UserId, bool Stored)> SaveRunAsync(UserRef user, RecordScope scope, int timeMs, byte[]? replay, DateTime now, LadderScope? ladder,
+        Func<DbConnection, DbTransaction, long, Task>? whenKept = null) =>
+        database.InTransactionAsync<(long?, bool)>(async (c, t) =>
         {
-            var records = new RecordTransaction(c, t, database, content, userId, now);
-            if (!await records.BeginAsync(TypesAround(scope.Type)) || !await records.SaveRunAsync(scope, timeMs, replay))
+            var records = new RecordTransaction(c, t, database, content, now);
+            if (!await records.BeginAsync(user, TypesAround(scope.Type)))
             {
-                return false;
+                return (null, false);
+            }
+            if (!records.SaveRun(scope, timeMs, replay))
+            {
+                return (records.UserId, false);
             }
             if (scope.Type == Enums.TimeRecordType.LEVEL)
             {
@@ -36,17 +42,24 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
                 records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
-            return true;
+            if (whenKept is not null)
+            {
+                await whenKept(c, t, records.UserId);
+            }
+            return (records.UserId, true);
         });
 
-    /// <summary>Recomputes a total on the client's request; the client's own figure is never used.</summary>
-    public Task RecomputeAsync(long userId, RecordScope scope, DateTime now, LadderScope? ladder) =>
-        database.InTransactionAsync(async (c, t) =>
+    /// <summary>
+    /// Recomputes a total on the client's request; the client's own figure is never used. Returns the user's row id,
+    /// null when there is no such user.
+    /// </summary>
+    public Task<long?> RecomputeAsync(UserRef user, RecordScope scope, DateTime now, LadderScope? ladder) =>
+        database.InTransactionAsync<long?>(async (c, t) =>
         {
-            var records = new RecordTransaction(c, t, database, content, userId, now);
-            if (!await records.BeginAsync(TypesAround(scope.Type)))
+            var records = new RecordTransaction(c, t, database, content, now);
+            if (!await records.BeginAsync(user, TypesAround(scope.Type)))
             {
-                return;
+                return null;
             }
             if (scope.Type == Enums.TimeRecordType.CHAPTER)
             {
@@ -61,6 +74,7 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
                 records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
+            return records.UserId;
         });
 
     /// <summary>The record types a change of the given type reads and may rewrite: a run and its totals.</summary>
@@ -129,7 +143,8 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         return row?.ToLeaderboard((int)row.Better + 1);
     }
 
-    public async Task<(RecordRow Record, string? Replay)?> WithReplayAsync(long id)
+    /// <summary>The record with its replay, which rows stored before replays were packed hold as JSON text.</summary>
+    public async Task<(RecordRow Record, ReplayRecording? Replay)?> WithReplayAsync(long id)
     {
         await using var c = await database.OpenAsync();
         var row = await c.QuerySingleOrDefaultAsync<RecordRow>(
@@ -138,7 +153,14 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         {
             return null;
         }
-        var replay = await c.ExecuteScalarAsync<string?>("SELECT recording FROM replays WHERE time_record_id = @id", new { id });
+        var stored = await c.QuerySingleOrDefaultAsync<(string Recording, byte[]? Packed)?>(
+            "SELECT recording, packed FROM replays WHERE time_record_id = @id", new { id });
+        var replay = stored switch
+        {
+            null => null,
+            (_, byte[] packed) => ReplayPacking.Unpack(packed),
+            (var text, null) => ModelJson.Deserialize<ReplayRecording>(text),
+        };
         return (row, replay);
     }
 }

@@ -41,8 +41,7 @@ public sealed class UserLevelStore(Database database, TimeRecordStore records)
     /// <summary>Saves an edit of a private level of the owner; false when the level is not the owner's private level.</summary>
     public async Task<bool> UpdateAsync(long id, long ownerId, int themeId, int length, string obstacles, int requiredChapterNr, DateTime now)
     {
-        await using var c = await database.OpenAsync();
-        return await c.ExecuteAsync(
+        return await database.ExecuteAsync(
             "UPDATE user_levels SET theme_id = @themeId, length = @length, obstacles = @obstacles, required_chapter_nr = @requiredChapterNr, " +
             "updated = @updated WHERE id = @id AND user_id = @ownerId AND is_public = FALSE",
             new { id, ownerId, themeId, length, obstacles, requiredChapterNr, updated = Instant.ToMs(now) }) == 1;
@@ -50,9 +49,8 @@ public sealed class UserLevelStore(Database database, TimeRecordStore records)
 
     public async Task<bool> PublishAsync(long id, long ownerId, string name, string configuration, DateTime now)
     {
-        await using var c = await database.OpenAsync();
         var at = Instant.ToMs(now);
-        return await c.ExecuteAsync(
+        return await database.ExecuteAsync(
             "UPDATE user_levels SET name = @name, search_name = @searchName, recommended_configuration = @configuration, is_public = TRUE, " +
             "published = @at, updated = @at WHERE id = @id AND user_id = @ownerId AND is_public = FALSE",
             new { id, ownerId, name, searchName = SearchName(name), configuration, at }) == 1;

@@ -18,26 +18,39 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
         "has_participated_in_ladder, best_ladder_placement, best_ladder_percentile, has_set_personal_record, " +
         "has_set_country_record, has_set_global_record, has_set_ladder_record";
 
-    /// <summary>Creates the account with the starter ball, every part at level 0 and the starting amounts; returns its id and secret key.</summary>
-    public Task<(long Id, string Key)> CreateAsync(string name, string country, string countryCode, DateTime now) =>
+    /// <summary>
+    /// Creates the account with the starter ball, every part at level 0 and the starting amounts; returns its row as
+    /// written and its secret key. The row id comes back from the first statement, everything else goes in one more.
+    /// </summary>
+    public Task<(UserRow Row, string Key)> CreateAsync(string name, string country, string countryCode, DateTime now) =>
         database.InTransactionAsync(async (c, t) =>
         {
             var start = content.NewUser;
-            var id = await c.ExecuteScalarAsync<long>(
+            var row = new UserRow
+            {
+                Name = name, Country = country, CountryCode = countryCode, Score = start.Score, Gold = start.Gold, Crystals = start.Crystals,
+                CurrentChapterNr = 1, CurrentLevelNr = 1, UserLevelSlots = start.UserLevelSlots, Created = Instant.ToMs(now),
+            };
+            row.Id = await c.ExecuteScalarAsync<long>(
                 "INSERT INTO users (name, country, country_code, score, gold, crystals, current_chapter_nr, current_level_nr, user_level_slots, created) " +
-                "VALUES (@name, @country, @countryCode, @score, @gold, @crystals, 1, 1, @slots, @created) RETURNING id",
-                new { name, country, countryCode, score = start.Score, gold = start.Gold, crystals = start.Crystals, slots = start.UserLevelSlots, created = Instant.ToMs(now) }, t);
-            var key = await AddKeyAsync(c, t, id, now);
-            await c.ExecuteAsync("INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@id, @ball, TRUE, TRUE)",
-                new { id, ball = start.StarterBallId }, t);
-            await c.ExecuteAsync("INSERT INTO user_parts (user_id, part_id, current_level, max_level) VALUES (@id, @part, 0, 0)",
-                content.PartsById.Keys.Select(part => new { id, part }), t);
+                "VALUES (@Name, @Country, @CountryCode, @Score, @Gold, @Crystals, @CurrentChapterNr, @CurrentLevelNr, @UserLevelSlots, @Created) RETURNING id",
+                row, t);
+            var batch = new SqlBatch();
+            var key = AddKey(batch, row.Id, now);
+            var id = batch.Value(row.Id);
+            batch.Append($"INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES ({id}, {batch.Value((long)start.StarterBallId)}, TRUE, TRUE)");
+            if (content.PartsById.Count > 0)
+            {
+                batch.Append("INSERT INTO user_parts (user_id, part_id, current_level, max_level) VALUES " +
+                    string.Join(", ", content.PartsById.Keys.Select(part => $"({id}, {batch.Value((long)part)}, 0, 0)")));
+            }
             var gifts = new Balances(start.Score, start.Gold, start.Crystals, start.UserLevelSlots);
-            await Ledger.RecordAsync(c, t, id, Ledger.Entries(gifts, LedgerCause.StartingGift, 0)
+            Ledger.AppendTo(batch, row.Id, Ledger.Entries(gifts, LedgerCause.StartingGift, 0)
                 .Append(new LedgerEntry(LedgerAsset.Ball, start.StarterBallId, 1, LedgerCause.StartingGift, 0)), now);
             // Last, so that the band row stays locked only briefly.
-            await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, start.Score, countryCode, +1));
-            return (id, key);
+            ScoreCounts.AppendTo(batch, new ScoreCounts.Change(row.Id, start.Score, countryCode, +1));
+            await batch.ExecuteAsync(c, t);
+            return (row, key);
         });
 
     /// <summary>
@@ -48,7 +61,14 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
         database.InTransactionAsync(async (c, t) =>
         {
             var (country, _) = await LockAsync(c, t, userId);
-            return country is null ? null : await AddKeyAsync(c, t, userId, now);
+            if (country is null)
+            {
+                return null;
+            }
+            var batch = new SqlBatch();
+            var key = AddKey(batch, userId, now);
+            await batch.ExecuteAsync(c, t);
+            return key;
         });
 
     public async Task<long?> FindIdAsync(string key)
@@ -84,11 +104,12 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
             var oldCountry = wallet.CountryCode;
             if (oldCountry != values.CountryCode)
             {
-                await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, wallet.Score, oldCountry, -1), new ScoreCounts.Change(id, wallet.Score, values.CountryCode, +1));
                 var records = await RankedRecordsAsync(c, t, id);
                 // Leaving the old country and entering the new one: the world counts cancel out, the country bands move.
+                // Record bands before score bands, in the order a saved run that pays a reward takes them too.
                 await RankCounts.ApplyAsync(c, t, records.Select(r => r with { CountryCode = oldCountry, Delta = -1 })
                     .Concat(records.Select(r => r with { CountryCode = values.CountryCode, Delta = +1 })));
+                await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, wallet.Score, oldCountry, -1), new ScoreCounts.Change(id, wallet.Score, values.CountryCode, +1));
             }
             await c.ExecuteAsync(
                 "UPDATE users SET name = @Name, country = @Country, country_code = @CountryCode, " +
@@ -128,8 +149,7 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
 
     public async Task DisconnectSocialAsync(long id)
     {
-        await using var c = await database.OpenAsync();
-        await c.ExecuteAsync("UPDATE users SET facebook_id = NULL, google_id = NULL, email = NULL WHERE id = @id", new { id });
+        await database.ExecuteAsync("UPDATE users SET facebook_id = NULL, google_id = NULL, email = NULL WHERE id = @id", new { id });
     }
 
     /// <summary>Removes the account and everything it owns; its records leave the rankings.</summary>
@@ -138,11 +158,12 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
         {
             var p = new { id };
             var (country, score) = await LockAsync(c, t, id);
+            // Record bands before score bands, as every transaction takes them, so that none waits for another in a circle.
+            await RankCounts.ApplyAsync(c, t, (await RankedRecordsAsync(c, t, id)).Select(r => r with { CountryCode = country ?? "", Delta = -1 }));
             if (country is not null)
             {
                 await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, score, country, -1));
             }
-            await RankCounts.ApplyAsync(c, t, (await RankedRecordsAsync(c, t, id)).Select(r => r with { CountryCode = country ?? "", Delta = -1 }));
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT id FROM time_records WHERE user_id = @id)", p, t);
             await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @id", p, t);
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT tr.id FROM time_records tr JOIN user_levels ul ON tr.scope_id = ul.id WHERE tr.type = 6 AND ul.user_id = @id)", p, t);
@@ -206,11 +227,11 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
         return rows.Select(r => new RankChange(new RecordScope((Enums.TimeRecordType)r.Type, (int)r.ScopeId), "", r.RecordTimeMs, 0)).ToList();
     }
 
-    private static async Task<string> AddKeyAsync(DbConnection c, DbTransaction t, long userId, DateTime now)
+    /// <summary>A new secret id of the user, its hash added to the batch; the id itself is never stored.</summary>
+    private static string AddKey(SqlBatch batch, long userId, DateTime now)
     {
         var key = UserKey.NewKey();
-        await c.ExecuteAsync("INSERT INTO user_keys (key_hash, user_id, created) VALUES (@hash, @userId, @created)",
-            new { hash = UserKey.Hash(key), userId, created = Instant.ToMs(now) }, t);
+        batch.Append($"INSERT INTO user_keys (key_hash, user_id, created) VALUES ({batch.Value(UserKey.Hash(key))}, {batch.Value(userId)}, {batch.Value(Instant.ToMs(now))})");
         return key;
     }
 }

@@ -40,6 +40,21 @@ public sealed class FormPosterTests : IDisposable
     }
 
     [Fact]
+    public async Task The_game_s_client_asks_for_compressed_answers_and_reads_them_unpacked()
+    {
+        using var game = FormPoster.NewClient();
+        using var server = new LoopbackHttpServer(_ => new LoopbackAnswer(200, "{\"name\":\"Ann & Bo\"}", Gzip: true));
+        var poster = new FormPoster(game, new MainThreadDispatcher());
+
+        var result = await poster.SendAsync(server.Url, [new("token", "T0K")]);
+
+        Assert.Equal((200, "{\"name\":\"Ann & Bo\"}"), (result.StatusCode, result.Body));
+        var asked = (await server.FirstRequest).AcceptEncoding.Split(',', StringSplitOptions.TrimEntries);
+        Assert.Contains("br", asked);
+        Assert.Contains("gzip", asked);
+    }
+
+    [Fact]
     public async Task A_refused_connection_is_a_failure_with_the_transports_text()
     {
         var poster = new FormPoster(client, new MainThreadDispatcher());

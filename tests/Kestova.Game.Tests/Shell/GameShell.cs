@@ -15,13 +15,15 @@ internal sealed class GameShell : IDisposable
     private readonly RecordingHandler recorder = new();
     private readonly HttpClient http;
 
-    public GameShell(SettingsStore settings, string appVersion = "1.0.0")
+    /// <param name="assets">The packaged assets; none by default.</param>
+    /// <param name="requestTimeout">How long a request may go unanswered; the game's own limit by default.</param>
+    public GameShell(SettingsStore settings, string appVersion = "1.0.0", AssetCatalogue? assets = null, TimeSpan? requestTimeout = null)
     {
-        http = new HttpClient(recorder) { Timeout = RequestManager.REQUEST_TIMEOUT };
+        http = new HttpClient(recorder) { Timeout = requestTimeout ?? RequestManager.REQUEST_TIMEOUT };
         Interface = new InterfaceSystem(new FixedAdvanceTextMeasurer());
         Interface.Attach(Loop);
         Driver = new InterfaceDriver(Interface, Loop);
-        var assets = new AssetCatalogue(Path.Combine(Path.GetTempPath(), "kestova-no-assets"));
+        assets ??= new AssetCatalogue(Path.Combine(Path.GetTempPath(), "kestova-no-assets"));
         Game = new GameManager(new GameEnvironment(Loop, Interface, assets, new NullAudioBackend(), Platform, settings,
             new FormPoster(http, Loop.Dispatcher), appVersion, CultureInfo.GetCultureInfo("de-AT")));
     }

@@ -72,6 +72,28 @@ public sealed class StartupTests : StoreTest
     }
 
     [Fact]
+    public async Task Syncing_the_user_sends_the_values_changed_here_and_the_lobby_shows_the_record_the_service_answers()
+    {
+        await using var service = await InProcessService.StartAsync();
+        UseService(service.BaseUrl);
+        var shell = Launch();
+        SignUp(shell, "Dee");
+        var before = UserDataHandler.GetUser()!;
+        UserDataHandler.SetName("Dee Two");
+        var calls = 0;
+
+        shell.Game.SyncUserData(() => calls++);
+        shell.RunUntil(() => calls > 0, "the sync");
+        shell.Driver.Frames(10);
+
+        Assert.Equal(1, calls);
+        Assert.NotSame(before, UserDataHandler.GetUser());
+        Assert.Equal("Dee Two", UserDataHandler.GetUser()!.name);
+        Assert.Equal("Dee Two", shell.Game.gameLobby.playerNameLabel.Text!.Content);
+        Assert.Equal("updateUser", shell.Sent[^1]);
+    }
+
+    [Fact]
     public async Task A_stored_id_the_service_does_not_know_leads_to_the_name_dialog_and_the_new_account_replaces_it()
     {
         await using var service = await InProcessService.StartAsync();
@@ -82,10 +104,7 @@ public sealed class StartupTests : StoreTest
         shell.RunUntil(() => shell.Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
         Assert.Equal(["getAppState", "userExists"], shell.Sent);
 
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
-        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Bo");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => shell.Game.state == Enums.State.GAME_LOBBY, "the lobby");
+        SignUp(shell, "Bo");
         Assert.NotEqual("NOBODY0123456789ABCDEFGHIJKLMNOP", Settings.GetString(UserDataHandler.USER_ID_KEY));
     }
 
@@ -102,6 +121,7 @@ public sealed class StartupTests : StoreTest
         UseService(service.BaseUrl);
         shell.Driver.ClickText("Restart");
         Assert.Equal(Enums.State.LOADING_SCREEN, shell.Game.state);
+        Assert.False(UserDataHandler.loaded || LevelHandler.loaded || GameDataHandler.loaded || TimeRecordHandler.loaded);
         shell.RunUntil(() => shell.Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog after the restart");
         Assert.False(shell.PopupShown);
     }
@@ -142,6 +162,44 @@ public sealed class StartupTests : StoreTest
         shell.RunUntil(() => shell.PopupShown, "the message");
         Assert.Equal(("Service unavailable", "Unable to connect to server, please try again later."), (shell.PopupTitle, shell.PopupText));
         AssertOnlyRestart(shell);
+    }
+
+    [Fact]
+    public void A_service_that_never_answers_is_given_up_as_unreachable_and_the_screen_shows_it_is_waiting_meanwhile()
+    {
+        using var release = new ManualResetEventSlim();
+        using var server = new LoopbackHttpServer(_ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return new LoopbackAnswer(200, "late");
+        });
+        UseService(server.Url);
+        var shell = new GameShell(Settings, requestTimeout: TimeSpan.FromSeconds(0.5));
+        shells.Add(shell);
+        shell.Game.Start();
+        var status = shell.Game.loadingScreen.loadingStatus.Text!;
+        var shownWhileWaiting = new HashSet<string>();
+
+        shell.RunUntil(() =>
+        {
+            shownWhileWaiting.Add(status.Content);
+            return shell.PopupShown;
+        }, "the failure popup");
+        release.Set();
+
+        Assert.Equal("Unable to connect", shell.PopupTitle);
+        Assert.Superset(new HashSet<string> { "Connecting.", "Connecting..", "Connecting..." }, shownWhileWaiting);
+        Assert.False(shell.Game.loadingScreen.loadingSpinner.ActiveSelf);
+    }
+
+    /// <summary>Waits for the name dialog and signs up under the name, accepting the agreements.</summary>
+    private static void SignUp(GameShell shell, string name)
+    {
+        shell.RunUntil(() => shell.Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
+        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
+        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", name);
+        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
+        shell.RunUntil(() => shell.Game.state == Enums.State.GAME_LOBBY, "the lobby");
     }
 
     private static void AssertOnlyRestart(GameShell shell)

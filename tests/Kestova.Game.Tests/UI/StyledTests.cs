@@ -36,7 +36,7 @@ public sealed class StyledTests
     [Fact]
     public void A_badge_is_named_by_its_kind_and_drawn_from_its_sprite_when_there_is_one()
     {
-        using var assets = new TemporaryAssets("Sprites/Common/notification");
+        using var assets = new TemporaryAssets("Sprites/Common/" + BadgeStyle.NOTIFICATION.Sprite);
         var garage = Styled.Button(canvas, "garageMenuButton", "Garage", ButtonStyle.SECONDARY);
         var ladder = Styled.Button(canvas, "ladderMenuButton", "Ladder", ButtonStyle.PRIMARY);
 

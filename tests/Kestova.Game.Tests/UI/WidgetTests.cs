@@ -9,8 +9,11 @@ using Kestova.Util.Handlers;
 
 namespace Kestova.Game.Tests.UI;
 
-public class TextButtonTests
+[Collection(nameof(ResourceHandler))]
+public sealed class TextButtonTests : IDisposable
 {
+    private readonly AssetCatalogue previousAssets = ResourceHandler.Catalogue;
+    private readonly string emptyAssets = Directory.CreateTempSubdirectory("kestova-no-assets-").FullName;
     private readonly InterfaceScene scene = new();
     private readonly TextButton button;
     private readonly List<string> presses = [];
@@ -21,6 +24,12 @@ public class TextButtonTests
         button = new TextButton(Styled.Tab(canvas, "NewestButton", "Newest"));
         button.SetPopup(scene.Popup);
         button.SetClickListener(() => presses.Add("pressed"));
+    }
+
+    public void Dispose()
+    {
+        ResourceHandler.Catalogue = previousAssets;
+        Directory.Delete(emptyAssets, recursive: true);
     }
 
     [Fact]
@@ -66,8 +75,9 @@ public class TextButtonTests
     }
 
     [Fact]
-    public void Each_state_has_its_look()
+    public void Each_state_has_its_look_without_its_sprites()
     {
+        ResourceHandler.Catalogue = new AssetCatalogue(emptyAssets);
         var looks = new List<(Color Plate, float Size, Color Text)>();
         foreach (var set in new Action[] { button.SetActive, button.SetPicked, () => button.SetDisabled("No") })
         {
@@ -81,6 +91,22 @@ public class TextButtonTests
         Assert.True(looks[1].Size > looks[0].Size);
         Assert.Equal(looks[0].Size, looks[2].Size);
         Assert.Equal(TabStyle.DISABLED_TEXT, looks[2].Text);
+    }
+
+    [Fact]
+    public void With_the_games_sprites_the_plate_shows_them_and_only_a_disabled_one_is_tinted()
+    {
+        ResourceHandler.Catalogue = AssetCatalogue.FromDefaultLocation();
+        var looks = new List<(string? Sprite, Color Plate)>();
+        foreach (var set in new Action[] { button.SetActive, button.SetPicked, () => button.SetDisabled("No") })
+        {
+            set();
+            looks.Add((button.Element.Image!.Sprite?.Name, button.Element.Image.Color));
+        }
+
+        Assert.Equal(
+            [("Sprites/Common/text_button", Color.White), ("Sprites/Common/text_button_picked", Color.White), ("Sprites/Common/text_button", Palette.DISABLED)],
+            looks);
     }
 }
 
@@ -191,5 +217,20 @@ public class AppInfoDialogTests
         Assert.True(sheet.AnchoredPosition.X < 0f);
         scene.Run(0.4);
         Assert.False(dialog.dialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dialog_opened_again_while_it_slides_out_stays_open()
+    {
+        dialog.Enter(Enums.AppInfoType.CREDITS);
+        scene.Run(0.6);
+        dialog.Exit();
+        scene.Run(0.2);
+
+        dialog.Enter(Enums.AppInfoType.EDITOR);
+        scene.Run(1);
+
+        Assert.True(scene.Driver.IsShown("Lobby/**/editorInfoContent"));
+        Assert.Equal(0f, dialog.dialog.GetChild("Sheet")!.AnchoredPosition.X);
     }
 }

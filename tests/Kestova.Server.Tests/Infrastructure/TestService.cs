@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Dapper;
 using Kestova.Economy;
+using Kestova.Engine;
 using Kestova.Server.Hosting;
 using Kestova.Server.Scheduling;
 using Kestova.Server.Storage;
@@ -61,7 +62,8 @@ public sealed class TestService : IAsyncDisposable
         return new TestService(service, clock);
     }
 
-    public GameClient NewClient() => new(new HttpClient(), Handle.BaseUrl, Token);
+    /// <summary>A client like the game's, which asks for compressed answers.</summary>
+    public GameClient NewClient() => new(FormPoster.NewClient(), Handle.BaseUrl, Token);
 
     /// <summary>Every row of every table, for checking that a refused request changed nothing.</summary>
     public async Task<string> DumpAsync()

@@ -36,6 +36,8 @@ public sealed class AppInfoDialog
     /// <summary>The part that slides: the whole width of the screen, carrying the card.</summary>
     private readonly UIElement sheet;
 
+    private TaskHandle? sliding;
+
     public AppInfoDialog(UIElement parent, AnimationManager animationManager, IHostPlatform? platform, string name = "appInfoDialog")
     {
         this.animationManager = animationManager;
@@ -46,7 +48,8 @@ public sealed class AppInfoDialog
         sheet = Styled.Element(dialog, "Sheet");
         sheet.Stretch();
         var card = Styled.Dialog(sheet, "Card", CardSize);
-        exitButton = Styled.Button(card, nameof(exitButton), "✕", ButtonStyle.NEUTRAL.Small(), size: new Vector2(CloseSize, CloseSize));
+        var close = ButtonStyle.NEUTRAL.Small() with { Text = TextStyle.BUTTON.WithSize(TypeScale.HEADING) };
+        exitButton = Styled.Button(card, nameof(exitButton), "✕", close, size: new Vector2(CloseSize, CloseSize));
         exitButton.Place(Vector2.One, new Vector2(CloseSize, CloseSize), new Vector2(-Spacing.M, -Spacing.M));
 
         creditsInfoContent = Block(card, nameof(creditsInfoContent), AppInfoTexts.CREDITS_TITLE, AppInfoTexts.CREDITS, withLinks: true);
@@ -80,7 +83,7 @@ public sealed class AppInfoDialog
     public void Enter(Enums.AppInfoType appInfoType)
     {
         dialog.Show();
-        animationManager.Slide(sheet, Enums.SlideType.FROMLEFT, slideOut: false, null, soundEffect: true);
+        StartSlide(slideOut: false, null);
         foreach (var block in Blocks)
         {
             block.Hide();
@@ -88,7 +91,14 @@ public sealed class AppInfoDialog
         BlockOf(appInfoType)?.Show();
     }
 
-    public void Exit() => animationManager.Slide(sheet, Enums.SlideType.FROMLEFT, slideOut: true, dialog.Hide, soundEffect: true);
+    public void Exit() => StartSlide(slideOut: true, dialog.Hide);
+
+    /// <summary>A new slide replaces one still running, so a dialog opened again while leaving stays open.</summary>
+    private void StartSlide(bool slideOut, Action? callback)
+    {
+        sliding?.Stop();
+        sliding = animationManager.Slide(sheet, Enums.SlideType.FROMLEFT, slideOut, callback, soundEffect: true);
+    }
 
     private UIElement? BlockOf(Enums.AppInfoType appInfoType) => appInfoType switch
     {

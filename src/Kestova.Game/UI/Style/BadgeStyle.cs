@@ -9,8 +9,8 @@ namespace Kestova.UI.Style;
 public sealed record BadgeStyle(string Name, string Sprite, Color Color, string Glyph, Color GlyphColor, float Size)
 {
     /// <summary>Something new behind the button.</summary>
-    public static readonly BadgeStyle NOTIFICATION = new("Notification", "notification", Palette.DANGER, "!", Palette.TEXT_LIGHT, 52f);
+    public static readonly BadgeStyle NOTIFICATION = new("Notification", "notification_badge", Palette.DANGER, "!", Palette.TEXT_LIGHT, 52f);
 
     /// <summary>Not reachable yet.</summary>
-    public static readonly BadgeStyle LOCKED = new("Locked", "locked", Palette.OUTLINE, "", Palette.GOLD, 64f);
+    public static readonly BadgeStyle LOCKED = new("Locked", "lock", Palette.OUTLINE, "", Palette.GOLD, 64f);
 }

@@ -18,6 +18,9 @@ public static class Styled
 
     public const float DEFAULT_BUTTON_WIDTH = 340f;
 
+    /// <summary>The height of text fields and dropdowns.</summary>
+    public const float FIELD_HEIGHT = 88f;
+
     /// <summary>The rim of a modal box, reference units.</summary>
     public const float DIALOG_RIM = 4f;
 
@@ -128,6 +131,60 @@ public static class Styled
         label.Text!.Overflow = TextOverflow.Shrink;
         label.Text.Wrap = false;
         return tab;
+    }
+
+    /// <summary>A white field with dark text ("Text"), clipped to the field; the placeholder in muted grey.</summary>
+    public static UIElement TextInput(UIElement parent, string name, string placeholder = "", int maxLength = 0, Vector2? size = null)
+    {
+        var field = UIFactory.TextInput(parent, name, placeholder, maxLength);
+        field.SizeDelta = size ?? new Vector2(600f, FIELD_HEIGHT);
+        field.Image!.Color = Palette.TEXT_LIGHT;
+        field.Image.CornerRadius = Radii.CONTROL;
+        var input = (TextInput)field.Control!;
+        input.TextColor = Palette.TEXT_DARK;
+        input.CaretColor = Palette.TEXT_DARK;
+        input.PlaceholderColor = Palette.DISABLED;
+        input.SelectionColor = Palette.SECONDARY.WithAlpha(0.35f);
+        field.GetChild("Text")!.Text!.Size = TypeScale.BODY;
+        return field;
+    }
+
+    /// <summary>A check box ("Background" with a green "Checkmark") and its light label ("Label").</summary>
+    public static UIElement Toggle(UIElement parent, string name, string text, bool isOn = false)
+    {
+        var toggle = UIFactory.Toggle(parent, name, text, isOn);
+        var box = toggle.GetChild("Background")!;
+        box.Image!.Color = Palette.TEXT_LIGHT;
+        box.Image.CornerRadius = Radii.SMALL;
+        box.GetChild("Checkmark")!.Image!.Color = Palette.CONFIRM;
+        Apply(toggle.GetChild("Label")!.Text!, TextStyle.BODY);
+        return toggle;
+    }
+
+    /// <summary>A white field showing the chosen option ("Label", "Image") that opens a white list of the options.</summary>
+    public static UIElement Dropdown(UIElement parent, string name, IEnumerable<DropdownOption> options, Vector2? size = null)
+    {
+        var field = UIFactory.Dropdown(parent, name, options);
+        field.SizeDelta = size ?? new Vector2(600f, FIELD_HEIGHT);
+        field.Image!.Color = Palette.TEXT_LIGHT;
+        field.Image.CornerRadius = Radii.CONTROL;
+        Apply(field.GetChild("Label")!.Text!, TextStyle.BODY.WithColor(Palette.TEXT_DARK));
+        Apply(field.GetChild("Arrow")!.Text!, TextStyle.LABEL.WithColor(Palette.TEXT_DARK));
+        var dropdown = (Dropdown)field.Control!;
+        dropdown.ListColor = Palette.TEXT_LIGHT;
+        dropdown.SelectedItemColor = Palette.Lighten(Palette.SECONDARY, 0.7f);
+        dropdown.ItemTextColor = Palette.TEXT_DARK;
+        return field;
+    }
+
+    /// <summary>A text that opens something when pressed (a web page, a dialog), in the secondary blue.</summary>
+    public static UIElement Link(UIElement parent, string name, string text, Action? onClick = null)
+    {
+        var link = Label(parent, name, text, TextStyle.LINK);
+        link.ContentFit = ContentFit.Width;
+        link.Text!.Wrap = false;
+        link.AddControl(new Button()).SetClickListener(onClick);
+        return link;
     }
 
     /// <summary>A row of a list, coloured by its place so neighbouring rows part; the player's own row stands out.</summary>

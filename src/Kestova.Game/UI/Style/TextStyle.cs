@@ -13,6 +13,7 @@ public sealed record TextStyle(float Size, Color Color, bool Bold = false, bool 
     public static readonly TextStyle BODY_MUTED = new(TypeScale.BODY, Palette.TEXT_MUTED);
     public static readonly TextStyle LABEL = new(TypeScale.LABEL, Palette.TEXT_LIGHT, Bold: true);
     public static readonly TextStyle CAPTION = new(TypeScale.CAPTION, Palette.TEXT_MUTED);
+    public static readonly TextStyle LINK = new(TypeScale.LABEL, Palette.SECONDARY, Bold: true);
     public static readonly TextStyle HIGHLIGHT = new(TypeScale.HEADING, Palette.HIGHLIGHT, Bold: true, Shadow: true);
 
     /// <summary>Offset of the shadow, reference units, y down.</summary>

@@ -1,0 +1,46 @@
+using Kestova.Testing;
+using Microsoft.Data.Sqlite;
+
+namespace Kestova.Desktop.Tests.Drive;
+
+/// <summary>The drive scripts of the repository, played by the real game with its embedded service.</summary>
+public sealed class RepositoryDriveScriptTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("kestova-scripts-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_first_launch_reaches_the_lobby_and_a_returning_player_of_chapter_7_opens_every_menu()
+    {
+        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
+
+        var first = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive"));
+
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Errors}");
+        Assert.All(new[] { "loading.png", "name-dialog.png", "lobby-new-player.png", "info-dialog.png" },
+            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+
+        SetProgress(chapter: 7, level: 19);
+        var returning = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "returning-lobby.drive"));
+
+        Assert.True(returning.ExitCode == 0, $"exit {returning.ExitCode}: {returning.Errors}");
+        Assert.True(new FileInfo(Path.Combine(folder, "lobby-chapter-7.png")).Length > 1000);
+    }
+
+    /// <summary>Moves the one player of the embedded service's database on in the campaign, as playing would.</summary>
+    private void SetProgress(int chapter, int level)
+    {
+        using var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db"));
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE users SET current_chapter_nr = $chapter, current_level_nr = $level, score = 4820, gold = 2350, crystals = 140";
+        command.Parameters.AddWithValue("$chapter", chapter);
+        command.Parameters.AddWithValue("$level", level);
+        Assert.Equal(1, command.ExecuteNonQuery());
+    }
+}

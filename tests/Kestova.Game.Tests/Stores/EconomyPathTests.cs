@@ -1,0 +1,225 @@
+using System.Globalization;
+using Kestova.Economy;
+using Kestova.Engine;
+using Kestova.Models;
+using Kestova.Testing;
+using Kestova.Util;
+using Kestova.Util.Handlers;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kestova.Game.Tests.Stores;
+
+/// <summary>
+/// The game's purchase, reward and redemption paths, as its stores and request manager run them, against the real
+/// service in this process (SQLite, local-store purchases allowed as in the embedded service, the test's clock).
+/// After each path the balances the game reckoned itself are the ones the service answers the sync with and holds.
+/// </summary>
+public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
+{
+    private readonly GameLoop loop = new();
+    private readonly HttpClient client = new();
+    private InProcessService? service;
+    private RequestManager requests = null!;
+
+    public async Task InitializeAsync()
+    {
+        service = await InProcessService.StartAsync(
+            new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" },
+            services => services.AddSingleton<TimeProvider>(Clock));
+        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.Handle.BaseUrl, API_TOKEN = service.Handle.Token });
+        requests = new RequestManager(new FormPoster(client, loop.Dispatcher), loop.Dispatcher, UserDataHandler.RequestData);
+        Extensions.Random = new Random(18);
+        UserDataHandler.Init(CultureInfo.GetCultureInfo("de-DE"));
+        UserDataHandler.SetData(Fetch(requests.CreateUser, "Shopper"));
+        LevelHandler.SetData(Fetch(requests.GetLevels));
+        GameDataHandler.SetData(Fetch(requests.GetGameData));
+        TimeRecordHandler.SetData(Fetch(requests.GetTimeRecords));
+        GameDataHandler.InitCategories();
+    }
+
+    public async Task DisposeAsync()
+    {
+        Constants.ApplyWebSettings(new WebSettings());
+        client.Dispose();
+        if (service is not null)
+        {
+            await service.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public void Every_purchase_reward_and_redemption_ends_with_the_game_s_balances_on_the_service()
+    {
+        // The campaign, level by level, then one level again faster.
+        foreach (var level in LevelHandler.GetChapters().SelectMany(chapter => chapter.levels!))
+        {
+            Race(level, 40f, ladderMode: false);
+            AssertSynced("first completion of level " + level.levelNr);
+        }
+        Assert.Equal(LevelHandler.GetChapters().Sum(chapter => chapter.levels!.Count) + 1, UserDataHandler.GetCurrentLevelNr());
+        Assert.True(UserDataHandler.OwnsBall(3), "the ball of chapter 2 came with the chapter");
+        Race(CampaignLevel(201), 35f, ladderMode: false);
+        AssertSynced("a faster run");
+
+        // An achievement the campaign has met.
+        var achievement = AchievementHandler.GetAchievements().First(a => a.completed && !a.redeemedReward);
+        Deliver(new Balances(achievement.rewardScore, achievement.rewardGold, achievement.rewardCrystals, 0));
+        Fetch((ok, err) => requests.UserRedeemedAchievementReward(achievement.id, ok, err));
+        AssertSynced("achievement " + achievement.id);
+
+        // The running ladder, raced faster than the campaign records, finished, ended and its reward claimed.
+        LadderDataHandler.SetData(Fetch(requests.GetLadderData));
+        foreach (var entry in LadderDataHandler.GetActiveLadder()!.levels!)
+        {
+            Race(CampaignLevel(entry.levelId), 30f, ladderMode: true);
+            AssertSynced("ladder level " + entry.id);
+        }
+        var finished = false;
+        LadderDataHandler.SetUserFinished(requests, () => finished = true, error => Assert.Fail(error));
+        RunFramesUntil(() => finished);
+        Clock.Advance(TimeSpan.FromDays(5));
+        LadderDataHandler.SetData(Fetch(requests.GetLadderData));
+        var ladderReward = LadderDataHandler.GetUnclaimedReward()!;
+        Deliver(LadderRewards.Amounts(ladderReward));
+        if (ladderReward.part)
+        {
+            Fetch((ok, err) => requests.AddPartLevel(Extensions.GetRandom(GameDataHandler.GetParts()).id, ok, err));
+        }
+        var redeemed = false;
+        LadderDataHandler.SetUserRedeemedReward(requests, () => redeemed = true, error => Assert.Fail(error));
+        RunFramesUntil(() => redeemed);
+        AssertSynced("the ladder reward");
+
+        // The shop: money packs, a treasure for crystals, a ball, a part level, a level slot, the free wheel.
+        for (var i = 0; i < 3; i++)
+        {
+            Buy(Item(22));
+            Buy(Item(21));
+        }
+        Buy(Item(41));
+        Assert.True(UserDataHandler.OwnsBall(2));
+        Buy(Item(31));
+        Buy(Item(51));
+        Assert.Equal(3, UserDataHandler.GetUserLevelSlots());
+        Assert.True(OfferHandler.IsAvailable(1));
+        var spin = Item(11);
+        spin.spinReward = OfferHandler.GetSpinReward(spin.offer!.spinId!.Value);
+        Buy(spin);
+        OfferHandler.OfferSpent(1);
+        Assert.False(OfferHandler.IsAvailable(1));
+    }
+
+    /// <summary>A run to the finish as the level completion flow handles it: records, reward, uploads, then the sync.</summary>
+    private void Race(Level level, float time, bool ladderMode)
+    {
+        var chapter = CampaignChapter(level.chapterId);
+        var newLevel = !UserDataHandler.IsLevelCompleted(level.levelNr);
+        var personal = TimeRecordHandler.IsUserTimeRecord(level, time);
+        var global = TimeRecordHandler.IsGlobalTimeRecord(level, time);
+        var ladderRecord = ladderMode && LadderDataHandler.HasActiveLadder() && TimeRecordHandler.IsGlobalTimeRecordLadder(level, time);
+        UserDataHandler.LevelCompleted(level, time, Replay(time), ladderMode);
+        var type = LevelRewards.Choose(ladderMode, newLevel, personal, global, ladderRecord, level.lastInChapter);
+        var reward = GameDataHandler.CreateLevelReward(GameDataHandler.GetReward(type)!, level.levelNr, chapter.chapterNr);
+        Deliver(new Balances(reward.score, reward.gold, reward.crystals, 0));
+        foreach (var ball in reward.balls!.Where(ball => !UserDataHandler.OwnsBall(ball.id)))
+        {
+            Fetch((ok, err) => requests.AddBall(ball.id, true, ok, err));
+        }
+        var saved = false;
+        TimeRecordHandler.SaveTimeRecords(requests, () => saved = true, error => Assert.Fail(error));
+        RunFramesUntil(() => saved);
+        TimeRecordHandler.SetData(Fetch(requests.GetTimeRecords));
+    }
+
+    /// <summary>The rewards panel adds the currencies to the local user; the caller's sync reports them.</summary>
+    private static void Deliver(Balances amounts)
+    {
+        UserDataHandler.IncreaseScore((int)amounts.Score);
+        UserDataHandler.IncreaseGold((int)amounts.Gold);
+        UserDataHandler.IncreaseCrystals((int)amounts.Crystals);
+    }
+
+    /// <summary>The purchase dialog's tail: the transaction, the ball or part level, the local balances, then the sync.</summary>
+    private void Buy(ShopItem item)
+    {
+        Assert.True(UserDataHandler.CanAfford(item), $"item {item.id} is not affordable");
+        Fetch((ok, err) => requests.AddTransaction(item.id, item.GetSpinRewardId(), ok, err));
+        switch (item.GetActualGainedCurrency())
+        {
+            case Enums.Currency.BALL:
+                Fetch((ok, err) => requests.AddBall(item.GetBallId()!.Value, false, ok, err));
+                break;
+            case Enums.Currency.PART:
+                Fetch((ok, err) => requests.AddPartLevel(item.GetPartId()!.Value, ok, err));
+                break;
+        }
+        var amount = item.GetActualGainedAmount();
+        switch (item.GetActualGainedCurrency())
+        {
+            case Enums.Currency.USER_LEVEL_SLOT:
+                UserDataHandler.IncreaseLevelSlots(amount);
+                break;
+            case Enums.Currency.CRYSTALS:
+                UserDataHandler.IncreaseCrystals(amount);
+                break;
+            case Enums.Currency.GOLD:
+                UserDataHandler.IncreaseGold(amount);
+                break;
+        }
+        if (item.paymentCurrency == Enums.Currency.GOLD)
+        {
+            UserDataHandler.DecreaseGold(item.price);
+        }
+        else if (item.paymentCurrency == Enums.Currency.CRYSTALS)
+        {
+            UserDataHandler.DecreaseCrystals(item.price);
+        }
+        AssertSynced("shop item " + item.id);
+    }
+
+    /// <summary>"updateUser" with the game's balances: the service answers the same ones, holds them, and the game takes the answer.</summary>
+    private void AssertSynced(string path)
+    {
+        var local = (UserDataHandler.GetScore(), UserDataHandler.GetGold(), UserDataHandler.GetCrystals(), UserDataHandler.GetUserLevelSlots());
+        var answer = ModelJson.Deserialize<User>(Fetch(requests.UpdateUser))!;
+        UserDataHandler.SetUser(answer);
+        GameDataHandler.UpdateShopCategories();
+        var stored = ModelJson.Deserialize<User>(Fetch(requests.GetUserData))!;
+
+        Assert.True(local == (answer.score, answer.gold, answer.crystals, answer.userLevelSlots),
+            $"after {path} the game holds {local}, the service {(answer.score, answer.gold, answer.crystals, answer.userLevelSlots)}");
+        Assert.Equal((answer.score, answer.gold, answer.crystals, answer.userLevelSlots), (stored.score, stored.gold, stored.crystals, stored.userLevelSlots));
+    }
+
+    private static ShopItem Item(int id) =>
+        GameDataHandler.GetShopCategories().SelectMany(category => category.shopItems).Single(item => item.id == id);
+
+    private static string Replay(float seconds) => ModelJson.Serialize(new ReplayRecording
+    {
+        ballId = 1,
+        recording = [new ReplayRecordingInstant { t = 0 }, new ReplayRecordingInstant { x = 100f, t = TimeRecordHandler.ToMilliseconds(seconds) }],
+    });
+
+    private string Fetch(Action<Action<string>, Action<string>> call)
+    {
+        string? answer = null;
+        string? error = null;
+        call(text => answer = text, text => error = text);
+        RunFramesUntil(() => answer is not null || error is not null);
+        return answer ?? throw new InvalidOperationException("The service refused: " + error);
+    }
+
+    private string Fetch(Action<string, Action<string>, Action<string>> call, string argument) =>
+        Fetch((callback, errorCallback) => call(argument, callback, errorCallback));
+
+    private void RunFramesUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(2);
+            loop.Frame(1f / 60f);
+        }
+        Assert.True(done(), "no answer within 15 s");
+    }
+}

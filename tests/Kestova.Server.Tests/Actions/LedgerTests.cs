@@ -1,0 +1,284 @@
+using Dapper;
+using Kestova.Models;
+using Kestova.Server.Tests.Infrastructure;
+
+namespace Kestova.Server.Tests.Actions;
+
+/// <summary>The service's balances: what changes them, what it refuses, and that each one is the sum of its ledger rows.</summary>
+public sealed class LedgerTests : ServiceTests
+{
+    private static (string, string)[] Sync(User user, int levelNr, string score = "0", string gold = "0", string crystals = "0") =>
+    [
+        ("userId", user.id!), ("name", user.name!), ("country", user.country!), ("countryCode", user.countryCode!), ("score", score),
+        ("gold", gold), ("crystals", crystals), ("chapterNr", "1"), ("levelNr", levelNr.ToString()), ("userLevelSlots", "2"),
+    ];
+
+    private static async Task<(int Score, int Gold, int Crystals)> BalancesAsync(GameClient client, User user)
+    {
+        var stored = await client.GetAsync<User>("getUserData", ("userId", user.id!));
+        return (stored.score, stored.gold, stored.crystals);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Requests_that_claim_what_nothing_caused_are_refused_or_ignored_and_store_nothing(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+        var before = await service.DumpAsync();
+
+        var refused = new List<(string Action, (string, string)[] Form, string Reason)>
+        {
+            ("addBall", [id, ("ballId", "2"), ("setAsCurrent", "True")], "Ball not bought or won"),
+            // The 1 500-gold ball with the 250 gold of a new player.
+            ("addTransaction", [id, ("itemId", "41")], "Not enough gold"),
+            ("addTransaction", [id, ("itemId", "22")], "Purchases with money need a store receipt, which this service cannot check"),
+            ("userRedeemedAchievementReward", [id, ("achievementId", "1")], "Achievement not completed"),
+        };
+        refused.AddRange(Enumerable.Repeat(("addPartLevel", new[] { id, ("partId", "1") }, "Part level not bought or won"), 10));
+        foreach (var (action, form, reason) in refused)
+        {
+            Assert.Equal(new Answer(400, reason), await client.PostAsync(action, form));
+        }
+        const string max = "2147483647";
+        var synced = await client.GetAsync<User>("updateUser", Sync(user, 1, max, max, max));
+        await client.OkAsync("setUserLadderStats", id, ("placement", "1"), ("percentile", "1"));
+        for (var type = 1; type <= 4; type++)
+        {
+            await client.OkAsync("setUserRecordStats", id, ("recordType", type.ToString()));
+        }
+        await client.OkAsync("setUserRedeemedUserLevelRewards", id);
+        var board = await client.GetAsync<LeaderboardPlayerScores>("getLeaderboardPlayerScores", ("userExternalId", user.externalId.ToString()));
+
+        Assert.Equal((user.score, user.gold, user.crystals, user.userLevelSlots), (synced.score, synced.gold, synced.crystals, synced.userLevelSlots));
+        Assert.Equal(0, board.playerScoreUser!.score);
+        Assert.Equal(before, await service.DumpAsync());
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Thirty_two_purchases_at_once_with_gold_for_one_buy_exactly_one(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var user = await service.Client.CreateUserAsync();
+        // With the 250 gold of a new player, just enough for the 1 500-gold ball.
+        await service.GrantAsync(user.id!, 1250);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 32).Select(async _ =>
+        {
+            using var client = service.NewClient();
+            return await client.PostAsync("addTransaction", ("userId", user.id!), ("itemId", "41"));
+        }));
+
+        Assert.Single(answers, a => a.Status == 200);
+        Assert.All(answers.Where(a => a.Status != 200), a => Assert.Equal(new Answer(400, "Not enough gold"), a));
+        Assert.Equal(0, (await BalancesAsync(service.Client, user)).Gold);
+        await using var c = await service.Database.OpenAsync();
+        Assert.Equal(1, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM transactions"));
+        Assert.Equal(1, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM ledger_claims"));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Every_balance_and_every_belonging_is_the_sum_of_its_ledger_rows(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+        await service.GrantAsync(user.id!, 2000, 200);
+        await client.OkAsync("addTransaction", id, ("itemId", "41"));
+        await client.OkAsync("addBall", id, ("ballId", "2"), ("setAsCurrent", "True"));
+        await client.OkAsync("addTransaction", id, ("itemId", "31"));
+        await client.OkAsync("addPartLevel", id, ("partId", "1"));
+        await client.OkAsync("addTransaction", id, ("itemId", "21"));
+        await client.OkAsync("addTransaction", id, ("itemId", "51"));
+        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
+        await client.OkAsync("updateUser", Sync(user, 12));
+        await client.OkAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
+        var stored = await client.GetAsync<User>("getUserData", id);
+
+        await using var c = await service.Database.OpenAsync();
+        var sums = (await c.QueryAsync<(long Asset, long AssetId, long Amount)>(
+            "SELECT asset, asset_id, SUM(amount) FROM ledger GROUP BY asset, asset_id")).ToDictionary(r => (r.Asset, r.AssetId), r => r.Amount);
+        Assert.Equal((long)stored.score, sums[(1, 0)]);
+        Assert.Equal((long)stored.gold, sums[(2, 0)]);
+        Assert.Equal((long)stored.crystals, sums[(3, 0)]);
+        Assert.Equal((long)stored.userLevelSlots, sums[(4, 0)]);
+        Assert.Equal(stored.balls!.Select(b => (long)b.ballId).Order(), sums.Where(s => s.Key.Asset == 5).Select(s => s.Key.AssetId).Order());
+        Assert.All(sums.Where(s => s.Key.Asset == 5), s => Assert.Equal(1, s.Value));
+        Assert.Equal(stored.parts!.Where(p => p.maxLevel > 0).Select(p => ((long)p.partId, (long)p.maxLevel)),
+            sums.Where(s => s.Key.Asset == 6).Select(s => (s.Key.AssetId, s.Value)).Order());
+        // 2 250 gold in, the ball 1 500, the part 200, the third slot 750, the treasure +500 and the spin +100, the achievement
+        // +100, the tutorial's first completions: levels 1 to 5 +25, +26, +28, +29, +31, its last level (the chapter) +300;
+        // crystals 210 in, the treasure 10 out, the tutorial's chapter +10.
+        Assert.Equal((2250 - 1500 - 200 - 750 + 500 + 100 + 100 + 25 + 26 + 28 + 29 + 31 + 300, 210 - 10 + 10, 3), (stored.gold, stored.crystals, stored.userLevelSlots));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Levels_pay_once_for_the_first_completion_the_records_show_and_again_for_each_faster_run(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var rival = await client.CreateUserAsync("Rival");
+        Task Save(User who, int levelId, int timeMs) => client.OkAsync("saveTimeRecord", ("type", "1"), ("userId", who.id!),
+            ("levelId", levelId.ToString()), ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.Ending(timeMs)));
+        var steps = new List<(int Score, int Gold, int Crystals)> { await BalancesAsync(client, user) };
+        async Task Step(Func<Task> action)
+        {
+            await action();
+            steps.Add(await BalancesAsync(client, user));
+        }
+
+        await Step(() => client.OkAsync("updateUser", Sync(user, 2)));   // tutorial level 1: new level
+        await Step(() => client.OkAsync("updateUser", Sync(user, 6)));   // tutorial levels 2 to 5: four new levels at once
+        await Step(() => client.OkAsync("updateUser", Sync(user, 7)));   // tutorial level 6, the chapter's last: new chapter
+        await Step(async () =>
+        {
+            await client.OkAsync("updateUser", Sync(user, 1));           // progress may go back, but pays nothing twice
+            await client.OkAsync("updateUser", Sync(user, 7));
+        });
+        await Step(() => Save(user, 201, 9000));                         // the first record of a level not yet passed: nothing
+        await Step(() => client.OkAsync("updateUser", Sync(user, 8)));   // passing it with the record: level 7's new-level reward
+        await Step(() => client.OkAsync("updateUser", Sync(user, 9)));   // level 202 without a record of it: nothing
+        await Step(() => Save(user, 201, 8000));                         // faster than anyone: the world record's reward
+        await Step(() => Save(user, 201, 8500));                         // slower: not kept, nothing
+        await Step(() => Save(rival, 201, 7000));
+        await Step(() => Save(user, 201, 7500));                         // faster than before, not than the rival: personal
+
+        var gains = steps.Zip(steps.Skip(1), (a, b) => (b.Score - a.Score, b.Gold - a.Gold, b.Crystals - a.Crystals)).ToList();
+        Assert.Equal(
+        [
+            // Level n grows by n - 1 steps: 100 + 0.08 × 100 × k, 25 + 0.06 × 25 × k (1.06 is a little under in single
+            // precision, so 26.5 rounds down); levels 2 to 5 pay 108 + 116 + 124 + 132 and 26 + 28 + 29 + 31.
+            (100, 25, 0), (480, 114, 0), (1000, 300, 10), (0, 0, 0), (0, 0, 0), (148, 34, 0), (0, 0, 0),
+            // Level 7's world record: 400 + 0.05 × 400 × 6, 100 + 0.03 × 100 × 6, 3 crystals; its personal record:
+            // 60 + 0.05 × 60 × 6, 15 + 0.04 × 15 × 6 = 18.6.
+            (520, 118, 3), (0, 0, 0), (0, 0, 0), (78, 19, 0),
+        ], gains);
+        var stats = (await client.GetAsync<User>("getUserData", ("userId", user.id!))).userStats!;
+        Assert.Equal((true, true), (stats.hasSetPersonalRecord, stats.hasSetGlobalRecord));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Balls_and_part_levels_are_taken_only_against_what_a_purchase_prize_or_chapter_gave(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+        await service.GrantAsync(user.id!, 1000);
+
+        // The wheel's part prize is traction: it pays for that part only.
+        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "3"));
+        var otherPart = await client.PostAsync("addPartLevel", id, ("partId", "2"));
+        await client.OkAsync("addPartLevel", id, ("partId", "1"));
+        var second = await client.PostAsync("addPartLevel", id, ("partId", "1"));
+        // Nova is the reward of chapter 2, whose last level is level 16.
+        var early = await client.PostAsync("addBall", id, ("ballId", "3"), ("setAsCurrent", "True"));
+        await client.OkAsync("updateUser", Sync(user, 17));
+        await client.OkAsync("addBall", id, ("ballId", "3"), ("setAsCurrent", "True"));
+        // The free wheel turns once a day.
+        var spunAgain = await client.PostAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
+        var noPrize = await client.PostAsync("addTransaction", id, ("itemId", "11"));
+        service.Clock.Advance(TimeSpan.FromDays(1));
+        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
+        var stored = await client.GetAsync<User>("getUserData", id);
+
+        Assert.Equal(new Answer(400, "Part level not bought or won"), otherPart);
+        Assert.Equal(new Answer(400, "Part level not bought or won"), second);
+        Assert.Equal(new Answer(400, "Ball not bought or won"), early);
+        Assert.Equal(new Answer(400, "Offer not available"), spunAgain);
+        Assert.Equal(new Answer(400, "Missing field: spinRewardId"), noPrize);
+        Assert.Equal([(1, false), (3, true)], stored.balls!.Select(b => (b.ballId, b.current)));
+        Assert.Equal([1, 0, 0], stored.parts!.Select(p => p.maxLevel));
+        // The grant, the tutorial's six first completions and the second day's prize of 100 gold; the part prize gave no gold.
+        Assert.Equal(user.gold + 1000 + 25 + 26 + 28 + 29 + 31 + 300 + 100, stored.gold);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Money_purchases_are_taken_without_a_receipt_only_where_the_settings_allow_local_store_purchases(StorageEngine engine)
+    {
+        await using var strict = await StartAsync(engine);
+        await using var local = await TestService.StartAsync(engine, new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" });
+        var strictUser = await strict.Client.CreateUserAsync();
+        var localUser = await local.Client.CreateUserAsync();
+        var before = await strict.DumpAsync();
+
+        var refused = await strict.Client.PostAsync("addTransaction", ("userId", strictUser.id!), ("itemId", "22"));
+        await local.Client.OkAsync("addTransaction", ("userId", localUser.id!), ("itemId", "22"));
+
+        Assert.Equal(new Answer(400, "Purchases with money need a store receipt, which this service cannot check"), refused);
+        Assert.Equal(before, await strict.DumpAsync());
+        Assert.Equal(localUser.crystals + 50, (await BalancesAsync(local.Client, localUser)).Crystals);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task An_ended_ladder_pays_the_reward_of_the_placement_stored_and_its_statistics_follow_the_totals(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var winner = await client.CreateUserAsync("Win");
+        var second = await client.CreateUserAsync("Sec");
+        var ladder = (await client.GetAsync<LadderData>("getLadderData", ("userId", winner.id!))).ladder!;
+        foreach (var (user, time) in new[] { (winner, 5_000), (second, 6_000) })
+        {
+            foreach (var level in ladder.levels!)
+            {
+                await client.OkAsync("saveTimeRecord", ("type", "4"), ("userId", user.id!), ("ladderLevelId", level.id.ToString()),
+                    ("recordTimeMS", time.ToString()), ("replayRecording", Replays.Ending(time)));
+            }
+            await client.OkAsync("updateUserLadder", ("userId", user.id!), ("ladderId", ladder.id.ToString()), ("finished", "True"), ("redeemedReward", "False"));
+        }
+        // A claim of first place while the ladder runs counts for nothing.
+        await client.OkAsync("setUserLadderStats", ("userId", second.id!), ("placement", "1"), ("percentile", "1"));
+        var running = (await client.GetAsync<User>("getUserData", ("userId", second.id!))).userStats!;
+        service.Clock.Advance(TimeSpan.FromDays(5));
+        var before = await BalancesAsync(client, second);
+
+        // Second place gives a part level of any part, once; the game delivers it before it marks the reward redeemed.
+        await client.OkAsync("addPartLevel", ("userId", second.id!), ("partId", "3"));
+        await client.OkAsync("updateUserLadder", ("userId", second.id!), ("ladderId", ladder.id.ToString()), ("finished", "True"), ("redeemedReward", "True"));
+        var again = await client.PostAsync("updateUserLadder", ("userId", second.id!), ("ladderId", ladder.id.ToString()), ("finished", "True"), ("redeemedReward", "True"));
+        var after = await BalancesAsync(client, second);
+        await client.OkAsync("setUserLadderStats", ("userId", second.id!), ("placement", "1"), ("percentile", "1"));
+        var ended = (await client.GetAsync<User>("getUserData", ("userId", second.id!))).userStats!;
+        var another = await client.PostAsync("addPartLevel", ("userId", second.id!), ("partId", "3"));
+
+        Assert.False(running.hasParticipatedInLadder);
+        Assert.Equal((920, 460, 18), (after.Score - before.Score, after.Gold - before.Gold, after.Crystals - before.Crystals));
+        Assert.Equal(409, again.Status);
+        Assert.Equal((true, 2, 100), (ended.hasParticipatedInLadder, ended.bestLadderPlacement, ended.bestLadderPercentile));
+        Assert.Equal(new Answer(400, "Part level not bought or won"), another);
+        Assert.Equal(1, (await client.GetAsync<User>("getUserData", ("userId", second.id!))).parts!.Single(p => p.partId == 3).maxLevel);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task The_weekly_reward_pays_last_week_s_plays_of_the_maker_s_levels_once(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var maker = await client.CreateUserAsync("Maker");
+        var level = await client.GetAsync<UserLevel>("createUserLevel", ("userId", maker.id!));
+        await client.OkAsync("publishUserLevel", ("userLevelId", level.id.ToString()), ("name", "Weekly"),
+            ("recommendedConfiguration", BadInputScenario.Configuration), ("userId", maker.id!));
+        for (var i = 0; i < 3; i++)
+        {
+            var player = await client.CreateUserAsync("Player" + (char)('a' + i));
+            await client.OkAsync("setUserLevelPlayed", ("userId", player.id!), ("userLevelId", level.id.ToString()), ("finished", "True"), ("newLevel", "False"));
+        }
+        await client.OkAsync("setUserRedeemedUserLevelRewards", ("userId", maker.id!));
+        var thisWeek = await BalancesAsync(client, maker);
+        service.Clock.Advance(TimeSpan.FromDays(4.5));
+        Assert.Equal(3, (await client.GetAsync<User>("getUserData", ("userId", maker.id!))).userLevels!.Single().playedLastWeek);
+
+        await client.OkAsync("setUserRedeemedUserLevelRewards", ("userId", maker.id!));
+        var paid = await BalancesAsync(client, maker);
+        await client.OkAsync("setUserRedeemedUserLevelRewards", ("userId", maker.id!));
+
+        Assert.Equal((maker.score, maker.gold, maker.crystals), thisWeek);
+        // Ten score and two gold per play; a twentieth of a crystal a play comes to none for three plays.
+        Assert.Equal((maker.score + 30, maker.gold + 6, maker.crystals), paid);
+        Assert.Equal(paid, await BalancesAsync(client, maker));
+    }
+}
