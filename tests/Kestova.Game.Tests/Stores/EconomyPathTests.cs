@@ -56,7 +56,7 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
             Race(level, 40f, ladderMode: false);
             AssertSynced("first completion of level " + level.levelNr);
         }
-        Assert.Equal(12, UserDataHandler.GetCurrentLevelNr());
+        Assert.Equal(LevelHandler.GetChapters().Sum(chapter => chapter.levels!.Count) + 1, UserDataHandler.GetCurrentLevelNr());
         Assert.True(UserDataHandler.OwnsBall(3), "the ball of chapter 2 came with the chapter");
         Race(CampaignLevel(201), 35f, ladderMode: false);
         AssertSynced("a faster run");
