@@ -387,7 +387,7 @@ public sealed class GameLobby : BaseCanvas
         campaignMenuButton.SetAnchors(chapter > 1 ? Vector2.Zero : new Vector2(0.3f, 0f), chapter > 1 ? new Vector2(0.4f, 1f) : new Vector2(0.7f, 1f),
             Vector2.Zero, new Vector2(chapter > 1 ? -Spacing.S : 0f, 0f));
         var next = CampaignMenu.NextLevel();
-        Extensions.SetText(campaignMenuButton.GetChild("Subtitle")!, next is null ? "" : LevelHandler.GetChapterFromId(next.chapterId)?.name ?? "");
+        Extensions.SetText(campaignMenuButton.GetChild("Subtitle")!, CampaignMenu.Describe(next));
     }
 
     private void UpdateSoundButtons()
