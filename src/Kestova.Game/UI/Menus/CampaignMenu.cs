@@ -69,6 +69,10 @@ public sealed class CampaignMenu : BaseMenu
         LevelHandler.GetLevelFromLevelNr(UserDataHandler.GetCurrentLevelNr())
         ?? LevelHandler.GetChapters().SelectMany(chapter => chapter.levels ?? []).MaxBy(level => level.levelNr);
 
+    /// <summary>"Chapter · Level" of a level, or nothing.</summary>
+    public static string Describe(Level? level) =>
+        level is null ? "" : $"{LevelHandler.GetChapterFromId(level.chapterId)?.name} · {level.name}";
+
     /// <summary>Whether a chapter's levels are shown rather than the chapter list.</summary>
     public bool IsLevelGridShown => levelList.ActiveSelf;
 
