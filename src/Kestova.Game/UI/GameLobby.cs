@@ -64,6 +64,8 @@ public sealed class GameLobby : BaseCanvas
 
     public BaseMenu? currentMenu;
 
+    private bool closingDialog;
+
     private static readonly float TopBarHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
 
     /// <summary>Three counters side by side fit the middle of the top bar of the narrowest window.</summary>
@@ -198,6 +200,19 @@ public sealed class GameLobby : BaseCanvas
 
     public bool HasOpenMenu() => currentMenu is not null;
 
+    /// <summary>The information dialog is up, or still sliding away.</summary>
+    public bool HasOpenDialog() => appInfoDialog.dialog.ActiveSelf;
+
+    /// <summary>Closes the information dialog, as its own close button does; once, however often asked while it slides away.</summary>
+    public void CloseDialog()
+    {
+        if (!closingDialog)
+        {
+            closingDialog = true;
+            appInfoDialog.Exit();
+        }
+    }
+
     public void HideMenus()
     {
         foreach (var menu in Menus)
@@ -234,7 +249,11 @@ public sealed class GameLobby : BaseCanvas
 
     public void UnblockInteraction() => interactionBlocker.Hide();
 
-    public void OpenAppInfo(Enums.AppInfoType appInfoType) => appInfoDialog.Enter(appInfoType);
+    public void OpenAppInfo(Enums.AppInfoType appInfoType)
+    {
+        closingDialog = false;
+        appInfoDialog.Enter(appInfoType);
+    }
 
     /// <summary>The currency icons open the shop on its treasures, from chapter 2 on.</summary>
     public void OpenShopIfPossible()
