@@ -65,6 +65,7 @@ public sealed class GameLobby : BaseCanvas
     public BaseMenu? currentMenu;
 
     private bool closingDialog;
+    private int builds;
 
     private static readonly float TopBarHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
 
@@ -142,6 +143,7 @@ public sealed class GameLobby : BaseCanvas
 
     public override void StartCanvas()
     {
+        builds++;
         BlockInteraction();
         AddListeners();
         InitMenus();
@@ -153,8 +155,10 @@ public sealed class GameLobby : BaseCanvas
     /// <summary>Shown by the state machine; with reloaded data everything is built again, else only refreshed.</summary>
     public void Enter(bool reloadData)
     {
+        var before = builds;
         Show();
-        if (reloadData)
+        // The first showing has just built everything.
+        if (reloadData && builds == before)
         {
             StartCanvas();
         }
