@@ -65,6 +65,7 @@ public sealed class GameLobby : BaseCanvas
     public BaseMenu? currentMenu;
 
     private bool closingDialog;
+    private int builds;
 
     private static readonly float TopBarHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
 
@@ -142,6 +143,7 @@ public sealed class GameLobby : BaseCanvas
 
     public override void StartCanvas()
     {
+        builds++;
         BlockInteraction();
         AddListeners();
         InitMenus();
@@ -153,8 +155,10 @@ public sealed class GameLobby : BaseCanvas
     /// <summary>Shown by the state machine; with reloaded data everything is built again, else only refreshed.</summary>
     public void Enter(bool reloadData)
     {
+        var before = builds;
         Show();
-        if (reloadData)
+        // The first showing has just built everything.
+        if (reloadData && builds == before)
         {
             StartCanvas();
         }
@@ -387,7 +391,7 @@ public sealed class GameLobby : BaseCanvas
         campaignMenuButton.SetAnchors(chapter > 1 ? Vector2.Zero : new Vector2(0.3f, 0f), chapter > 1 ? new Vector2(0.4f, 1f) : new Vector2(0.7f, 1f),
             Vector2.Zero, new Vector2(chapter > 1 ? -Spacing.S : 0f, 0f));
         var next = CampaignMenu.NextLevel();
-        Extensions.SetText(campaignMenuButton.GetChild("Subtitle")!, next is null ? "" : LevelHandler.GetChapterFromId(next.chapterId)?.name ?? "");
+        Extensions.SetText(campaignMenuButton.GetChild("Subtitle")!, CampaignMenu.Describe(next));
     }
 
     private void UpdateSoundButtons()

@@ -33,6 +33,10 @@ public sealed class CampaignMenu : BaseMenu
         LevelHandler.GetLevelFromLevelNr(UserDataHandler.GetCurrentLevelNr())
         ?? LevelHandler.GetChapters().SelectMany(chapter => chapter.levels ?? []).MaxBy(level => level.levelNr);
 
+    /// <summary>"Chapter · Level" of a level, or nothing.</summary>
+    public static string Describe(Level? level) =>
+        level is null ? "" : $"{LevelHandler.GetChapterFromId(level.chapterId)?.name} · {level.name}";
+
     public override void Enter(object? subMenu)
     {
         base.Enter(subMenu);
@@ -42,8 +46,7 @@ public sealed class CampaignMenu : BaseMenu
     public override void DoUpdateContent()
     {
         var level = NextLevel();
-        var chapter = level is null ? null : LevelHandler.GetChapterFromId(level.chapterId);
-        Extensions.SetText(levelNameText, level is null ? "" : $"{chapter?.name} · {level.name}");
+        Extensions.SetText(levelNameText, Describe(level));
         playButton.SetActive(level is not null);
     }
 
