@@ -2,9 +2,11 @@ namespace Kestova.Bench.Load;
 
 /// <summary>
 /// Command line: --engine sqlite|postgres, --postgres CONNECTION, --users N, --records N, --requests N, --concurrency N,
-/// --rounds N, --server PATH (the service's Kestova.Server.dll; by default the one built beside the benchmark), --out FILE.
+/// --rounds N, --server PATH (the service's Kestova.Server.dll; by default the one built beside the benchmark),
+/// --actions A,B,... (only these scenarios; all by default), --out FILE.
 /// </summary>
-public sealed record LoadOptions(string Engine, string? Postgres, int Users, int Records, int Requests, int Concurrency, int Rounds, string Server, string? Out)
+public sealed record LoadOptions(
+    string Engine, string? Postgres, int Users, int Records, int Requests, int Concurrency, int Rounds, string Server, IReadOnlySet<string>? Actions, string? Out)
 {
     public static LoadOptions Parse(string[] args)
     {
@@ -23,6 +25,7 @@ public sealed record LoadOptions(string Engine, string? Postgres, int Users, int
             Number("--concurrency", 32),
             Number("--rounds", 3),
             Path.GetFullPath(Value("--server") ?? Path.Combine(AppContext.BaseDirectory, "Kestova.Server.dll")),
+            Value("--actions")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(),
             Value("--out"));
         if (options.Engine is not ("sqlite" or "postgres"))
         {

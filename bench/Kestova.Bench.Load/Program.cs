@@ -84,6 +84,7 @@ try
             return ("getLeaderboardPlayerScores", r.Next(2) == 0 ? form : [.. form, F("countryCode", countries[id % countries.Length])]);
         }),
     };
+    scenarios = scenarios.Where(s => options.Actions?.Contains(s.Name) ?? true).ToArray();
     var rounds = scenarios.ToDictionary(s => s.Name, _ => new List<ScenarioResult>());
     for (var round = 1; round <= options.Rounds; round++)
     {

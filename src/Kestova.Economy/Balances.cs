@@ -9,7 +9,4 @@ public readonly record struct Balances(long Score, long Gold, long Crystals, lon
         new(a.Score + b.Score, a.Gold + b.Gold, a.Crystals + b.Crystals, a.UserLevelSlots + b.UserLevelSlots);
 
     public static Balances operator -(Balances a) => new(-a.Score, -a.Gold, -a.Crystals, -a.UserLevelSlots);
-
-    /// <summary>No balance is below zero.</summary>
-    public bool IsCovered => Score >= 0 && Gold >= 0 && Crystals >= 0 && UserLevelSlots >= 0;
 }

@@ -16,7 +16,7 @@ namespace Kestova.UI;
 /// </summary>
 public sealed class GamePlayUI : BaseCanvas
 {
-    public const string CONTROLS_TEXT = "Hold D or Right to roll, A or Left to brake, W, Up or Space to jump";
+    public const string CONTROLS_TEXT = "D or Right: roll\nA or Left: brake\nW, Up or Space: jump\nGame pad: the stick, A to jump";
     public const string START_TEXT = "Press any key to start";
 
     public readonly UIElement gamePlayInfoPanel;
@@ -38,7 +38,7 @@ public sealed class GamePlayUI : BaseCanvas
         this.game = game;
         this.popup = popup;
         gamePlayInfoPanel = Styled.Panel(Root, nameof(gamePlayInfoPanel), PanelStyle.CARD);
-        gamePlayInfoPanel.SetAnchors(new Vector2(0f, 1f), new Vector2(0.4f, 1f), new Vector2(Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN - 2f * ButtonStyle.DEFAULT_HEIGHT), new Vector2(0f, -Spacing.SCREEN_MARGIN));
+        gamePlayInfoPanel.SetAnchors(new Vector2(0f, 1f), new Vector2(0.4f, 1f), new Vector2(Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN - 1.6f * ButtonStyle.DEFAULT_HEIGHT), new Vector2(0f, -Spacing.SCREEN_MARGIN));
         gamePlayInfoLevelName = Styled.Label(gamePlayInfoPanel, nameof(gamePlayInfoLevelName), "", TextStyle.LABEL, Alignment.MiddleLeft);
         gamePlayInfoLevelName.SetAnchors(new Vector2(0f, 0.5f), Vector2.One, new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, 0f));
         gamePlayInfoTime = Styled.Label(gamePlayInfoPanel, nameof(gamePlayInfoTime), "", TextStyle.HEADING, Alignment.MiddleLeft);
@@ -46,9 +46,9 @@ public sealed class GamePlayUI : BaseCanvas
 
         controlsTutorialPanel = ControlsPanel();
         tutorialPanel = new TutorialPanel(Root);
-        startHint = Styled.Label(Root, nameof(startHint), START_TEXT, TextStyle.HEADING.WithColor(Palette.HIGHLIGHT));
-        startHint.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, Spacing.XL), new Vector2(0f, Spacing.XL + 2f * TypeScale.HEADING));
-        startHint.Text!.ShadowColor = Palette.TEXT_SHADOW;
+        startHint = Styled.Panel(Root, nameof(startHint), PanelStyle.CARD with { Radius = Radii.Pill(ButtonStyle.DEFAULT_HEIGHT) });
+        startHint.Place(new Vector2(0.5f, 0f), new Vector2(2f * Styled.DEFAULT_BUTTON_WIDTH, ButtonStyle.DEFAULT_HEIGHT), new Vector2(0f, Spacing.XL), new Vector2(0.5f, 0f));
+        Styled.Label(startHint, "Text", START_TEXT, TextStyle.HEADING.WithColor(Palette.HIGHLIGHT)).Stretch();
         controlsTutorialPanel.Hide();
         game.Loop.Updated += ShowTime;
     }
@@ -132,9 +132,12 @@ public sealed class GamePlayUI : BaseCanvas
         var panel = Styled.Panel(Root, nameof(controlsTutorialPanel), PanelStyle.DIALOG);
         panel.SetAnchors(new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.75f));
         var title = Styled.Label(panel, "Title", "How to race", TextStyle.TITLE);
-        title.SetAnchors(new Vector2(0f, 0.7f), Vector2.One, new Vector2(Spacing.L, 0f), new Vector2(-Spacing.L, -Spacing.M));
-        var info = Styled.Label(panel, "Info", CONTROLS_TEXT, TextStyle.BODY);
-        info.SetAnchors(Vector2.Zero, new Vector2(1f, 0.7f), new Vector2(Spacing.L, Spacing.L), new Vector2(-Spacing.L, 0f));
+        title.SetAnchors(new Vector2(0f, 0.75f), Vector2.One, new Vector2(Spacing.L, 0f), new Vector2(-Spacing.L, -Spacing.M));
+        var iconSize = 1.6f * ButtonStyle.DEFAULT_HEIGHT;
+        Styled.Icon(panel, "Keyboard", Enums.SpriteType.GAMEPLAYUI, "keyboard", iconSize)
+            .Place(new Vector2(0f, 0.4f), new Vector2(iconSize, iconSize), new Vector2(Spacing.XL, 0f), new Vector2(0f, 0.5f));
+        var info = Styled.Label(panel, "Info", CONTROLS_TEXT, TextStyle.BODY, Alignment.MiddleLeft);
+        info.SetAnchors(Vector2.Zero, new Vector2(1f, 0.75f), new Vector2(2f * Spacing.XL + iconSize, Spacing.L), new Vector2(-Spacing.L, 0f));
         info.Text!.Wrap = true;
         return panel;
     }

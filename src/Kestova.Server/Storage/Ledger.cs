@@ -14,7 +14,7 @@ public static class Ledger
     public static Task<Wallet?> LockAsync(DbConnection c, DbTransaction t, Database database, long userId) =>
         c.QuerySingleOrDefaultAsync<Wallet?>(
             "SELECT score AS Score, gold AS Gold, crystals AS Crystals, user_level_slots AS UserLevelSlots, country_code AS CountryCode, " +
-            "current_level_nr AS CurrentLevelNr, current_chapter_nr AS CurrentChapterNr " +
+            "current_level_nr AS CurrentLevelNr " +
             $"FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
 
     /// <summary>Rows for the changes of the four counted currencies that are not zero.</summary>
@@ -32,26 +32,33 @@ public static class Ledger
     /// Writes the rows and moves the player's stored currencies by their sums (balls and part levels are the
     /// caller's to store). A change of score moves the player between the score bands too.
     /// </summary>
-    public static async Task PostAsync(DbConnection c, DbTransaction t, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now)
+    public static Task PostAsync(DbConnection c, DbTransaction t, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now)
+    {
+        var batch = new SqlBatch();
+        AppendPost(batch, userId, wallet, entries, now);
+        return batch.ExecuteAsync(c, t);
+    }
+
+    /// <summary>The statements of <see cref="PostAsync"/>, added to the caller's batch.</summary>
+    public static void AppendPost(SqlBatch batch, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now)
     {
         if (entries.Count == 0)
         {
             return;
         }
-        await RecordAsync(c, t, userId, entries, now);
+        AppendTo(batch, userId, entries, now);
         long Sum(LedgerAsset asset) => entries.Where(e => e.Asset == asset).Sum(e => e.Amount);
         var change = new Balances(Sum(LedgerAsset.Score), Sum(LedgerAsset.Gold), Sum(LedgerAsset.Crystals), Sum(LedgerAsset.UserLevelSlots));
         if (change == Balances.None)
         {
             return;
         }
-        await c.ExecuteAsync(
-            "UPDATE users SET score = score + @Score, gold = gold + @Gold, crystals = crystals + @Crystals, " +
-            "user_level_slots = user_level_slots + @UserLevelSlots WHERE id = @userId",
-            new { userId, change.Score, change.Gold, change.Crystals, change.UserLevelSlots }, t);
+        batch.Append($"UPDATE users SET score = score + {batch.Value(change.Score)}, gold = gold + {batch.Value(change.Gold)}, " +
+            $"crystals = crystals + {batch.Value(change.Crystals)}, user_level_slots = user_level_slots + {batch.Value(change.UserLevelSlots)} " +
+            $"WHERE id = {batch.Value(userId)}");
         if (change.Score != 0)
         {
-            await ScoreCounts.ApplyAsync(c, t,
+            ScoreCounts.AppendTo(batch,
                 new ScoreCounts.Change(userId, wallet.Score, wallet.CountryCode, -1),
                 new ScoreCounts.Change(userId, wallet.Score + change.Score, wallet.CountryCode, +1));
         }

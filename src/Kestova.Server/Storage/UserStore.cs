@@ -104,11 +104,12 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
             var oldCountry = wallet.CountryCode;
             if (oldCountry != values.CountryCode)
             {
-                await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, wallet.Score, oldCountry, -1), new ScoreCounts.Change(id, wallet.Score, values.CountryCode, +1));
                 var records = await RankedRecordsAsync(c, t, id);
                 // Leaving the old country and entering the new one: the world counts cancel out, the country bands move.
+                // Record bands before score bands, in the order a saved run that pays a reward takes them too.
                 await RankCounts.ApplyAsync(c, t, records.Select(r => r with { CountryCode = oldCountry, Delta = -1 })
                     .Concat(records.Select(r => r with { CountryCode = values.CountryCode, Delta = +1 })));
+                await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, wallet.Score, oldCountry, -1), new ScoreCounts.Change(id, wallet.Score, values.CountryCode, +1));
             }
             await c.ExecuteAsync(
                 "UPDATE users SET name = @Name, country = @Country, country_code = @CountryCode, " +
@@ -157,11 +158,12 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
         {
             var p = new { id };
             var (country, score) = await LockAsync(c, t, id);
+            // Record bands before score bands, as every transaction takes them, so that none waits for another in a circle.
+            await RankCounts.ApplyAsync(c, t, (await RankedRecordsAsync(c, t, id)).Select(r => r with { CountryCode = country ?? "", Delta = -1 }));
             if (country is not null)
             {
                 await ScoreCounts.ApplyAsync(c, t, new ScoreCounts.Change(id, score, country, -1));
             }
-            await RankCounts.ApplyAsync(c, t, (await RankedRecordsAsync(c, t, id)).Select(r => r with { CountryCode = country ?? "", Delta = -1 }));
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT id FROM time_records WHERE user_id = @id)", p, t);
             await c.ExecuteAsync("DELETE FROM time_records WHERE user_id = @id", p, t);
             await c.ExecuteAsync("DELETE FROM replays WHERE time_record_id IN (SELECT tr.id FROM time_records tr JOIN user_levels ul ON tr.scope_id = ul.id WHERE tr.type = 6 AND ul.user_id = @id)", p, t);

@@ -180,6 +180,23 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Empty(audio.Players);
     }
 
+    [Fact]
+    public void A_track_effect_gets_a_player_of_its_own_and_a_missing_file_is_looked_up_once()
+    {
+        var sound = NewManager();
+        using var log = Log.Capture();
+
+        var first = sound.CreateSource("jump");
+        var second = sound.CreateSource("jump");
+        sound.CreateSource("boost");
+        sound.CreateSource("boost");
+
+        Assert.NotSame(first, second);
+        Assert.Same(second, audio["jump"]);
+        Assert.Equal(["Resource missing: Sounds/boost"], log.Lines);
+        Assert.False(audio.Players.ContainsKey("boost"));
+    }
+
     /// <summary>Hands out players that remember what was done to them, by sound name.</summary>
     private sealed class RecordingAudio : IAudioBackend
     {

@@ -35,6 +35,9 @@ public sealed class EmbeddedServiceTests : IDisposable
 
         Assert.Equal(firstToken, second.Token);
         Assert.Equal("True", await again.OkAsync("userExists", ("userId", user.id!)));
+        // The desktop edition's local store issues no receipts: its own service takes money purchases without one.
+        await again.OkAsync("addTransaction", ("userId", user.id!), ("itemId", "22"));
+        Assert.Equal(user.crystals + 50, (await again.GetAsync<User>("getUserData", ("userId", user.id!))).crystals);
         await second.StopAsync();
         await Assert.ThrowsAsync<HttpRequestException>(() => again.PostAsync("getAppState"));
     }

@@ -46,6 +46,11 @@ public sealed class MonitoringTests
         await using var _ = service;
         using var http = new HttpClient();
         Assert.Equal(HttpStatusCode.OK, (await GetAsync(http, monitoring + "health/ready")).Status);
+        await service.Client.CreateUserAsync();
+        // The PostgreSQL pool: connections by state and the pool's limit.
+        var (_, metrics) = await GetAsync(http, monitoring + "metrics");
+        Assert.True(Value(metrics, "db_client_connection_count", ("db_client_connection_state", "idle")) >= 1, metrics);
+        Assert.Equal(20, Value(metrics, "db_client_connection_max"));
 
         var database = new NpgsqlConnectionStringBuilder(service.Database.ConnectionString);
         await using (var admin = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(database.ConnectionString) { Database = "postgres", Pooling = false }.ConnectionString))
