@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestova.Audio;
 using Kestova.Engine.UI;
 using Kestova.UI.Components;
+using Kestova.UI.Menus;
 using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -11,8 +12,7 @@ namespace Kestova.UI;
 
 /// <summary>
 /// What covers the track during a run: the level's name and the running time, the controls and
-/// level tutorials before the start, and the menu after a pause, a death or the finish, which the
-/// popup shows with the run's outcome.
+/// level tutorials before the start, and the menu after a pause, a death or the finish.
 /// </summary>
 public sealed class GamePlayUI : BaseCanvas
 {
@@ -25,18 +25,22 @@ public sealed class GamePlayUI : BaseCanvas
     public readonly UIElement controlsTutorialPanel;
     public readonly TutorialPanel tutorialPanel;
 
+    /// <summary>The menu after a pause, a death or the finish, with what follows a finished run.</summary>
+    public readonly GamePlayMenu gamePlayMenu;
+
+    /// <summary>Covers the screen while the menu waits for the service (a publication, a blocking delivery).</summary>
+    public readonly UIElement interactionBlocker;
+
     /// <summary>Under a tutorial and at the start line: what starts the run.</summary>
     public readonly UIElement startHint;
     public Enums.PlayMode playMode;
 
     private readonly GameManager game;
-    private readonly Popup popup;
 
     public GamePlayUI(InterfaceSystem ui, GameManager game, Popup popup, AnimationManager animationManager)
         : base(ui, nameof(GamePlayUI), 5, animationManager)
     {
         this.game = game;
-        this.popup = popup;
         gamePlayInfoPanel = Styled.Panel(Root, nameof(gamePlayInfoPanel), PanelStyle.CARD);
         gamePlayInfoPanel.SetAnchors(new Vector2(0f, 1f), new Vector2(0.4f, 1f), new Vector2(Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN - 1.6f * ButtonStyle.DEFAULT_HEIGHT), new Vector2(0f, -Spacing.SCREEN_MARGIN));
         gamePlayInfoLevelName = Styled.Label(gamePlayInfoPanel, nameof(gamePlayInfoLevelName), "", TextStyle.LABEL, Alignment.MiddleLeft);
@@ -50,6 +54,10 @@ public sealed class GamePlayUI : BaseCanvas
         startHint.Place(new Vector2(0.5f, 0f), new Vector2(2f * Styled.DEFAULT_BUTTON_WIDTH, ButtonStyle.DEFAULT_HEIGHT), new Vector2(0f, Spacing.XL), new Vector2(0.5f, 0f));
         Styled.Label(startHint, "Text", START_TEXT, TextStyle.HEADING.WithColor(Palette.HIGHLIGHT)).Stretch();
         controlsTutorialPanel.Hide();
+        interactionBlocker = UIFactory.Blocker(Root, nameof(interactionBlocker));
+        gamePlayMenu = new GamePlayMenu(this, Root, game, popup, interactionBlocker);
+        interactionBlocker.SetSiblingIndex(Root.Children.Count - 1);
+        interactionBlocker.Hide();
         game.Loop.Updated += ShowTime;
     }
 
@@ -62,7 +70,11 @@ public sealed class GamePlayUI : BaseCanvas
         UpdateContent();
     }
 
-    public void UpdateContent() => Extensions.SetText(gamePlayInfoLevelName, LevelName());
+    public void UpdateContent()
+    {
+        Extensions.SetText(gamePlayInfoLevelName, LevelName());
+        gamePlayMenu.UpdateContent();
+    }
 
     public void ResetInfo() => Extensions.SetText(gamePlayInfoTime, FormatRunning(0f));
 
@@ -75,26 +87,17 @@ public sealed class GamePlayUI : BaseCanvas
 
     public void HideTutorial() => tutorialPanel.Hide();
 
-    /// <summary>The menu after a pause, a death or the finish.</summary>
+    /// <summary>The menu after a pause, a death or the finish; a finished run shows its final time first.</summary>
     public void ShowMenu(Enums.GameplayMenuMode menuMode)
     {
-        switch (menuMode)
+        if (menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED)
         {
-            case Enums.GameplayMenuMode.PAUSED:
-                popup.ShowPopUp("Paused", LevelName(), "Resume", game.Resume, "Lobby", () => ExitGamePlay(false));
-                break;
-            case Enums.GameplayMenuMode.KILLED:
-                popup.ShowPopUp("Crashed", game.ball.killedReason, "Try again", game.RestartGamePlay, "Lobby", () => ExitGamePlay(false));
-                break;
-            default:
-                var time = FormatFinal(game.ball.finishTime);
-                Extensions.SetText(gamePlayInfoTime, time);
-                popup.ShowPopUp("Finished!", LevelName() + "\n" + time, "Race again", game.RestartGamePlay, "Lobby", () => ExitGamePlay(false));
-                break;
+            Extensions.SetText(gamePlayInfoTime, FormatFinal(game.ball.finishTime));
         }
+        gamePlayMenu.ShowMenu(menuMode, playMode);
     }
 
-    public void HideMenu() => popup.Hide();
+    public void HideMenu() => gamePlayMenu.Hide();
 
     /// <summary>Leaves the run: to the editor when trying out an unpublished level, else to the lobby.</summary>
     public void ExitGamePlay(bool nextChapter)

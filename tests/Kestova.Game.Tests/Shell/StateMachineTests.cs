@@ -4,6 +4,7 @@ using Kestova.Gameplay;
 using Kestova.Models;
 using Kestova.Testing;
 using Kestova.UI;
+using Kestova.UI.Menus;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -257,7 +258,7 @@ public sealed class StateMachineTests : StoreTest
         var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastReplayJson!)!.recording!;
         Assert.Equal(TimeRecordHandler.ToMilliseconds(Game.ball.finishTime), recording[^1].t);
         Assert.Equal(GamePlayUI.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoTime.Text!.Content);
-        Assert.Contains(GamePlayUI.FormatFinal(Game.ball.finishTime), shell.PopupText);
+        Assert.EndsWith(GamePlayMenu.FormatTime(Game.ball.finishTime), Game.gamePlayUI.gamePlayMenu.menuInfo.Text!.Content);
     }
 
     [Fact]
