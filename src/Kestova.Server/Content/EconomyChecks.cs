@@ -43,9 +43,28 @@ internal static class EconomyChecks
                 Fail($"no shop category of kind {kind}");
             }
         }
-        if (achievements.FirstOrDefault(a => !Enum.IsDefined(a.type)) is { } unknown)
+        foreach (var achievement in achievements)
         {
-            throw new ContentException("achievements.json", $"achievement {unknown.id} has the unknown type {(int)unknown.type}");
+            CheckAchievement(achievement);
+        }
+    }
+
+    /// <summary>A goal of a known kind with a threshold or variant the kind has (a time record of kind 7 is never met).</summary>
+    private static void CheckAchievement(Achievement achievement)
+    {
+        if (!Enum.IsDefined(achievement.type))
+        {
+            throw new ContentException("achievements.json", $"achievement {achievement.id} has the unknown type {(int)achievement.type}");
+        }
+        var (least, most) = achievement.type switch
+        {
+            Enums.AchievementType.BALL_RARITY_OBTAINED => (1, 5),
+            Enums.AchievementType.TIME_RECORD or Enums.AchievementType.LADDER_PLACEMENT => (1, 4),
+            _ => (1, int.MaxValue),
+        };
+        if (achievement.value < least || achievement.value > most)
+        {
+            throw new ContentException("achievements.json", $"achievement {achievement.id} ({achievement.type}) has the value {achievement.value}, outside the {least} to {most} its kind takes");
         }
     }
 

@@ -67,7 +67,9 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         Fetch((ok, err) => requests.UserRedeemedAchievementReward(achievement.id, ok, err));
         AssertSynced("achievement " + achievement.id);
 
-        // The running ladder, raced faster than the campaign records, finished, ended and its reward claimed.
+        // The running ladder, raced faster than the campaign records, finished, ended and its reward claimed. A level's
+        // record reward is paid once a day, so the ladder is raced the next day.
+        Clock.Advance(TimeSpan.FromDays(1));
         LadderDataHandler.SetData(Fetch(requests.GetLadderData));
         foreach (var entry in LadderDataHandler.GetActiveLadder()!.levels!)
         {

@@ -51,6 +51,7 @@ public sealed class ContentLoaderTests : IDisposable
         { "gamedata.json", "balls/2/rewardChapter=12", "ball 3 is the reward of chapter 12, which does not exist" },
         { "gamedata.json", "offers/0/countLimit=0", "offer 1 needs a known period, a limit of at least 1" },
         { "achievements.json", "0/type=13", "achievement 1 has the unknown type 13" },
+        { "achievements.json", "0/value=0", "achievement 1 (LEVEL_COMPLETED) has the value 0, outside the 1 to" },
         { "ladder-rewards.json", "9/placement=11", "no reward for place 10" },
         { "new-user.json", "starterBallId=40", "starter ball 40 does not exist" },
         { "themes.json", "0/gravity=\"strong\"", "not a valid List`1 document" },
