@@ -218,6 +218,22 @@ public sealed class LedgerTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task Level_slots_are_sold_up_to_the_hundred_the_sync_takes(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var user = await service.Client.CreateUserAsync();
+        await service.GrantAsync(user.id!, 1_000_000, slots: 99 - user.userLevelSlots);
+
+        await service.Client.OkAsync("addTransaction", ("userId", user.id!), ("itemId", "51"));
+        var before = await service.DumpAsync();
+        var beyond = await service.Client.PostAsync("addTransaction", ("userId", user.id!), ("itemId", "51"));
+
+        Assert.Equal(new Answer(400, "No more user level slots"), beyond);
+        Assert.Equal(before, await service.DumpAsync());
+        Assert.Equal(100, (await service.Client.GetAsync<User>("getUserData", ("userId", user.id!))).userLevelSlots);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task Money_purchases_are_taken_without_a_receipt_only_where_the_settings_allow_local_store_purchases(StorageEngine engine)
     {
         await using var strict = await StartAsync(engine);
