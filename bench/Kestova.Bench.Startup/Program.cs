@@ -1,17 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kestova.Testing;
 
-// Time from process start until the game shows a text (by default what a returning player's first
-// screen shows), with the embedded service, in one data folder that an untimed first run set up.
-// Each run is the real desktop program under a drive script that waits for the text and quits; the
-// time is taken when the program's log says the text was shown. Without a display the runner starts
-// itself again under xvfb-run, so one X server serves every run.
+// Time from process start to the lobby of a returning player, with the embedded service: an untimed
+// first launch (the repository's first-launch drive script, through the name dialog) sets up the data
+// folder, then each timed run is the real desktop program under a drive script that waits until the
+// lobby shows the player's name ("Ann Racer", or the text given) and quits; the time is taken when
+// the program's log says the text was shown. Without a display the runner starts itself again under
+// xvfb-run, so one X server serves every run.
 // Arguments: [RUNS] [TEXT] [--program PATH/Kestova.Desktop.dll] (a published build, ReadyToRun or not).
 var programAt = Array.IndexOf(args, "--program");
 var program = programAt >= 0 && programAt + 1 < args.Length ? Path.GetFullPath(args[programAt + 1]) : Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
 var positional = programAt >= 0 ? args.Take(programAt).ToArray() : args;
 var runs = positional.Length > 0 && int.TryParse(positional[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 10;
-var text = positional.Length > 1 ? positional[1] : "Online";
+var text = positional.Length > 1 ? positional[1] : "Ann Racer";
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     var again = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
@@ -32,11 +34,11 @@ var script = Path.Combine(folder, "start.drive");
 File.WriteAllLines(script, ["waitfor 30 " + text, "quit"]);
 try
 {
-    Console.WriteLine($"first run (sets up the data folder): {Run() * 1000:F0} ms");
+    Console.WriteLine($"first launch, to the name dialog (sets up the data folder): {Run(RepositoryRoot.Under("tools", "drive", "first-launch.drive")) * 1000:F0} ms");
     var times = new List<double>();
     for (var i = 0; i < runs; i++)
     {
-        times.Add(Run());
+        times.Add(Run(script));
         Console.WriteLine($"run {i + 1}: {times[^1] * 1000:F0} ms");
     }
     times.Sort();
@@ -48,10 +50,10 @@ finally
     Directory.Delete(folder, recursive: true);
 }
 
-double Run()
+double Run(string drive)
 {
-    var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-    foreach (var arg in new[] { program, "--drive", script })
+    var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
+    foreach (var arg in new[] { program, "--drive", drive })
     {
         start.ArgumentList.Add(arg);
     }
@@ -70,7 +72,7 @@ double Run()
         lock (errors)
         {
             errors.Add(e.Data);
-            if (shown is null && e.Data.Contains("Script line 1: ", StringComparison.Ordinal))
+            if (shown is null && e.Data.StartsWith("Script line ", StringComparison.Ordinal))
             {
                 shown = clock.Elapsed.TotalSeconds;
             }

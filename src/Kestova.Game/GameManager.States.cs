@@ -144,6 +144,9 @@ public partial class GameManager
             case Enums.State.LOADING_SCREEN:
                 host.Platform.Quit();
                 break;
+            case Enums.State.GAME_LOBBY when gameLobby.HasOpenDialog():
+                gameLobby.CloseDialog();
+                break;
             case Enums.State.GAME_LOBBY when gameLobby.HasOpenMenu():
                 gameLobby.ExitCurrentMenu();
                 break;

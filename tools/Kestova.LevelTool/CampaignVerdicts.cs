@@ -39,6 +39,21 @@ internal sealed class CampaignVerdicts
 
     public bool IsVerified(string key) => entries.ContainsKey(key);
 
+    /// <summary>
+    /// Searches now every campaign level that has no stored verdict for its track, the starter ball and its theme's
+    /// gravity, and returns those verdicts; the levels already proven are not raced again.
+    /// </summary>
+    public IReadOnlyList<LevelVerdict> VerifyUnknown(ToolContent content, int jobs)
+    {
+        var verifier = new LevelVerifier(content.StarterBall, content.Parts);
+        return content.Catalog.Chapters.SelectMany(c => c.levels!)
+            .Select(level => (Level: level, Theme: content.ThemeOf(level)!))
+            .Where(l => !IsVerified(KeyOf(l.Level, content.StarterBall, l.Theme.gravity)))
+            .AsParallel().AsOrdered().WithDegreeOfParallelism(jobs)
+            .Select(l => verifier.Verify(LevelSource.Campaign(l.Level), l.Theme))
+            .ToList();
+    }
+
     /// <summary>The verdicts of exactly these levels (finished ones only), so stale entries drop out.</summary>
     public static void Write(string path, IEnumerable<(string Key, LevelVerdict Verdict)> verdicts)
     {
@@ -46,6 +61,7 @@ internal sealed class CampaignVerdicts
             .Select(v => new Entry(v.Key, v.Verdict.Source.Level.levelNr, v.Verdict.Source.Level.name, v.Verdict.FinishTime, v.Verdict.Jumps))
             .OrderBy(e => e.LevelNr)
             .ToList();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         File.WriteAllText(path, JsonSerializer.Serialize(list, Json) + "\n");
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kestova.Gameplay;
+using Kestova.LevelTool.Generation;
 using Kestova.Models;
 using Kestova.Server.Content;
 

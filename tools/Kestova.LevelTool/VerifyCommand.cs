@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using Kestova.Gameplay;
 using Kestova.Models;
@@ -47,38 +46,50 @@ internal sealed class VerifyCommand
         return Verify(levels, CampaignVerdicts.DefaultPath(campaign));
     }
 
+    /// <summary>The content the levels are raced with, when there is one.</summary>
+    public ToolContent? Content => content;
+
+    public BallDb Ball => content?.StarterBall ?? HeadlessLoadout.DefaultBall();
+
+    public LevelVerifier Verifier() => new(Ball, content?.Parts ?? []) { Progress = Log };
+
+    public ParallelOptions Parallelism => new() { MaxDegreeOfParallelism = jobs };
+
     private int Verify(IReadOnlyList<LevelSource> levels, string? verdictsFile)
     {
         if (content is null)
         {
             errors.WriteLine("No content/ folder found: every level races the default ball under the default gravity.");
         }
-        Directory.CreateDirectory(outFolder);
-        var ball = content?.StarterBall ?? HeadlessLoadout.DefaultBall();
-        var verifier = new LevelVerifier(ball, content?.Parts ?? []) { Progress = Log };
-        var verdicts = new ConcurrentDictionary<int, LevelVerdict>();
-        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        var verifier = Verifier();
+        var verdicts = new LevelVerdict[levels.Count];
+        Parallel.For(0, levels.Count, Parallelism, i =>
         {
-            var verdict = verifier.Verify(levels[i], ThemeOf(levels[i].Level));
-            verdicts[i] = verdict;
-            Log(Line(verdict));
+            verdicts[i] = verifier.Verify(levels[i], ThemeOf(levels[i].Level));
+            Log(Line(verdicts[i]));
         });
-        var ordered = Enumerable.Range(0, levels.Count).Select(i => verdicts[i]).ToList();
-        foreach (var verdict in ordered)
+        return Publish(verdicts, verdictsFile);
+    }
+
+    /// <summary>Prints and writes the verdicts (and, for the campaign, its verdicts file); 3 when a level cannot be finished.</summary>
+    public int Publish(IReadOnlyList<LevelVerdict> verdicts, string? verdictsFile)
+    {
+        Directory.CreateDirectory(outFolder);
+        foreach (var verdict in verdicts)
         {
             output.WriteLine(Line(verdict));
             WriteOutputs(verdict);
         }
-        VerificationReport.Write(Path.Combine(outFolder, VerificationReport.FILE_NAME), ordered, this);
-        foreach (var line in VerificationReport.Summary(ordered))
+        VerificationReport.Write(Path.Combine(outFolder, VerificationReport.FILE_NAME), verdicts, this);
+        foreach (var line in VerificationReport.Summary(verdicts))
         {
             output.WriteLine(line);
         }
         if (verdictsFile is not null)
         {
-            CampaignVerdicts.Write(verdictsFile, ordered.Select(v => (CampaignVerdicts.KeyOf(v.Source.Level, ball, v.Gravity), v)));
+            CampaignVerdicts.Write(verdictsFile, verdicts.Select(v => (CampaignVerdicts.KeyOf(v.Source.Level, Ball, v.Gravity), v)));
         }
-        return ordered.All(v => v.Completable) ? 0 : 3;
+        return verdicts.All(v => v.Completable) ? 0 : 3;
     }
 
     public Theme? ThemeOf(Level level) => themeId is int id ? content!.Theme(id) : content?.ThemeOf(level);
@@ -122,11 +133,11 @@ internal sealed class VerifyCommand
     private static string InputScriptText(IReadOnlyList<BallInput> script) =>
         string.Concat(script.Select(input => input + "\n"));
 
-    private static string Line(LevelVerdict v) => v.Completable
+    public static string Line(LevelVerdict v) => v.Completable
         ? Invariant($"{v.Source.Label}: completable in {v.FinishTime:F3} s with {v.Jumps} jumps ({v.ThemeName}, gravity {v.Gravity})")
         : Invariant($"{v.Source.Label}: not completable, furthest x {v.FurthestX:F1} ({v.ThemeName}, gravity {v.Gravity})");
 
-    private void Log(string line)
+    public void Log(string line)
     {
         lock (errors)
         {

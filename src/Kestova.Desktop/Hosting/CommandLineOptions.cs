@@ -12,7 +12,7 @@ internal sealed record CommandLineOptions
     public const int DEFAULT_SCREENSHOT_FRAMES = 30;
 
     public const string USAGE =
-        "Usage: Kestova.Desktop [--service URL] [--gallery [NAME] | " + PlayOptions.USAGE + "] [--drive SCRIPT | --screenshot PATH [--frames N] | --bench-frames N]";
+        "Usage: Kestova.Desktop [--service URL] [--gallery [NAME] | " + PlayOptions.USAGE + "] [--drive SCRIPT | --screenshot PATH [--frames N]] [--bench-frames N]";
 
     /// <summary>What --help prints: the usage and a line for each option.</summary>
     public const string HELP = USAGE + """
@@ -25,7 +25,8 @@ internal sealed record CommandLineOptions
           --play FILE           race one level from a JSON file (--theme N picks its theme, --input PATH a script of held keys)
           --drive SCRIPT        play a drive script between the frames (see docs/desktop.md); exit 4 when a command fails
           --screenshot PATH     save the last of N frames (--frames N, 30 by default) as PNG and exit
-          --bench-frames N      time N frames without the frame limit and print their median and 99th percentile
+          --bench-frames N      time N frames without the frame limit and print their median and 99th percentile;
+                                with --drive, the work of the script's last N frames (frames stay at 60 a second)
           --help                print this and exit
 
         Keys: Escape goes back, F11 or Alt+Enter toggles full screen.
@@ -106,9 +107,9 @@ internal sealed record CommandLineOptions
         {
             throw new ArgumentException("--frames counts the frames before a --screenshot.");
         }
-        if (options.DrivePath is not null && (options.ScreenshotPath is not null || options.BenchFrames > 0))
+        if (options.DrivePath is not null && options.ScreenshotPath is not null)
         {
-            throw new ArgumentException("--drive takes its own screenshots and keeps its own time; it goes with neither --screenshot nor --bench-frames.");
+            throw new ArgumentException("--drive takes its own screenshots; it does not go with --screenshot.");
         }
         return options;
     }

@@ -13,9 +13,13 @@ internal sealed class FrameLimiter(double targetSeconds)
     private readonly Stopwatch watch = Stopwatch.StartNew();
     private double frameStart;
 
+    /// <summary>How long the last call waited: a frame's length less this is what the frame's work took.</summary>
+    public double LastWait { get; private set; }
+
     /// <summary>Waits until a frame's length has passed since the last call, then gives the real frame length.</summary>
     public double WaitForNextFrame()
     {
+        var begun = watch.Elapsed.TotalSeconds;
         var end = frameStart + targetSeconds;
         for (var left = end - watch.Elapsed.TotalSeconds; left > 0; left = end - watch.Elapsed.TotalSeconds)
         {
@@ -28,7 +32,9 @@ internal sealed class FrameLimiter(double targetSeconds)
                 Thread.SpinWait(64);
             }
         }
-        return Mark();
+        var length = Mark();
+        LastWait = frameStart - begun;
+        return length;
     }
 
     /// <summary>Starts a frame without waiting (unlimited runs); gives the real length of the previous one.</summary>
@@ -37,6 +43,7 @@ internal sealed class FrameLimiter(double targetSeconds)
         var now = watch.Elapsed.TotalSeconds;
         var length = now - frameStart;
         frameStart = now;
+        LastWait = 0;
         return length;
     }
 }

@@ -7,7 +7,7 @@ namespace Kestova.Desktop.Hosting;
 
 /// <summary>
 /// The game itself in the window: the state machine with its screens, from the loading screen on,
-/// talking to the given service; the track is drawn under the canvases while a run is shown.
+/// talking to the service the web settings name; the track is drawn under the canvases while a run is shown.
 /// </summary>
 internal sealed class GameView : IHostView
 {
@@ -21,8 +21,6 @@ internal sealed class GameView : IHostView
         game = new GameManager(environment);
         game.Start();
     }
-
-    public GameManager Game => game;
 
     public Scene? Scene => game.VisibleScene;
 

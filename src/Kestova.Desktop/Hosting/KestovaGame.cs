@@ -232,10 +232,12 @@ internal sealed class KestovaGame : Game, IHostPlatform
             limiter.WaitForNextFrame();
             return;
         }
-        var frameSeconds = options.BenchFrames > 0 ? limiter.Mark() : limiter.WaitForNextFrame();
+        var unlimited = options.BenchFrames > 0 && drive is null;
+        var frameSeconds = unlimited ? limiter.Mark() : limiter.WaitForNextFrame();
         if (options.BenchFrames > 0 && framesDrawn > BenchWarmUpFrames)
         {
-            frameTimes.Add(frameSeconds);
+            // What the last frame's work took: with a script the limiter holds frames at the real rate, and its wait is no work.
+            frameTimes.Add(frameSeconds - limiter.LastWait, Environment.CpuUsage.TotalTime.TotalSeconds);
         }
         // Screenshots and scripts give the same result on every run: their frames are all one target frame long
         // of game time, while the limiter keeps them at the real rate, so the service answers as it would a player.
@@ -275,6 +277,10 @@ internal sealed class KestovaGame : Game, IHostPlatform
         switch (drive.State)
         {
             case DriveState.Finished:
+                if (options.BenchFrames > 0)
+                {
+                    PrintFrameTimes(frameTimes.Last(options.BenchFrames));
+                }
                 Exit();
                 return false;
             case DriveState.Failed:
@@ -322,10 +328,9 @@ internal sealed class KestovaGame : Game, IHostPlatform
         {
             Exit();
         }
-        else if (options.BenchFrames > 0 && frameTimes.Count >= options.BenchFrames)
+        else if (options.BenchFrames > 0 && drive is null && frameTimes.Count >= options.BenchFrames)
         {
-            Console.WriteLine($"frames: {frameTimes.Count}, size: {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}, " +
-                $"median: {frameTimes.Median * 1000:F2} ms, p99: {frameTimes.P99 * 1000:F2} ms");
+            PrintFrameTimes(frameTimes);
             Exit();
         }
         base.Draw(gameTime);
@@ -354,6 +359,10 @@ internal sealed class KestovaGame : Game, IHostPlatform
         ui!.SetWindowSize(viewport.Width, viewport.Height);
         measurer!.PixelsPerUnit = Canvas.ScaleOf(CanvasScaleMode.Fit, ui.WindowSize, Canvas.DefaultReferenceSize);
     }
+
+    private void PrintFrameTimes(FrameTimes times) =>
+        Console.WriteLine($"frames: {times.Count}, size: {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}, " +
+            $"median: {times.Median * 1000:F2} ms, p99: {times.P99 * 1000:F2} ms, processor: {times.ProcessorPerFrame * 1000:F2} ms a frame");
 
     private void SaveCapture(string path)
     {

@@ -53,10 +53,17 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public void Draw(IReadOnlyList<DrawCommand> commands, Viewport viewport)
     {
+        var first = Backdrop.FirstVisible(commands, viewport.Width, viewport.Height);
+        if (first > 0)
+        {
+            // An opaque backdrop over the whole window hides all drawn before it: a clear in its colour costs least.
+            device.Clear(XnaConvert.ToXna(((DrawImage)commands[first - 1]).Color));
+        }
         rasterizer = Unclipped;
         Begin();
-        foreach (var command in commands)
+        for (var i = first; i < commands.Count; i++)
         {
+            var command = commands[i];
             switch (command)
             {
                 case DrawImage { Type: ImageType.Filled, FillMethod: FillMethod.Radial360 } fan:

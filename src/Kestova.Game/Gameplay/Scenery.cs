@@ -25,9 +25,12 @@ internal sealed class Scenery
         {
             for (var j = FIRST_BLOCK; j <= LAST_BLOCK; j++)
             {
-                var node = new SceneNode($"Slot{layer}_{j - FIRST_BLOCK}", root);
-                var props = layers[layer].Props.Select(make => make(node)).ToList();
-                slots.Add(new Slot(node, j, layer, layers[layer], props));
+                for (var part = 0; part < layers[layer].PerBlock; part++)
+                {
+                    var node = new SceneNode($"Slot{layer}_{j - FIRST_BLOCK}_{part}", root);
+                    var props = layers[layer].Props.Select(make => make(node)).ToList();
+                    slots.Add(new Slot(node, j, layer * 16 + part, part, layers[layer], props));
+                }
             }
         }
         Dress(0);
@@ -51,7 +54,8 @@ internal sealed class Scenery
             {
                 slot.Props[i].SetActive(i == chosen);
             }
-            var x = slot.Offset * Environment.BLOCK + (Hash(block, slot.LayerIndex, 3) - 0.5f) * Environment.BLOCK * 0.8f;
+            var share = Environment.BLOCK / layer.PerBlock;
+            var x = slot.Offset * Environment.BLOCK + (slot.Part + 0.5f) * share - Environment.BLOCK / 2f + (Hash(block, slot.LayerIndex, 3) - 0.5f) * share * 0.8f;
             var z = layer.NearZ + (layer.FarZ - layer.NearZ) * Hash(block, slot.LayerIndex, 4);
             var scale = layer.MinScale + (layer.MaxScale - layer.MinScale) * Hash(block, slot.LayerIndex, 5);
             slot.Node.LocalPosition = new Vector3(x, 0f, z);
@@ -68,5 +72,6 @@ internal sealed class Scenery
         return ((h ^ (h >> 16)) & 0xFFFF) / 65536f;
     }
 
-    private sealed record Slot(SceneNode Node, int Offset, int LayerIndex, SceneryLayer Layer, List<SceneNode> Props);
+    /// <param name="LayerIndex">Tells the layers (and the places of a block within one) apart in the hashes.</param>
+    private sealed record Slot(SceneNode Node, int Offset, int LayerIndex, int Part, SceneryLayer Layer, List<SceneNode> Props);
 }

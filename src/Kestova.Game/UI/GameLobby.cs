@@ -64,6 +64,9 @@ public sealed class GameLobby : BaseCanvas
 
     public BaseMenu? currentMenu;
 
+    private bool closingDialog;
+    private int builds;
+
     private static readonly float TopBarHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
 
     /// <summary>Three counters side by side fit the middle of the top bar of the narrowest window.</summary>
@@ -140,6 +143,7 @@ public sealed class GameLobby : BaseCanvas
 
     public override void StartCanvas()
     {
+        builds++;
         BlockInteraction();
         AddListeners();
         InitMenus();
@@ -151,8 +155,10 @@ public sealed class GameLobby : BaseCanvas
     /// <summary>Shown by the state machine; with reloaded data everything is built again, else only refreshed.</summary>
     public void Enter(bool reloadData)
     {
+        var before = builds;
         Show();
-        if (reloadData)
+        // The first showing has just built everything.
+        if (reloadData && builds == before)
         {
             StartCanvas();
         }
@@ -198,6 +204,19 @@ public sealed class GameLobby : BaseCanvas
 
     public bool HasOpenMenu() => currentMenu is not null;
 
+    /// <summary>The information dialog is up, or still sliding away.</summary>
+    public bool HasOpenDialog() => appInfoDialog.dialog.ActiveSelf;
+
+    /// <summary>Closes the information dialog, as its own close button does; once, however often asked while it slides away.</summary>
+    public void CloseDialog()
+    {
+        if (!closingDialog)
+        {
+            closingDialog = true;
+            appInfoDialog.Exit();
+        }
+    }
+
     public void HideMenus()
     {
         foreach (var menu in Menus)
@@ -234,7 +253,11 @@ public sealed class GameLobby : BaseCanvas
 
     public void UnblockInteraction() => interactionBlocker.Hide();
 
-    public void OpenAppInfo(Enums.AppInfoType appInfoType) => appInfoDialog.Enter(appInfoType);
+    public void OpenAppInfo(Enums.AppInfoType appInfoType)
+    {
+        closingDialog = false;
+        appInfoDialog.Enter(appInfoType);
+    }
 
     /// <summary>The currency icons open the shop on its treasures, from chapter 2 on.</summary>
     public void OpenShopIfPossible()
@@ -368,7 +391,7 @@ public sealed class GameLobby : BaseCanvas
         campaignMenuButton.SetAnchors(chapter > 1 ? Vector2.Zero : new Vector2(0.3f, 0f), chapter > 1 ? new Vector2(0.4f, 1f) : new Vector2(0.7f, 1f),
             Vector2.Zero, new Vector2(chapter > 1 ? -Spacing.S : 0f, 0f));
         var next = CampaignMenu.NextLevel();
-        Extensions.SetText(campaignMenuButton.GetChild("Subtitle")!, next is null ? "" : LevelHandler.GetChapterFromId(next.chapterId)?.name ?? "");
+        Extensions.SetText(campaignMenuButton.GetChild("Subtitle")!, CampaignMenu.Describe(next));
     }
 
     private void UpdateSoundButtons()

@@ -110,8 +110,17 @@ public static class ContentLoader
         var treasures = Required(file, "treasures", data.treasures);
         var spins = Required(file, "spins", data.spins);
         var misc = Required(file, "misc", data.misc);
-        Required(file, "rewards", data.rewards);
-        Required(file, "userLevelRewards", data.userLevelRewards);
+        var rewards = Required(file, "rewards", data.rewards);
+        var userLevelRewards = Required(file, "userLevelRewards", data.userLevelRewards);
+        var achievements = Required("achievements.json", "achievements", data.achievements);
+        foreach (var category in categories)
+        {
+            Required(file, $"items of shop category {category.id}", category.items);
+        }
+        foreach (var spin in spins)
+        {
+            Required(file, $"rewards of spin {spin.id}", spin.rewards);
+        }
         Unique(file, "ball", balls, b => b.id);
         Unique(file, "part", parts, p => p.id);
         Unique(file, "shop category", categories, c => c.id);
@@ -121,7 +130,7 @@ public static class ContentLoader
         Unique(file, "spin", spins, s => s.id);
         Unique(file, "spin reward", spins.SelectMany(s => s.rewards ?? []).ToList(), r => r.id);
         Unique(file, "misc good", misc, m => m.id);
-        Unique("achievements.json", "achievement", data.achievements!, a => a.id);
+        Unique("achievements.json", "achievement", achievements, a => a.id);
 
         var ballIds = balls.Select(b => b.id).ToHashSet();
         var partIds = parts.Select(p => p.id).ToHashSet();
@@ -173,11 +182,30 @@ public static class ContentLoader
                 throw new ContentException(file, $"spin reward {reward.id} names a part or ball that does not exist");
             }
         }
+        EconomyChecks.Check(data, levels, rewards, userLevelRewards, achievements);
     }
 
     private static void CheckLadderRewards(List<LadderReward> rewards)
     {
-        Unique("ladder-rewards.json", "ladder reward", rewards, r => r.id);
+        const string file = "ladder-rewards.json";
+        Required(file, "ladder rewards", rewards);
+        Unique(file, "ladder reward", rewards, r => r.id);
+        // Every finisher gets a reward: places 1 to 10 by placement, everyone else by a percentile band up to 100.
+        foreach (var place in Enumerable.Range(1, 10))
+        {
+            if (!rewards.Any(r => r.type == Enums.LadderRewardType.PLACEMENT && r.placement == place))
+            {
+                throw new ContentException(file, $"no reward for place {place}");
+            }
+        }
+        if (!rewards.Any(r => r.type == Enums.LadderRewardType.PERCENTILE && r.percentile == 100))
+        {
+            throw new ContentException(file, "no reward for the percentile band 100: some finishers would get nothing");
+        }
+        if (rewards.FirstOrDefault(r => r.score < 0 || r.gold < 0 || r.crystals < 0) is { } negative)
+        {
+            throw new ContentException(file, $"ladder reward {negative.id} pays a negative amount");
+        }
     }
 
     private static void CheckNewUser(NewUserSettings newUser, GameData data)
@@ -194,8 +222,12 @@ public static class ContentLoader
 
     private static int? Ref(int? id, IEnumerable<int> known) => id is int value && known.Contains(value) ? value : null;
 
-    private static List<T> Required<T>(string file, string field, List<T>? list) =>
-        list ?? throw new ContentException(file, $"the list '{field}' is missing");
+    /// <summary>A list that must be there, and hold no null (a stray comma or an edit gone wrong).</summary>
+    internal static List<T> Required<T>(string file, string field, List<T>? list)
+    {
+        var present = list ?? throw new ContentException(file, $"the list '{field}' is missing");
+        return present.Contains(default!) ? throw new ContentException(file, $"the list '{field}' holds an entry that is null") : present;
+    }
 
     private static void Unique<T>(string file, string what, List<T> items, Func<T, int> id)
     {

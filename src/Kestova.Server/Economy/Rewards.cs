@@ -49,8 +49,9 @@ public sealed class Rewards(Database database, ContentCatalog content)
 
     /// <summary>
     /// Pays the record reward of a kept run of a level completed before, in the transaction that stored the run: the
-    /// world record's when no one else holds a time as good, else the personal record's. The first completion of a
-    /// level is paid with the progress instead.
+    /// world record's when no one else holds a time as good, else the personal record's, once per level and day (UTC):
+    /// otherwise a player could collect the reward without end by shaving a millisecond off each time. The first
+    /// completion of a level is paid with the progress instead.
     /// </summary>
     public async Task CreditFasterRunAsync(DbConnection c, DbTransaction t, long userId, Level level, int timeMs, DateTime now)
     {
@@ -63,7 +64,10 @@ public sealed class Rewards(Database database, ContentCatalog content)
             "SELECT MIN(record_time_ms) FROM time_records WHERE type = 1 AND scope_id = @levelId AND user_id <> @userId", new { levelId = level.id, userId }, t);
         var worldRecord = othersBest is not long best || timeMs < best;
         var type = LevelRewards.Choose(false, false, true, worldRecord, false, lastInChapter.Contains(level.id));
-        var amounts = LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
+        var paidToday = await c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM ledger WHERE user_id = @userId AND cause = @cause AND cause_id = @levelId AND created >= @dayStart",
+            new { userId, cause = (int)LedgerCause.FasterRun, levelId = level.id, dayStart = Instant.ToMs(now.Date) }, t) > 0;
+        var amounts = paidToday ? Balances.None : LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
         var writes = new SqlBatch();
         Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
         writes.Append("UPDATE users SET has_set_personal_record = TRUE, " +

@@ -40,6 +40,12 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
             {
                 throw Refusal.Because("Offer not available");
             }
+            // The game syncs its slot count through "updateUser", which takes no more than this.
+            var gain = prize is null ? Deal.Gain(deal.GainedCurrency, deal.Amount) : Deal.Gain(prize.gainedCurrency, prize.amount);
+            if (gain.UserLevelSlots > 0 && wallet.UserLevelSlots + gain.UserLevelSlots > Actions.AccountActions.MaxUserLevelSlots)
+            {
+                throw Refusal.Because("No more user level slots");
+            }
             var left = wallet.Balances + -deal.Payment;
             if (left.Gold < 0 || left.Crystals < 0)
             {
@@ -49,14 +55,10 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
                 "INSERT INTO transactions (user_id, item_id, spin_reward_id, created, offer_id) VALUES (@userId, @itemId, @prizeId, @created, @offerId) RETURNING id",
                 new { userId, itemId = entry.id, prizeId = prize?.id, created = Instant.ToMs(now), offerId = offer?.id }, t);
             var entries = Ledger.Entries(-deal.Payment, LedgerCause.Purchase, purchaseId).ToList();
+            entries.AddRange(Ledger.Entries(gain, prize is null ? LedgerCause.Purchase : LedgerCause.SpinPrize, purchaseId));
             if (prize is not null)
             {
-                entries.AddRange(Ledger.Entries(Deal.Gain(prize.gainedCurrency, prize.amount), LedgerCause.SpinPrize, purchaseId));
                 claim = PrizeClaim(prize);
-            }
-            else
-            {
-                entries.AddRange(Ledger.Entries(Deal.Gain(deal.GainedCurrency, deal.Amount), LedgerCause.Purchase, purchaseId));
             }
             await Ledger.PostAsync(c, t, userId, wallet, entries, now);
             if (claim is { } given)

@@ -1,9 +1,12 @@
 using Kestova.Engine;
 using Kestova.Gameplay;
 using Kestova.Models;
+using Kestova.Util;
 
 namespace Kestova.Game.Tests.Gameplay;
 
+/// <summary>The theme's look; it reads the game's own textures, so it keeps out of the way of tests that swap the asset folder.</summary>
+[Collection(nameof(ResourceHandler))]
 public class EnvironmentTests
 {
     private static Theme Theme(int id, int lightingType, string fog = "#102030", string clear = "#405060") =>
@@ -108,4 +111,100 @@ public class EnvironmentTests
         Assert.Equal(expected, run.Scene.Environment.dynamicLight1.LocalPosition.Z, 3);
         Assert.Equal(-expected, run.Scene.Environment.dynamicLight2.LocalPosition.Z, 3);
     }
+
+    [Theory]
+    [InlineData(1, "RoundTree")]
+    [InlineData(2, "Cactus")]
+    [InlineData(3, "SnowyPine")]
+    [InlineData(4, "Pillar")]
+    [InlineData(5, "BigVolcano")]
+    [InlineData(7, "Dome")]
+    [InlineData(99, "RoundTree")]
+    public void The_hill_type_picks_the_roadside_props_and_a_new_type_replaces_the_old_set(int hillType, string signature)
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(100));
+        var environment = run.Scene.Environment;
+        var city = Theme(40, 1);
+        city.hillType = 6;
+        environment.LoadTheme(city);
+        Assert.Contains("Building", PropNames(environment));
+        var theme = Theme(41, 1);
+        theme.hillType = hillType;
+
+        environment.LoadTheme(theme);
+
+        var shown = PropNames(environment);
+        Assert.Contains(signature, shown);
+        Assert.DoesNotContain("Building", shown);
+    }
+
+    [Fact]
+    public void A_place_on_the_track_shows_the_same_props_however_the_camera_arrived_there()
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(100));
+        var environment = run.Scene.Environment;
+
+        Step(run, 100f);
+        var fromTheLeft = PropsAround(environment, 60f, 140f);
+        Step(run, 400f);
+        Step(run, 100f);
+        var fromTheRight = PropsAround(environment, 60f, 140f);
+        environment.Reset();
+        Step(run, 100f);
+        var afterAReset = PropsAround(environment, 60f, 140f);
+
+        Assert.NotEmpty(fromTheLeft);
+        Assert.Equal(fromTheLeft, fromTheRight);
+        Assert.Equal(fromTheLeft, afterAReset);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void The_exposure_shows_lit_ground_near_its_own_brightness_and_never_brightens(int lightingType)
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(100));
+        var lighting = run.Scene.Scene.Lighting;
+
+        run.Scene.Environment.LoadTheme(Theme(50 + lightingType, lightingType));
+
+        var main = lighting.Main;
+        var facing = -System.Numerics.Vector3.Normalize(main.Direction).Y;
+        var luminance = 0.299f * main.Color.R + 0.587f * main.Color.G + 0.114f * main.Color.B;
+        var level = (main.Intensity * facing * luminance + lighting.Ambient.R) * lighting.Exposure;
+        Assert.InRange(lighting.Exposure, 0.3f, 1f);
+        Assert.InRange(level, 0.9f, Kestova.Gameplay.Environment.TARGET_LEVEL + 0.001f);
+    }
+
+    [Fact]
+    public void A_theme_texture_shows_in_its_own_colours_and_a_missing_one_leaves_the_plain_colour()
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(100));
+        var environment = run.Scene.Environment;
+        var theme = Theme(60, 1);
+        theme.groundTexture = "no_such_ground";
+
+        environment.LoadTheme(theme);
+
+        Assert.Null(environment.groundBackground.Visual!.Texture);
+        Assert.NotEqual(Color.White, environment.groundBackground.Visual.Color);
+        Assert.Equal("Textures/Environment/road_asphalt", environment.road.Visual!.Texture);
+        Assert.Equal(Color.White, environment.road.Visual.Color);
+    }
+
+    private static List<string> PropNames(Kestova.Gameplay.Environment environment) =>
+        [.. environment.groundEnvironment.Children.SelectMany(slot => slot.Children).Select(p => p.Name).Distinct()];
+
+    /// <summary>The props shown with their world positions, for slots between two x.</summary>
+    private static List<string> PropsAround(Kestova.Gameplay.Environment environment, float fromX, float toX) =>
+    [
+        .. environment.groundEnvironment.Children
+            .SelectMany(slot => slot.Children.Where(p => p.ActiveSelf))
+            .Where(p => p.Position.X >= fromX && p.Position.X <= toX)
+            .Select(p => $"{p.Name} {p.Position.X:0.00} {p.Position.Z:0.00} {p.LossyScale.X:0.00}")
+            .Order(),
+    ];
 }

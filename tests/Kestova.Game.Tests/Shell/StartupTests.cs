@@ -72,6 +72,28 @@ public sealed class StartupTests : StoreTest
     }
 
     [Fact]
+    public async Task Syncing_the_user_sends_the_values_changed_here_and_the_lobby_shows_the_record_the_service_answers()
+    {
+        await using var service = await InProcessService.StartAsync();
+        UseService(service.BaseUrl);
+        var shell = Launch();
+        SignUp(shell, "Dee");
+        var before = UserDataHandler.GetUser()!;
+        UserDataHandler.SetName("Dee Two");
+        var calls = 0;
+
+        shell.Game.SyncUserData(() => calls++);
+        shell.RunUntil(() => calls > 0, "the sync");
+        shell.Driver.Frames(10);
+
+        Assert.Equal(1, calls);
+        Assert.NotSame(before, UserDataHandler.GetUser());
+        Assert.Equal("Dee Two", UserDataHandler.GetUser()!.name);
+        Assert.Equal("Dee Two", shell.Game.gameLobby.playerNameLabel.Text!.Content);
+        Assert.Equal("updateUser", shell.Sent[^1]);
+    }
+
+    [Fact]
     public async Task A_stored_id_the_service_does_not_know_leads_to_the_name_dialog_and_the_new_account_replaces_it()
     {
         await using var service = await InProcessService.StartAsync();
@@ -82,10 +104,7 @@ public sealed class StartupTests : StoreTest
         shell.RunUntil(() => shell.Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
         Assert.Equal(["getAppState", "userExists"], shell.Sent);
 
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
-        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Bo");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => shell.Game.state == Enums.State.GAME_LOBBY, "the lobby");
+        SignUp(shell, "Bo");
         Assert.NotEqual("NOBODY0123456789ABCDEFGHIJKLMNOP", Settings.GetString(UserDataHandler.USER_ID_KEY));
     }
 
@@ -171,6 +190,16 @@ public sealed class StartupTests : StoreTest
         Assert.Equal("Unable to connect", shell.PopupTitle);
         Assert.Superset(new HashSet<string> { "Connecting.", "Connecting..", "Connecting..." }, shownWhileWaiting);
         Assert.False(shell.Game.loadingScreen.loadingSpinner.ActiveSelf);
+    }
+
+    /// <summary>Waits for the name dialog and signs up under the name, accepting the agreements.</summary>
+    private static void SignUp(GameShell shell, string name)
+    {
+        shell.RunUntil(() => shell.Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
+        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
+        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", name);
+        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
+        shell.RunUntil(() => shell.Game.state == Enums.State.GAME_LOBBY, "the lobby");
     }
 
     private static void AssertOnlyRestart(GameShell shell)

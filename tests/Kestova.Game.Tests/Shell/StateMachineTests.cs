@@ -48,6 +48,7 @@ public sealed class StateMachineTests : StoreTest
         { "loading", Enums.State.LOADING_SCREEN, true },
         { "lobby", Enums.State.GAME_LOBBY, true },
         { "lobby with a menu", Enums.State.GAME_LOBBY, false },
+        { "lobby with the information", Enums.State.GAME_LOBBY, false },
         { "controls tutorial", Enums.State.GAME_LOBBY, false },
         { "tutorial", Enums.State.GAME_LOBBY, false },
         { "idle", Enums.State.GAMEPLAY_MENU, false },
@@ -70,6 +71,10 @@ public sealed class StateMachineTests : StoreTest
         if (where == "lobby with a menu")
         {
             Assert.False(Game.gameLobby.HasOpenMenu());
+        }
+        if (where == "lobby with the information")
+        {
+            shell.Driver.FramesUntil(() => !Game.gameLobby.appInfoDialog.dialog.ActiveSelf);
         }
         if (after == Enums.State.GAMEPLAY_MENU)
         {
@@ -321,6 +326,12 @@ public sealed class StateMachineTests : StoreTest
                 shell.Driver.FramesUntil(() => !Game.gameLobby.transitionOverlay.ActiveInHierarchy);
                 shell.Driver.Click("GameLobby/Root/MainButtons/Grid/garageMenuButton");
                 Assert.True(Game.gameLobby.HasOpenMenu());
+                break;
+            case "lobby with the information":
+                GoTo("lobby");
+                shell.Driver.FramesUntil(() => !Game.gameLobby.transitionOverlay.ActiveInHierarchy);
+                shell.Driver.Click("GameLobby/Root/TopBar/Tools/infoButton");
+                Assert.True(Game.gameLobby.HasOpenDialog());
                 break;
             case "controls tutorial":
                 GoTo("lobby");

@@ -20,8 +20,8 @@ public sealed class AccountTests : ServiceTests
 
         Assert.Equal(Enums.AppState.ACTIVE, state.state);
         Assert.Equal("1.0.0", state.version);
-        Assert.Equal([1, 2, 3, 4], levels.chapters!.Select(c => c.chapterNr));
-        Assert.Equal(Enumerable.Range(1, 11), levels.chapters!.SelectMany(c => c.levels!).Select(l => l.levelNr));
+        Assert.Equal(Enumerable.Range(1, 9), levels.chapters!.Select(c => c.chapterNr));
+        Assert.Equal(Enumerable.Range(1, 76), levels.chapters!.SelectMany(c => c.levels!).Select(l => l.levelNr));
         Assert.NotEmpty(levels.themes!);
         Assert.Equal(3, gameData.parts!.Count);
         Assert.NotEmpty(gameData.achievements!);
@@ -43,7 +43,7 @@ public sealed class AccountTests : ServiceTests
         var ball = Assert.Single(first.balls!);
         Assert.Equal((1, true), (ball.ballId, ball.current));
         Assert.Equal([(1, 0, 0), (2, 0, 0), (3, 0, 0)], first.parts!.Select(p => (p.partId, p.currentLevel, p.maxLevel)));
-        Assert.Equal((2, 0, 100, 5), (first.userLevelSlots, first.score, first.gold, first.crystals));
+        Assert.Equal((2, 0, 250, 10), (first.userLevelSlots, first.score, first.gold, first.crystals));
         Assert.Equal((1, 1), (first.currentChapterNr, first.currentLevelNr));
         Assert.Equal(TestService.Start.UtcDateTime, first.created);
         Assert.Equal(first.id, first.userStats!.userId);
@@ -81,13 +81,13 @@ public sealed class AccountTests : ServiceTests
         Assert.Equal(("Ann B", "France", "fr", user.score, user.gold, user.crystals, 1, 1, user.userLevelSlots),
             (updated.name, updated.country, updated.countryCode, updated.score, updated.gold, updated.crystals, updated.currentChapterNr, updated.currentLevelNr, updated.userLevelSlots));
         var before = await service.DumpAsync();
-        // Beyond the campaign: 4 chapters and 11 levels, so 5 and 12 are the furthest progress.
-        foreach (var bad in new[] { Form(score: "-1"), Form(gold: "-5"), Form(chapterNr: "6"), Form(levelNr: "13"), Form(levelNr: "0") })
+        // Beyond the campaign: 9 chapters and 76 levels, so 10 and 77 are the furthest progress.
+        foreach (var bad in new[] { Form(score: "-1"), Form(gold: "-5"), Form(chapterNr: "11"), Form(levelNr: "78"), Form(levelNr: "0") })
         {
             Assert.Equal(400, (await client.PostAsync("updateUser", bad)).Status);
         }
         Assert.Equal(before, await service.DumpAsync());
-        Assert.Equal(200, (await client.PostAsync("updateUser", Form(chapterNr: "5", levelNr: "12"))).Status);
+        Assert.Equal(200, (await client.PostAsync("updateUser", Form(chapterNr: "10", levelNr: "77"))).Status);
     }
 
     [Theory, MemberData(nameof(Engines))]

@@ -1,6 +1,8 @@
 using Dapper;
 using Kestova.Models;
+using Kestova.Server.Content;
 using Kestova.Server.Tests.Infrastructure;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kestova.Server.Tests.Actions;
 
@@ -117,11 +119,13 @@ public sealed class EconomyTests : ServiceTests
         var user = await client.CreateUserAsync();
         var id = ("userId", user.id!);
 
-        // Goal 1 asks for five levels beyond the first six: progress to level 12.
+        // Goal 1 asks for levels completed beyond the first six: progress to the end of the campaign.
+        var content = service.Handle.Services.GetRequiredService<ContentCatalog>();
+        var goal = content.AchievementsById[1];
         var early = await client.PostAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
         var before = await service.DumpAsync();
         await client.OkAsync("updateUser", id, ("name", "Ann"), ("country", "Germany"), ("countryCode", "de"), ("score", "0"), ("gold", "0"),
-            ("crystals", "0"), ("chapterNr", "1"), ("levelNr", "12"), ("userLevelSlots", "2"));
+            ("crystals", "0"), ("chapterNr", "1"), ("levelNr", (content.LevelCount + 1).ToString()), ("userLevelSlots", "2"));
         var progressed = await client.GetAsync<User>("getUserData", id);
         await client.OkAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
         var again = await client.PostAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
@@ -132,7 +136,8 @@ public sealed class EconomyTests : ServiceTests
         Assert.Equal((409, 404), (again.Status, unknown.Status));
         var achievement = Assert.Single(after.userAchievements!);
         Assert.Equal((1, true, user.id), (achievement.achievementId, achievement.redeemedReward, achievement.userId));
-        Assert.Equal((progressed.score + 200, progressed.gold + 100, progressed.crystals), (after.score, after.gold, after.crystals));
+        Assert.Equal((progressed.score + goal.rewardScore, progressed.gold + goal.rewardGold, progressed.crystals + goal.rewardCrystals),
+            (after.score, after.gold, after.crystals));
         Assert.DoesNotContain("user_achievements", before);
     }
 

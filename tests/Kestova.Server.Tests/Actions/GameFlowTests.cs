@@ -39,7 +39,7 @@ public sealed class GameFlowTests : ServiceTests
         // Start-up.
         Assert.Equal("pong", await game.OkAsync((r, ok, err) => r.Ping(ok, err)));
         Assert.Equal(Enums.AppState.ACTIVE, (await game.GetAsync<AppState>((r, ok, err) => r.GetAppState(ok, err))).state);
-        Assert.Equal(4, (await game.GetAsync<LevelData>((r, ok, err) => r.GetLevels(ok, err))).chapters!.Count);
+        Assert.Equal(9, (await game.GetAsync<LevelData>((r, ok, err) => r.GetLevels(ok, err))).chapters!.Count);
         Assert.NotEmpty((await game.GetAsync<GameData>((r, ok, err) => r.GetGameData(ok, err))).balls!);
         game.UserData.User = await game.GetAsync<User>((r, ok, err) => r.CreateUser("  Ann  ", ok, err));
         other.UserData.User = await other.GetAsync<User>((r, ok, err) => r.CreateUser("Bo", ok, err));

@@ -1,6 +1,10 @@
 using Dapper;
+using Kestova.Economy;
 using Kestova.Models;
+using Kestova.Server.Content;
 using Kestova.Server.Tests.Infrastructure;
+using Kestova.Util;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kestova.Server.Tests.Actions;
 
@@ -12,6 +16,15 @@ public sealed class LedgerTests : ServiceTests
         ("userId", user.id!), ("name", user.name!), ("country", user.country!), ("countryCode", user.countryCode!), ("score", score),
         ("gold", gold), ("crystals", crystals), ("chapterNr", "1"), ("levelNr", levelNr.ToString()), ("userLevelSlots", "2"),
     ];
+
+    private static ContentCatalog Content(TestService service) => service.Handle.Services.GetRequiredService<ContentCatalog>();
+
+    /// <summary>What the content's reward of the type is worth for the level (score, gold, crystals).</summary>
+    private static (int, int, int) Worth(ContentCatalog content, Enums.LevelRewardType type, Level level)
+    {
+        var reward = LevelRewards.Create(content.GameData.rewards!.First(r => r.type == type), level.levelNr, content.ChaptersById[level.chapterId].chapterNr, []);
+        return (reward.score, reward.gold, reward.crystals);
+    }
 
     private static async Task<(int Score, int Gold, int Crystals)> BalancesAsync(GameClient client, User user)
     {
@@ -31,7 +44,7 @@ public sealed class LedgerTests : ServiceTests
         var refused = new List<(string Action, (string, string)[] Form, string Reason)>
         {
             ("addBall", [id, ("ballId", "2"), ("setAsCurrent", "True")], "Ball not bought or won"),
-            // The 1 500-gold ball with the 100 gold of a new player.
+            // The 1 500-gold ball with the 250 gold of a new player.
             ("addTransaction", [id, ("itemId", "41")], "Not enough gold"),
             ("addTransaction", [id, ("itemId", "22")], "Purchases with money need a store receipt, which this service cannot check"),
             ("userRedeemedAchievementReward", [id, ("achievementId", "1")], "Achievement not completed"),
@@ -61,7 +74,8 @@ public sealed class LedgerTests : ServiceTests
     {
         await using var service = await StartAsync(engine);
         var user = await service.Client.CreateUserAsync();
-        await service.GrantAsync(user.id!, 1400);
+        var price = Content(service).BallsById[(int)Content(service).ShopItemsById[41].ballId!].price;
+        await service.GrantAsync(user.id!, price - user.gold);
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 32).Select(async _ =>
         {
@@ -92,7 +106,7 @@ public sealed class LedgerTests : ServiceTests
         await client.OkAsync("addTransaction", id, ("itemId", "21"));
         await client.OkAsync("addTransaction", id, ("itemId", "51"));
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
-        await client.OkAsync("updateUser", Sync(user, 12));
+        await client.OkAsync("updateUser", Sync(user, Content(service).LevelCount + 1));
         await client.OkAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
         var stored = await client.GetAsync<User>("getUserData", id);
 
@@ -107,9 +121,10 @@ public sealed class LedgerTests : ServiceTests
         Assert.All(sums.Where(s => s.Key.Asset == 5), s => Assert.Equal(1, s.Value));
         Assert.Equal(stored.parts!.Where(p => p.maxLevel > 0).Select(p => ((long)p.partId, (long)p.maxLevel)),
             sums.Where(s => s.Key.Asset == 6).Select(s => (s.Key.AssetId, s.Value)).Order());
-        // 2 100 gold in, the ball 1 500, the part 200, the third slot 750, the treasure +500 and the spin +100, the achievement
-        // +100, the tutorial's first completions +20 and +100; crystals 205 in, the treasure 10 out, the tutorial's chapter +5.
-        Assert.Equal((2100 - 1500 - 200 - 750 + 500 + 100 + 100 + 20 + 100, 205 - 10 + 5, 3), (stored.gold, stored.crystals, stored.userLevelSlots));
+        // 2 250 gold in, the ball 1 500, the part 200, the third slot 750, the treasure +500 and the spin +100, the achievement
+        // +100, the tutorial's first completions: levels 1 to 5 +25, +26, +28, +29, +31, its last level (the chapter) +300;
+        // crystals 210 in, the treasure 10 out, the tutorial's chapter +10.
+        Assert.Equal((2250 - 1500 - 200 - 750 + 500 + 100 + 100 + 25 + 26 + 28 + 29 + 31 + 300, 210 - 10 + 10, 3), (stored.gold, stored.crystals, stored.userLevelSlots));
     }
 
     [Theory, MemberData(nameof(Engines))]
@@ -117,40 +132,49 @@ public sealed class LedgerTests : ServiceTests
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
+        var content = Content(service);
+        var tutorial = content.Chapters[0].levels!;
+        var (first, second) = (content.Chapters[1].levels![0], content.Chapters[1].levels![1]);
         var user = await client.CreateUserAsync();
         var rival = await client.CreateUserAsync("Rival");
-        Task Save(User who, int levelId, int timeMs) => client.OkAsync("saveTimeRecord", ("type", "1"), ("userId", who.id!),
-            ("levelId", levelId.ToString()), ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.Ending(timeMs)));
-        var steps = new List<(int Score, int Gold, int Crystals)> { await BalancesAsync(client, user) };
-        async Task Step(Func<Task> action)
+        Task Save(User who, Level level, int timeMs) => client.OkAsync("saveTimeRecord", ("type", "1"), ("userId", who.id!),
+            ("levelId", level.id.ToString()), ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.Ending(timeMs)));
+        var gains = new List<(int, int, int)>();
+        var expected = new List<(int, int, int)>();
+        async Task Step((int, int, int) pays, Func<Task> action)
         {
+            var before = await BalancesAsync(client, user);
             await action();
-            steps.Add(await BalancesAsync(client, user));
+            var after = await BalancesAsync(client, user);
+            gains.Add((after.Score - before.Score, after.Gold - before.Gold, after.Crystals - before.Crystals));
+            expected.Add(pays);
         }
+        var nothing = (0, 0, 0);
 
-        await Step(() => client.OkAsync("updateUser", Sync(user, 2)));   // tutorial level 1: new level
-        await Step(() => client.OkAsync("updateUser", Sync(user, 3)));   // tutorial level 2, the chapter's last: new chapter
-        await Step(async () =>
+        // The tutorial keeps no records: its progress alone pays, the chapter's last level the new-chapter reward.
+        foreach (var level in tutorial)
         {
-            await client.OkAsync("updateUser", Sync(user, 1));           // progress may go back, but pays nothing twice
-            await client.OkAsync("updateUser", Sync(user, 3));
+            var type = level == tutorial[^1] ? Enums.LevelRewardType.NEW_CHAPTER : Enums.LevelRewardType.NEW_LEVEL;
+            await Step(Worth(content, type, level), () => client.OkAsync("updateUser", Sync(user, level.levelNr + 1)));
+        }
+        // Progress may go back, but pays nothing twice.
+        await Step(nothing, async () =>
+        {
+            await client.OkAsync("updateUser", Sync(user, 1));
+            await client.OkAsync("updateUser", Sync(user, first.levelNr));
         });
-        await Step(() => Save(user, 201, 9000));                         // the first record of a level not yet passed: nothing
-        await Step(() => client.OkAsync("updateUser", Sync(user, 4)));   // passing it with the record: level 3's new-level reward
-        await Step(() => client.OkAsync("updateUser", Sync(user, 5)));   // level 202 without a record of it: nothing
-        await Step(() => Save(user, 201, 8000));                         // faster than anyone: the world record's reward
-        await Step(() => Save(user, 201, 8500));                         // slower: not kept, nothing
-        await Step(() => Save(rival, 201, 7000));
-        await Step(() => Save(user, 201, 7500));                         // faster than before, not than the rival: personal
+        await Step(nothing, () => Save(user, first, 9000));                // the first record of a level not yet passed
+        await Step(Worth(content, Enums.LevelRewardType.NEW_LEVEL, first), () => client.OkAsync("updateUser", Sync(user, first.levelNr + 1)));
+        await Step(nothing, () => client.OkAsync("updateUser", Sync(user, second.levelNr + 1)));   // passed without a record of it
+        await Step(Worth(content, Enums.LevelRewardType.GLOBAL_RECORD, first), () => Save(user, first, 8000));  // faster than anyone
+        await Step(nothing, () => Save(user, first, 8500));                // slower: not kept
+        await Step(nothing, () => Save(user, first, 7999));                // faster again the same day: paid once a day
+        await Step(nothing, () => Save(rival, first, 7000));
+        service.Clock.Advance(TimeSpan.FromDays(1));
+        await Step(Worth(content, Enums.LevelRewardType.PERSONAL_RECORD, first), () => Save(user, first, 7500));  // beats only its own
 
-        var gains = steps.Zip(steps.Skip(1), (a, b) => (b.Score - a.Score, b.Gold - a.Gold, b.Crystals - a.Crystals)).ToList();
-        Assert.Equal(
-        [
-            // Level 3 grows by two steps: 100 + 0.1 × 100 × 2, 20 + 0.05 × 20 × 2.
-            (100, 20, 0), (500, 100, 5), (0, 0, 0), (0, 0, 0), (120, 22, 0), (0, 0, 0),
-            // The world record's 2 crystals shrink to nothing by level 3 (multiplier 0).
-            (300, 50, 0), (0, 0, 0), (0, 0, 0), (100, 10, 0),
-        ], gains);
+        Assert.Equal(expected, gains);
+        Assert.Contains(gains, g => g != nothing);
         var stats = (await client.GetAsync<User>("getUserData", ("userId", user.id!))).userStats!;
         Assert.Equal((true, true), (stats.hasSetPersonalRecord, stats.hasSetGlobalRecord));
     }
@@ -160,23 +184,26 @@ public sealed class LedgerTests : ServiceTests
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
+        var content = Content(service);
         var user = await client.CreateUserAsync();
         var id = ("userId", user.id!);
-        await service.GrantAsync(user.id!, 1000);
+        var chapter = content.Chapters[1];
+        var chapterBall = content.GameData.balls!.First(b => b.rewardChapter == chapter.chapterNr);
 
         // The wheel's part prize is traction: it pays for that part only.
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "3"));
         var otherPart = await client.PostAsync("addPartLevel", id, ("partId", "2"));
         await client.OkAsync("addPartLevel", id, ("partId", "1"));
         var second = await client.PostAsync("addPartLevel", id, ("partId", "1"));
-        // Nova is the reward of chapter 2, whose last level is level 5.
-        var early = await client.PostAsync("addBall", id, ("ballId", "3"), ("setAsCurrent", "True"));
-        await client.OkAsync("updateUser", Sync(user, 5));
-        await client.OkAsync("addBall", id, ("ballId", "3"), ("setAsCurrent", "True"));
+        // The ball of chapter 2 is the player's once the progress reaches the chapter's last level.
+        var early = await client.PostAsync("addBall", id, ("ballId", chapterBall.id.ToString()), ("setAsCurrent", "True"));
+        await client.OkAsync("updateUser", Sync(user, chapter.levels![^1].levelNr));
+        await client.OkAsync("addBall", id, ("ballId", chapterBall.id.ToString()), ("setAsCurrent", "True"));
         // The free wheel turns once a day.
         var spunAgain = await client.PostAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
         var noPrize = await client.PostAsync("addTransaction", id, ("itemId", "11"));
         service.Clock.Advance(TimeSpan.FromDays(1));
+        var beforePrize = await BalancesAsync(client, user);
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
         var stored = await client.GetAsync<User>("getUserData", id);
 
@@ -185,10 +212,25 @@ public sealed class LedgerTests : ServiceTests
         Assert.Equal(new Answer(400, "Ball not bought or won"), early);
         Assert.Equal(new Answer(400, "Offer not available"), spunAgain);
         Assert.Equal(new Answer(400, "Missing field: spinRewardId"), noPrize);
-        Assert.Equal([(1, false), (3, true)], stored.balls!.Select(b => (b.ballId, b.current)));
+        Assert.Equal([(1, false), (chapterBall.id, true)], stored.balls!.Select(b => (b.ballId, b.current)));
         Assert.Equal([1, 0, 0], stored.parts!.Select(p => p.maxLevel));
-        // The grant, the tutorial's two first completions and the second day's prize of 100 gold; the part prize gave no gold.
-        Assert.Equal(user.gold + 1000 + 20 + 100 + 100, stored.gold);
+        Assert.Equal(beforePrize.Gold + content.SpinRewardsById[1].amount, stored.gold);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Level_slots_are_sold_up_to_the_hundred_the_sync_takes(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var user = await service.Client.CreateUserAsync();
+        await service.GrantAsync(user.id!, 1_000_000, slots: 99 - user.userLevelSlots);
+
+        await service.Client.OkAsync("addTransaction", ("userId", user.id!), ("itemId", "51"));
+        var before = await service.DumpAsync();
+        var beyond = await service.Client.PostAsync("addTransaction", ("userId", user.id!), ("itemId", "51"));
+
+        Assert.Equal(new Answer(400, "No more user level slots"), beyond);
+        Assert.Equal(before, await service.DumpAsync());
+        Assert.Equal(100, (await service.Client.GetAsync<User>("getUserData", ("userId", user.id!))).userLevelSlots);
     }
 
     [Theory, MemberData(nameof(Engines))]
@@ -205,7 +247,8 @@ public sealed class LedgerTests : ServiceTests
 
         Assert.Equal(new Answer(400, "Purchases with money need a store receipt, which this service cannot check"), refused);
         Assert.Equal(before, await strict.DumpAsync());
-        Assert.Equal(localUser.crystals + 50, (await BalancesAsync(local.Client, localUser)).Crystals);
+        var pack = Content(local).GameData.treasures!.First(t => t.id == Content(local).ShopItemsById[22].treasureId);
+        Assert.Equal(localUser.crystals + pack.amount, (await BalancesAsync(local.Client, localUser)).Crystals);
     }
 
     [Theory, MemberData(nameof(Engines))]
@@ -240,8 +283,10 @@ public sealed class LedgerTests : ServiceTests
         var ended = (await client.GetAsync<User>("getUserData", ("userId", second.id!))).userStats!;
         var another = await client.PostAsync("addPartLevel", ("userId", second.id!), ("partId", "3"));
 
+        var reward = LadderRewards.For(Content(service).LadderRewards, 2, 2)!;
+        Assert.True(reward.part, "the content's reward of second place gives a part, which this test takes");
         Assert.False(running.hasParticipatedInLadder);
-        Assert.Equal((920, 460, 18), (after.Score - before.Score, after.Gold - before.Gold, after.Crystals - before.Crystals));
+        Assert.Equal((reward.score, reward.gold, reward.crystals), (after.Score - before.Score, after.Gold - before.Gold, after.Crystals - before.Crystals));
         Assert.Equal(409, again.Status);
         Assert.Equal((true, 2, 100), (ended.hasParticipatedInLadder, ended.bestLadderPlacement, ended.bestLadderPercentile));
         Assert.Equal(new Answer(400, "Part level not bought or won"), another);
@@ -271,9 +316,10 @@ public sealed class LedgerTests : ServiceTests
         var paid = await BalancesAsync(client, maker);
         await client.OkAsync("setUserRedeemedUserLevelRewards", ("userId", maker.id!));
 
+        var rate = WeeklyRewards.Amounts(Content(service).GameData.userLevelRewards![0], 3);
         Assert.Equal((maker.score, maker.gold, maker.crystals), thisWeek);
-        // Ten score and one gold per play.
-        Assert.Equal((maker.score + 30, maker.gold + 3, maker.crystals), paid);
+        Assert.Equal((maker.score + (int)rate.Score, maker.gold + (int)rate.Gold, maker.crystals + (int)rate.Crystals), paid);
+        Assert.NotEqual(thisWeek, paid);
         Assert.Equal(paid, await BalancesAsync(client, maker));
     }
 }

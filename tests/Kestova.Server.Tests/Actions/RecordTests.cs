@@ -85,18 +85,21 @@ public sealed class RecordTests : ServiceTests
         var client = service.Client;
         var user = await client.CreateUserAsync();
         var id = ("userId", user.id!);
-        // Chapter 2 holds levels 201-203; chapters 2-4 count for the overall total, the tutorial chapter does not.
-        await SaveLevelAsync(client, user, 201, 10_000);
-        await SaveLevelAsync(client, user, 202, 11_000);
+        // Chapter 2 holds levels 201-210; chapters 2-8 count for the overall total, the tutorial chapter does not.
+        for (var level = 201; level <= 209; level++)
+        {
+            await SaveLevelAsync(client, user, level, level == 202 ? 11_000 : 10_000);
+        }
         await client.OkAsync("saveTimeRecord", ("type", "2"), id, ("chapterId", "2"), ("recordTimeMS", "5"));
         Assert.DoesNotContain(await RecordsAsync(client, user), r => r.type == Enums.TimeRecordType.CHAPTER);
 
-        await SaveLevelAsync(client, user, 203, 12_000);
+        await SaveLevelAsync(client, user, 210, 12_000);
         await client.OkAsync("saveTimeRecord", ("type", "2"), id, ("chapterId", "2"), ("recordTimeMS", "5"));
         var chapter = (await RecordsAsync(client, user)).Single(r => r.type == Enums.TimeRecordType.CHAPTER);
-        Assert.Equal((2, 33_000), (chapter.chapterId, chapter.recordTimeMS));
+        Assert.Equal((2, 103_000), (chapter.chapterId, chapter.recordTimeMS));
 
-        foreach (var level in new[] { 301, 302, 303, 401, 402, 403 })
+        var later = Enumerable.Range(3, 6).SelectMany(c => Enumerable.Range(1, 10).Select(l => (c * 100) + l)).ToList();
+        foreach (var level in later)
         {
             await SaveLevelAsync(client, user, level, 20_000);
         }
@@ -104,8 +107,8 @@ public sealed class RecordTests : ServiceTests
         await SaveLevelAsync(client, user, 202, 10_500);
         var records = await RecordsAsync(client, user);
 
-        Assert.Equal(32_500, records.Single(r => r.chapterId == 2).recordTimeMS);
-        Assert.Equal(32_500 + 6 * 20_000, records.Single(r => r.type == Enums.TimeRecordType.OVERALL).recordTimeMS);
+        Assert.Equal(102_500, records.Single(r => r.chapterId == 2).recordTimeMS);
+        Assert.Equal(102_500 + (later.Count * 20_000), records.Single(r => r.type == Enums.TimeRecordType.OVERALL).recordTimeMS);
         Assert.Equal(400, (await client.PostAsync("saveTimeRecord", ("type", "1"), id, ("levelId", "101"), ("recordTimeMS", "500"))).Status);
     }
 

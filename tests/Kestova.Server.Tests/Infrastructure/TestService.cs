@@ -85,9 +85,9 @@ public sealed class TestService : IAsyncDisposable
         return string.Join("\n", lines);
     }
 
-    /// <summary>Gives the user gold and crystals through the ledger, as a balance from before the ledger (its opening cause).</summary>
-    public Task GrantAsync(string userKey, long gold, long crystals = 0) =>
-        PostOpeningAsync(userKey, _ => new Balances(0, gold, crystals, 0));
+    /// <summary>Gives the user gold, crystals and level slots through the ledger, as a balance from before the ledger (its opening cause).</summary>
+    public Task GrantAsync(string userKey, long gold, long crystals = 0, long slots = 0) =>
+        PostOpeningAsync(userKey, _ => new Balances(0, gold, crystals, slots));
 
     /// <summary>Moves the user's score to the value through the ledger, as a balance from before the ledger.</summary>
     public Task SetScoreAsync(string userKey, long score) =>

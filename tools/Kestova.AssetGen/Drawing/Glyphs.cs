@@ -33,7 +33,7 @@ internal static class Glyphs
         ["locked"] = s => { s.Shape(Circle(128, 128, 110), Palette.WithAlpha(Palette.Outline, 0.75f), highlight: false); DrawScaled(s, "lock", 0.62f); },
         ["check"] = s => s.Line(Palette.Green, 40, new(52, 132), new(104, 184), new(204, 78)),
         ["close"] = s => Cross(s, Palette.Danger),
-        ["plus"] = s => { s.Line(Palette.Green, 44, new(128, 48), new(128, 208)); s.Line(Palette.Green, 44, new(48, 128), new(208, 128)); },
+        ["plus"] = s => s.Lines(Palette.Green, 44, [new(128, 48), new(128, 208)], [new(48, 128), new(208, 128)]),
         ["minus"] = s => s.Line(Palette.Danger, 44, new(48, 128), new(208, 128)),
         ["pause"] = s => { s.Shape(Rect(62, 48, 110, 208, 16), Palette.White); s.Shape(Rect(146, 48, 194, 208, 16), Palette.White); },
         ["play"] = s => s.Shape(Rounded(Polygon(new(72, 40), new(212, 128), new(72, 216)), 18), Palette.White),
@@ -271,8 +271,7 @@ internal static class Glyphs
 
     private static void Cross(Sticker s, SKColor color)
     {
-        s.Line(color, 44, new(60, 60), new(196, 196));
-        s.Line(color, 44, new(196, 60), new(60, 196));
+        s.Lines(color, 44, [new(60, 60), new(196, 196)], [new(196, 60), new(60, 196)]);
     }
 
     private static void Lock(Sticker s)
@@ -400,8 +399,7 @@ internal static class Glyphs
         using var dash = SKPathEffect.CreateDash([26, 18], 0);
         using var frame = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 16, Color = Palette.Muted, PathEffect = dash, StrokeCap = SKStrokeCap.Round };
         s.Canvas.DrawRoundRect(new SKRect(28, 28, 228, 228), 32, 32, frame);
-        s.Line(Palette.Green, 36, new(128, 76), new(128, 180));
-        s.Line(Palette.Green, 36, new(76, 128), new(180, 128));
+        s.Lines(Palette.Green, 36, [new(128, 76), new(128, 180)], [new(76, 128), new(180, 128)]);
     }
 
     private static void Search(Sticker s)
@@ -433,8 +431,7 @@ internal static class Glyphs
 
     private static void Move(Sticker s)
     {
-        s.Line(Palette.Sky, 28, new(128, 48), new(128, 208));
-        s.Line(Palette.Sky, 28, new(48, 128), new(208, 128));
+        s.Lines(Palette.Sky, 28, [new(128, 48), new(128, 208)], [new(48, 128), new(208, 128)]);
         foreach (var angle in new[] { 0f, 90f, 180f, 270f })
         {
             s.Canvas.Save();
@@ -459,8 +456,8 @@ internal static class Glyphs
         s.Shape(Rect(20, 40, 236, 216, 22), Palette.Green);
         s.Detail(Rounded(Polygon(new(40, 196), new(96, 120), new(128, 160), new(168, 96), new(216, 196)), 10), Palette.Lighter(Palette.Green, 0.5f));
         s.Shape(Circle(188, 200, 36), Palette.Orange);
-        s.Line(Palette.White, 12, new(188, 182), new(188, 218));
-        s.Line(Palette.White, 12, new(170, 200), new(206, 200));
+        s.Stroke(Polyline(new(188, 180), new(188, 220)), Palette.White, 12);
+        s.Stroke(Polyline(new(168, 200), new(208, 200)), Palette.White, 12);
     }
 
     private static void Note(Sticker s, bool on)
@@ -496,8 +493,7 @@ internal static class Glyphs
         }
         else
         {
-            s.Line(Palette.Danger, 22, new(164, 92), new(228, 164));
-            s.Line(Palette.Danger, 22, new(228, 92), new(164, 164));
+            s.Lines(Palette.Danger, 22, [new(164, 92), new(228, 164)], [new(228, 92), new(164, 164)]);
         }
     }
 

@@ -130,16 +130,10 @@ internal static class ObstacleIcons
                 s.Detail(Star(128, 124, 30, 13), Palette.Gold);
                 break;
             case "shrink":
-                s.Line(mark, 20, new(60, 60), new(104, 104), new(104, 76));
-                s.Line(mark, 20, new(104, 104), new(76, 104));
-                s.Line(mark, 20, new(196, 196), new(152, 152), new(152, 180));
-                s.Line(mark, 20, new(152, 152), new(180, 152));
+                s.Lines(mark, 20, [new(60, 60), new(104, 104), new(104, 76)], [new(104, 104), new(76, 104)], [new(196, 196), new(152, 152), new(152, 180)], [new(152, 152), new(180, 152)]);
                 break;
             case "grow":
-                s.Line(mark, 20, new(108, 108), new(64, 64), new(64, 96));
-                s.Line(mark, 20, new(64, 64), new(96, 64));
-                s.Line(mark, 20, new(148, 148), new(192, 192), new(192, 160));
-                s.Line(mark, 20, new(192, 192), new(160, 192));
+                s.Lines(mark, 20, [new(108, 108), new(64, 64), new(64, 96)], [new(64, 64), new(96, 64)], [new(148, 148), new(192, 192), new(192, 160)], [new(192, 192), new(160, 192)]);
                 break;
             case "gravity_sink":
                 s.Shape(Rounded(Polygon(new(128, 48), new(188, 116), new(150, 116), new(150, 200), new(106, 200), new(106, 116), new(68, 116)), 8), mark);

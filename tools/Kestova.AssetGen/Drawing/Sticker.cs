@@ -67,9 +67,12 @@ internal sealed class Sticker
     }
 
     /// <summary>A thick rounded line with its outline (arrows, handles, ticks).</summary>
-    public void Line(SKColor color, float width, params SKPoint[] points)
+    public void Line(SKColor color, float width, params SKPoint[] points) => Lines(color, width, points);
+
+    /// <summary>Crossing thick lines as one shape: every outline first, then every line, so no outline cuts across another line.</summary>
+    public void Lines(SKColor color, float width, params SKPoint[][] strokes)
     {
-        using var path = Paths.Polyline(points);
+        var paths = strokes.Select(Paths.Polyline).ToList();
         using var paint = new SKPaint
         {
             IsAntialias = true,
@@ -79,10 +82,17 @@ internal sealed class Sticker
             StrokeWidth = width + Outline * 2f,
             Color = Palette.Outline,
         };
-        Canvas.DrawPath(path, paint);
+        foreach (var path in paths)
+        {
+            Canvas.DrawPath(path, paint);
+        }
         paint.StrokeWidth = width;
         paint.Color = color;
-        Canvas.DrawPath(path, paint);
+        foreach (var path in paths)
+        {
+            Canvas.DrawPath(path, paint);
+            path.Dispose();
+        }
     }
 
     /// <summary>A detail drawn on top of a shape without an outline of its own.</summary>

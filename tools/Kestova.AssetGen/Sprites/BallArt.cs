@@ -99,8 +99,8 @@ internal static class BallArt
         var onAccent = pattern switch
         {
             0 => MathF.Abs(v - 0.5f) < 0.09f || (MathF.Abs(v - 0.5f) < 0.2f && (int)(u * 8) % 2 == 0 && MathF.Abs(v - 0.5f) > 0.13f),
-            1 => ((int)(u * 8) + (int)(v * 4)) % 2 == 0,
-            2 => u % 0.5f < 0.25f,
+            1 => u * 6f % 1f < 0.2f,
+            2 => v < 0.3f && (int)(u * 10) % 2 == 0,
             3 => Dot(u, v, 6, 3, 0.09f),
             4 => InStar(u, v, 0.25f) || InStar(u, v, 0.75f),
             _ => MathF.Abs(v - 0.5f - 0.12f * MathF.Sin(u * MathF.Tau * 4)) < 0.08f,

@@ -18,9 +18,13 @@ internal static class MenuItemArt
         "reward_score", "reward_gold", "reward_crystals", "leaderboard_category_timerecords", "leaderboard_category_playerscores",
     ];
 
+    /// <summary>An achievement's picture is named after its type: "achievement_" and the type in lower case.</summary>
+    public static IEnumerable<string> AchievementPictures() =>
+        Enum.GetNames<Kestova.Util.Enums.AchievementType>().Select(type => "achievement_" + type.ToLowerInvariant());
+
     public static void AddTo(AssetSink sink, ContentNames names)
     {
-        foreach (var name in Fixed.Concat(names.MenuItems).Distinct())
+        foreach (var name in Fixed.Concat(AchievementPictures()).Concat(names.MenuItems).Distinct())
         {
             if (!sink.Contains(Folders.MenuItem, name))
             {
@@ -43,8 +47,17 @@ internal static class MenuItemArt
             case "treasure":
                 Chest(s, Currency(rest) ?? "gold");
                 return;
+            case "reward" when rest.StartsWith("ball", StringComparison.Ordinal):
+                MysteryBall(s, rest);
+                return;
+            case "reward" when rest.StartsWith("part", StringComparison.Ordinal):
+                Part(s, rest);
+                return;
             case "spin" or "reward" or "bundle":
-                Heap(s, Currency(rest) ?? Keyword(rest) ?? "gold");
+                Heap(s, Currency(rest) ?? Keyword(rest) ?? "gold", HeapSize(rest));
+                return;
+            case "item":
+                Item(s, rest);
                 return;
             case "leaderboard":
                 Glyphs.DrawScaled(s, rest.Contains("time", StringComparison.Ordinal) ? "timer" : "leaderboard", 0.92f);
@@ -59,7 +72,7 @@ internal static class MenuItemArt
                 Offer(s, rest);
                 return;
             case "achievement":
-                Glyphs.DrawScaled(s, "achievements", 0.92f);
+                Achievement(s, rest);
                 return;
         }
         Glyphs.DrawScaled(s, Keyword(name) ?? "gift", 0.9f);
@@ -81,7 +94,13 @@ internal static class MenuItemArt
     private static string? Keyword(string words) =>
         Currency(words) ?? Glyphs.Names.OrderByDescending(n => n.Length).FirstOrDefault(n => words.Contains(n, StringComparison.Ordinal));
 
-    private static void Heap(Sticker s, string currency)
+    /// <summary>How many coins or gems a name's size word asks for.</summary>
+    private static int HeapSize(string words) =>
+        words.Contains("small", StringComparison.Ordinal) || words.Contains("handful", StringComparison.Ordinal) ? 3
+        : words.Contains("large", StringComparison.Ordinal) || words.Contains("mountain", StringComparison.Ordinal) || words.Contains("rush", StringComparison.Ordinal) ? 6
+        : 4;
+
+    private static void Heap(Sticker s, string currency, int count = 6)
     {
         if (currency is "score" or "star")
         {
@@ -90,12 +109,100 @@ internal static class MenuItemArt
             Sparkles(s);
             return;
         }
-        (float X, float Y, float Scale)[] spots = [(70, 170, 0.48f), (186, 170, 0.48f), (128, 176, 0.5f), (98, 118, 0.46f), (158, 118, 0.46f), (128, 68, 0.48f)];
+        // Back row first, so the front coins overlap it.
+        (float X, float Y, float Scale)[] spots = count switch
+        {
+            3 => [(88, 150, 0.5f), (168, 150, 0.5f), (128, 112, 0.52f)],
+            4 => [(78, 166, 0.48f), (178, 166, 0.48f), (128, 172, 0.5f), (128, 100, 0.52f)],
+            _ => [(128, 68, 0.48f), (98, 118, 0.46f), (158, 118, 0.46f), (70, 170, 0.48f), (186, 170, 0.48f), (128, 176, 0.5f)],
+        };
         foreach (var (x, y, scale) in spots)
         {
             Glyphs.DrawScaled(s, currency, scale, x, y);
         }
         Sparkles(s);
+    }
+
+    /// <summary>A shop item by the words of its name: a prize wheel, a chest or sack of coins, a heap of gems, a level slot.</summary>
+    private static void Item(Sticker s, string words)
+    {
+        bool Has(string word) => words.Contains(word, StringComparison.Ordinal);
+        var currency = Currency(words);
+        if (Has("spin") || Has("wheel"))
+        {
+            Glyphs.DrawScaled(s, "wheel", 0.9f);
+            var badge = Has("video") ? "video" : currency ?? (Has("daily") ? "gift" : null);
+            if (badge is not null)
+            {
+                Glyphs.DrawScaled(s, badge, 0.42f, 196, 196);
+            }
+            return;
+        }
+        if (Has("slot"))
+        {
+            Glyphs.DrawScaled(s, "user_levels", 0.9f);
+            return;
+        }
+        if (Has("chest") || Has("vault") || Has("hoard") || Has("crate"))
+        {
+            Chest(s, currency ?? "gold");
+            return;
+        }
+        if (Has("sack"))
+        {
+            Sack(s, currency ?? "gold");
+            return;
+        }
+        Heap(s, currency ?? Keyword(words) ?? "gold", HeapSize(words));
+    }
+
+    private static void Sack(Sticker s, string currency)
+    {
+        var cloth = SKColor.Parse("#C8955A");
+        using var bag = new SKPath();
+        bag.MoveTo(96, 70);
+        bag.CubicTo(20, 120, 24, 230, 128, 230);
+        bag.CubicTo(232, 230, 236, 120, 160, 70);
+        bag.Close();
+        s.Shape(Rect(92, 40, 164, 74, 14), Palette.Darker(cloth, 0.1f));
+        s.Shape(bag, cloth);
+        s.Shape(Rect(96, 64, 160, 80, 6), Palette.Danger);
+        Glyphs.DrawScaled(s, currency, 0.4f, 128, 160);
+        Sparkles(s);
+    }
+
+    /// <summary>A ball prize of a rarity: a ball in the rarity's colour with a question mark.</summary>
+    private static void MysteryBall(Sticker s, string words)
+    {
+        string[] rarities = ["common", "uncommon", "rare", "epiq", "legendary"];
+        var rarity = Array.FindLastIndex(rarities, r => words.Contains(r, StringComparison.Ordinal)) + 1;
+        if (words.Contains("epic", StringComparison.Ordinal))
+        {
+            rarity = 4;
+        }
+        BallArt.Sphere(s, new BallLook("reward_" + words, Math.Max(rarity, 1), true, false, words), 128, 136, 96);
+        s.Text("?", 128, 176, 120, Palette.White);
+    }
+
+    private static void Achievement(Sticker s, string type)
+    {
+        var glyph = type switch
+        {
+            _ when type.StartsWith("level", StringComparison.Ordinal) => "flag",
+            _ when type.StartsWith("chapter", StringComparison.Ordinal) => "campaign",
+            _ when type.StartsWith("ball", StringComparison.Ordinal) => "star",
+            _ when type.StartsWith("part", StringComparison.Ordinal) => "settings",
+            _ when type.Contains("created", StringComparison.Ordinal) => "editor",
+            _ when type.Contains("played", StringComparison.Ordinal) => "play",
+            _ when type.StartsWith("time", StringComparison.Ordinal) => "timer",
+            _ when type.Contains("participation", StringComparison.Ordinal) => "ladder",
+            _ when type.Contains("placement", StringComparison.Ordinal) => "trophy",
+            _ when type.Contains("social", StringComparison.Ordinal) => "globe",
+            _ => "achievements",
+        };
+        s.Shape(Circle(128, 128, 108), Palette.PanelRaised);
+        s.Stroke(Circle(128, 128, 92), Palette.Gold, 8);
+        Glyphs.DrawScaled(s, glyph, 0.56f);
     }
 
     private static void Sparkles(Sticker s)

@@ -71,7 +71,7 @@ internal static class Grounds
     private static SKColor Concrete(float u, float v)
     {
         var n = Noise.Fractal(u, v, 8, 4, 61);
-        var c = Raster.Lerp(SKColor.Parse("#5E6272"), SKColor.Parse("#737888"), n);
+        var c = Raster.Lerp(SKColor.Parse("#3A3D52"), SKColor.Parse("#4A4E66"), n);
         var slab = u * 4f - MathF.Floor(u * 4f) < 0.015f || v * 4f - MathF.Floor(v * 4f) < 0.015f;
         return slab ? Raster.Shade(c, 0.65f) : c;
     }

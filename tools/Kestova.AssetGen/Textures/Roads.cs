@@ -76,13 +76,17 @@ internal static class Roads
     private static SKColor Clay(float u, float v)
     {
         var n = Noise.Fractal(u, v, 6, 4, 111);
-        var c = Raster.Lerp(SKColor.Parse("#B86A42"), SKColor.Parse("#CF8255"), n);
+        var c = Raster.Lerp(SKColor.Parse("#7E4530"), SKColor.Parse("#94553A"), n);
         var groove = MathF.Abs(v - 0.3f) < 0.04f || MathF.Abs(v - 0.7f) < 0.04f;
         if (groove)
         {
-            c = Raster.Shade(c, 0.82f);
+            c = Raster.Shade(c, 0.8f);
         }
-        return Edge(v, 0.05f) ? SKColor.Parse("#7E3E22") : c;
+        if (MathF.Abs(v - 0.5f) < 0.02f && u % 0.25f < 0.12f)
+        {
+            return SKColor.Parse("#F0D2A8");
+        }
+        return Edge(v, 0.05f) ? SKColor.Parse("#F0D2A8") : c;
     }
 
     private static SKColor Basalt(float u, float v)

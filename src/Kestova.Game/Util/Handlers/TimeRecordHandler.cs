@@ -11,7 +11,7 @@ namespace Kestova.Util.Handlers;
 /// </summary>
 public static class TimeRecordHandler
 {
-    private const string NO_RECORD = "--:--";
+    public const string NO_RECORD = "--:--";
 
     public static bool loaded;
     public static List<LeaderboardTimeRecord>? countryTimeRecordsLevel;
@@ -343,5 +343,6 @@ public static class TimeRecordHandler
     private static int RecordTime(TimeRecord? record) =>
         record?.recordTimeMS ?? throw new InvalidOperationException("A total was asked for before every record of it existed");
 
-    private static string Format(int? recordTimeMS) => recordTimeMS is int time ? Extensions.FormatTimeRecord(time) : NO_RECORD;
+    /// <summary>A record time as shown, or "--:--" for none.</summary>
+    public static string Format(int? recordTimeMS) => recordTimeMS is int time ? Extensions.FormatTimeRecord(time) : NO_RECORD;
 }
