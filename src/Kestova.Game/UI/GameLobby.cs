@@ -217,12 +217,14 @@ public sealed class GameLobby : BaseCanvas
         }
     }
 
+    /// <summary>Hides all nine at once; none is open afterwards.</summary>
     public void HideMenus()
     {
         foreach (var menu in Menus)
         {
             menu.Hide();
         }
+        currentMenu = null;
     }
 
     /// <summary>Refreshes the buttons, counters and badges and every menu shown before; nothing while the lobby is hidden.</summary>

@@ -118,6 +118,24 @@ public sealed class LobbyTests : StoreTest
         Assert.Equal(0, shell.Platform.QuitCalls);
     }
 
+    [Fact]
+    public void A_menu_opened_again_while_it_slides_out_stays_open_and_a_restart_leaves_none_open()
+    {
+        EnterLobby(2);
+        shell.Driver.Click(Grid + "garageMenuButton");
+        shell.Driver.Frames(40);
+        Lobby.ExitCurrentMenu();
+        shell.Driver.Frames(5);
+
+        Lobby.OpenMenu(Enums.LobbyMenu.GARAGE);
+        shell.Driver.Frames(60);
+
+        Assert.True(Lobby.garageMenu.IsShown);
+        Assert.Equal(System.Numerics.Vector2.Zero, Lobby.garageMenu.menu.AnchoredPosition);
+        Game.RestartApp();
+        Assert.False(Lobby.HasOpenMenu());
+    }
+
     [Theory]
     [InlineData(200, "null", "No replay found")]
     [InlineData(200, """{"id":1,"replayRecording":{"ballId":1,"recording":[]}}""", "No replay found")]
