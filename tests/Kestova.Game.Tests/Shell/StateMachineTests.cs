@@ -56,6 +56,8 @@ public sealed class StateMachineTests : StoreTest
         { "gameplay menu", Enums.State.GAME_LOBBY, false },
         { "replay", Enums.State.GAME_LOBBY, false },
         { "paused replay", Enums.State.GAME_LOBBY, false },
+        { "editor", Enums.State.GAME_LOBBY, false },
+        { "building a level", Enums.State.LOAD_LEVEL, false },
     };
 
     [Theory]
@@ -361,6 +363,15 @@ public sealed class StateMachineTests : StoreTest
             case "paused replay":
                 GoTo("replay");
                 Game.PauseReplay();
+                break;
+            // The editor has no screen yet and a level is built within one step: the state is set as they would hold it.
+            case "editor":
+                GoTo("lobby");
+                Game.state = Enums.State.EDITOR;
+                break;
+            case "building a level":
+                GoTo("idle");
+                Game.state = Enums.State.LOAD_LEVEL;
                 break;
         }
     }
