@@ -4,6 +4,7 @@ using Kestova.Gameplay;
 using Kestova.Models;
 using Kestova.Testing;
 using Kestova.UI;
+using Kestova.UI.Dialogs;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -116,7 +117,10 @@ public sealed class StateMachineTests : StoreTest
             case "resume": Game.Resume(); break;
             case "restart": Game.RestartGamePlay(); break;
             case "next level": Game.NextLevel(); break;
-            case "lobby button": shell.Driver.ClickText("Lobby"); break;
+            case "lobby button":
+                shell.Driver.FramesUntil(() => shell.PopupShown);
+                shell.Driver.ClickText("Lobby");
+                break;
             case "restart app": Game.RestartApp(); break;
         }
         shell.Driver.Frames(3);
@@ -258,8 +262,9 @@ public sealed class StateMachineTests : StoreTest
         Assert.Equal(Enums.GameplayMenuMode.LEVEL_COMPLETED, Game.menuMode);
         var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastReplayJson!)!.recording!;
         Assert.Equal(TimeRecordHandler.ToMilliseconds(Game.ball.finishTime), recording[^1].t);
-        Assert.Equal(GamePlayUI.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoTime.Text!.Content);
-        Assert.Contains(GamePlayUI.FormatFinal(Game.ball.finishTime), shell.PopupText);
+        Assert.Equal(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
+        shell.Driver.FramesUntil(() => shell.PopupShown);
+        Assert.Contains(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), shell.PopupText);
     }
 
     [Fact]
