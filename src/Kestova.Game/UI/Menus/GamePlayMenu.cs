@@ -135,12 +135,12 @@ public sealed class GamePlayMenu
 
     public void AddListeners()
     {
-        Extensions.SetClickListener(exitButton, () => gamePlayUI.ExitGamePlay(false));
+        Extensions.SetClickListener(exitButton, () => gamePlayUI.LeaveGamePlay(false));
         Extensions.SetClickListener(resumeButton, gameManager.Resume);
         Extensions.SetClickListener(restartButton, gameManager.RestartGamePlay);
         Extensions.SetClickListener(nextLevelButton, gameManager.NextLevel);
         Extensions.SetClickListener(nextChapterButton, () => LeaveGamePlay(true));
-        Extensions.SetClickListener(keepEditingButton, () => gamePlayUI.ExitGamePlay(false));
+        Extensions.SetClickListener(keepEditingButton, () => gamePlayUI.LeaveGamePlay(false));
         Extensions.SetClickListener(publishButton, PublishUserLevel);
     }
 
@@ -154,6 +154,16 @@ public sealed class GamePlayMenu
         gamePlayMenu.Show();
         FinalUpdates();
         FitPanel();
+    }
+
+    /// <summary>What follows a stop of the run that the player left before the menu opened: the same work, with the menu hidden.</summary>
+    public void FinishUnseen(Enums.GameplayMenuMode menuModeIn, Enums.PlayMode playModeIn)
+    {
+        menuMode = menuModeIn;
+        playMode = playModeIn;
+        UpdateInfo();
+        UpdateButtons();
+        FinalUpdates();
     }
 
     public void UpdateInfo()
@@ -476,7 +486,7 @@ public sealed class GamePlayMenu
         {
             gamePlayUI.interactionBlocker.Hide();
             LevelHandler.CurrentUserLevelUpdated(answer);
-            gamePlayUI.ExitGamePlay(false);
+            gamePlayUI.LeaveGamePlay(false);
             gameManager.ShowAchievementNotifications();
         }, error => ErrorCallback("Failed to publish user level.", error));
     }
@@ -495,7 +505,7 @@ public sealed class GamePlayMenu
 
     public void Hide() => gamePlayMenu.Hide();
 
-    public void LeaveGamePlay(bool nextChapterButton) => gamePlayUI.ExitGamePlay(nextChapterButton && NormalMode());
+    public void LeaveGamePlay(bool nextChapterButton) => gamePlayUI.LeaveGamePlay(nextChapterButton && NormalMode());
 
     public bool LevelPaused() => menuMode == Enums.GameplayMenuMode.PAUSED;
 
