@@ -169,6 +169,26 @@ public sealed class GamePlayMenuTests : StoreTest
         Assert.DoesNotContain("New Chapter Unlocked!", Game.popup.notificationToastQueue);
     }
 
+    [Fact]
+    public void A_finish_left_before_its_menu_opens_still_counts_with_its_record_reward_and_sync()
+    {
+        Progress(chapterNr: 2, levelNr: 5);
+        var score = UserDataHandler.GetScore();
+        Start(5);
+        shell.Driver.Input.SetKey(Key.D, true);
+        shell.RunUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, "the finish");
+        shell.Driver.Input.SetKey(Key.D, false);
+
+        shell.Driver.PressKey(Key.Escape);
+
+        Assert.False(shell.MenuShown);
+        Assert.Equal((6, score + 140), (UserDataHandler.GetCurrentLevelNr(), UserDataHandler.GetScore()));
+        Assert.True(TimeRecordHandler.HasTimeRecordLevel(5));
+        shell.RunUntil(() => Sent().Contains("updateUser"), "the sync");
+        Assert.Contains("saveTimeRecord", Sent());
+        Assert.Equal("True", Received("setLevelPlayed").Single()["finished"]);
+    }
+
     [Theory]
     [InlineData(Enums.GameplayMenuMode.PAUSED, new string[0])]
     [InlineData(Enums.GameplayMenuMode.KILLED, new[] { "setLevelPlayed" })]
@@ -188,6 +208,7 @@ public sealed class GamePlayMenuTests : StoreTest
             Game.ball.killedReason = "Spiked!";
             Game.GameStopped(mode);
         }
+        shell.RunUntil(() => shell.MenuShown, "the menu");
         shell.Driver.Frames(30);
 
         Assert.Equal(sent, Sent()[before..]);
@@ -245,5 +266,6 @@ public sealed class GamePlayMenuTests : StoreTest
         shell.Driver.Input.SetKey(Key.D, true);
         shell.RunUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, "the finish");
         shell.Driver.Input.SetKey(Key.D, false);
+        shell.RunUntil(() => shell.MenuShown, "the menu");
     }
 }
