@@ -8,7 +8,7 @@ namespace Kestova.LevelTool.Tests;
 /// </summary>
 public sealed class CampaignTests : IDisposable
 {
-    private static readonly string Content = FindContent();
+    private static readonly string Content = RepoContent.Folder;
 
     private readonly string folder = Directory.CreateTempSubdirectory("kestova-campaign-").FullName;
 
@@ -27,7 +27,7 @@ public sealed class CampaignTests : IDisposable
     [Fact]
     public void A_changed_level_is_raced_again_and_fails_when_it_cannot_be_finished()
     {
-        var copy = CopyContent();
+        var copy = RepoContent.CopyTo(folder);
         // Level 7, the first of chapter 2, gets a run of holes no jump clears, right after the start.
         var file = Path.Combine(copy, "chapters", "chapter-02.json");
         var chapter = JsonNode.Parse(File.ReadAllText(file))!;
@@ -76,28 +76,5 @@ public sealed class CampaignTests : IDisposable
         Assert.Contains("Test", level.name);
         Assert.True(content.Catalog.ChaptersById.ContainsKey(level.chapterId));
         Assert.DoesNotContain(content.Catalog.LevelsById.Values, l => l.levelNr == level.levelNr || l.id == level.id);
-    }
-
-    private string CopyContent()
-    {
-        foreach (var source in Directory.GetFiles(Content, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder, Path.GetRelativePath(Content, source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
-        return folder;
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Kestova.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new InvalidOperationException("Kestova.sln not found above " + AppContext.BaseDirectory);
     }
 }

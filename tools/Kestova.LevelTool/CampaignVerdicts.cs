@@ -61,6 +61,7 @@ internal sealed class CampaignVerdicts
             .Select(v => new Entry(v.Key, v.Verdict.Source.Level.levelNr, v.Verdict.Source.Level.name, v.Verdict.FinishTime, v.Verdict.Jumps))
             .OrderBy(e => e.LevelNr)
             .ToList();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         File.WriteAllText(path, JsonSerializer.Serialize(list, Json) + "\n");
     }
 

@@ -217,12 +217,14 @@ public sealed class GameLobby : BaseCanvas
         }
     }
 
+    /// <summary>Hides all nine at once; none is open afterwards.</summary>
     public void HideMenus()
     {
         foreach (var menu in Menus)
         {
             menu.Hide();
         }
+        currentMenu = null;
     }
 
     /// <summary>Refreshes the buttons, counters and badges and every menu shown before; nothing while the lobby is hidden.</summary>
@@ -242,11 +244,14 @@ public sealed class GameLobby : BaseCanvas
         }
     }
 
-    /// <summary>Called when coming back from a race or a replay; the campaign's move to the next chapter comes with its chapter pages.</summary>
+    /// <summary>Called when coming back from a race or a replay; for the next chapter the campaign goes back to its chapter list.</summary>
     public void PrepareLobby(bool nextChapter)
     {
-        _ = nextChapter;
         UpdateContent();
+        if (nextChapter)
+        {
+            campaignMenu.TransitionBack();
+        }
     }
 
     public void BlockInteraction() => interactionBlocker.Show();

@@ -91,6 +91,24 @@ public sealed class LobbyTests : StoreTest
         Assert.Equal(opens, Lobby.currentMenu == Lobby.shopMenu && Lobby.shopMenu.IsShown);
     }
 
+    /// <summary>Without the game's pictures each icon shows its fall-back, whose colour says on or off.</summary>
+    [Fact]
+    public void The_sound_toggles_flip_their_switch_in_the_settings_and_their_icon()
+    {
+        EnterLobby(1);
+        var onColor = Lobby.soundMusicButton.Image!.Color;
+
+        shell.Driver.Click("GameLobby/Root/TopBar/Tools/soundMusicButton");
+        Assert.Equal((0, 1), (Settings.GetInt("musicOn", 1), Settings.GetInt("sfxOn", 1)));
+        Assert.NotEqual(onColor, Lobby.soundMusicButton.Image!.Color);
+        shell.Driver.Click("GameLobby/Root/TopBar/Tools/soundSFXButton");
+        shell.Driver.Click("GameLobby/Root/TopBar/Tools/soundMusicButton");
+
+        Assert.Equal((1, 0), (Settings.GetInt("musicOn", 1), Settings.GetInt("sfxOn", 1)));
+        Assert.Equal(onColor, Lobby.soundMusicButton.Image!.Color);
+        Assert.False(Game.soundManager.IsSFXOn());
+    }
+
     [Fact]
     public void The_counters_show_the_currencies_grouped_by_thousands()
     {
@@ -116,6 +134,24 @@ public sealed class LobbyTests : StoreTest
         Assert.False(Lobby.HasOpenMenu());
         Assert.True(Lobby.garageMenuButton.GetChild("Notification")!.ActiveSelf);
         Assert.Equal(0, shell.Platform.QuitCalls);
+    }
+
+    [Fact]
+    public void A_menu_opened_again_while_it_slides_out_stays_open_and_a_restart_leaves_none_open()
+    {
+        EnterLobby(2);
+        shell.Driver.Click(Grid + "garageMenuButton");
+        shell.Driver.Frames(40);
+        Lobby.ExitCurrentMenu();
+        shell.Driver.Frames(5);
+
+        Lobby.OpenMenu(Enums.LobbyMenu.GARAGE);
+        shell.Driver.Frames(60);
+
+        Assert.True(Lobby.garageMenu.IsShown);
+        Assert.Equal(System.Numerics.Vector2.Zero, Lobby.garageMenu.menu.AnchoredPosition);
+        Game.RestartApp();
+        Assert.False(Lobby.HasOpenMenu());
     }
 
     [Theory]

@@ -92,6 +92,37 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         RunFramesUntil(() => redeemed);
         AssertSynced("the ladder reward");
 
+        // The ladder menu reports the result; the service's statistics then meet the goals of taking part.
+        var placement = LadderDataHandler.GetPreviousLadder()!.userTimeRecord!.placement;
+        Fetch((ok, err) => requests.SetUserLadderStats(placement, 100, ok, err));
+        AssertSynced("the ladder statistics");
+        foreach (var ladderGoal in AchievementHandler.GetAchievements().Where(a => a.completed && !a.redeemedReward && a.type == Enums.AchievementType.LADDER_PARTICIPATION))
+        {
+            Deliver(new Balances(ladderGoal.rewardScore, ladderGoal.rewardGold, ladderGoal.rewardCrystals, 0));
+            Fetch((ok, err) => requests.UserRedeemedAchievementReward(ladderGoal.id, ok, err));
+            AssertSynced("achievement " + ladderGoal.id);
+        }
+        Assert.True(UserDataHandler.GetUserStats()!.hasParticipatedInLadder);
+
+        // The weekly reward of a published level that three other players raced in the week before.
+        var published = ModelJson.Deserialize<UserLevel>(Fetch(requests.CreateUserLevel))!;
+        published.name = "Weekly Run";
+        LevelHandler.CurrentUserLevelUpdated(Fetch((ok, err) => requests.PublishUserLevel(published, UserDataHandler.GetCurrentConfiguration(), ok, err)));
+        for (var i = 0; i < 3; i++)
+        {
+            var other = new OtherPlayer();
+            var otherRequests = new RequestManager(new FormPoster(client, loop.Dispatcher), loop.Dispatcher, other);
+            other.User = ModelJson.Deserialize<User>(Fetch((ok, err) => otherRequests.CreateUser("Racer" + (char)('a' + i), ok, err)))!;
+            Fetch((ok, err) => otherRequests.SetUserLevelPlayed(published.id, true, false, ok, err));
+        }
+        Clock.Advance(TimeSpan.FromDays(7));
+        UserDataHandler.SetData(Fetch(requests.GetUserData));
+        Assert.True(LevelHandler.HasUnclaimedUserLevelRewards());
+        var played = LevelHandler.GetPublishedUserLevels().Where(l => !l.redeemedWeeklyReward).Sum(l => l.playedLastWeek);
+        Deliver(WeeklyRewards.Amounts(GameDataHandler.GetUserLevelReward()!, played));
+        Fetch(requests.SetUserRedeemedUserLevelRewards);
+        AssertSynced("the weekly reward of " + played + " plays");
+
         // The shop: money packs, a treasure for crystals, a ball, a part level, a level slot, the free wheel.
         for (var i = 0; i < 3; i++)
         {
@@ -191,6 +222,22 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         Assert.True(local == (answer.score, answer.gold, answer.crystals, answer.userLevelSlots),
             $"after {path} the game holds {local}, the service {(answer.score, answer.gold, answer.crystals, answer.userLevelSlots)}");
         Assert.Equal((answer.score, answer.gold, answer.crystals, answer.userLevelSlots), (stored.score, stored.gold, stored.crystals, stored.userLevelSlots));
+    }
+
+    /// <summary>Another player, with a request manager of its own.</summary>
+    private sealed class OtherPlayer : IRequestUserData
+    {
+        public User User { get; set; } = new();
+
+        public string? GetUserId() => User.id;
+
+        public User GetUser() => User;
+
+        public string GetCountryCode() => "de";
+
+        public string GetCountryName() => "Germany";
+
+        public int GetCurrentBallId() => 1;
     }
 
     private static ShopItem Item(int id) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestova.Engine;
 using Kestova.Engine.UI;
 using Kestova.UI.Style;
 using Kestova.Util;
@@ -26,6 +27,7 @@ public abstract class BaseMenu
     public readonly UIElement exitButton;
 
     private readonly Enums.SlideType slideType;
+    private TaskHandle? slide;
 
     protected BaseMenu(GameLobby lobby, string name, string title, Enums.SlideType slideType)
     {
@@ -58,10 +60,11 @@ public abstract class BaseMenu
     /// <summary>Shows the menu sliding in; <paramref name="subMenu"/> is what to open inside, read by the menu itself.</summary>
     public virtual void Enter(object? subMenu)
     {
+        slide?.Stop();
         menu.Show();
         started = true;
         menu.AnchoredPosition = Vector2.Zero;
-        animationManager.Slide(menu, slideType, slideOut: false, soundEffect: true);
+        slide = animationManager.Slide(menu, slideType, slideOut: false, soundEffect: true);
     }
 
     /// <summary>Refreshes what the menu shows from the stores; the base has nothing to show.</summary>
@@ -70,7 +73,11 @@ public abstract class BaseMenu
     }
 
     /// <summary>Slides the menu out and hides it.</summary>
-    public virtual void Exit() => animationManager.Slide(menu, slideType, slideOut: true, Hide, soundEffect: true);
+    public virtual void Exit()
+    {
+        slide?.Stop();
+        slide = animationManager.Slide(menu, slideType, slideOut: true, Hide, soundEffect: true);
+    }
 
     public void UpdateContent()
     {
@@ -80,8 +87,10 @@ public abstract class BaseMenu
         }
     }
 
+    /// <summary>Hides the menu at once, ending a slide under way, which would otherwise go on moving it.</summary>
     public void Hide()
     {
+        slide?.Stop();
         menu.Hide();
         menu.AnchoredPosition = Vector2.Zero;
     }
