@@ -35,7 +35,7 @@ public sealed class AchievementMenu : BaseMenu
     private static readonly float HeaderHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.S + Spacing.M;
     private static readonly float SubtitleHeight = 1.5f * TypeScale.BODY;
     private static readonly Vector2 DialogSize = new(900f, 620f);
-    private const float STAR_SIZE = 104f;
+    private const float STAR_SIZE = AchievementRowStyle.STAR_SIZE;
     private const float DIALOG_STAR_SIZE = 180f;
 
     private readonly List<UIElement> spinningStars = [];
@@ -57,7 +57,6 @@ public sealed class AchievementMenu : BaseMenu
         rewardContentText = Styled.Label(box, nameof(rewardContentText), "", TextStyle.TITLE);
         rewardContentText.Text!.Overflow = TextOverflow.Shrink;
         rewardsPanel = Styled.Panel(box, nameof(rewardsPanel), PanelStyle.RAISED, new Vector2(0f, 110f));
-        rewardsPanel.AddLayout(new HorizontalLayout { Spacing = Spacing.L, ChildAlignment = Alignment.MiddleCenter });
         var buttons = Styled.Element(box, "Buttons", new Vector2(0f, ButtonStyle.DEFAULT_HEIGHT));
         buttons.AddLayout(new HorizontalLayout { Spacing = Spacing.M, StretchChildrenAlong = true, StretchChildrenAcross = true });
         closeRewardButton = Styled.Button(buttons, nameof(closeRewardButton), "Later", ButtonStyle.NEUTRAL);
@@ -125,14 +124,7 @@ public sealed class AchievementMenu : BaseMenu
     {
         Extensions.SetText(rewardContentText, achievement.name ?? "");
         rewardsPanel.ClearChildren();
-        foreach (var (currency, amount) in Rewards(achievement))
-        {
-            var pill = Styled.Element(rewardsPanel, Extensions.ToName(currency), new Vector2(220f, 90f));
-            pill.AddLayout(new HorizontalLayout { Spacing = Spacing.S, ChildAlignment = Alignment.MiddleCenter });
-            Styled.Icon(pill, "Icon", Enums.SpriteType.COMMON, CurrencySprite(currency), 72f);
-            var label = Styled.Label(pill, "Amount", "+" + Extensions.FormatInt(amount), TextStyle.HEADING.WithColor(Palette.Currency(currency)), Alignment.MiddleLeft, new Vector2(140f, 72f));
-            label.ContentFit = ContentFit.Width;
-        }
+        RewardLine(rewardsPanel, "Reward", achievement, ButtonStyle.SMALL_HEIGHT, TextStyle.HEADING, Alignment.MiddleCenter).Stretch();
         claiming = achievement;
         rewardDialog.Show();
     }
@@ -183,22 +175,22 @@ public sealed class AchievementMenu : BaseMenu
         var style = achievement.redeemedReward ? AchievementRowStyle.CLAIMED : claimable ? AchievementRowStyle.CLAIMABLE : AchievementRowStyle.OPEN;
         var row = Styled.Panel(content, "Achievement" + achievement.id, new PanelStyle(style.Row, Radii.CONTROL), new Vector2(0f, AchievementRowStyle.HEIGHT));
         var star = Styled.Icon(row, "Star", Enums.SpriteType.COMMON, STAR_SPRITE, STAR_SIZE);
-        star.Place(new Vector2(0f, 0.5f), new Vector2(STAR_SIZE, STAR_SIZE), new Vector2(Spacing.M, 0f), new Vector2(0f, 0.5f));
+        // Pivot in the middle: the star spins about its own vertical axis.
+        star.Place(new Vector2(0f, 0.5f), new Vector2(STAR_SIZE, STAR_SIZE), new Vector2(Spacing.M + STAR_SIZE / 2f, 0f), new Vector2(0.5f, 0.5f));
         if (!claimable && star.Image is { } image)
         {
             image.Color = style.Star;
         }
         var texts = Styled.Element(row, "Texts");
-        texts.Stretch(new Padding(STAR_SIZE + 2f * Spacing.M, Spacing.S, 420f, Spacing.S));
+        texts.Stretch(new Padding(STAR_SIZE + 2f * Spacing.M, Spacing.S, 360f + 200f + Spacing.XL + 2f * Spacing.M, Spacing.S));
         texts.AddLayout(new VerticalLayout { ChildAlignment = Alignment.MiddleLeft, StretchChildrenAcross = true });
         var title = Styled.Label(texts, "Title", achievement.name ?? "", TextStyle.HEADING.WithColor(style.Title), Alignment.MiddleLeft);
         title.Text!.Wrap = false;
         title.Text.Overflow = TextOverflow.Shrink;
         var description = Styled.Label(texts, "Description", achievement.description ?? "", TextStyle.BODY.WithColor(style.Description), Alignment.MiddleLeft);
         description.Text!.Overflow = TextOverflow.Shrink;
-        var reward = Styled.Label(row, "Reward", RewardText(achievement), TextStyle.LABEL.WithColor(style.Description), Alignment.MiddleRight);
-        reward.SetAnchors(new Vector2(1f, 0f), Vector2.One, new Vector2(-400f, 0f), new Vector2(-Spacing.XL - Spacing.M, 0f));
-        reward.Text!.Overflow = TextOverflow.Shrink;
+        var reward = RewardLine(row, "Reward", achievement, AchievementRowStyle.REWARD_ICON_SIZE, TextStyle.LABEL.WithColor(style.Description), Alignment.MiddleRight);
+        reward.Place(new Vector2(1f, 0.5f), new Vector2(360f, STAR_SIZE), new Vector2(-Spacing.XL - 200f - Spacing.M, 0f), new Vector2(1f, 0.5f));
         if (achievement.redeemedReward)
         {
             var check = Styled.Icon(row, "Claimed", Enums.SpriteType.COMMON, "check", ButtonStyle.SMALL_HEIGHT);
@@ -214,15 +206,26 @@ public sealed class AchievementMenu : BaseMenu
             Styled.Badge(row, BadgeStyle.NOTIFICATION).Place(Vector2.One, new Vector2(BadgeStyle.NOTIFICATION.Size, BadgeStyle.NOTIFICATION.Size), new Vector2(-Spacing.S, -Spacing.S), Vector2.One);
             var claim = Styled.Button(row, "ClaimButton", "Claim", ButtonStyle.CONFIRM.Small(), () => ShowRewardDialog(achievement), new Vector2(200f, ButtonStyle.SMALL_HEIGHT));
             claim.Place(new Vector2(1f, 0.5f), new Vector2(200f, ButtonStyle.SMALL_HEIGHT), new Vector2(-Spacing.XL, 0f), new Vector2(1f, 0.5f));
-            reward.SetAnchors(new Vector2(1f, 0f), Vector2.One, new Vector2(-400f, 0f), new Vector2(-Spacing.XL - 200f - Spacing.S, 0f));
             row.AddControl(new Button()).SetClickListener(() => ShowRewardDialog(achievement));
             spinningStars.Add(star);
         }
         return row;
     }
 
-    private static string RewardText(Achievement achievement) =>
-        string.Join("   ", Rewards(achievement).Select(r => "+" + Extensions.FormatInt(r.Amount) + " " + Extensions.ToName(r.Currency)));
+    /// <summary>The reward as currency icons, each with its amount, side by side and right-aligned.</summary>
+    private static UIElement RewardLine(UIElement parent, string name, Achievement achievement, float iconSize, TextStyle style, Alignment alignment)
+    {
+        var line = Styled.Element(parent, name);
+        line.AddLayout(new HorizontalLayout { Spacing = Spacing.M, ChildAlignment = alignment });
+        foreach (var (currency, amount) in Rewards(achievement))
+        {
+            Styled.Icon(line, Extensions.ToName(currency) + "Icon", Enums.SpriteType.COMMON, CurrencySprite(currency), iconSize);
+            var label = Styled.Label(line, Extensions.ToName(currency), Extensions.FormatInt(amount), style, Alignment.MiddleLeft, new Vector2(iconSize, iconSize));
+            label.ContentFit = ContentFit.Width;
+            label.Text!.Wrap = false;
+        }
+        return line;
+    }
 
     /// <summary>Half a turn a second about the vertical axis, counted from the menu's entry.</summary>
     private void SpinStars()

@@ -54,7 +54,7 @@ public sealed class ProfileMenu : BaseMenu
     private static readonly float HeaderHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.S + Spacing.M;
     private static readonly Vector2 FlagSize = new(128f, 96f);
     private static readonly Vector2 DialogSize = new(1000f, 640f);
-    private const float BALL_SIZE = 200f;
+    private const float BALL_SIZE = 120f;
 
     public ProfileMenu(GameLobby lobby)
         : base(lobby, "profileMenu", "Profile", Enums.SlideType.FROMLEFT)
@@ -96,14 +96,14 @@ public sealed class ProfileMenu : BaseMenu
         var ball = Column(body, "Ball", new Vector2(0.5f, 0f), Vector2.One, new Vector2(Spacing.S / 2f, 0f), Vector2.Zero);
         var ballRow = Styled.Element(ball, "BallRow", new Vector2(0f, BALL_SIZE));
         ballRow.AddLayout(new HorizontalLayout { Spacing = Spacing.L, ChildAlignment = Alignment.MiddleLeft });
-        ballImage = Styled.Icon(ballRow, nameof(ballImage), Enums.SpriteType.MENUBUTTONITEM, "", BALL_SIZE);
+        ballImage = Styled.Element(ballRow, nameof(ballImage), new Vector2(BALL_SIZE, BALL_SIZE));
         ballName = Styled.Label(ballRow, nameof(ballName), "", TextStyle.TITLE, Alignment.MiddleLeft, new Vector2(520f, BALL_SIZE));
         ballName.Text!.Overflow = TextOverflow.Shrink;
-        statsTable = Styled.Element(ball, nameof(statsTable), new Vector2(0f, STATS.Count * (ListRowStyle.DEFAULT.Height + ListRowStyle.GAP)));
+        statsTable = Styled.Element(ball, nameof(statsTable), new Vector2(0f, STATS.Count * (ListRowStyle.COMPACT.Height + ListRowStyle.GAP)));
         statsTable.AddLayout(new VerticalLayout { Spacing = ListRowStyle.GAP, StretchChildrenAcross = true });
         for (var i = 0; i < STATS.Count; i++)
         {
-            var row = Styled.ListRow(statsTable, STATS[i].Caption.Replace(" ", ""), i);
+            var row = Styled.ListRow(statsTable, STATS[i].Caption.Replace(" ", ""), i, style: ListRowStyle.COMPACT);
             var caption = Styled.Label(row, "Caption", STATS[i].Caption, TextStyle.LABEL.WithColor(Palette.TEXT_MUTED), Alignment.MiddleLeft);
             caption.Stretch(new Padding(Spacing.M, 0f, Spacing.M, 0f));
             var value = Styled.Label(row, STATS[i].Cell, "", TextStyle.LABEL, Alignment.MiddleRight);

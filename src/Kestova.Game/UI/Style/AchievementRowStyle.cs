@@ -10,7 +10,11 @@ public sealed record AchievementRowStyle(Color Row, Color Star, Color Title, Col
 {
     public const float HEIGHT = 150f;
 
-    public static readonly AchievementRowStyle CLAIMED = new(Palette.Lighten(Palette.PANEL, 0.06f), Palette.CRYSTAL, Palette.TEXT_MUTED, Palette.TEXT_MUTED);
+    /// <summary>The size of a row's star and of the currency icons of its reward.</summary>
+    public const float STAR_SIZE = 104f;
+    public const float REWARD_ICON_SIZE = 44f;
+
+    public static readonly AchievementRowStyle CLAIMED = new(Palette.Lighten(Palette.PANEL, 0.06f), Palette.TEXT_LIGHT, Palette.TEXT_MUTED, Palette.TEXT_MUTED);
 
     public static readonly AchievementRowStyle CLAIMABLE = new(Palette.PANEL_LIGHT, Palette.HIGHLIGHT, Palette.HIGHLIGHT, Palette.TEXT_LIGHT);
 
