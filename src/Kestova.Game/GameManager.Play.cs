@@ -83,7 +83,8 @@ public partial class GameManager
     private void ResetRun()
     {
         ball.Reset();
-        gamePlayUI.ResetInfo();
+        gameplay.Moments.Reset();
+        gamePlayUI.Reset();
         FollowBall();
     }
 
@@ -91,7 +92,8 @@ public partial class GameManager
     public void Restart()
     {
         ball.Reset();
-        gamePlayUI.ResetInfo();
+        gameplay.Moments.Reset();
+        gamePlayUI.Reset();
         environment.Reset();
         if (LEVEL_TEST_MODE && TestHandler.LoadTestLevel())
         {
@@ -159,11 +161,11 @@ public partial class GameManager
         PrepareLobby(false);
     }
 
-    /// <summary>The camera over the ball at its recorded height and distance.</summary>
+    /// <summary>The camera over the ball at its recorded height and distance, shaken after a crash.</summary>
     private void FollowBall()
     {
         xPosition = ball.GetXPosition();
-        mainCamera.Position = defaultCameraPosition with { X = xPosition };
+        mainCamera.Position = (defaultCameraPosition with { X = xPosition }) + gameplay.Moments.CameraOffset;
     }
 
     /// <summary>Ball 1 with every part at level 0 on the packaged level "test", played at once.</summary>

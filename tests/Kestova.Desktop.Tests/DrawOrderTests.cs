@@ -46,6 +46,27 @@ public sealed class DrawOrderTests
         Assert.Empty(order.Glows);
     }
 
+    [Fact]
+    public void Given_the_view_nodes_wholly_beside_the_picture_are_left_out_and_big_ones_reaching_in_are_kept()
+    {
+        var ahead = Node("Ahead", 10f, Color.White);
+        var farLeft = Node("Far left", 10f, Color.White);
+        farLeft.LocalPosition = new Vector3(-80f, 0f, 10f);
+        var bigBeside = Node("Big beside", 10f, Color.White);
+        bigBeside.LocalPosition = new Vector3(40f, 0f, 10f);
+        bigBeside.LocalScale = new Vector3(60f);
+        var farAbove = Node("Far above", 10f, Color.White);
+        farAbove.LocalPosition = new Vector3(0f, 90f, 10f);
+        var camera = scene.Camera;
+
+        var order = new DrawOrder();
+        order.Sort(scene, camera.ViewMatrix * camera.ProjectionMatrix(16f / 9f));
+
+        Assert.Equal([ahead, bigBeside], order.Opaque);
+        order.Sort(scene);
+        Assert.Equal(4, order.Opaque.Count);
+    }
+
     private SceneNode Node(string name, float z, Color colour, bool additive = false)
     {
         var node = scene.CreateNode(name);

@@ -44,10 +44,12 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, Viewport viewport)
     {
         var aspect = viewport.Height > 0 ? viewport.Width / (float)viewport.Height : 1f;
-        effect.View = XnaConvert.ToXna(scene.Camera.ViewMatrix);
-        effect.Projection = XnaConvert.ToXna(scene.Camera.ProjectionMatrix(aspect));
+        var view = scene.Camera.ViewMatrix;
+        var projection = scene.Camera.ProjectionMatrix(aspect);
+        effect.View = XnaConvert.ToXna(view);
+        effect.Projection = XnaConvert.ToXna(projection);
         ApplyLighting(scene.Lighting);
-        order.Sort(scene);
+        order.Sort(scene, view * projection);
 
         // Side-on, surfaces are seldom seen at a grazing angle: anisotropic filtering changes little in
         // the picture but cost three times the frame on a software renderer.

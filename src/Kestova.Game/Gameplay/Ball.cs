@@ -380,8 +380,10 @@ public sealed class Ball
         previousPosition = new Vector3(ballRigidbody.Position, 0);
     }
 
+    /// <summary>Over a hole there is no road to fall on, so the shadow goes with the road.</summary>
     private void UpdateShadow()
     {
+        ballShadow.SetActive(!onHole);
         var position = Node.Position;
         var r = radius;
         var h = MathF.Max(position.Y, r) - r;

@@ -11,12 +11,15 @@ public sealed class DesktopBallControl : IBallControl
 {
     private readonly InputState input;
     private readonly Func<Vector2> windowSize;
+    private readonly Func<bool> pointerOnInterface;
 
     /// <param name="windowSize">The window's size in pixels, the space of the pointer position.</param>
-    public DesktopBallControl(InputState input, Func<Vector2> windowSize)
+    /// <param name="pointerOnInterface">Whether the pointer is on a button of the interface (the pause button), which then takes it instead of the ball.</param>
+    public DesktopBallControl(InputState input, Func<Vector2> windowSize, Func<bool>? pointerOnInterface = null)
     {
         this.input = input;
         this.windowSize = windowSize;
+        this.pointerOnInterface = pointerOnInterface ?? (() => false);
     }
 
     public void Apply(Ball ball)
@@ -24,7 +27,7 @@ public sealed class DesktopBallControl : IBallControl
         ball.accelerate = input.IsHeld(Key.D) || input.IsHeld(Key.Right);
         ball.decelerate = input.IsHeld(Key.A) || input.IsHeld(Key.Left);
         ball.jump = input.IsHeld(Key.W) || input.IsHeld(Key.Up) || input.IsHeld(Key.Space);
-        if (input.IsHeld(MouseButton.Left))
+        if (input.IsHeld(MouseButton.Left) && !pointerOnInterface())
         {
             var size = windowSize();
             ball.screenSize = size;

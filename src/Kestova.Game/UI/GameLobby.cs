@@ -248,11 +248,14 @@ public sealed class GameLobby : BaseCanvas
         }
     }
 
-    /// <summary>Called when coming back from a race or a replay; the campaign's move to the next chapter comes with its chapter pages.</summary>
+    /// <summary>Called when coming back from a race or a replay; for the next chapter the campaign goes back to its chapter list.</summary>
     public void PrepareLobby(bool nextChapter)
     {
-        _ = nextChapter;
         UpdateContent();
+        if (nextChapter)
+        {
+            campaignMenu.TransitionBack();
+        }
     }
 
     public void BlockInteraction() => interactionBlocker.Show();

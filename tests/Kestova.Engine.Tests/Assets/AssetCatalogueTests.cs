@@ -42,6 +42,30 @@ public sealed class AssetCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void A_text_resource_is_its_json_file_before_its_txt_file()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "Levels"));
+        File.WriteAllText(Path.Combine(Root, "Levels", "test.json"), "{\"name\":\"json\"}");
+        File.WriteAllText(Path.Combine(Root, "Levels", "test.txt"), "plain");
+        File.WriteAllText(Path.Combine(Root, "Levels", "notes.txt"), "only plain");
+        var catalogue = new AssetCatalogue(Root);
+
+        Assert.Equal(("{\"name\":\"json\"}", "only plain"), (catalogue.LoadText("Levels/test"), catalogue.LoadText("Levels/notes")));
+    }
+
+    [Theory]
+    [InlineData("Levels/none")]
+    [InlineData("../outside")]
+    public void A_missing_text_resource_logs_one_line_and_gives_nothing(string fullName)
+    {
+        File.WriteAllText(Path.Combine(sandbox, "outside.json"), "{}");
+        using var log = Log.Capture();
+
+        Assert.Null(new AssetCatalogue(Root).LoadText(fullName));
+        Assert.Equal(["Resource missing: " + fullName], log.Lines);
+    }
+
+    [Fact]
     public void Sounds_are_wav_files_by_name()
     {
         Directory.CreateDirectory(Path.Combine(Root, "Sounds"));

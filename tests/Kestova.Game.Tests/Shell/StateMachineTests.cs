@@ -4,6 +4,7 @@ using Kestova.Gameplay;
 using Kestova.Models;
 using Kestova.Testing;
 using Kestova.UI;
+using Kestova.UI.Dialogs;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -56,6 +57,8 @@ public sealed class StateMachineTests : StoreTest
         { "gameplay menu", Enums.State.GAME_LOBBY, false },
         { "replay", Enums.State.GAME_LOBBY, false },
         { "paused replay", Enums.State.GAME_LOBBY, false },
+        { "editor", Enums.State.GAME_LOBBY, false },
+        { "building a level", Enums.State.LOAD_LEVEL, false },
     };
 
     [Theory]
@@ -114,7 +117,10 @@ public sealed class StateMachineTests : StoreTest
             case "resume": Game.Resume(); break;
             case "restart": Game.RestartGamePlay(); break;
             case "next level": Game.NextLevel(); break;
-            case "lobby button": shell.Driver.ClickText("Lobby"); break;
+            case "lobby button":
+                shell.Driver.FramesUntil(() => shell.PopupShown);
+                shell.Driver.ClickText("Lobby");
+                break;
             case "restart app": Game.RestartApp(); break;
         }
         shell.Driver.Frames(3);
@@ -256,8 +262,9 @@ public sealed class StateMachineTests : StoreTest
         Assert.Equal(Enums.GameplayMenuMode.LEVEL_COMPLETED, Game.menuMode);
         var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastReplayJson!)!.recording!;
         Assert.Equal(TimeRecordHandler.ToMilliseconds(Game.ball.finishTime), recording[^1].t);
-        Assert.Equal(GamePlayUI.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoTime.Text!.Content);
-        Assert.Contains(GamePlayUI.FormatFinal(Game.ball.finishTime), shell.PopupText);
+        Assert.Equal(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
+        shell.Driver.FramesUntil(() => shell.PopupShown);
+        Assert.Contains(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), shell.PopupText);
     }
 
     [Fact]
@@ -361,6 +368,15 @@ public sealed class StateMachineTests : StoreTest
             case "paused replay":
                 GoTo("replay");
                 Game.PauseReplay();
+                break;
+            // The editor has no screen yet and a level is built within one step: the state is set as they would hold it.
+            case "editor":
+                GoTo("lobby");
+                Game.state = Enums.State.EDITOR;
+                break;
+            case "building a level":
+                GoTo("idle");
+                Game.state = Enums.State.LOAD_LEVEL;
                 break;
         }
     }
