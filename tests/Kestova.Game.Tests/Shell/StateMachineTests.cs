@@ -5,6 +5,7 @@ using Kestova.Models;
 using Kestova.Testing;
 using Kestova.UI;
 using Kestova.UI.Dialogs;
+using Kestova.UI.Menus;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -118,7 +119,7 @@ public sealed class StateMachineTests : StoreTest
             case "restart": Game.RestartGamePlay(); break;
             case "next level": Game.NextLevel(); break;
             case "lobby button":
-                shell.Driver.FramesUntil(() => shell.PopupShown);
+                shell.Driver.FramesUntil(() => shell.MenuShown);
                 shell.Driver.ClickText("Lobby");
                 break;
             case "restart app": Game.RestartApp(); break;
@@ -263,8 +264,8 @@ public sealed class StateMachineTests : StoreTest
         var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastReplayJson!)!.recording!;
         Assert.Equal(TimeRecordHandler.ToMilliseconds(Game.ball.finishTime), recording[^1].t);
         Assert.Equal(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
-        shell.Driver.FramesUntil(() => shell.PopupShown);
-        Assert.Contains(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), shell.PopupText);
+        shell.Driver.FramesUntil(() => Game.gamePlayUI.gamePlayMenu.IsShown);
+        Assert.EndsWith(GamePlayMenu.FormatTime(Game.ball.finishTime), Game.gamePlayUI.gamePlayMenu.menuInfo.Text!.Content);
     }
 
     [Fact]
