@@ -147,7 +147,7 @@ public static class OfferHandler
     public static SpinReward SettlePartPrize(SpinReward prize)
     {
         var part = prize.partId is int partId ? GameDataHandler.GetPart(partId) : null;
-        var (gained, amount) = PartLevels.Settle(prize, part, part is null ? 0 : UserDataHandler.GetPartLevelMax(part.id));
+        var (gained, amount) = PartLevels.Settle(prize, part, part is null ? 0 : UserDataHandler.GetOwnedPartLevel(part.id));
         if (gained == prize.gainedCurrency)
         {
             return prize;
