@@ -1,3 +1,4 @@
+using Kestova.Gameplay;
 using Kestova.Models;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -5,8 +6,8 @@ using Kestova.Util.Handlers;
 // Building a level for play, the run's restarts and next levels, the camera and the level test mode.
 public partial class GameManager
 {
-    /// <summary>The replay of the last finished run, taken when the finish was reported; null after a death or past 20 s.</summary>
-    public string? lastReplayJson;
+    /// <summary>How the last run ended (its time in milliseconds, its replay, why it stopped), taken when the ball reported it.</summary>
+    public RunResult? lastRun;
 
     /// <summary>The recording fetched for the replay about to be shown.</summary>
     public ReplayRecording? currentReplay;
@@ -83,7 +84,8 @@ public partial class GameManager
     private void ResetRun()
     {
         ball.Reset();
-        gamePlayUI.ResetInfo();
+        gameplay.Moments.Reset();
+        gamePlayUI.Reset();
         FollowBall();
     }
 
@@ -91,7 +93,8 @@ public partial class GameManager
     public void Restart()
     {
         ball.Reset();
-        gamePlayUI.ResetInfo();
+        gameplay.Moments.Reset();
+        gamePlayUI.Reset();
         environment.Reset();
         if (LEVEL_TEST_MODE && TestHandler.LoadTestLevel())
         {
@@ -159,11 +162,11 @@ public partial class GameManager
         PrepareLobby(false);
     }
 
-    /// <summary>The camera over the ball at its recorded height and distance.</summary>
+    /// <summary>The camera over the ball at its recorded height and distance, shaken after a crash.</summary>
     private void FollowBall()
     {
         xPosition = ball.GetXPosition();
-        mainCamera.Position = defaultCameraPosition with { X = xPosition };
+        mainCamera.Position = (defaultCameraPosition with { X = xPosition }) + gameplay.Moments.CameraOffset;
     }
 
     /// <summary>Ball 1 with every part at level 0 on the packaged level "test", played at once.</summary>

@@ -1,3 +1,4 @@
+using Kestova.Gameplay;
 using Kestova.Engine;
 using Kestova.Util;
 
@@ -36,7 +37,7 @@ public partial class GameManager
                 resumed = false;
                 break;
             case Enums.State.GAMEPLAY_MENU:
-                gamePlayUI.ShowMenu(menuMode);
+                gamePlayUI.GameStopped(menuMode);
                 host.Loop.Clock.TimeScale = 0f;
                 break;
             case Enums.State.REPLAY_LOAD_LEVEL:
@@ -116,6 +117,7 @@ public partial class GameManager
         {
             case Enums.State.LOAD_LEVEL:
             case Enums.State.PLAYING:
+            case Enums.State.GAMEPLAY_MENU:
                 FollowBall();
                 break;
             case Enums.State.CONTROLS_TUTORIAL:
@@ -156,7 +158,7 @@ public partial class GameManager
             case Enums.State.CONTROLS_TUTORIAL:
             case Enums.State.TUTORIAL:
             case Enums.State.GAMEPLAY_MENU:
-                gamePlayUI.ExitGamePlay(false);
+                gamePlayUI.LeaveGamePlay(false);
                 break;
             case Enums.State.IDLE:
             case Enums.State.PLAYING:
@@ -184,11 +186,27 @@ public partial class GameManager
         SwitchState(Enums.State.PLAYING);
     }
 
-    /// <summary>The ball was killed or crossed the finish; a finished run's replay is taken now, before the step samples again.</summary>
+    /// <summary>
+    /// The ball was killed or crossed the finish; a finished run's replay is taken now, before the
+    /// step samples again. A run stops once: what the rest of that step reports (a spike touched
+    /// just past the finish) is not a second ending.
+    /// </summary>
     public void GameStopped(Enums.GameplayMenuMode menuModeIn)
     {
+        if (state != Enums.State.PLAYING)
+        {
+            return;
+        }
         menuMode = menuModeIn;
-        lastReplayJson = menuModeIn == Enums.GameplayMenuMode.LEVEL_COMPLETED ? Kestova.Util.Handlers.ReplayRecorder.GetCurrentReplayAsJSON() : null;
+        if (menuModeIn == Enums.GameplayMenuMode.KILLED)
+        {
+            gameplay.Moments.Killed(ball.killedReason == Kestova.Gameplay.Ball.KILLED_BY_VOID);
+        }
+        else
+        {
+            gameplay.Moments.Finished(gameLevel.levelLength);
+        }
+        lastRun = RunResult.Stopped(ball, menuModeIn);
         SwitchState(Enums.State.GAMEPLAY_MENU);
     }
 

@@ -77,7 +77,7 @@ public partial class GameManager : IGameplayManager
         gameLevel = gameplay.Level;
         environment = gameplay.Environment;
         mainCamera = gameplay.Scene.Camera;
-        ball.Control = new DesktopBallControl(host.Loop.Input, () => host.Interface.WindowSize);
+        ball.Control = new DesktopBallControl(host.Loop.Input, () => host.Interface.WindowSize, () => host.Interface.IsPointerOverControl());
 
         popup = new Popup(host.Interface, host.Loop, animationManager);
         gamePlayUI = new GamePlayUI(host.Interface, this, popup, animationManager);

@@ -4,27 +4,27 @@ using Kestova.Engine;
 namespace Kestova.Gameplay;
 
 /// <summary>
-/// Keyboard and mouse control: D or Right accelerates, A or Left brakes, W, Up or Space jumps; a
-/// held primary mouse button adds one flag by the screen-region rule of <see cref="Ball.PointerDown"/>.
+/// Keyboard and mouse control: the keys of <see cref="KeyMap"/>; a held primary mouse button adds one flag by the screen-region rule of <see cref="Ball.PointerDown"/>.
 /// </summary>
 public sealed class DesktopBallControl : IBallControl
 {
     private readonly InputState input;
     private readonly Func<Vector2> windowSize;
+    private readonly Func<bool> pointerOnInterface;
 
     /// <param name="windowSize">The window's size in pixels, the space of the pointer position.</param>
-    public DesktopBallControl(InputState input, Func<Vector2> windowSize)
+    /// <param name="pointerOnInterface">Whether the pointer is on a button of the interface (the pause button), which then takes it instead of the ball.</param>
+    public DesktopBallControl(InputState input, Func<Vector2> windowSize, Func<bool>? pointerOnInterface = null)
     {
         this.input = input;
         this.windowSize = windowSize;
+        this.pointerOnInterface = pointerOnInterface ?? (() => false);
     }
 
     public void Apply(Ball ball)
     {
-        ball.accelerate = input.IsHeld(Key.D) || input.IsHeld(Key.Right);
-        ball.decelerate = input.IsHeld(Key.A) || input.IsHeld(Key.Left);
-        ball.jump = input.IsHeld(Key.W) || input.IsHeld(Key.Up) || input.IsHeld(Key.Space);
-        if (input.IsHeld(MouseButton.Left))
+        KeyMap.Read(input).ApplyTo(ball);
+        if (input.IsHeld(MouseButton.Left) && !pointerOnInterface())
         {
             var size = windowSize();
             ball.screenSize = size;

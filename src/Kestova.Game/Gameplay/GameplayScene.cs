@@ -25,6 +25,7 @@ public sealed class GameplayScene : IDisposable
         Environment = new Environment(Context, Root);
         Level = new GameLevel(Context, Root);
         Ball = new Ball(Context, Level, new SceneNode("BallContainer", Root));
+        Moments = new RunMoments(Ball, Root);
         Context.Scene.Camera.Position = DEFAULT_CAMERA_POSITION;
         Context.Scene.Camera.Rotation = Transforms.FromEulerDegrees(CAMERA_ANGLES);
         loop.FixedStep += FixedStep;
@@ -43,10 +44,14 @@ public sealed class GameplayScene : IDisposable
 
     public Ball Ball { get; }
 
+    /// <summary>The burst of a crash and the roll-out and confetti of a finish.</summary>
+    public RunMoments Moments { get; }
+
     /// <summary>Prepares a run: the ball reset, the theme's look, the level built with the theme's gravity.</summary>
     public void Load(Level level, Theme theme)
     {
         Ball.Reset();
+        Moments.Reset();
         Environment.LoadTheme(theme);
         Level.LoadLevel(level, theme.gravity);
     }
@@ -70,6 +75,7 @@ public sealed class GameplayScene : IDisposable
     {
         Ball.Update();
         Level.Update();
+        Moments.Update(loop.Clock.UnscaledDeltaTime);
     }
 
     public void Dispose()

@@ -51,7 +51,7 @@ internal static class SceneryProps
     // Meadow: round and pointed trees, bushes, rocks; rolling hills far back.
     private static IReadOnlyList<SceneryLayer> Meadow() =>
     [
-        new(-18f, -7f, 0.2f, 0.6f, 1f, [Flowers, Tuft, p => Rock(p, "#9A9A96", "#B4B3AE"), Tuft], PerBlock: 6),
+        new(-18f, -7f, 0.2f, 0.6f, 1f, [Flowers, Tuft, p => Rock(p, "#9A9A96", "#B4B3AE"), Tuft], PerBlock: 3),
         new(10f, 22f, 0.15f, 0.8f, 1.3f, [RoundTree, PineTree, Bush, MeadowRock, RoundTree]),
         new(26f, 55f, 0.1f, 1.2f, 2f, [RoundTree, PineTree, RoundTree, Bush]),
         new(80f, 170f, 0.2f, 1f, 1.6f, [p => Hill(p, "#4E9A3C"), p => Hill(p, "#5AA845"), p => Hill(p, "#45903A")]),
@@ -87,10 +87,10 @@ internal static class SceneryProps
     private static SceneNode Flowers(SceneNode parent)
     {
         var prop = Prop(parent, "Flowers");
-        string[] colours = ["#FFE066", "#FF6B8A", "#FFFFFF", "#C77DFF"];
-        for (var i = 0; i < 4; i++)
+        string[] colours = ["#FFE066", "#FF6B8A"];
+        for (var i = 0; i < colours.Length; i++)
         {
-            var x = (i - 1.5f) * 0.9f;
+            var x = (i - 0.5f) * 0.9f;
             Part(prop, MeshKind.Box, "#4C9E3C", new(x, 0.35f, (i % 2) * 0.5f), new(0.12f, 0.7f, 0.12f));
             Part(prop, MeshKind.Sphere, colours[i], new(x, 0.8f, (i % 2) * 0.5f), new(0.5f, 0.4f, 0.5f));
         }
@@ -126,7 +126,7 @@ internal static class SceneryProps
     // Desert: cacti, sandstone rocks, dry bushes; dunes and mesas far back.
     private static IReadOnlyList<SceneryLayer> Desert() =>
     [
-        new(-18f, -7f, 0.2f, 0.6f, 1f, [p => Rock(p, "#C98A52", "#DDA36A"), DryBush, Tuft], PerBlock: 6),
+        new(-18f, -7f, 0.2f, 0.6f, 1f, [p => Rock(p, "#C98A52", "#DDA36A"), DryBush, Tuft], PerBlock: 3),
         new(10f, 22f, 0.2f, 0.8f, 1.3f, [Cactus, p => Rock(p, "#C98A52", "#DDA36A"), DryBush, Cactus]),
         new(26f, 55f, 0.15f, 1.2f, 2f, [Cactus, p => Butte(p, "#D08A50", "#B8743E"), p => Rock(p, "#C07A46", "#D8965E")]),
         new(90f, 170f, 0.25f, 1f, 1.6f, [p => Dune(p, "#D9A05A"), p => Dune(p, "#CC9450"), p => Butte(p, "#C07A44", "#A8683A", 3f)]),
@@ -172,7 +172,7 @@ internal static class SceneryProps
     // Glacier: snowy pines, ice crystals, snow mounds; snow-capped peaks far back.
     private static IReadOnlyList<SceneryLayer> Glacier() =>
     [
-        new(-18f, -7f, 0.2f, 0.6f, 1f, [SnowMound, IceCrystal, SnowMound], PerBlock: 6),
+        new(-18f, -7f, 0.2f, 0.6f, 1f, [SnowMound, IceCrystal, SnowMound], PerBlock: 3),
         new(10f, 22f, 0.15f, 0.8f, 1.3f, [SnowyPine, IceCrystal, SnowMound, SnowyPine]),
         new(26f, 55f, 0.1f, 1.2f, 2f, [SnowyPine, IceCrystal, SnowMound]),
         new(80f, 170f, 0f, 1f, 1.6f, [Peak, Peak, p => Hill(p, "#EAF4FB")]),
@@ -220,7 +220,7 @@ internal static class SceneryProps
     // Canyon: red boulders, rock pillars and shrubs; red mesas far back.
     private static IReadOnlyList<SceneryLayer> Canyon() =>
     [
-        new(-18f, -7f, 0.2f, 0.6f, 1f, [p => Rock(p, "#B5532E", "#C9683E"), DryBush], PerBlock: 6),
+        new(-18f, -7f, 0.2f, 0.6f, 1f, [p => Rock(p, "#B5532E", "#C9683E"), DryBush], PerBlock: 3),
         new(10f, 22f, 0.2f, 0.8f, 1.3f, [p => Rock(p, "#B5532E", "#C9683E"), Pillar, DryBush]),
         new(26f, 55f, 0.15f, 1.2f, 2f, [Pillar, p => Butte(p, "#B5533A", "#9A4530")]),
         new(110f, 170f, 0.15f, 1f, 1.4f, [p => Butte(p, "#C0603E", "#A44C2E", 4.5f), p => Butte(p, "#B5533A", "#9A4530", 3.5f), p => Hill(p, "#C8643C")]),
@@ -238,7 +238,7 @@ internal static class SceneryProps
     // Volcano: black rocks, lava pools and glowing vents; smoking volcanoes far back.
     private static IReadOnlyList<SceneryLayer> Volcano() =>
     [
-        new(-18f, -7f, 0.2f, 0.6f, 1f, [p => Rock(p, "#2C2426", "#3E3234"), LavaPool], PerBlock: 6),
+        new(-18f, -7f, 0.2f, 0.6f, 1f, [p => Rock(p, "#2C2426", "#3E3234"), LavaPool], PerBlock: 3),
         new(10f, 22f, 0.15f, 0.8f, 1.3f, [p => Rock(p, "#2C2426", "#3E3234"), LavaPool, DeadTree, Vent]),
         new(26f, 55f, 0.1f, 1.2f, 2f, [Vent, p => Rock(p, "#2A2224", "#3A2E30"), LavaPool]),
         new(80f, 170f, 0f, 1f, 1.5f, [BigVolcano, p => Hill(p, "#3A2C30"), BigVolcano]),
@@ -282,7 +282,7 @@ internal static class SceneryProps
     // Night city: street lamps and neon signs by the road; lit buildings and towers behind.
     private static IReadOnlyList<SceneryLayer> City() =>
     [
-        new(-18f, -7f, 0.2f, 0.6f, 1f, [TrafficCone, Bollard, TrafficCone], PerBlock: 6),
+        new(-18f, -7f, 0.2f, 0.6f, 1f, [TrafficCone, Bollard, TrafficCone], PerBlock: 3),
         new(8f, 14f, 0.25f, 0.9f, 1.1f, [StreetLamp, NeonSign, StreetLamp]),
         new(20f, 45f, 0f, 1f, 1.6f, [p => Building(p, "#2B2F55", 10f), p => Building(p, "#3A2F5E", 14f), p => Building(p, "#243B5E", 8f)]),
         new(70f, 140f, 0f, 1f, 1.4f, [p => Building(p, "#1E2448", 34f), p => Building(p, "#2A2050", 26f), Tower]),
@@ -353,7 +353,7 @@ internal static class SceneryProps
     // Moon base: rocks and craters, antennas; domes and modules behind; crater rims far back.
     private static IReadOnlyList<SceneryLayer> Moon() =>
     [
-        new(-18f, -7f, 0.2f, 0.6f, 1f, [p => Rock(p, "#8A8D96", "#A3A6AE"), Crater], PerBlock: 6),
+        new(-18f, -7f, 0.2f, 0.6f, 1f, [p => Rock(p, "#8A8D96", "#A3A6AE"), Crater], PerBlock: 3),
         new(10f, 22f, 0.2f, 0.8f, 1.3f, [p => Rock(p, "#8A8D96", "#A3A6AE"), Crater, Antenna, p => Rock(p, "#7C7F88", "#969AA2")]),
         new(26f, 55f, 0.1f, 1.2f, 2f, [Dome, Module, Crater, Dome]),
         new(80f, 170f, 0f, 1f, 1.6f, [p => Hill(p, "#6A6D76"), p => Hill(p, "#5C5F69"), BigDome]),

@@ -1,8 +1,11 @@
-using System.Globalization;
+using System.Collections;
 using System.Numerics;
 using Kestova.Audio;
+using Kestova.Engine;
 using Kestova.Engine.UI;
 using Kestova.UI.Components;
+using Kestova.UI.Dialogs;
+using Kestova.UI.Menus;
 using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -10,61 +13,91 @@ using Kestova.Util.Handlers;
 namespace Kestova.UI;
 
 /// <summary>
-/// What covers the track during a run: the level's name and the running time, the controls and
-/// level tutorials before the start, and the menu after a pause, a death or the finish, which the
-/// popup shows with the run's outcome.
+/// What covers the track during a run: the information panel (time, speed, level, records,
+/// pause), the controls tutorial and the level's tutorial before the start, a hint that any key
+/// starts the run, and the menu after a pause, a crash or the finish. After a crash or the finish
+/// the menu waits a moment, so the player sees the ball burst or roll out under the confetti.
 /// </summary>
 public sealed class GamePlayUI : BaseCanvas
 {
-    public const string CONTROLS_TEXT = "D or Right: roll\nA or Left: brake\nW, Up or Space: jump\nGame pad: the stick, A to jump";
     public const string START_TEXT = "Press any key to start";
 
-    public readonly UIElement gamePlayInfoPanel;
-    public readonly UIElement gamePlayInfoLevelName;
-    public readonly UIElement gamePlayInfoTime;
+    /// <summary>How long the moment of a crash, and of the finish, shows before the menu opens, seconds.</summary>
+    public const float KILLED_MENU_DELAY = 0.9f;
+    public const float FINISHED_MENU_DELAY = 1.4f;
+
+    /// <summary>The controls, a line each: the keys, then what they do.</summary>
+    public static readonly (string Keys, string Does)[] CONTROLS =
+    [
+        ("D / Right", "roll"),
+        ("A / Left", "brake"),
+        ("W / Up / Space", "jump"),
+        ("Esc", "pause"),
+        ("Pad", "stick to roll, A to jump, B to pause"),
+    ];
+
+    public readonly GamePlayInfoPanel gamePlayInfoPanel;
     public readonly UIElement controlsTutorialPanel;
     public readonly TutorialPanel tutorialPanel;
+    public readonly UIElement interactionBlocker;
+
+    /// <summary>The menu after a pause, a crash or the finish, with what follows a finished run.</summary>
+    public readonly GamePlayMenu gamePlayMenu;
 
     /// <summary>Under a tutorial and at the start line: what starts the run.</summary>
     public readonly UIElement startHint;
     public Enums.PlayMode playMode;
 
+    private static readonly Vector2 ControlsSize = new(1160f, 720f);
+
     private readonly GameManager game;
-    private readonly Popup popup;
+    private TaskHandle? menuWait;
 
     public GamePlayUI(InterfaceSystem ui, GameManager game, Popup popup, AnimationManager animationManager)
         : base(ui, nameof(GamePlayUI), 5, animationManager)
     {
         this.game = game;
-        this.popup = popup;
-        gamePlayInfoPanel = Styled.Panel(Root, nameof(gamePlayInfoPanel), PanelStyle.CARD);
-        gamePlayInfoPanel.SetAnchors(new Vector2(0f, 1f), new Vector2(0.4f, 1f), new Vector2(Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN - 1.6f * ButtonStyle.DEFAULT_HEIGHT), new Vector2(0f, -Spacing.SCREEN_MARGIN));
-        gamePlayInfoLevelName = Styled.Label(gamePlayInfoPanel, nameof(gamePlayInfoLevelName), "", TextStyle.LABEL, Alignment.MiddleLeft);
-        gamePlayInfoLevelName.SetAnchors(new Vector2(0f, 0.5f), Vector2.One, new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, 0f));
-        gamePlayInfoTime = Styled.Label(gamePlayInfoPanel, nameof(gamePlayInfoTime), "", TextStyle.HEADING, Alignment.MiddleLeft);
-        gamePlayInfoTime.SetAnchors(Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, 0f));
-
+        // The pad steers the ball during a run; its A must jump rather than press a button.
+        canvas.Navigable = false;
+        gamePlayInfoPanel = new GamePlayInfoPanel(Root, game);
         controlsTutorialPanel = ControlsPanel();
         tutorialPanel = new TutorialPanel(Root);
         startHint = Styled.Panel(Root, nameof(startHint), PanelStyle.CARD with { Radius = Radii.Pill(ButtonStyle.DEFAULT_HEIGHT) });
         startHint.Place(new Vector2(0.5f, 0f), new Vector2(2f * Styled.DEFAULT_BUTTON_WIDTH, ButtonStyle.DEFAULT_HEIGHT), new Vector2(0f, Spacing.XL), new Vector2(0.5f, 0f));
         Styled.Label(startHint, "Text", START_TEXT, TextStyle.HEADING.WithColor(Palette.HIGHLIGHT)).Stretch();
+        interactionBlocker = UIFactory.Blocker(Root, nameof(interactionBlocker));
+        gamePlayMenu = new GamePlayMenu(this, Root, game, popup, interactionBlocker);
+        interactionBlocker.SetSiblingIndex(Root.Children.Count - 1);
+        interactionBlocker.Hide();
         controlsTutorialPanel.Hide();
-        game.Loop.Updated += ShowTime;
+        game.Loop.Updated += Refresh;
     }
 
-    /// <summary>Shown for a run of the given mode.</summary>
+    public override void StartCanvas() => gamePlayInfoPanel.AddListeners();
+
+    /// <summary>Shown for a run of the given mode, once its level is built.</summary>
     public void Enter(Enums.PlayMode playModeIn)
     {
         playMode = playModeIn;
-        soundManager?.SetCurrentMusic(GameSounds.GAMEPLAY_MUSIC);
         Show();
-        UpdateContent();
+        HideMenu();
+        HideControlsTutorial();
+        HideTutorial();
+        UnblockInteraction();
+        gamePlayInfoPanel.Enter(playModeIn);
+        soundManager?.SetCurrentMusic(GameSounds.GAMEPLAY_MUSIC);
     }
 
-    public void UpdateContent() => Extensions.SetText(gamePlayInfoLevelName, LevelName());
+    /// <summary>After each sync of the user's data; the info panel keeps the records of the run's start.</summary>
+    public void UpdateContent() => gamePlayMenu.UpdateContent();
 
-    public void ResetInfo() => Extensions.SetText(gamePlayInfoTime, FormatRunning(0f));
+    /// <summary>Another try at the same level.</summary>
+    public void Reset()
+    {
+        StopMenuWait();
+        UnblockInteraction();
+        gamePlayInfoPanel.Reset();
+    }
 
     public void ShowControlsTutorial() => controlsTutorialPanel.Show();
 
@@ -75,70 +108,129 @@ public sealed class GamePlayUI : BaseCanvas
 
     public void HideTutorial() => tutorialPanel.Hide();
 
-    /// <summary>The menu after a pause, a death or the finish.</summary>
-    public void ShowMenu(Enums.GameplayMenuMode menuMode)
+    public void BlockInteraction() => interactionBlocker.Show();
+
+    public void UnblockInteraction() => interactionBlocker.Hide();
+
+    /// <summary>
+    /// The run stopped: the info panel shows the outcome, a crash sounds, and the menu opens, after
+    /// a crash or the finish once its moment has shown.
+    /// </summary>
+    public void GameStopped(Enums.GameplayMenuMode menuMode)
     {
-        switch (menuMode)
+        gamePlayInfoPanel.GameStopped(menuMode);
+        if (menuMode == Enums.GameplayMenuMode.KILLED)
         {
-            case Enums.GameplayMenuMode.PAUSED:
-                popup.ShowPopUp("Paused", LevelName(), "Resume", game.Resume, "Lobby", () => ExitGamePlay(false));
-                break;
-            case Enums.GameplayMenuMode.KILLED:
-                popup.ShowPopUp("Crashed", game.ball.killedReason, "Try again", game.RestartGamePlay, "Lobby", () => ExitGamePlay(false));
-                break;
-            default:
-                var time = FormatFinal(game.ball.finishTime);
-                Extensions.SetText(gamePlayInfoTime, time);
-                popup.ShowPopUp("Finished!", LevelName() + "\n" + time, "Race again", game.RestartGamePlay, "Lobby", () => ExitGamePlay(false));
-                break;
+            soundManager?.Play(GameSounds.KILLED);
         }
-    }
-
-    public void HideMenu() => popup.Hide();
-
-    /// <summary>Leaves the run: to the editor when trying out an unpublished level, else to the lobby.</summary>
-    public void ExitGamePlay(bool nextChapter)
-    {
-        soundManager?.Stop(GameSounds.GAMEPLAY_MUSIC);
-        if (playMode == Enums.PlayMode.USER_LEVEL_EDITING && LevelHandler.GetCurrentUserLevel() is { isPublic: false })
+        if (menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED)
         {
-            game.SwitchState(Enums.State.EDITOR);
+            soundManager?.Play(GameSounds.LEVEL_COMPLETE);
+        }
+        var delay = menuMode switch
+        {
+            Enums.GameplayMenuMode.KILLED => KILLED_MENU_DELAY,
+            Enums.GameplayMenuMode.LEVEL_COMPLETED => FINISHED_MENU_DELAY,
+            _ => 0f,
+        };
+        StopMenuWait();
+        if (delay <= 0f)
+        {
+            ShowMenu(menuMode);
             return;
         }
-        game.SwitchState(Enums.State.GAME_LOBBY);
-        game.PrepareLobby(nextChapter);
+        BlockInteraction();
+        menuWait = game.Loop.Tasks.Start(canvas, OpenMenuAfter(delay, menuMode));
     }
 
-    public static string FormatRunning(float seconds) => seconds.ToString("0.00", CultureInfo.InvariantCulture);
-
-    public static string FormatFinal(float seconds) => seconds.ToString("0.000", CultureInfo.InvariantCulture);
-
-    private string LevelName() => playMode is Enums.PlayMode.USER_LEVEL or Enums.PlayMode.USER_LEVEL_EDITING
-        ? LevelHandler.GetCurrentUserLevel()?.name ?? ""
-        : LevelHandler.GetCurrentLevel() is { } level ? $"{LevelHandler.GetCurrentChapter()?.name} {level.levelNr}: {level.name}" : "";
-
-    /// <summary>Per frame: the running time while the ball runs, and the hint while the run waits to start.</summary>
-    private void ShowTime()
+    /// <summary>
+    /// Hides the menu. A crash or a finish left before its menu opened still counts: what follows
+    /// the run goes on unseen.
+    /// </summary>
+    public void HideMenu()
     {
-        if (game.state == Enums.State.PLAYING)
+        if (menuWait is not null)
         {
-            Extensions.SetText(gamePlayInfoTime, FormatRunning(game.ball.GetCurrentTime()));
+            StopMenuWait();
+            gamePlayMenu.FinishUnseen(game.menuMode, playMode);
         }
+        gamePlayMenu.Hide();
+    }
+
+    /// <summary>Leaves the run: to the editor when trying out an unpublished level, else to the lobby (on its next chapter when asked).</summary>
+    public void LeaveGamePlay(bool nextChapter)
+    {
+        soundManager?.Stop(GameSounds.GAMEPLAY_MUSIC);
+        var toEditor = playMode == Enums.PlayMode.USER_LEVEL_EDITING && LevelHandler.GetCurrentUserLevel() is { isPublic: false };
+        if (!toEditor)
+        {
+            game.PrepareLobby(nextChapter);
+        }
+        LeaveCanvas(() =>
+        {
+            Hide();
+            game.SwitchState(toEditor ? Enums.State.EDITOR : Enums.State.GAME_LOBBY);
+        });
+    }
+
+    /// <summary>The menu after a pause, a crash or the finish.</summary>
+    private void ShowMenu(Enums.GameplayMenuMode menuMode)
+    {
+        UnblockInteraction();
+        gamePlayMenu.ShowMenu(menuMode, playMode);
+    }
+
+    private IEnumerator OpenMenuAfter(float delay, Enums.GameplayMenuMode menuMode)
+    {
+        yield return Wait.RealSeconds(delay);
+        menuWait = null;
+        if (game.state == Enums.State.GAMEPLAY_MENU)
+        {
+            ShowMenu(menuMode);
+        }
+    }
+
+    private void StopMenuWait()
+    {
+        menuWait?.Stop();
+        menuWait = null;
+    }
+
+    /// <summary>Per frame: the info panel's time and speed, and the hint while the run waits to start.</summary>
+    private void Refresh()
+    {
+        gamePlayInfoPanel.Refresh();
         startHint.SetActive(game.state is Enums.State.IDLE or Enums.State.TUTORIAL or Enums.State.CONTROLS_TUTORIAL);
     }
 
+    /// <summary>The card before the first level: a keyboard and a pad, and the controls a line each.</summary>
     private UIElement ControlsPanel()
     {
-        var panel = Styled.Panel(Root, nameof(controlsTutorialPanel), PanelStyle.DIALOG);
-        panel.SetAnchors(new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.75f));
+        var panel = Styled.Panel(Root, nameof(controlsTutorialPanel), PanelStyle.DIALOG, ControlsSize);
         var title = Styled.Label(panel, "Title", "How to race", TextStyle.TITLE);
-        title.SetAnchors(new Vector2(0f, 0.75f), Vector2.One, new Vector2(Spacing.L, 0f), new Vector2(-Spacing.L, -Spacing.M));
-        var iconSize = 1.6f * ButtonStyle.DEFAULT_HEIGHT;
-        Styled.Icon(panel, "Keyboard", Enums.SpriteType.GAMEPLAYUI, "keyboard", iconSize)
-            .Place(new Vector2(0f, 0.4f), new Vector2(iconSize, iconSize), new Vector2(Spacing.XL, 0f), new Vector2(0f, 0.5f));
-        var info = Styled.Label(panel, "Info", CONTROLS_TEXT, TextStyle.BODY, Alignment.MiddleLeft);
-        info.SetAnchors(Vector2.Zero, new Vector2(1f, 0.75f), new Vector2(2f * Spacing.XL + iconSize, Spacing.L), new Vector2(-Spacing.L, 0f));
-        info.Text!.Wrap = true;
+        title.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.L, -Spacing.L - TypeScale.TITLE * 1.4f), new Vector2(-Spacing.L, -Spacing.L));
+        var iconSize = 2.2f * ButtonStyle.DEFAULT_HEIGHT;
+        var icons = Styled.Element(panel, "Devices");
+        icons.SetAnchors(new Vector2(0f, 0f), new Vector2(0.32f, 1f), new Vector2(Spacing.L, Spacing.L), new Vector2(0f, -Spacing.L - TypeScale.TITLE * 1.4f));
+        Styled.Icon(icons, "Keyboard", Enums.SpriteType.GAMEPLAYUI, "keyboard", iconSize).Place(new Vector2(0.5f, 0.72f), new Vector2(iconSize, iconSize), Vector2.Zero);
+        Styled.Icon(icons, "Gamepad", Enums.SpriteType.GAMEPLAYUI, "gamepad", iconSize).Place(new Vector2(0.5f, 0.25f), new Vector2(iconSize, iconSize), Vector2.Zero);
+        var lines = Styled.Element(panel, "Lines");
+        lines.SetAnchors(new Vector2(0.34f, 0f), Vector2.One, new Vector2(0f, Spacing.L), new Vector2(-Spacing.L, -Spacing.L - TypeScale.TITLE * 1.4f - Spacing.S));
+        var rows = CONTROLS.Length;
+        for (var i = 0; i < rows; i++)
+        {
+            var row = Styled.Panel(lines, "Line" + i, i % 2 == 0 ? PanelStyle.RAISED : PanelStyle.LIGHT);
+            row.SetAnchors(new Vector2(0f, 1f - (i + 1f) / rows), new Vector2(1f, 1f - (float)i / rows), new Vector2(0f, Spacing.XS / 2f), new Vector2(0f, -Spacing.XS / 2f));
+            var keys = Styled.Label(row, "Keys", CONTROLS[i].Keys, TextStyle.LABEL.WithColor(Palette.HIGHLIGHT), Alignment.MiddleLeft);
+            keys.SetAnchors(Vector2.Zero, new Vector2(0.45f, 1f), new Vector2(Spacing.M, 0f), Vector2.Zero);
+            var does = Styled.Label(row, "Does", CONTROLS[i].Does, TextStyle.BODY, Alignment.MiddleLeft);
+            does.SetAnchors(new Vector2(0.45f, 0f), Vector2.One, Vector2.Zero, new Vector2(-Spacing.M, 0f));
+            foreach (var label in new[] { keys, does })
+            {
+                label.Text!.Wrap = false;
+                label.Text.Overflow = TextOverflow.Shrink;
+            }
+        }
         return panel;
     }
 }

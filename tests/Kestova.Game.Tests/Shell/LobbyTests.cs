@@ -91,6 +91,24 @@ public sealed class LobbyTests : StoreTest
         Assert.Equal(opens, Lobby.currentMenu == Lobby.shopMenu && Lobby.shopMenu.IsShown);
     }
 
+    /// <summary>Without the game's pictures each icon shows its fall-back, whose colour says on or off.</summary>
+    [Fact]
+    public void The_sound_toggles_flip_their_switch_in_the_settings_and_their_icon()
+    {
+        EnterLobby(1);
+        var onColor = Lobby.soundMusicButton.Image!.Color;
+
+        shell.Driver.Click("GameLobby/Root/TopBar/Tools/soundMusicButton");
+        Assert.Equal((0, 1), (Settings.GetInt("musicOn", 1), Settings.GetInt("sfxOn", 1)));
+        Assert.NotEqual(onColor, Lobby.soundMusicButton.Image!.Color);
+        shell.Driver.Click("GameLobby/Root/TopBar/Tools/soundSFXButton");
+        shell.Driver.Click("GameLobby/Root/TopBar/Tools/soundMusicButton");
+
+        Assert.Equal((1, 0), (Settings.GetInt("musicOn", 1), Settings.GetInt("sfxOn", 1)));
+        Assert.Equal(onColor, Lobby.soundMusicButton.Image!.Color);
+        Assert.False(Game.soundManager.IsSFXOn());
+    }
+
     [Fact]
     public void The_counters_show_the_currencies_grouped_by_thousands()
     {

@@ -111,5 +111,5 @@ public sealed class ScriptedStartupTests : StoreTest
         return shell;
     }
 
-    private static LoopbackAnswer Ok<T>(T record) => new(200, ModelJson.Serialize(record));
+    private static LoopbackAnswer Ok<T>(T record) where T : class => new(200, ModelJson.Serialize(record));
 }

@@ -151,6 +151,18 @@ public sealed class StartupTests : StoreTest
         Assert.Equal(["getAppState", "getAppState"], shell.Sent);
     }
 
+    [Fact]
+    public async Task An_app_version_later_by_its_third_number_passes_the_check()
+    {
+        await using var service = await InProcessService.StartAsync(new Dictionary<string, string?> { ["Service:MinimumVersion"] = "1.2.9" });
+        UseService(service.BaseUrl);
+
+        var shell = Launch("1.2.10");
+
+        shell.RunUntil(() => shell.Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
+        Assert.False(shell.PopupShown);
+    }
+
     [Theory]
     [InlineData("""{"state":7,"version":"1.0.0"}""")]
     [InlineData("<html><body>Not Found</body></html>")]

@@ -4,6 +4,8 @@ using Kestova.Gameplay;
 using Kestova.Models;
 using Kestova.Testing;
 using Kestova.UI;
+using Kestova.UI.Dialogs;
+using Kestova.UI.Menus;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -116,7 +118,10 @@ public sealed class StateMachineTests : StoreTest
             case "resume": Game.Resume(); break;
             case "restart": Game.RestartGamePlay(); break;
             case "next level": Game.NextLevel(); break;
-            case "lobby button": shell.Driver.ClickText("Lobby"); break;
+            case "lobby button":
+                shell.Driver.FramesUntil(() => shell.MenuShown);
+                shell.Driver.ClickText("Lobby");
+                break;
             case "restart app": Game.RestartApp(); break;
         }
         shell.Driver.Frames(3);
@@ -256,10 +261,11 @@ public sealed class StateMachineTests : StoreTest
         shell.RunUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, "the finish");
 
         Assert.Equal(Enums.GameplayMenuMode.LEVEL_COMPLETED, Game.menuMode);
-        var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastReplayJson!)!.recording!;
+        var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastRun!.replayJson!)!.recording!;
         Assert.Equal(TimeRecordHandler.ToMilliseconds(Game.ball.finishTime), recording[^1].t);
-        Assert.Equal(GamePlayUI.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoTime.Text!.Content);
-        Assert.Contains(GamePlayUI.FormatFinal(Game.ball.finishTime), shell.PopupText);
+        Assert.Equal(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
+        shell.Driver.FramesUntil(() => Game.gamePlayUI.gamePlayMenu.IsShown);
+        Assert.EndsWith(GamePlayMenu.FormatTime(Game.ball.finishTime), Game.gamePlayUI.gamePlayMenu.menuInfo.Text!.Content);
     }
 
     [Fact]

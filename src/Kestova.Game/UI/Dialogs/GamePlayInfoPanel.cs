@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using Kestova.Engine.UI;
+using Kestova.Gameplay;
+using Kestova.UI.Style;
+using Kestova.Util;
+using Kestova.Util.Handlers;
+
+namespace Kestova.UI.Dialogs;
+
+/// <summary>
+/// What the player reads during a run, along the top of the screen: the pause button at the left,
+/// the running time in large figures in the middle with the level's name and the record to beat
+/// under it, and the ball's speed at the right. Each sits on its own veil so it reads over any
+/// scenery, and each keeps its place in any window from 800 x 600 up. The texts change only while
+/// the run is in progress, so a paused run shows the moment it stopped.
+/// </summary>
+public sealed class GamePlayInfoPanel
+{
+    public const string SPEED_UNIT = " m/s";
+
+    public readonly GameManager gameManager;
+    public readonly Ball ball;
+    public readonly UIElement panel;
+    public readonly UIElement pauseButton;
+    public readonly UIElement gamePlayInfoLevelName;
+    public readonly UIElement gamePlayInfoTime;
+    public readonly UIElement gamePlayInfoSpeed;
+
+    /// <summary>The records of the level (world, country, the player's), under its name; empty where none are kept.</summary>
+    public readonly UIElement gamePlayInfoRecord;
+    public Enums.PlayMode playMode;
+
+    private static readonly float PauseSize = 1.3f * ButtonStyle.DEFAULT_HEIGHT;
+    private static readonly float TimeHeight = 1.5f * TypeScale.DISPLAY;
+    private static readonly Vector2 TimeSize = new(560f, TimeHeight);
+    private static readonly Vector2 SpeedSize = new(460f, PauseSize);
+    private static readonly Vector2 NameSize = new(1000f, 2.6f * TypeScale.LABEL);
+    private static readonly PanelStyle Veil = new(Palette.BACKGROUND_DIM, Radii.PANEL);
+
+    private readonly UIElement timePill;
+    private readonly UIElement speedPill;
+    private readonly UIElement namePill;
+
+    public GamePlayInfoPanel(UIElement parent, GameManager gameManager)
+    {
+        this.gameManager = gameManager;
+        ball = gameManager.ball;
+        panel = Styled.Element(parent, nameof(GamePlayInfoPanel));
+        panel.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN - TimeHeight - Spacing.S - NameSize.Y), new Vector2(-Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN));
+
+        pauseButton = Styled.Icon(panel, nameof(pauseButton), Enums.SpriteType.GAMEPLAYUI, "pause", PauseSize);
+        pauseButton.Place(new Vector2(0f, 1f), new Vector2(PauseSize, PauseSize), Vector2.Zero, new Vector2(0f, 1f));
+        pauseButton.AddControl(new Button());
+
+        timePill = Styled.Panel(panel, "Time", Veil with { Radius = Radii.Pill(TimeHeight) }, TimeSize);
+        timePill.Place(new Vector2(0.5f, 1f), TimeSize, Vector2.Zero, new Vector2(0.5f, 1f));
+        var timerSize = 0.62f * TimeHeight;
+        Styled.Icon(timePill, "Timer", Enums.SpriteType.GAMEPLAYUI, "timer", timerSize).Place(new Vector2(0f, 0.5f), new Vector2(timerSize, timerSize), new Vector2(Spacing.M, 0f), new Vector2(0f, 0.5f));
+        gamePlayInfoTime = Styled.Label(timePill, nameof(gamePlayInfoTime), "", TextStyle.DISPLAY, Alignment.MiddleCenter);
+        gamePlayInfoTime.Stretch(new Padding(timerSize + Spacing.M, 0f, Spacing.L, 0f));
+        NoWrap(gamePlayInfoTime);
+
+        namePill = Styled.Panel(panel, "Level", Veil with { Radius = Radii.CONTROL }, NameSize);
+        namePill.Place(new Vector2(0.5f, 1f), NameSize, new Vector2(0f, -TimeHeight - Spacing.S), new Vector2(0.5f, 1f));
+        gamePlayInfoLevelName = Styled.Label(namePill, nameof(gamePlayInfoLevelName), "", TextStyle.LABEL);
+        gamePlayInfoLevelName.SetAnchors(new Vector2(0f, 0.5f), Vector2.One, new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, -Spacing.XS));
+        NoWrap(gamePlayInfoLevelName);
+        gamePlayInfoRecord = Styled.Label(namePill, nameof(gamePlayInfoRecord), "", TextStyle.CAPTION.WithColor(Palette.HIGHLIGHT));
+        gamePlayInfoRecord.SetAnchors(Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(Spacing.M, Spacing.XS), new Vector2(-Spacing.M, 0f));
+        NoWrap(gamePlayInfoRecord);
+
+        speedPill = Styled.Panel(panel, "Speed", Veil with { Radius = Radii.Pill(SpeedSize.Y) }, SpeedSize);
+        speedPill.Place(Vector2.One, SpeedSize, Vector2.Zero, Vector2.One);
+        var gaugeSize = 0.7f * SpeedSize.Y;
+        Styled.Icon(speedPill, "Gauge", Enums.SpriteType.GAMEPLAYUI, "speed", gaugeSize).Place(new Vector2(0f, 0.5f), new Vector2(gaugeSize, gaugeSize), new Vector2(Spacing.S, 0f), new Vector2(0f, 0.5f));
+        gamePlayInfoSpeed = Styled.Label(speedPill, nameof(gamePlayInfoSpeed), "", TextStyle.HEADING, Alignment.MiddleRight);
+        gamePlayInfoSpeed.Stretch(new Padding(gaugeSize + Spacing.M, 0f, Spacing.L, 0f));
+        NoWrap(gamePlayInfoSpeed);
+    }
+
+    /// <summary>Wires the pause button to the state machine's pause.</summary>
+    public void Init() => AddListeners();
+
+    public void AddListeners() => Extensions.SetClickListener(pauseButton, gameManager.Pause);
+
+    public void Enter(Enums.PlayMode playModeIn)
+    {
+        playMode = playModeIn;
+        Reset();
+        panel.Show();
+    }
+
+    /// <summary>The start of a run: the level's name and records, no time, no speed.</summary>
+    public void Reset()
+    {
+        speedPill.Show();
+        pauseButton.Show();
+        namePill.Show();
+        Extensions.SetText(gamePlayInfoLevelName, LevelName(playMode));
+        Extensions.SetText(gamePlayInfoRecord, RecordLine(playMode));
+        namePill.SetActive(gamePlayInfoLevelName.Text!.Content.Length > 0);
+        // Without records the name alone fills the pill.
+        var records = gamePlayInfoRecord.Text!.Content.Length > 0;
+        gamePlayInfoRecord.SetActive(records);
+        gamePlayInfoLevelName.SetAnchors(new Vector2(0f, records ? 0.5f : 0f), Vector2.One, new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, records ? -Spacing.XS : 0f));
+        namePill.SizeDelta = records ? NameSize : new Vector2(NameSize.X / 2f, NameSize.Y * 0.6f);
+        Extensions.SetText(gamePlayInfoTime, FormatRunning(0f));
+        Extensions.SetText(gamePlayInfoSpeed, FormatSpeed(0f));
+    }
+
+    /// <summary>Once per frame: the time and speed of a run in progress; any other state keeps the last values.</summary>
+    public void Refresh()
+    {
+        if (gameManager.state != Enums.State.PLAYING)
+        {
+            return;
+        }
+        Extensions.SetText(gamePlayInfoTime, FormatRunning(ball.GetCurrentTime()));
+        Extensions.SetText(gamePlayInfoSpeed, FormatSpeed(ball.GetXVelocity()));
+    }
+
+    /// <summary>The info panel's share of the run stopping: the finish shows the final time, a crashed ball stands still.</summary>
+    public void GameStopped(Enums.GameplayMenuMode menuMode)
+    {
+        switch (menuMode)
+        {
+            case Enums.GameplayMenuMode.LEVEL_COMPLETED:
+                LevelCompleted();
+                break;
+            case Enums.GameplayMenuMode.KILLED:
+                Extensions.SetText(gamePlayInfoSpeed, FormatSpeed(0f));
+                break;
+        }
+    }
+
+    /// <summary>The final time to the millisecond; speed, pause and name make way for the result.</summary>
+    public void LevelCompleted()
+    {
+        Extensions.SetText(gamePlayInfoTime, FormatFinal(ball.GetFinalTime()));
+        speedPill.Hide();
+        pauseButton.Hide();
+        namePill.Hide();
+    }
+
+    public void Hide() => panel.Hide();
+
+    public static string FormatRunning(float seconds) => seconds.ToString("0.00", CultureInfo.InvariantCulture);
+
+    public static string FormatFinal(float seconds) => seconds.ToString("0.000", CultureInfo.InvariantCulture);
+
+    /// <summary>The ball's speed along the track, whichever way it rolls.</summary>
+    public static string FormatSpeed(float xVelocity) => MathF.Abs(xVelocity).ToString("0.00", CultureInfo.InvariantCulture) + SPEED_UNIT;
+
+    /// <summary>The user level's name in the user level modes, the campaign level's in normal and ladder play, nothing for a test level.</summary>
+    public static string LevelName(Enums.PlayMode playMode) => playMode switch
+    {
+        Enums.PlayMode.USER_LEVEL or Enums.PlayMode.USER_LEVEL_EDITING => LevelHandler.GetCurrentUserLevel()?.name ?? "",
+        Enums.PlayMode.NORMAL or Enums.PlayMode.LADDER => LevelHandler.GetCurrentLevel()?.name ?? "",
+        _ => "",
+    };
+
+    /// <summary>The records to beat: of the ladder level in ladder play, of the user level, of the campaign level; none in the tutorial or a test.</summary>
+    public static string RecordLine(Enums.PlayMode playMode) => playMode switch
+    {
+        Enums.PlayMode.USER_LEVEL or Enums.PlayMode.USER_LEVEL_EDITING when LevelHandler.GetCurrentUserLevel() is { } userLevel => TimeRecordHandler.GetRecordInfoTextUserLevel(userLevel),
+        Enums.PlayMode.LADDER when LevelHandler.GetCurrentLevel() is { } level => TimeRecordHandler.GetRecordInfoTextLadder(level.ladderLevelId, 0),
+        Enums.PlayMode.NORMAL when LevelHandler.GetCurrentLevel() is { tutorialChapter: false } level => TimeRecordHandler.GetRecordInfoText(level.id, 0),
+        _ => "",
+    };
+
+    private static void NoWrap(UIElement label)
+    {
+        label.Text!.Wrap = false;
+        label.Text.Overflow = TextOverflow.Shrink;
+    }
+}
