@@ -285,7 +285,7 @@ public sealed class GamePlayMenu
         }
         UpdateUserSetRecords(newLevel, personalRecord, countryRecord, globalRecord, ladderRecord);
         rewardsPanel.Show();
-        UserDataHandler.LevelCompleted(level, t, gameManager.lastReplayJson, LadderMode());
+        UserDataHandler.LevelCompleted(level, t, gameManager.lastRun?.replayJson, LadderMode());
         var reward = GetReward(newLevel, personalRecord, globalRecord, ladderRecord, level.lastInChapter);
         DeliverRewardsAndSyncData(CreateLevelReward(reward, level.levelNr, chapter?.chapterNr ?? 1));
     }
@@ -300,7 +300,7 @@ public sealed class GamePlayMenu
         menuRecords.Show();
         Extensions.SetText(menuRecords, TimeRecordHandler.GetRecordInfoTextUserLevel(userLevel));
         rewardsPanel.Show();
-        UserDataHandler.UserLevelCompleted(userLevel, t, gameManager.lastReplayJson);
+        UserDataHandler.UserLevelCompleted(userLevel, t, gameManager.lastRun?.replayJson);
         var reward = GetReward(false, personalRecord, globalRecord, false, false);
         DeliverRewardsAndSyncData(CreateLevelReward(reward, 1, 1));
     }
