@@ -1,3 +1,4 @@
+using Kestova.Gameplay;
 using Kestova.Engine;
 using Kestova.Util;
 
@@ -205,7 +206,7 @@ public partial class GameManager
         {
             gameplay.Moments.Finished(gameLevel.levelLength);
         }
-        lastReplayJson = menuModeIn == Enums.GameplayMenuMode.LEVEL_COMPLETED ? Kestova.Util.Handlers.ReplayRecorder.GetCurrentReplayAsJSON() : null;
+        lastRun = RunResult.Stopped(ball, menuModeIn);
         SwitchState(Enums.State.GAMEPLAY_MENU);
     }
 

@@ -261,7 +261,7 @@ public sealed class StateMachineTests : StoreTest
         shell.RunUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, "the finish");
 
         Assert.Equal(Enums.GameplayMenuMode.LEVEL_COMPLETED, Game.menuMode);
-        var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastReplayJson!)!.recording!;
+        var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastRun!.replayJson!)!.recording!;
         Assert.Equal(TimeRecordHandler.ToMilliseconds(Game.ball.finishTime), recording[^1].t);
         Assert.Equal(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
         shell.Driver.FramesUntil(() => Game.gamePlayUI.gamePlayMenu.IsShown);

@@ -96,11 +96,16 @@ public sealed class RewardsPanel
         DeliverRewards(levelReward.score, levelReward.gold, levelReward.crystals, [], balls, setBallAsCurrernt: true, blockInteraction: false);
     }
 
-    /// <summary>A ladder reward, delivered when claimed; a part reward is one part of the game data drawn at random.</summary>
+    /// <summary>
+    /// A ladder reward, delivered when claimed; a part reward is one part drawn at random among those not yet at
+    /// their top, or, when every part is, its gold instead (<see cref="PartLevels.AnyPartGoldInstead"/>).
+    /// </summary>
     public void ShowReward(LadderReward ladderReward, Action callback)
     {
-        List<Part> parts = ladderReward.part && GameDataHandler.GetParts().Count > 0 ? [Extensions.GetRandom(GameDataHandler.GetParts())] : [];
-        ShowClaimable(ladderReward.score, ladderReward.gold, ladderReward.crystals, parts, callback);
+        var open = GameDataHandler.GetParts().FindAll(part => !PartLevels.IsMaxed(part, UserDataHandler.GetOwnedPartLevel(part.id)));
+        List<Part> parts = ladderReward.part && open.Count > 0 ? [Extensions.GetRandom(open)] : [];
+        var goldInstead = ladderReward.part ? PartLevels.AnyPartGoldInstead(GameDataHandler.GetParts(), part => UserDataHandler.GetOwnedPartLevel(part.id)) ?? 0 : 0;
+        ShowClaimable(ladderReward.score, ladderReward.gold + goldInstead, ladderReward.crystals, parts, callback);
     }
 
     /// <summary>The weekly reward of the player's published levels: each rate times last week's plays, rounded down.</summary>

@@ -287,7 +287,7 @@ public sealed class GamePlayMenu
         }
         UpdateUserSetRecords(newLevel, personalRecord, countryRecord, globalRecord, ladderRecord);
         ShowRewardsPanel();
-        UserDataHandler.LevelCompleted(level, t, gameManager.lastReplayJson, LadderMode());
+        UserDataHandler.LevelCompleted(level, t, gameManager.lastRun?.replayJson, LadderMode());
         var reward = GetReward(newLevel, personalRecord, globalRecord, ladderRecord, level.lastInChapter);
         DeliverRewardsAndSyncData(CreateLevelReward(reward, level.levelNr, chapter?.chapterNr ?? 1));
     }
@@ -302,7 +302,7 @@ public sealed class GamePlayMenu
         menuRecords.Show();
         Extensions.SetText(menuRecords, TimeRecordHandler.GetRecordInfoTextUserLevel(userLevel));
         ShowRewardsPanel();
-        UserDataHandler.UserLevelCompleted(userLevel, t, gameManager.lastReplayJson);
+        UserDataHandler.UserLevelCompleted(userLevel, t, gameManager.lastRun?.replayJson);
         var reward = GetReward(false, personalRecord, globalRecord, false, false);
         DeliverRewardsAndSyncData(CreateLevelReward(reward, 1, 1));
     }
