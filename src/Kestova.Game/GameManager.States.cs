@@ -89,6 +89,7 @@ public partial class GameManager
         HideGameplayObjects();
         gameLobby.Hide();
         popup.Hide();
+        CreateStoreHandlers();
         loadingScreen.InitApp();
     }
 
