@@ -178,6 +178,30 @@ public sealed class GamePlayDisplayTests : StoreTest
         Assert.True(shell.MenuShown);
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(4)]
+    public void The_race_and_a_headless_run_of_the_same_input_end_with_the_same_result(int levelNr)
+    {
+        // The press of D that starts the run also drives it, as the headless run's first step does.
+        Load(levelNr);
+        Assert.Equal(Enums.State.IDLE, Game.state);
+        shell.Driver.Input.SetKey(Key.D, true);
+        shell.Driver.FramesUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, 900);
+        using var headless = new HeadlessRun(LevelHandler.GetLevelFromLevelNr(levelNr)!, HeadlessLoadout.DefaultBall());
+
+        var alone = headless.Run([BallInput.Parse("A")]);
+
+        var race = Game.lastRun!;
+        Assert.Equal((alone.finished, alone.killedReason), (race.finished, race.killedReason));
+        Assert.Equal(TimeRecordHandler.ToMilliseconds(alone.finishTime), race.timeMS);
+        Assert.Equal(race.finished, race.replayJson is not null);
+        if (race.finished)
+        {
+            Assert.Equal(race.timeMS, ModelJson.Deserialize<ReplayRecording>(race.replayJson!)!.recording![^1].t);
+        }
+    }
+
     [Fact]
     public void A_run_stops_once_so_a_spike_reported_in_the_finishing_step_changes_nothing()
     {
