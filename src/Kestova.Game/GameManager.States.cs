@@ -10,6 +10,9 @@ public partial class GameManager
     {
         EndState();
         state = newState;
+        // While the ball rolls a game pad steers it: its direction pad must not move a selection onto the
+        // pause button, where A would pause instead of jump. Everywhere else the pad moves through the buttons.
+        gamePlayUI.canvas.Navigable = state is not (Enums.State.IDLE or Enums.State.PLAYING);
         BeginState();
     }
 
@@ -90,6 +93,7 @@ public partial class GameManager
         HideGameplayObjects();
         gameLobby.Hide();
         popup.Hide();
+        CreateStoreHandlers();
         loadingScreen.InitApp();
     }
 

@@ -318,6 +318,24 @@ public sealed class StateMachineTests : StoreTest
     }
 
     /// <summary>Brings the game to a state by the way a player gets there.</summary>
+    [Theory]
+    [InlineData("idle", false)]
+    [InlineData("playing", false)]
+    [InlineData("gameplay menu", true)]
+    [InlineData("lobby", true)]
+    public void A_game_pad_moves_through_buttons_everywhere_but_on_the_rolling_ball_s_display(string where, bool navigable)
+    {
+        GoTo(where);
+        // Past the slides and the menu's own delay after a run.
+        shell.Driver.Frames(240);
+
+        var moved = shell.Interface.MoveSelection(new System.Numerics.Vector2(1, 0));
+
+        Assert.Equal(navigable, Game.gamePlayUI.canvas.Navigable);
+        Assert.Equal(navigable, moved);
+        Assert.NotEqual("pauseButton", shell.Interface.Selected?.Element.Name);
+    }
+
     private void GoTo(string where)
     {
         switch (where)

@@ -84,7 +84,8 @@ public sealed class GamePlayMenu
         gamePlayMenu.Stretch();
         Styled.Dim(gamePlayMenu, "Veil");
 
-        topPanel = Styled.Panel(gamePlayMenu, nameof(topPanel), PanelStyle.BAR);
+        // Only the counters show, so the run's time stays in sight between them.
+        topPanel = Styled.Element(gamePlayMenu, nameof(topPanel));
         topPanel.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -TopPanelHeight), Vector2.Zero);
         var left = Row(topPanel, "LeftPanel", Alignment.MiddleLeft);
         left.SetAnchors(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(Spacing.SCREEN_MARGIN, 0f), Vector2.Zero);
@@ -149,6 +150,7 @@ public sealed class GamePlayMenu
     {
         menuMode = menuModeIn;
         playMode = playModeIn;
+        UpdateContent();
         UpdateInfo();
         UpdateButtons();
         gamePlayMenu.Show();
@@ -284,7 +286,7 @@ public sealed class GamePlayMenu
             ShowNotificationToast(chapter.chapterNr);
         }
         UpdateUserSetRecords(newLevel, personalRecord, countryRecord, globalRecord, ladderRecord);
-        rewardsPanel.Show();
+        ShowRewardsPanel();
         UserDataHandler.LevelCompleted(level, t, gameManager.lastRun?.replayJson, LadderMode());
         var reward = GetReward(newLevel, personalRecord, globalRecord, ladderRecord, level.lastInChapter);
         DeliverRewardsAndSyncData(CreateLevelReward(reward, level.levelNr, chapter?.chapterNr ?? 1));
@@ -299,7 +301,7 @@ public sealed class GamePlayMenu
         Extensions.SetText(menuInfo, GetInfoText(userLevel, t));
         menuRecords.Show();
         Extensions.SetText(menuRecords, TimeRecordHandler.GetRecordInfoTextUserLevel(userLevel));
-        rewardsPanel.Show();
+        ShowRewardsPanel();
         UserDataHandler.UserLevelCompleted(userLevel, t, gameManager.lastRun?.replayJson);
         var reward = GetReward(false, personalRecord, globalRecord, false, false);
         DeliverRewardsAndSyncData(CreateLevelReward(reward, 1, 1));
@@ -524,6 +526,13 @@ public sealed class GamePlayMenu
     /// <summary>A reward the game data lack is a reward of nothing, which the panel completes at once.</summary>
     private static LevelReward CreateLevelReward(Reward? reward, int levelNr, int chapterNr) =>
         reward is null ? new LevelReward { balls = [] } : GameDataHandler.CreateLevelReward(reward, levelNr, chapterNr);
+
+    /// <summary>The box makes room for the rewards before they are listed, so they fly from where they show.</summary>
+    private void ShowRewardsPanel()
+    {
+        rewardsPanel.Show();
+        FitPanel();
+    }
 
     private void ShowNextButton(bool last) => (last ? nextChapterButton : nextLevelButton).Show();
 
