@@ -47,7 +47,7 @@ public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
         shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
         shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Sam Shopper");
         shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.interactionBlocker.ActiveSelf, "the lobby");
+        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.interactionBlocker.ActiveSelf && !Game.gameLobby.transitionOverlay.ActiveInHierarchy, "the lobby");
         Game.gameLobby.OpenMenu(Enums.LobbyMenu.SHOP);
 
         // A ball for 1500 gold with the starting 250.

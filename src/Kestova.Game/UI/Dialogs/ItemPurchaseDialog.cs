@@ -77,7 +77,9 @@ public sealed class ItemPurchaseDialog
         var column = Styled.Element(itemPopupPanel, "Column");
         column.Stretch(Padding.All(Spacing.L));
         column.AddLayout(new VerticalLayout { Spacing = Spacing.S, StretchChildrenAcross = true, ChildAlignment = Alignment.UpperCenter });
-        picture = Styled.Icon(Styled.Element(column, "Picture", new Vector2(PictureSize, PictureSize)), "ItemPopupImage", Enums.SpriteType.MENUBUTTONITEM, "", PictureSize);
+        // The picture is given by each opening (Styled.SetIcon).
+        picture = Styled.Element(Styled.Element(column, "Picture", new Vector2(PictureSize, PictureSize)), "ItemPopupImage", new Vector2(PictureSize, PictureSize));
+        picture.AddImage();
         title = Styled.Label(column, "ItemPopupTitle", "", TextStyle.TITLE);
         content = Styled.Label(column, "ItemPopupContent", "", TextStyle.BODY, size: new Vector2(CardSize.X, TypeScale.BODY * 3f));
         details = Styled.Label(column, "ItemPopupDetails", "", TextStyle.BODY, size: new Vector2(CardSize.X, TypeScale.BODY * 5.5f));

@@ -232,9 +232,11 @@ public sealed class ShopMenu : BaseMenu
         var tag = Styled.Panel(button, "PriceTag", PanelStyle.LIGHT);
         tag.SetAnchors(new Vector2(0.1f, 0f), new Vector2(0.9f, 0.18f), new Vector2(0f, Spacing.S), new Vector2(0f, Spacing.S));
         var icon = Extensions.CurrencySprite(item.paymentCurrency);
-        var currency = Styled.Icon(tag, "CurrencyImage", Enums.SpriteType.COMMON, icon ?? "", CurrencyIcon * 0.8f);
-        currency.Place(new Vector2(0f, 0.5f), currency.SizeDelta, new Vector2(Spacing.XS, 0f), new Vector2(0f, 0.5f));
-        currency.SetActive(icon is not null);
+        if (icon is not null)
+        {
+            var currency = Styled.Icon(tag, "CurrencyImage", Enums.SpriteType.COMMON, icon, CurrencyIcon * 0.8f);
+            currency.Place(new Vector2(0f, 0.5f), currency.SizeDelta, new Vector2(Spacing.XS, 0f), new Vector2(0f, 0.5f));
+        }
         var priceText = item.maxed ? ItemPurchaseDialog.MAXED_TEXT
             : item.paymentCurrency == Enums.Currency.MONEY ? itemPurchaseDialog.GetPriceString(item) ?? item.priceText : item.priceText;
         var price = Styled.Label(tag, "PriceText", priceText ?? "", TextStyle.LABEL);
