@@ -1,3 +1,4 @@
+using Kestova.Gameplay;
 using Kestova.Models;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -5,8 +6,8 @@ using Kestova.Util.Handlers;
 // Building a level for play, the run's restarts and next levels, the camera and the level test mode.
 public partial class GameManager
 {
-    /// <summary>The replay of the last finished run, taken when the finish was reported; null after a death or past 20 s.</summary>
-    public string? lastReplayJson;
+    /// <summary>How the last run ended (its time in milliseconds, its replay, why it stopped), taken when the ball reported it.</summary>
+    public RunResult? lastRun;
 
     /// <summary>The recording fetched for the replay about to be shown.</summary>
     public ReplayRecording? currentReplay;

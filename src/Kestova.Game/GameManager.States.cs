@@ -1,3 +1,4 @@
+using Kestova.Gameplay;
 using Kestova.Engine;
 using Kestova.Util;
 
@@ -9,6 +10,9 @@ public partial class GameManager
     {
         EndState();
         state = newState;
+        // While the ball rolls a game pad steers it: its direction pad must not move a selection onto the
+        // pause button, where A would pause instead of jump. Everywhere else the pad moves through the buttons.
+        gamePlayUI.canvas.Navigable = state is not (Enums.State.IDLE or Enums.State.PLAYING);
         BeginState();
     }
 
@@ -89,6 +93,7 @@ public partial class GameManager
         HideGameplayObjects();
         gameLobby.Hide();
         popup.Hide();
+        CreateStoreHandlers();
         loadingScreen.InitApp();
     }
 
@@ -205,7 +210,7 @@ public partial class GameManager
         {
             gameplay.Moments.Finished(gameLevel.levelLength);
         }
-        lastReplayJson = menuModeIn == Enums.GameplayMenuMode.LEVEL_COMPLETED ? Kestova.Util.Handlers.ReplayRecorder.GetCurrentReplayAsJSON() : null;
+        lastRun = RunResult.Stopped(ball, menuModeIn);
         SwitchState(Enums.State.GAMEPLAY_MENU);
     }
 

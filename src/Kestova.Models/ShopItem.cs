@@ -23,6 +23,8 @@ public sealed class ShopItem
     public string? displayImage;
     public bool shouldStayOpen;
     public bool owned;
+    /// <summary>A part whose highest level the user owns already: shown as such, with nothing to buy.</summary>
+    public bool maxed;
     public Offer? offer;
     public Treasure? treasure;
     public Part? part;

@@ -27,6 +27,18 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--drive", "tools/drive/first-launch.drive" }, "tools/drive/first-launch.drive", false, 0)]
+    [InlineData(new[] { "--gallery", "--drive", "s.drive", "--bench-frames", "120" }, "s.drive", false, 120)]
+    [InlineData(new[] { "--help" }, null, true, 0)]
+    [InlineData(new[] { "-h", "--gallery" }, null, true, 0)]
+    public void Reads_the_drive_script_and_the_help(string[] args, string? drive, bool help, int bench)
+    {
+        var options = CommandLineOptions.Parse(args);
+
+        Assert.Equal((drive, help, bench), (options.DrivePath, options.Help, options.BenchFrames));
+    }
+
+    [Theory]
     [InlineData("http://10.0.0.5:8080", "http://10.0.0.5:8080/")]
     [InlineData("https://kestova.example/api/", "https://kestova.example/api/")]
     public void A_service_address_ends_in_a_slash(string given, string used) =>
@@ -43,6 +55,8 @@ public sealed class CommandLineOptionsTests
     [InlineData("--fullscreen")]
     [InlineData("--service", "ftp://example.org/")]
     [InlineData("--service", "relative/path")]
+    [InlineData("--drive")]
+    [InlineData("--drive", "s.drive", "--screenshot", "a.png")]
     public void Refuses_what_it_cannot_carry_out(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args));

@@ -5,6 +5,8 @@ using Kestova.Desktop.Play;
 using Kestova.Engine;
 using Kestova.Gameplay;
 using Kestova.Models;
+using Kestova.Util;
+using Kestova.Util.Handlers;
 
 namespace Kestova.Desktop.Tests;
 
@@ -48,7 +50,8 @@ public sealed class PlayRoundTests : IDisposable
 
         Assert.True(ended);
         Assert.Equal(PlayRound.Phase.Stopped, round.Current);
-        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"finished in {expected.finishTime:0.000} s, replay {bytes} bytes"), round.Outcome);
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"finished in {expected.finishTime:0.000} s, replay {bytes} bytes"), round.Report);
+        Assert.Equal("Finished! " + Extensions.FormatTimeRecord(TimeRecordHandler.ToMilliseconds(expected.finishTime)), round.Outcome);
         var x = round.Gameplay.Ball.GetXPosition();
         RunFrames(30);
         Assert.Equal(x, round.Gameplay.Ball.GetXPosition());

@@ -28,7 +28,7 @@ internal sealed class PlayHud
     /// <param name="xVelocity">The ball's speed along the track, world units (metres) per second.</param>
     public void Show(float seconds, float xVelocity, string guidance)
     {
-        time.Content = Extensions.FormatTimeRecord(Extensions.RoundToInt(MathF.Max(0f, seconds) * 1000f));
+        time.Content = Extensions.FormatTimeRecord(Kestova.Util.Handlers.TimeRecordHandler.ToMilliseconds(MathF.Max(0f, seconds)));
         speed.Content = string.Create(CultureInfo.InvariantCulture, $"{MathF.Abs(xVelocity):0} m/s");
         message.Content = guidance;
         messagePanel.SetActive(guidance.Length > 0);

@@ -27,6 +27,7 @@ internal sealed class PlayRound : IDisposable
         // Subscribed before the scene is made, so that it runs before the ball's own fixed step.
         loop.FixedStep += OnFixedStep;
         Gameplay = new GameplayScene(loop, manager, new HeadlessLoadout(HeadlessLoadout.DefaultBall()), sound);
+        manager.Ball = Gameplay.Ball;
         Gameplay.Load(session.Level, session.Theme);
         if (script is null)
         {
@@ -41,8 +42,11 @@ internal sealed class PlayRound : IDisposable
 
     public Phase Current { get; private set; } = Phase.Waiting;
 
-    /// <summary>How the last round ended: the finish time and the replay's size, or the ball's death.</summary>
+    /// <summary>How the last round ended, in the player's words: the finish and its time, or the ball's message.</summary>
     public string Outcome { get; private set; } = "";
+
+    /// <summary>The same for the terminal: with the replay's size, for whoever checks a level.</summary>
+    public string Report { get; private set; } = "";
 
     /// <summary>Run time to show: nothing yet, the running time, or where the round ended.</summary>
     public float Seconds => Current switch
@@ -59,15 +63,14 @@ internal sealed class PlayRound : IDisposable
         var ended = false;
         switch (Current)
         {
-            case Phase.Waiting when script is not null || AnyControlHeld(input):
+            case Phase.Waiting when script is not null || KeyMap.AnyHeld(input):
                 manager.Start();
                 Gameplay.Ball.GameStarted(false);
-                Gameplay.Ball.Control?.Apply(Gameplay.Ball);
                 Current = Phase.Running;
                 break;
             case Phase.Running when !manager.IsGameRunning():
                 loop.Clock.TimeScale = 0f;
-                Outcome = DescribeEnd();
+                (Outcome, Report) = DescribeEnd();
                 Current = Phase.Stopped;
                 ended = true;
                 break;
@@ -96,21 +99,18 @@ internal sealed class PlayRound : IDisposable
         Gameplay.Scene.ClearColor = manager.ClearColor;
     }
 
-    private string DescribeEnd()
+    private (string Outcome, string Report) DescribeEnd()
     {
-        var ball = Gameplay.Ball;
-        if (manager.StopMode != Enums.GameplayMenuMode.LEVEL_COMPLETED)
+        var result = manager.Result!;
+        if (!result.finished)
         {
-            return ball.killedReason;
+            return (result.killedReason ?? "", result.killedReason ?? "");
         }
-        var replay = manager.ReplayJson;
-        var size = replay is null
+        var size = result.replayJson is null
             ? "no replay (the run is longer than 20 s)"
-            : $"replay {Encoding.UTF8.GetByteCount(replay)} bytes";
-        return string.Create(CultureInfo.InvariantCulture, $"finished in {ball.finishTime:0.000} s, {size}");
+            : $"replay {Encoding.UTF8.GetByteCount(result.replayJson)} bytes";
+        return ("Finished! " + Extensions.FormatTimeRecord(result.timeMS),
+            string.Create(CultureInfo.InvariantCulture, $"finished in {result.finishTime:0.000} s, {size}"));
     }
 
-    private static bool AnyControlHeld(InputState input) =>
-        input.IsHeld(Key.D) || input.IsHeld(Key.Right) || input.IsHeld(Key.A) || input.IsHeld(Key.Left)
-        || input.IsHeld(Key.W) || input.IsHeld(Key.Up) || input.IsHeld(Key.Space) || input.IsHeld(MouseButton.Left);
 }

@@ -55,7 +55,7 @@ internal sealed class PlayView : IHostView
         }
         if (round.Update(host.Loop.Input))
         {
-            Console.WriteLine($"{session.LevelPath}: {round.Outcome}");
+            Console.WriteLine($"{session.LevelPath}: {round.Report}");
         }
         ShowHud();
     }

@@ -18,9 +18,6 @@ internal sealed class ScriptedInput(IReadOnlyList<BallInput> script)
         }
         // The clock has already moved on to the end of the step about to run.
         var step = (int)MathF.Round(ball.GetCurrentTime() / GameClock.FIXED_STEP) - 1;
-        var input = script[Math.Clamp(step, 0, script.Count - 1)];
-        ball.accelerate = input.Accelerate;
-        ball.decelerate = input.Brake;
-        ball.jump = input.Jump;
+        InputScript.At(script, step).ApplyTo(ball);
     }
 }

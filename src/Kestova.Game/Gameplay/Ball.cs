@@ -80,7 +80,7 @@ public sealed class Ball
 
     public SceneNode Node { get; }
 
-    /// <summary>Sets the held flags each frame while a run is in progress; none leaves them to the caller.</summary>
+    /// <summary>Sets the held flags before each fixed step of a run in progress; none leaves them to the caller.</summary>
     public IBallControl? Control { get; set; }
 
     public IBallLoadout Loadout => context.Loadout;
@@ -225,13 +225,9 @@ public sealed class Ball
     public float GetMultiplier(Enums.Multiplier multiplier) =>
         BASIC_MULTIPLIERS[multiplier] * STATIC_MULTIPLIERS[multiplier] * DYNAMIC_MULTIPLIERS[multiplier];
 
-    /// <summary>Per frame: the input while a run is in progress; the shadow and the halos always.</summary>
+    /// <summary>Per frame: the shadow and the halos.</summary>
     public void Update()
     {
-        if (gameManager.IsGameRunning())
-        {
-            Control?.Apply(this);
-        }
         UpdateShadow();
         boostEffect.haloLight.Follow(Node.Position, radius);
         gravityEffect.haloLight.Follow(Node.Position, radius);
@@ -244,6 +240,9 @@ public sealed class Ball
         {
             return;
         }
+        // The input held this frame drives the steps of this frame, as a script's line drives its
+        // step: read after the steps, it would reach the ball a frame late and miss a run's first step.
+        Control?.Apply(this);
         var c = context.FixedTime;
         CheckLevelBounds(c);
         UpdateBoost(c);

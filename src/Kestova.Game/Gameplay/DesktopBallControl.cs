@@ -4,8 +4,7 @@ using Kestova.Engine;
 namespace Kestova.Gameplay;
 
 /// <summary>
-/// Keyboard and mouse control: D or Right accelerates, A or Left brakes, W, Up or Space jumps; a
-/// held primary mouse button adds one flag by the screen-region rule of <see cref="Ball.PointerDown"/>.
+/// Keyboard and mouse control: the keys of <see cref="KeyMap"/>; a held primary mouse button adds one flag by the screen-region rule of <see cref="Ball.PointerDown"/>.
 /// </summary>
 public sealed class DesktopBallControl : IBallControl
 {
@@ -24,9 +23,7 @@ public sealed class DesktopBallControl : IBallControl
 
     public void Apply(Ball ball)
     {
-        ball.accelerate = input.IsHeld(Key.D) || input.IsHeld(Key.Right);
-        ball.decelerate = input.IsHeld(Key.A) || input.IsHeld(Key.Left);
-        ball.jump = input.IsHeld(Key.W) || input.IsHeld(Key.Up) || input.IsHeld(Key.Space);
+        KeyMap.Read(input).ApplyTo(ball);
         if (input.IsHeld(MouseButton.Left) && !pointerOnInterface())
         {
             var size = windowSize();

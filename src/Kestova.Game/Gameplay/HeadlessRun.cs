@@ -24,6 +24,7 @@ public sealed class HeadlessRun : IDisposable
         Sound = new HeadlessSound();
         GameManager = new StandaloneGameManager((name, _) => Sound.Played.Add(name));
         Scene = new GameplayScene(loop, GameManager, new HeadlessLoadout(ball ?? HeadlessLoadout.DefaultBall(), partLevels, parts), Sound);
+        GameManager.Ball = Scene.Ball;
         Scene.Load(level, this.theme);
     }
 
@@ -68,9 +69,7 @@ public sealed class HeadlessRun : IDisposable
     /// <summary>One fixed step (and one frame) with the given flags held.</summary>
     public void Step(BallInput input)
     {
-        Ball.accelerate = input.Accelerate;
-        Ball.decelerate = input.Brake;
-        Ball.jump = input.Jump;
+        input.ApplyTo(Ball);
         var running = IsRunning;
         Frame();
         if (running)
@@ -89,20 +88,20 @@ public sealed class HeadlessRun : IDisposable
             Step(script(Steps));
             furthest = MathF.Max(furthest, Ball.GetXPosition());
         }
-        var finished = GameManager.StopMode == Enums.GameplayMenuMode.LEVEL_COMPLETED;
-        var killed = GameManager.StopMode == Enums.GameplayMenuMode.KILLED;
+        var result = GameManager.Result;
+        var finished = result?.finished == true;
         return new HeadlessRunResult(
             finished,
-            finished ? Ball.finishTime : 0f,
-            killed ? Ball.killedReason : null,
+            result?.finishTime ?? 0f,
+            result?.killedReason,
             Steps,
-            finished ? GameManager.ReplayJson : ReplayRecorder.GetCurrentReplayAsJSON(),
+            finished ? result!.replayJson : ReplayRecorder.GetCurrentReplayAsJSON(),
             furthest);
     }
 
     /// <summary>Runs a script of lines (one per step, the last repeated to the end).</summary>
     public HeadlessRunResult Run(IReadOnlyList<BallInput> script, int maxSteps = DEFAULT_MAX_STEPS) =>
-        Run(step => script.Count == 0 ? BallInput.None : script[Math.Min(step, script.Count - 1)], maxSteps);
+        Run(step => InputScript.At(script, step), maxSteps);
 
     public void Dispose() => Scene.Dispose();
 

@@ -8,6 +8,10 @@ public static class InputScript
 {
     private const string Flags = "ABJ";
 
+    /// <summary>The flags of a step by its number from 0: its line, or past the end the last line (nothing for no lines).</summary>
+    public static BallInput At(IReadOnlyList<BallInput> script, int step) =>
+        script.Count == 0 ? BallInput.None : script[Math.Clamp(step, 0, script.Count - 1)];
+
     /// <exception cref="FormatException">A line holds something else, or there is no line at all.</exception>
     public static IReadOnlyList<BallInput> Parse(string text)
     {

@@ -15,7 +15,7 @@ namespace Kestova.Gameplay;
 public sealed class RunMoments
 {
     public const int SHARDS = 26;
-    public const int CONFETTI = 70;
+    public const int CONFETTI = 120;
 
     /// <summary>How long a finished ball takes to roll to a stop past the gate, seconds.</summary>
     public const float ROLL_OUT = 1.6f;
@@ -81,15 +81,21 @@ public sealed class RunMoments
         }
     }
 
-    /// <summary>The ball crossed the finish: it rolls on and slows, and confetti bursts from the gate at <paramref name="finishX"/>.</summary>
+    /// <summary>
+    /// The ball crossed the finish: it rolls on and slows, and confetti bursts from the gate at
+    /// <paramref name="finishX"/> and over the stretch the ball rolls along, so the camera that
+    /// follows the ball stays under it.
+    /// </summary>
     public void Finished(float finishX)
     {
         rollTime = 0f;
         rollSpeed = MathF.Max(MathF.Abs(ball.GetXVelocity()), MIN_ROLL_OUT_SPEED);
         rollStartX = ball.GetXPosition();
+        var rollDistance = rollSpeed * ROLL_OUT / 2f;
         for (var i = 0; i < CONFETTI; i++)
         {
-            var from = new Vector3(finishX + ((float)random.NextDouble() - 0.5f) * 2f, 7f + 2f * (float)random.NextDouble(), ((float)random.NextDouble() - 0.5f) * 3f);
+            var along = i % 2 == 0 ? 0f : (float)random.NextDouble() * rollDistance;
+            var from = new Vector3(finishX + along + ((float)random.NextDouble() - 0.5f) * 2f, 7f + 4f * (float)random.NextDouble(), ((float)random.NextDouble() - 0.5f) * 3f);
             var angle = (float)(random.NextDouble() * MathF.PI);
             var speed = 8f + 12f * (float)random.NextDouble();
             var velocity = new Vector3(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed, ((float)random.NextDouble() - 0.5f) * 8f);
@@ -184,6 +190,8 @@ public sealed class RunMoments
             var visual = Node.Visual!;
             visual.SetMesh(kind);
             visual.Texture = texture;
+            // Confetti keeps its bright colours whichever way a scrap turns; shards are lit like the ball.
+            visual.Unlit = kind == MeshKind.Quad;
             color = colorIn;
             visual.Color = colorIn;
             size = sizeIn;

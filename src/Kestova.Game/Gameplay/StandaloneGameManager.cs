@@ -12,14 +12,14 @@ public sealed class StandaloneGameManager(Action<string, bool> playSound) : IGam
 {
     private bool running;
 
-    /// <summary>Why the run stopped, the last reason given; null while it runs or before it starts.</summary>
-    public Enums.GameplayMenuMode? StopMode { get; private set; }
+    /// <summary>The ball whose stop is taken into <see cref="Result"/>; set once the scene is built.</summary>
+    public Ball? Ball { get; set; }
 
-    /// <summary>
-    /// The replay of the last finished run, taken when the finish is reported, as the completion flow
-    /// takes it: the rest of that fixed step may still sample an instant past the final one.
-    /// </summary>
-    public string? ReplayJson { get; private set; }
+    /// <summary>Why the run stopped; null while it runs or before it starts.</summary>
+    public Enums.GameplayMenuMode? StopMode => Result?.stoppedBy;
+
+    /// <summary>How the last run ended, taken when the ball reported it; null while it runs or before it starts.</summary>
+    public RunResult? Result { get; private set; }
 
     public float xPosition { get; set; }
 
@@ -28,20 +28,20 @@ public sealed class StandaloneGameManager(Action<string, bool> playSound) : IGam
     public void Start()
     {
         running = true;
-        StopMode = null;
-        ReplayJson = null;
+        Result = null;
     }
 
     public bool IsGameRunning() => running;
 
+    /// <summary>A run stops once: what the rest of that step reports is not a second ending.</summary>
     public void GameStopped(Enums.GameplayMenuMode menuMode)
     {
-        running = false;
-        StopMode = menuMode;
-        if (menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED)
+        if (!running)
         {
-            ReplayJson = ReplayRecorder.GetCurrentReplayAsJSON();
+            return;
         }
+        running = false;
+        Result = Ball is null ? new RunResult(menuMode, 0f, 0, null, null) : RunResult.Stopped(Ball, menuMode);
     }
 
     public void PlaySound(string name, bool forceRestart) => playSound(name, forceRestart);

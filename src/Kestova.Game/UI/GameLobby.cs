@@ -28,6 +28,9 @@ public sealed class GameLobby : BaseCanvas
     public readonly GameManager game;
     public readonly Popup popup;
 
+    /// <summary>The host's browser and quitting; the profile menu's sign-in opens the browser.</summary>
+    public readonly IHostPlatform platform;
+
     public readonly UIElement garageMenuButton;
     public readonly UIElement campaignMenuButton;
     public readonly UIElement shopMenuButton;
@@ -77,6 +80,7 @@ public sealed class GameLobby : BaseCanvas
     {
         this.game = game;
         this.popup = popup;
+        this.platform = platform;
         transitionIn = true;
         transitionOut = true;
         Styled.Backdrop(Root);

@@ -5,6 +5,7 @@ using Kestova.Engine;
 using Kestova.Engine.UI;
 using Kestova.UI.Components;
 using Kestova.UI.Dialogs;
+using Kestova.UI.Menus;
 using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -40,6 +41,9 @@ public sealed class GamePlayUI : BaseCanvas
     public readonly TutorialPanel tutorialPanel;
     public readonly UIElement interactionBlocker;
 
+    /// <summary>The menu after a pause, a crash or the finish, with what follows a finished run.</summary>
+    public readonly GamePlayMenu gamePlayMenu;
+
     /// <summary>Under a tutorial and at the start line: what starts the run.</summary>
     public readonly UIElement startHint;
     public Enums.PlayMode playMode;
@@ -47,14 +51,12 @@ public sealed class GamePlayUI : BaseCanvas
     private static readonly Vector2 ControlsSize = new(1160f, 720f);
 
     private readonly GameManager game;
-    private readonly Popup popup;
     private TaskHandle? menuWait;
 
     public GamePlayUI(InterfaceSystem ui, GameManager game, Popup popup, AnimationManager animationManager)
         : base(ui, nameof(GamePlayUI), 5, animationManager)
     {
         this.game = game;
-        this.popup = popup;
         // The pad steers the ball during a run; its A must jump rather than press a button.
         canvas.Navigable = false;
         gamePlayInfoPanel = new GamePlayInfoPanel(Root, game);
@@ -64,6 +66,8 @@ public sealed class GamePlayUI : BaseCanvas
         startHint.Place(new Vector2(0.5f, 0f), new Vector2(2f * Styled.DEFAULT_BUTTON_WIDTH, ButtonStyle.DEFAULT_HEIGHT), new Vector2(0f, Spacing.XL), new Vector2(0.5f, 0f));
         Styled.Label(startHint, "Text", START_TEXT, TextStyle.HEADING.WithColor(Palette.HIGHLIGHT)).Stretch();
         interactionBlocker = UIFactory.Blocker(Root, nameof(interactionBlocker));
+        gamePlayMenu = new GamePlayMenu(this, Root, game, popup, interactionBlocker);
+        interactionBlocker.SetSiblingIndex(Root.Children.Count - 1);
         interactionBlocker.Hide();
         controlsTutorialPanel.Hide();
         game.Loop.Updated += Refresh;
@@ -85,9 +89,7 @@ public sealed class GamePlayUI : BaseCanvas
     }
 
     /// <summary>After each sync of the user's data; the info panel keeps the records of the run's start.</summary>
-    public void UpdateContent()
-    {
-    }
+    public void UpdateContent() => gamePlayMenu.UpdateContent();
 
     /// <summary>Another try at the same level.</summary>
     public void Reset()
@@ -141,10 +143,18 @@ public sealed class GamePlayUI : BaseCanvas
         menuWait = game.Loop.Tasks.Start(canvas, OpenMenuAfter(delay, menuMode));
     }
 
+    /// <summary>
+    /// Hides the menu. A crash or a finish left before its menu opened still counts: what follows
+    /// the run goes on unseen.
+    /// </summary>
     public void HideMenu()
     {
-        StopMenuWait();
-        popup.Hide();
+        if (menuWait is not null)
+        {
+            StopMenuWait();
+            gamePlayMenu.FinishUnseen(game.menuMode, playMode);
+        }
+        gamePlayMenu.Hide();
     }
 
     /// <summary>Leaves the run: to the editor when trying out an unpublished level, else to the lobby (on its next chapter when asked).</summary>
@@ -167,19 +177,7 @@ public sealed class GamePlayUI : BaseCanvas
     private void ShowMenu(Enums.GameplayMenuMode menuMode)
     {
         UnblockInteraction();
-        var name = GamePlayInfoPanel.LevelName(playMode);
-        switch (menuMode)
-        {
-            case Enums.GameplayMenuMode.PAUSED:
-                popup.ShowPopUp("Paused", name, "Resume", game.Resume, "Lobby", () => LeaveGamePlay(false));
-                break;
-            case Enums.GameplayMenuMode.KILLED:
-                popup.ShowPopUp("Crashed", game.ball.killedReason, "Try again", game.RestartGamePlay, "Lobby", () => LeaveGamePlay(false));
-                break;
-            default:
-                popup.ShowPopUp("Finished!", name + "\n" + GamePlayInfoPanel.FormatFinal(game.ball.finishTime), "Race again", game.RestartGamePlay, "Lobby", () => LeaveGamePlay(false));
-                break;
-        }
+        gamePlayMenu.ShowMenu(menuMode, playMode);
     }
 
     private IEnumerator OpenMenuAfter(float delay, Enums.GameplayMenuMode menuMode)

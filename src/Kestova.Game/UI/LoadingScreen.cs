@@ -19,6 +19,9 @@ namespace Kestova.UI;
 /// </summary>
 public sealed class LoadingScreen : BaseCanvas
 {
+    /// <summary>The longest name the name fields take.</summary>
+    public const int NAME_MAX_LENGTH = 20;
+
     public const int LADDER_CHAPTER = 7;
     public const string CONNECTING_TEXT = "Connecting";
     public const string LOADING_TEXT = "Loading your game";
@@ -77,7 +80,7 @@ public sealed class LoadingScreen : BaseCanvas
         nameDialog.AddLayout(new VerticalLayout { Spacing = Spacing.M, Padding = Padding.All(Spacing.L), StretchChildrenAcross = true, ChildAlignment = Alignment.UpperCenter });
         Styled.Label(nameDialog, "Title", "Welcome, racer!", TextStyle.TITLE);
         Styled.Label(nameDialog, "Prompt", "Choose the name other players will see", TextStyle.BODY_MUTED);
-        nameInputField = Styled.TextInput(nameDialog, nameof(nameInputField), "Your name", 20);
+        nameInputField = Styled.TextInput(nameDialog, nameof(nameInputField), "Your name", NAME_MAX_LENGTH);
         acceptTermsToggle = Styled.Toggle(nameDialog, nameof(acceptTermsToggle), "I accept the user agreements");
         var links = Styled.Element(nameDialog, "Links", new Vector2(0f, 1.6f * TypeScale.LABEL));
         links.AddLayout(new HorizontalLayout { Spacing = Spacing.L, ChildAlignment = Alignment.MiddleCenter });

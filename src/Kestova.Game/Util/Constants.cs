@@ -85,8 +85,12 @@ public static class Constants
     public static string API_TOKEN_TEST => web.API_TOKEN_TEST;
     public static string API_TOKEN_ADMIN_TEST => web.API_TOKEN_ADMIN_TEST;
     public static string GOOGLE_WEB_CLIENT_ID => web.GOOGLE_WEB_CLIENT_ID;
+    public static string FACEBOOK_APP_ID => web.FACEBOOK_APP_ID;
+    public static string FACEBOOK_LOGIN_URL => web.FACEBOOK_LOGIN_URL;
+    public static string FACEBOOK_GRAPH_URL => web.FACEBOOK_GRAPH_URL;
     public static string ADS_GAME_ID_ANDROID => web.ADS_GAME_ID_ANDROID;
     public static string ADS_GAME_ID_IOS => web.ADS_GAME_ID_IOS;
+    public static string ADS_GAME_ID_OTHER => web.ADS_GAME_ID_OTHER;
 
     /// <summary>The rarity colours in the order of <see cref="Enums.Rarity"/>, from COMMON.</summary>
     public static readonly IReadOnlyList<Color> RARITY_COLORS =

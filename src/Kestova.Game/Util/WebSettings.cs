@@ -22,8 +22,16 @@ public sealed record WebSettings
     public string API_TOKEN_TEST { get; init; } = "";
     public string API_TOKEN_ADMIN_TEST { get; init; } = "";
     public string GOOGLE_WEB_CLIENT_ID { get; init; } = "";
+
+    /// <summary>The game's Facebook app; empty (the default) leaves Facebook sign-in off.</summary>
+    public string FACEBOOK_APP_ID { get; init; } = "";
+    public string FACEBOOK_LOGIN_URL { get; init; } = "https://www.facebook.com/v19.0/dialog/oauth";
+    public string FACEBOOK_GRAPH_URL { get; init; } = "https://graph.facebook.com";
     public string ADS_GAME_ID_ANDROID { get; init; } = "";
     public string ADS_GAME_ID_IOS { get; init; } = "";
+
+    /// <summary>The advert game id of a platform without an advert network of its own (the desktop's local adverts).</summary>
+    public string ADS_GAME_ID_OTHER { get; init; } = "local-desktop";
 
     /// <summary>
     /// Reads the settings file of the given folder (if any), then lets environment variables
@@ -63,6 +71,9 @@ public sealed record WebSettings
             API_TOKEN_TEST = Pick(nameof(API_TOKEN_TEST), API_TOKEN_TEST),
             API_TOKEN_ADMIN_TEST = Pick(nameof(API_TOKEN_ADMIN_TEST), API_TOKEN_ADMIN_TEST),
             GOOGLE_WEB_CLIENT_ID = Pick(nameof(GOOGLE_WEB_CLIENT_ID), GOOGLE_WEB_CLIENT_ID),
+            FACEBOOK_APP_ID = Pick(nameof(FACEBOOK_APP_ID), FACEBOOK_APP_ID),
+            FACEBOOK_LOGIN_URL = Pick(nameof(FACEBOOK_LOGIN_URL), FACEBOOK_LOGIN_URL),
+            FACEBOOK_GRAPH_URL = Pick(nameof(FACEBOOK_GRAPH_URL), FACEBOOK_GRAPH_URL),
             ADS_GAME_ID_ANDROID = Pick(nameof(ADS_GAME_ID_ANDROID), ADS_GAME_ID_ANDROID),
             ADS_GAME_ID_IOS = Pick(nameof(ADS_GAME_ID_IOS), ADS_GAME_ID_IOS),
         };

@@ -116,9 +116,20 @@ public sealed class Rewards(Database database, ContentCatalog content)
             {
                 return;
             }
-            await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(LadderRewards.Amounts(reward), LedgerCause.LadderReward, ladderId).ToList(), now);
+            var amounts = LadderRewards.Amounts(reward);
+            var partClaim = false;
             // The game delivers the part before it marks the reward redeemed; a part taken so is not given twice.
             if (reward.part && !await HasLadderPartAsync(c, t, userId, ladderId))
+            {
+                // With every part at its top the level cannot be taken; it pays gold instead (PartLevels).
+                var owned = (await c.QueryAsync<(long PartId, long MaxLevel)>("SELECT part_id, max_level FROM user_parts WHERE user_id = @userId", new { userId }, t))
+                    .ToDictionary(row => (int)row.PartId, row => (int)row.MaxLevel);
+                var gold = PartLevels.AnyPartGoldInstead(content.PartsById.Values, part => owned.GetValueOrDefault(part.id));
+                amounts += new Balances(0, gold ?? 0, 0, 0);
+                partClaim = gold is null;
+            }
+            await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.LadderReward, ladderId).ToList(), now);
+            if (partClaim)
             {
                 await Shop.AddClaimAsync(c, t, userId, new Claim(LedgerAsset.PartLevel, 0, 0), LedgerCause.LadderReward, ladderId, now);
             }

@@ -40,8 +40,10 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
             {
                 throw Refusal.Because("Offer not available");
             }
+            // A part prize at the part's top pays its gold instead (PartLevels), as the game shows it.
+            var (gained, amount) = prize is null ? (deal.GainedCurrency, deal.Amount) : await SettlePrizeAsync(c, t, userId, prize);
             // The game syncs its slot count through "updateUser", which takes no more than this.
-            var gain = prize is null ? Deal.Gain(deal.GainedCurrency, deal.Amount) : Deal.Gain(prize.gainedCurrency, prize.amount);
+            var gain = Deal.Gain(gained, amount);
             if (gain.UserLevelSlots > 0 && wallet.UserLevelSlots + gain.UserLevelSlots > Actions.AccountActions.MaxUserLevelSlots)
             {
                 throw Refusal.Because("No more user level slots");
@@ -58,7 +60,7 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
             entries.AddRange(Ledger.Entries(gain, prize is null ? LedgerCause.Purchase : LedgerCause.SpinPrize, purchaseId));
             if (prize is not null)
             {
-                claim = PrizeClaim(prize);
+                claim = gained == prize.gainedCurrency ? PrizeClaim(prize) : null;
             }
             await Ledger.PostAsync(c, t, userId, wallet, entries, now);
             if (claim is { } given)
@@ -147,6 +149,13 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
             default:
                 return (Prices.Misc(data.misc!.First(m => m.id == entry.miscId), (int)wallet.UserLevelSlots), null, null);
         }
+    }
+
+    private async Task<(Enums.Currency, int)> SettlePrizeAsync(DbConnection c, DbTransaction t, long userId, SpinReward prize)
+    {
+        var part = prize.partId is int partId ? content.PartsById.GetValueOrDefault(partId) : null;
+        var owned = part is null ? 0 : await OwnedLevelAsync(c, t, userId, part.id);
+        return PartLevels.Settle(prize, part, (int)owned);
     }
 
     private static Claim? PrizeClaim(SpinReward prize) => prize.gainedCurrency switch

@@ -25,6 +25,7 @@ public sealed class Database : IAsyncDisposable
     // SQLite's busy handler, whose growing sleeps would otherwise make the slowest requests far slower than the rest.
     private readonly SemaphoreSlim sqliteWriter = new(1, 1);
     private SqliteConnection? writer;
+    private SqliteCheckpointer? checkpointer;
     private bool disposed;
 
     private readonly ServiceMetrics? metrics;
@@ -127,7 +128,10 @@ public sealed class Database : IAsyncDisposable
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             writer ??= await OpenWriterAsync();
-            return await RunTransactionAsync(writer, work);
+            checkpointer ??= new SqliteCheckpointer(connectionString);
+            var result = await RunTransactionAsync(writer, work);
+            checkpointer.Written();
+            return result;
         }
         finally
         {
@@ -148,15 +152,16 @@ public sealed class Database : IAsyncDisposable
 
     /// <summary>
     /// WAL mode (set on the database by the migration) with synchronous NORMAL loses no committed transaction when the
-    /// process is killed; only a power cut may take the last ones. The setting belongs to the connection, so it is
-    /// made once here, on the one connection that writes.
+    /// process is killed; only a power cut may take the last ones. The settings belong to the connection, so they are
+    /// made once here, on the one connection that writes: it leaves copying the log into the database to the
+    /// <see cref="SqliteCheckpointer"/>, and a log file grown under a burst of writes is cut back to 64 MB.
     /// </summary>
     private async Task<SqliteConnection> OpenWriterAsync()
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync();
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous = NORMAL;";
+        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864;";
         await pragma.ExecuteNonQueryAsync();
         return connection;
     }
@@ -173,15 +178,24 @@ public sealed class Database : IAsyncDisposable
         return result;
     }
 
-    /// <summary>Closes the writer connection once the write transaction in flight, if any, is done; later writes are refused.</summary>
+    /// <summary>
+    /// Closes the writer connection once the write transaction in flight, if any, is done, with the log copied into the
+    /// database file; later writes are refused.
+    /// </summary>
     public async ValueTask DisposeAsync()
     {
         await sqliteWriter.WaitAsync();
         try
         {
             disposed = true;
+            if (checkpointer is not null)
+            {
+                await checkpointer.DisposeAsync();
+                checkpointer = null;
+            }
             if (writer is not null)
             {
+                await CopyLogAsync(writer);
                 await writer.DisposeAsync();
                 writer = null;
             }
@@ -189,6 +203,20 @@ public sealed class Database : IAsyncDisposable
         finally
         {
             sqliteWriter.Release();
+        }
+    }
+
+    private static async Task CopyLogAsync(SqliteConnection connection)
+    {
+        try
+        {
+            await using var checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            await checkpoint.ExecuteNonQueryAsync();
+        }
+        catch (SqliteException)
+        {
+            // Readers of another process hold the log: it stays, and the next start reads it as usual.
         }
     }
 }

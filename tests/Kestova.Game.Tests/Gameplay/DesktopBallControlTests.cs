@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestova.Engine;
 using Kestova.Gameplay;
+using Kestova.Util;
 
 namespace Kestova.Game.Tests.Gameplay;
 
@@ -52,7 +53,7 @@ public class DesktopBallControlTests
         }));
 
     [Fact]
-    public void Input_is_read_only_while_a_run_is_in_progress()
+    public void Input_is_read_only_while_a_run_is_in_progress_and_drives_the_step_it_is_read_for()
     {
         using var run = new HeadlessRun(TestLevels.Flat(100));
         var input = new InputState();
@@ -60,11 +61,12 @@ public class DesktopBallControlTests
         input.BeginFrame();
         run.Ball.Control = new DesktopBallControl(input, () => new Vector2(1280, 720));
 
-        run.Ball.Update();
+        run.Ball.FixedUpdate();
         Assert.False(run.Ball.accelerate);
 
         run.Start();
-        run.Ball.Update();
+        run.Ball.FixedUpdate();
         Assert.True(run.Ball.accelerate);
+        Assert.Equal(run.Ball.GetMultiplier(Enums.Multiplier.ACCELERATE), run.Ball.GetXVelocity(), 4);
     }
 }

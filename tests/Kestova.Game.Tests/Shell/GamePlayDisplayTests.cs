@@ -90,7 +90,7 @@ public sealed class GamePlayDisplayTests : StoreTest
 
         Assert.Equal((Enums.State.GAMEPLAY_MENU, Enums.GameplayMenuMode.PAUSED), (Game.state, Game.menuMode));
         Assert.Equal((time, speed), (Panel.gamePlayInfoTime.Text!.Content, Panel.gamePlayInfoSpeed.Text!.Content));
-        Assert.True(shell.PopupShown);
+        Assert.True(shell.MenuShown);
     }
 
     [Fact]
@@ -123,14 +123,14 @@ public sealed class GamePlayDisplayTests : StoreTest
         Assert.False(Game.ball.ballShadow.Visual!.Enabled);
         Assert.True(Game.gameplay.Moments.IsPlaying);
         Assert.Equal("0.00 m/s", Panel.gamePlayInfoSpeed.Text!.Content);
-        Assert.False(shell.PopupShown);
+        Assert.False(shell.MenuShown);
         shell.Driver.Frames(2);
         Assert.NotEqual(System.Numerics.Vector3.Zero, Game.gameplay.Moments.CameraOffset);
 
-        shell.Driver.FramesUntil(() => shell.PopupShown, 120);
-        Assert.Equal("You hit a spike!", shell.PopupText);
+        shell.Driver.FramesUntil(() => shell.MenuShown, 120);
+        Assert.Equal("You hit a spike!", shell.MenuText);
 
-        shell.Driver.ClickText("Try again");
+        shell.Driver.ClickText("Restart");
         Assert.Equal(Enums.State.IDLE, Game.state);
         Assert.True(Game.ball.Node.Visual!.Enabled && Game.ball.ballShadow.Visual!.Enabled);
         Assert.False(Game.gameplay.Moments.IsPlaying);
@@ -175,7 +175,31 @@ public sealed class GamePlayDisplayTests : StoreTest
         Assert.Contains(Game.gameplay.Root.FindDescendant("RunMoments")!.Children, piece => piece.ActiveSelf);
         Assert.Equal(final, Panel.gamePlayInfoTime.Text!.Content);
         Assert.False(Panel.pauseButton.ActiveSelf || Panel.gamePlayInfoSpeed.ActiveInHierarchy);
-        Assert.True(shell.PopupShown);
+        Assert.True(shell.MenuShown);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(4)]
+    public void The_race_and_a_headless_run_of_the_same_input_end_with_the_same_result(int levelNr)
+    {
+        // The press of D that starts the run also drives it, as the headless run's first step does.
+        Load(levelNr);
+        Assert.Equal(Enums.State.IDLE, Game.state);
+        shell.Driver.Input.SetKey(Key.D, true);
+        shell.Driver.FramesUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, 900);
+        using var headless = new HeadlessRun(LevelHandler.GetLevelFromLevelNr(levelNr)!, HeadlessLoadout.DefaultBall());
+
+        var alone = headless.Run([BallInput.Parse("A")]);
+
+        var race = Game.lastRun!;
+        Assert.Equal((alone.finished, alone.killedReason), (race.finished, race.killedReason));
+        Assert.Equal(TimeRecordHandler.ToMilliseconds(alone.finishTime), race.timeMS);
+        Assert.Equal(race.finished, race.replayJson is not null);
+        if (race.finished)
+        {
+            Assert.Equal(race.timeMS, ModelJson.Deserialize<ReplayRecording>(race.replayJson!)!.recording![^1].t);
+        }
     }
 
     [Fact]

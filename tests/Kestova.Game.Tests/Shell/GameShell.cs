@@ -45,6 +45,12 @@ internal sealed class GameShell : IDisposable
 
     public bool PopupShown => Game.popup.popupContainer.ActiveInHierarchy;
 
+    /// <summary>The menu after a pause, a crash or the finish is open.</summary>
+    public bool MenuShown => Game.gamePlayUI.gamePlayMenu.IsShown;
+
+    /// <summary>The menu's result text: the crash's reason, or the finish's result and time.</summary>
+    public string MenuText => Game.gamePlayUI.gamePlayMenu.menuInfo.Text!.Content;
+
     public string PopupTitle => Game.popup.popupTitle.Text!.Content;
 
     public string PopupText => Game.popup.popupContent.Text!.Content;

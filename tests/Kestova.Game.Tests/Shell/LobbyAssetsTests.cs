@@ -4,7 +4,7 @@ using Kestova.Util;
 
 namespace Kestova.Game.Tests.Shell;
 
-/// <summary>The lobby as a player who has every button finds it, with the game's own assets: no picture it asks for is missing.</summary>
+/// <summary>The lobby and its menus as a player who has every button finds them, with the game's own assets: no picture they ask for is missing.</summary>
 [Collection(nameof(ResourceHandler))]
 public sealed class LobbyAssetsTests : StoreTest
 {
@@ -17,7 +17,7 @@ public sealed class LobbyAssetsTests : StoreTest
     }
 
     [Fact]
-    public void Entering_the_lobby_of_the_last_chapter_finds_every_picture_it_shows()
+    public void The_lobby_of_the_last_chapter_and_each_of_its_menus_find_every_picture_they_show()
     {
         LoadCampaign(Chapter(1, 1, Level(1, 1)), Chapter(7, 7, Level(7, 7)));
         LoadGameData();
@@ -30,6 +30,21 @@ public sealed class LobbyAssetsTests : StoreTest
         shell.Driver.FramesUntil(() => !shell.Game.gameLobby.transitionOverlay.ActiveInHierarchy);
 
         Assert.True(shell.Game.gameLobby.ladderMenuButton.ActiveInHierarchy);
-        Assert.Empty(log.Lines.Where(l => l.StartsWith("Resource missing: Sprites/", StringComparison.Ordinal)));
+        var lobby = shell.Game.gameLobby;
+        var opened = new List<Enums.LobbyMenu>();
+        foreach (var menu in Enum.GetValues<Enums.LobbyMenu>())
+        {
+            lobby.OpenMenu(menu);
+            shell.Driver.Frames(60);
+            if (lobby.HasOpenMenu())
+            {
+                opened.Add(menu);
+                shell.Driver.PressKey(Key.Escape);
+                shell.Driver.FramesUntil(() => !lobby.HasOpenMenu());
+            }
+        }
+
+        Assert.Contains(Enums.LobbyMenu.GARAGE, opened);
+        Assert.Empty(log.Lines.Where(l => l.StartsWith("Resource missing: Sprites/", StringComparison.Ordinal)).Distinct());
     }
 }

@@ -5,6 +5,7 @@ using Kestova.Models;
 using Kestova.Testing;
 using Kestova.UI;
 using Kestova.UI.Dialogs;
+using Kestova.UI.Menus;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -118,7 +119,7 @@ public sealed class StateMachineTests : StoreTest
             case "restart": Game.RestartGamePlay(); break;
             case "next level": Game.NextLevel(); break;
             case "lobby button":
-                shell.Driver.FramesUntil(() => shell.PopupShown);
+                shell.Driver.FramesUntil(() => shell.MenuShown);
                 shell.Driver.ClickText("Lobby");
                 break;
             case "restart app": Game.RestartApp(); break;
@@ -260,11 +261,11 @@ public sealed class StateMachineTests : StoreTest
         shell.RunUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, "the finish");
 
         Assert.Equal(Enums.GameplayMenuMode.LEVEL_COMPLETED, Game.menuMode);
-        var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastReplayJson!)!.recording!;
+        var recording = ModelJson.Deserialize<ReplayRecording>(Game.lastRun!.replayJson!)!.recording!;
         Assert.Equal(TimeRecordHandler.ToMilliseconds(Game.ball.finishTime), recording[^1].t);
         Assert.Equal(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
-        shell.Driver.FramesUntil(() => shell.PopupShown);
-        Assert.Contains(GamePlayInfoPanel.FormatFinal(Game.ball.finishTime), shell.PopupText);
+        shell.Driver.FramesUntil(() => Game.gamePlayUI.gamePlayMenu.IsShown);
+        Assert.EndsWith(GamePlayMenu.FormatTime(Game.ball.finishTime), Game.gamePlayUI.gamePlayMenu.menuInfo.Text!.Content);
     }
 
     [Fact]
@@ -317,6 +318,24 @@ public sealed class StateMachineTests : StoreTest
     }
 
     /// <summary>Brings the game to a state by the way a player gets there.</summary>
+    [Theory]
+    [InlineData("idle", false)]
+    [InlineData("playing", false)]
+    [InlineData("gameplay menu", true)]
+    [InlineData("lobby", true)]
+    public void A_game_pad_moves_through_buttons_everywhere_but_on_the_rolling_ball_s_display(string where, bool navigable)
+    {
+        GoTo(where);
+        // Past the slides and the menu's own delay after a run.
+        shell.Driver.Frames(240);
+
+        var moved = shell.Interface.MoveSelection(new System.Numerics.Vector2(1, 0));
+
+        Assert.Equal(navigable, Game.gamePlayUI.canvas.Navigable);
+        Assert.Equal(navigable, moved);
+        Assert.NotEqual("pauseButton", shell.Interface.Selected?.Element.Name);
+    }
+
     private void GoTo(string where)
     {
         switch (where)

@@ -29,6 +29,22 @@ public sealed class GameDataHandlerTests : StoreTest
     }
 
     [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void A_part_item_is_maxed_once_the_user_owns_the_part_s_highest_level(int owned, bool maxed)
+    {
+        SignInWithTraction(owned, 0);
+        var part = Traction();
+        part.maxLevel = 10;
+
+        var item = GameDataHandler.CreateShopItem(new ShopItemDb { id = 31, partId = 11 }, part);
+        Assert.Equal(maxed, item.maxed);
+        UserDataHandler.GetUserParts()[0].maxLevel = owned - 1;
+        GameDataHandler.UpdatePartShopItem(item);
+        Assert.False(item.maxed);
+    }
+
+    [Theory]
     [InlineData(100, 1.1f, 2, 121)]
     [InlineData(4, 1.5f, 1, 6)]
     [InlineData(5, 1.5f, 1, 8)]

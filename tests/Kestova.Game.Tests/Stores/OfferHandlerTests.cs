@@ -205,6 +205,29 @@ public sealed class OfferHandlerTests : StoreTest
         Assert.InRange(counts[4], 1_800, 2_200);
     }
 
+    [Theory]
+    // owned level of the part (max 10) -> what the drawn prize gives
+    [InlineData(9, Enums.Currency.PART, 1)]
+    [InlineData(10, Enums.Currency.GOLD, 250)]
+    public void A_part_prize_at_the_part_s_top_is_drawn_as_its_gold_and_the_wheel_keeps_its_prize(int owned, Enums.Currency gives, int amount)
+    {
+        var user = SignIn();
+        user.parts = [new UserPart { partId = 11, maxLevel = owned }];
+        LoadGameData(parts: [new Part { id = 11, name = "Tyres", description = "Grip", levelMultiplier = 1.05f, maxLevel = 10, basePriceGold = 250 }]);
+        var wheel = Wheel(new SpinReward { id = 5, weight = 10, gainedCurrency = Enums.Currency.PART, amount = 1, partId = 11, name = "Tyres" });
+        Extensions.Random = new Rolls(0);
+
+        var prize = OfferHandler.Spin(wheel);
+
+        Assert.Equal((5, gives, amount), (prize.id, prize.gainedCurrency, prize.amount));
+        Assert.Equal(Enums.Currency.PART, wheel.rewards![0].gainedCurrency);
+        if (gives == Enums.Currency.GOLD)
+        {
+            Assert.Equal("Tyres is at its highest level: +250 gold", prize.description);
+            Assert.Equal(OfferHandler.GOLD_INSTEAD_IMAGE, prize.GetDisplayImage(GameDataHandler.DisplayImages));
+        }
+    }
+
     [Fact]
     public void A_ball_prize_of_a_complete_rarity_is_drawn_again_and_one_of_an_open_rarity_names_a_missing_ball()
     {

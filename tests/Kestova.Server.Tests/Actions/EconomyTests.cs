@@ -91,6 +91,33 @@ public sealed class EconomyTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task A_wheel_prize_of_a_part_at_its_top_pays_the_part_s_gold_and_leaves_nothing_to_take(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+        await service.GrantAsync(user.id!, 1_000_000, 1_000);
+        for (var i = 0; i < 10; i++)
+        {
+            await client.OkAsync("addTransaction", id, ("itemId", "32"));
+            await client.OkAsync("addPartLevel", id, ("partId", "2"));
+        }
+        var before = await client.GetAsync<User>("getUserData", id);
+
+        // Item 11 turns the free Lucky Wheel; its prize 5 is a level of part 2 (300 gold a first level).
+        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "5"));
+        var after = await client.GetAsync<User>("getUserData", id);
+        var take = await client.PostAsync("addPartLevel", id, ("partId", "2"));
+
+        Assert.Equal((before.gold + 300, before.crystals), (after.gold, after.crystals));
+        Assert.Equal(10, after.parts!.Single(p => p.partId == 2).maxLevel);
+        Assert.Equal(400, take.Status);
+        await using var c = await service.Database.OpenAsync();
+        Assert.Equal(0L, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM ledger_claims"));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task A_purchase_is_recorded_with_its_prize_only_for_a_known_item_and_a_prize_of_its_wheel(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);

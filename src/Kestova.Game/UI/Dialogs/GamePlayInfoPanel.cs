@@ -100,6 +100,11 @@ public sealed class GamePlayInfoPanel
         Extensions.SetText(gamePlayInfoLevelName, LevelName(playMode));
         Extensions.SetText(gamePlayInfoRecord, RecordLine(playMode));
         namePill.SetActive(gamePlayInfoLevelName.Text!.Content.Length > 0);
+        // Without records the name alone fills the pill.
+        var records = gamePlayInfoRecord.Text!.Content.Length > 0;
+        gamePlayInfoRecord.SetActive(records);
+        gamePlayInfoLevelName.SetAnchors(new Vector2(0f, records ? 0.5f : 0f), Vector2.One, new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, records ? -Spacing.XS : 0f));
+        namePill.SizeDelta = records ? NameSize : new Vector2(NameSize.X / 2f, NameSize.Y * 0.6f);
         Extensions.SetText(gamePlayInfoTime, FormatRunning(0f));
         Extensions.SetText(gamePlayInfoSpeed, FormatSpeed(0f));
     }

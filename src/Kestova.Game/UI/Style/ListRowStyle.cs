@@ -7,6 +7,9 @@ public sealed record ListRowStyle(float Height, Color Even, Color Odd, Color Own
 {
     public static readonly ListRowStyle DEFAULT = new(96f, Palette.PANEL_RAISED, Palette.PANEL_LIGHT, Palette.PRIMARY_PRESSED, Radii.SMALL);
 
+    /// <summary>Rows of a table of values that must fit on one screen.</summary>
+    public static readonly ListRowStyle COMPACT = DEFAULT with { Height = 72f };
+
     /// <summary>Space between rows.</summary>
     public const float GAP = 6f;
 

@@ -200,7 +200,8 @@ public static class GameDataHandler
 
     /// <summary>
     /// The next upgrade of the part (<see cref="Prices.PartUpgrade"/>). The price follows the user's highest owned
-    /// level of the part's type, whatever <paramref name="level"/> says; the game sets no upper bound.
+    /// level of the part's type, whatever <paramref name="level"/> says; at the part's top it is the price the shop no
+    /// longer asks (the item is <see cref="ShopItem.maxed"/>).
     /// </summary>
     public static int GetPartPrice(Part part, int level, out Enums.Currency paymentCurrency)
     {
@@ -340,6 +341,7 @@ public static class GameDataHandler
     {
         var level = UserDataHandler.GetPartLevelMax(part.type);
         SetDeal(item, Prices.PartUpgrade(part, level));
+        item.maxed = PartLevels.IsMaxed(part, level);
         item.descriptionShort = CreatePartDescriptionShort(part);
         item.descriptionLong = CreatePartDescriptionLong(part, level);
     }

@@ -15,6 +15,7 @@ public static class OfferHandler
     public const string PREF_PREFIX = "Offer_";
     public const string LAST_SPENT = "_LastSpent";
     public const string CONSUMED = "_Consumed";
+    public const string GOLD_INSTEAD_IMAGE = "reward_gold_small";
 
     private const string DATE_FORMAT = "yyyy-MM-dd HH:mm:ss";
 
@@ -135,8 +136,29 @@ public static class OfferHandler
                 prize.ballId = Extensions.GetRandom(GetRemainingBalls(prize.ballRarity.GetValueOrDefault())).id;
             }
             prize.description = CreateDescription(prize);
+            return SettlePartPrize(prize);
+        }
+    }
+
+    /// <summary>
+    /// A part prize whose part is at its top pays the part's gold instead (<see cref="PartLevels.Settle"/>): a copy
+    /// of the prize that gives that gold, under the same id, so that the service pays the same.
+    /// </summary>
+    public static SpinReward SettlePartPrize(SpinReward prize)
+    {
+        var part = prize.partId is int partId ? GameDataHandler.GetPart(partId) : null;
+        var (gained, amount) = PartLevels.Settle(prize, part, part is null ? 0 : UserDataHandler.GetOwnedPartLevel(part.id));
+        if (gained == prize.gainedCurrency)
+        {
             return prize;
         }
+        var gold = new SpinReward
+        {
+            id = prize.id, spinId = prize.spinId, weight = prize.weight, gainedCurrency = gained, amount = amount,
+            displayImage = GOLD_INSTEAD_IMAGE, name = prize.name,
+        };
+        gold.description = part!.name + " is at its highest level: " + CurrencyText(gold);
+        return gold;
     }
 
     /// <summary>True when there is no ball of that rarity at all.</summary>

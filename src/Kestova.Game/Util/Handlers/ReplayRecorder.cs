@@ -47,7 +47,7 @@ public static class ReplayRecorder
             {
                 x = Extensions.Round(ball.GetXPosition(), 2),
                 y = Extensions.Round(ball.GetYPosition(), 2),
-                t = Extensions.RoundToInt(seconds * 1000f),
+                t = TimeRecordHandler.ToMilliseconds(seconds),
                 r = Extensions.RoundToInt(ball.GetRotation()),
                 b = ball.IsBoosted() ? 1 : null,
                 ind = ball.indestructible ? 1 : null,

@@ -59,6 +59,7 @@ public static class TimeRecordHandler
     }
 
     /// <summary>Seconds to whole milliseconds: the single-precision product rounded halves to even.</summary>
+    /// <summary>Seconds of a run as whole milliseconds, halves to even: the one conversion the records and the replays share.</summary>
     public static int ToMilliseconds(float time) => Extensions.RoundToInt(time * 1000f);
 
     /// <summary>A campaign run; an equal or slower time changes nothing, a better one rewrites the totals.</summary>

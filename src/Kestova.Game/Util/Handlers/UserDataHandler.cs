@@ -182,6 +182,9 @@ public static class UserDataHandler
 
     public static int GetPartLevelCurrent(int partId) => RequirePart(partId).currentLevel;
 
+    /// <summary>The highest level the user owns of the part; 0 for a part the user has no entry of.</summary>
+    public static int GetOwnedPartLevel(int partId) => Parts.Find(part => part.partId == partId)?.maxLevel ?? 0;
+
     public static int GetPartLevelMax(Enums.PartType partType) => GetPartLevelMax(GameDataHandler.RequirePart(partType).id);
 
     public static int GetPartLevelCurrent(Enums.PartType partType) => GetPartLevelCurrent(GameDataHandler.RequirePart(partType).id);

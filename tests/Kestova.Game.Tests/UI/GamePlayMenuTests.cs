@@ -1,0 +1,271 @@
+using Kestova.Engine;
+using Kestova.Game.Tests.Shell;
+using Kestova.Game.Tests.Stores;
+using Kestova.Gameplay;
+using Kestova.Models;
+using Kestova.Testing;
+using Kestova.UI.Menus;
+using Kestova.Util;
+using Kestova.Util.Handlers;
+
+namespace Kestova.Game.Tests.UI;
+
+/// <summary>
+/// The menu after a run, on the whole game with a stand-in service that notes every request: what a
+/// finish, a death and a pause send and in which order, which reward a run earns and what the
+/// rewards panel lists and reports, and the chapter toasts.
+/// </summary>
+public sealed class GamePlayMenuTests : StoreTest
+{
+    private readonly LoopbackHttpServer server;
+    private readonly GameShell shell;
+    private readonly string userJson;
+
+    public GamePlayMenuTests()
+    {
+        // Tutorial chapter 1 (levels 1, 2), chapter 2 (levels 3 to 12), chapter 3 (levels 13, 14).
+        LoadCampaign(
+            Chapter(1, 1, Level(1, 1), Level(2, 1)),
+            Chapter(2, 2, [.. Enumerable.Range(3, 10).Select(id => Level(id, 2))]),
+            Chapter(3, 3, Level(13, 3), Level(14, 3)));
+        foreach (var level in LevelHandler.GetChapters().SelectMany(chapter => chapter.levels!))
+        {
+            level.length = 25;
+            level.intro = level.displayTutorialPanel = false;
+        }
+        GameDataHandler.SetData(ModelJson.Serialize(new GameData
+        {
+            parts = [.. Enumerable.Range(1, 3).Select(id => new Part { id = id, type = (Enums.PartType)id, levelMultiplier = 1.1f })],
+            balls =
+            [
+                HeadlessLoadout.DefaultBall(),
+                new BallDb { id = 2, name = "Owned Prize", rarity = Enums.Rarity.RARE, rewardChapter = 3, displayImage = "ball_2", radius = 1f },
+                new BallDb { id = 3, name = "New Prize", rarity = Enums.Rarity.EPIQ, rewardChapter = 3, displayImage = "ball_3", radius = 1f },
+                new BallDb { id = 4, name = "Later Prize", rarity = Enums.Rarity.RARE, rewardChapter = 4, displayImage = "ball_4", radius = 1f },
+            ],
+            rewards = [.. Enum.GetValues<Enums.LevelRewardType>().Select(type => new Reward
+            {
+                id = (int)type, type = type, rewardScore = 100 * (int)type, rewardGold = 10, multiplierScore = 1.1f, multiplierGold = 1f, multiplierCrystals = 1f,
+            })],
+            offers = [], spins = [], misc = [], shopCategories = [], treasures = [], userLevelRewards = [], achievements = [],
+        }));
+        TimeRecordHandler.SetData(ModelJson.Serialize(new LeaderboardTimeRecordsGeneral()));
+        var user = SignIn(chapterNr: 2, levelNr: 3);
+        user.parts = [.. Enumerable.Range(1, 3).Select(id => new UserPart { partId = id, maxLevel = 3 })];
+        user.balls!.Add(new UserBall { ballId = 2 });
+        userJson = ModelJson.Serialize(user);
+        server = new LoopbackHttpServer(request => new LoopbackAnswer(200, request.Action switch
+        {
+            "updateUser" => userJson,
+            "getTimeRecords" => ModelJson.Serialize(new LeaderboardTimeRecordsGeneral()),
+            _ => "",
+        }));
+        shell = new GameShell(Settings);
+        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = server.Url, API_TOKEN = InProcessService.Token });
+        shell.Game.requestManager.Enable();
+        shell.Game.SwitchState(Enums.State.GAME_LOBBY);
+    }
+
+    private GameManager Game => shell.Game;
+
+    private GamePlayMenu Menu => Game.gamePlayUI.gamePlayMenu;
+
+    public override void Dispose()
+    {
+        shell.Dispose();
+        server.Dispose();
+        Constants.ApplyWebSettings(new WebSettings());
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_finish_starts_its_reports_reward_uploads_and_statistics_in_one_frame_and_syncs_only_when_all_have_finished()
+    {
+        Progress(chapterNr: 3, levelNr: 14);
+        TimeRecordHandler.userTimeRecords!.Add(Saved(Enums.TimeRecordType.LEVEL, 13, 5000));
+
+        var sent = Finish(14);
+
+        // The last level of chapter 3, for the first time, with no world or country record on the service: the level's
+        // record and the chapter's total go up.
+        Assert.Equal(["setUserRecordStats", "setUserRecordStats", "addBall", "saveTimeRecord", "saveTimeRecord", "setLevelPlayed"], sent);
+        Assert.Equal(["2", "3"], Received("setUserRecordStats").Select(fields => fields["recordType"]).Order());
+        Assert.Equal(("3", "True"), (Received("addBall").Single()["ballId"], Received("addBall").Single()["setAsCurrent"]));
+        Assert.Equal(["14", "3"], Received("saveTimeRecord").Select(fields => fields.GetValueOrDefault("levelId") ?? fields["chapterId"]).Order());
+        Assert.Equal("True", Received("setLevelPlayed").Single()["finished"]);
+        Assert.False(Menu.rewardsDelivered, "the rewards are still flying");
+
+        shell.RunUntil(() => Sent().Contains("updateUser"), "the sync");
+
+        Assert.True(Menu.rewardsDelivered && Menu.timeRecordsUpdated && Menu.userLadderUpdated);
+        Assert.Equal([.. sent, "getTimeRecords", "updateUser"], Sent()[^(sent.Count + 2)..]);
+    }
+
+    // Each kind of reward has its own base score (100 times its number) at 1.1 a level and 10 gold at 1.0.
+    public static TheoryData<string, int, int, int, int, string[], bool> Rewards => new()
+    {
+        // case, progress (level number before the run), level raced, the player's and the world's record of it before (ms, 0 none),
+        // rewards listed, uploads
+        { "level 1 of the tutorial, first time: NEW_LEVEL, k 0", 1, 1, 0, 0, ["+100 score", "+10 gold"], false },
+        { "level 11, first time: NEW_LEVEL, k 10", 11, 11, 0, 0, ["+200 score", "+10 gold"], true },
+        { "last of chapter 3, first time: NEW_CHAPTER, k 2, the chapter's balls", 14, 14, 0, 0, ["+240 score", "+10 gold", "Owned Prize", "New Prize"], true },
+        { "level 5 again, slower: REPEAT_LEVEL, k 4", 13, 5, 1, 1, ["+700 score", "+10 gold"], false },
+        { "level 5 again, faster but not the world's best: PERSONAL_RECORD, k 4", 13, 5, 60000, 1, ["+560 score", "+10 gold"], true },
+        { "level 5 again, faster than anyone: GLOBAL_RECORD, k 4", 13, 5, 60000, 59000, ["+420 score", "+10 gold"], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rewards))]
+    public void A_run_earns_the_reward_of_its_kind_for_its_level_or_chapter_and_lists_it(string what, int levelNr, int raced, int recordBefore, int worldBefore,
+        string[] listed, bool uploads)
+    {
+        Progress(chapterNr: LevelHandler.GetLevelFromLevelNr(levelNr)!.chapterId, levelNr);
+        if (recordBefore > 0)
+        {
+            TimeRecordHandler.userTimeRecords!.Add(Saved(Enums.TimeRecordType.LEVEL, raced, recordBefore));
+        }
+        if (worldBefore > 0)
+        {
+            TimeRecordHandler.globalTimeRecordsLevel!.Add(new LeaderboardTimeRecord { type = Enums.TimeRecordType.LEVEL, levelId = raced, recordTimeMS = worldBefore });
+        }
+
+        var sent = Finish(raced);
+
+        var entries = Menu.rewardsPanel.rewardsList.Children.Select(entry => entry.GetChild("ItemInfo")!.Text!.Content).ToList();
+        Assert.True(listed.SequenceEqual(entries), $"{what}: listed {string.Join(", ", entries)}");
+        var titles = Menu.rewardsPanel.rewardsList.Children.Where(entry => entry.GetChild("ItemTitle")!.ActiveSelf).Select(entry => entry.GetChild("ItemTitle")!.Text!.Content);
+        Assert.Equal(listed.Count(text => text.Contains("Prize")), titles.Count(title => title == "New Ball!"));
+        Assert.Equal(listed.Any(text => text.Contains("Prize")) ? 1 : 0, sent.Count(action => action == "addBall"));
+        Assert.Equal(raced > 2, Menu.menuRecords.ActiveSelf);
+        Assert.Equal(uploads, sent.Contains("saveTimeRecord"));
+    }
+
+    [Fact]
+    public void The_score_and_gold_reach_the_counters_and_the_user_before_the_sync()
+    {
+        Progress(chapterNr: 2, levelNr: 11);
+        var (score, gold) = (UserDataHandler.GetScore(), UserDataHandler.GetGold());
+
+        Finish(11);
+
+        Assert.Equal((score + 200, gold + 10), (UserDataHandler.GetScore(), UserDataHandler.GetGold()));
+        shell.RunUntil(() => Menu.rewardsDelivered, "the delivery");
+        Assert.Equal(Extensions.FormatInt(score + 200), Menu.topPanel.Find("**/ScoreLabel")!.Text!.Content);
+        Assert.Equal(Extensions.FormatInt(gold + 10), Menu.topPanel.Find("**/GoldLabel")!.Text!.Content);
+    }
+
+    [Fact]
+    public void Completing_chapter_one_queues_the_chapter_garage_and_shop_toasts_in_that_order_and_only_the_first_time()
+    {
+        Progress(chapterNr: 1, levelNr: 2);
+
+        Finish(2);
+
+        Assert.Equal(["New Chapter Unlocked!", "Garage Unlocked!", "Shop Unlocked!"], ToastsSoFar());
+        Assert.Equal("Well done!", Menu.menuInfo.Text!.Content);
+
+        shell.Driver.ClickText("Restart");
+        Race();
+        Assert.DoesNotContain("New Chapter Unlocked!", Game.popup.notificationToastQueue);
+    }
+
+    [Fact]
+    public void A_finish_left_before_its_menu_opens_still_counts_with_its_record_reward_and_sync()
+    {
+        Progress(chapterNr: 2, levelNr: 5);
+        var score = UserDataHandler.GetScore();
+        Start(5);
+        shell.Driver.Input.SetKey(Key.D, true);
+        shell.RunUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, "the finish");
+        shell.Driver.Input.SetKey(Key.D, false);
+
+        shell.Driver.PressKey(Key.Escape);
+
+        Assert.False(shell.MenuShown);
+        Assert.Equal((6, score + 140), (UserDataHandler.GetCurrentLevelNr(), UserDataHandler.GetScore()));
+        Assert.True(TimeRecordHandler.HasTimeRecordLevel(5));
+        shell.RunUntil(() => Sent().Contains("updateUser"), "the sync");
+        Assert.Contains("saveTimeRecord", Sent());
+        Assert.Equal("True", Received("setLevelPlayed").Single()["finished"]);
+    }
+
+    [Theory]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, new string[0])]
+    [InlineData(Enums.GameplayMenuMode.KILLED, new[] { "setLevelPlayed" })]
+    public void A_pause_sends_nothing_and_a_death_only_the_statistics_unfinished(Enums.GameplayMenuMode mode, string[] sent)
+    {
+        Progress(chapterNr: 2, levelNr: 5);
+        Start(4);
+        shell.Driver.Frames(5);
+        var before = Sent().Count;
+
+        if (mode == Enums.GameplayMenuMode.PAUSED)
+        {
+            shell.Driver.PressKey(Key.Escape);
+        }
+        else
+        {
+            Game.ball.killedReason = "Spiked!";
+            Game.GameStopped(mode);
+        }
+        shell.RunUntil(() => shell.MenuShown, "the menu");
+        shell.Driver.Frames(30);
+
+        Assert.Equal(sent, Sent()[before..]);
+        if (mode == Enums.GameplayMenuMode.KILLED)
+        {
+            Assert.Equal("False", Received("setLevelPlayed").Single()["finished"]);
+            Assert.Equal(("Ooops!", "Spiked!"), (Menu.menuTitle.Text!.Content, Menu.menuInfo.Text!.Content));
+        }
+        else
+        {
+            Assert.Equal("Paused", Menu.menuTitle.Text!.Content);
+            Assert.True(Menu.resumeButton.ActiveSelf);
+        }
+        Assert.False(Menu.topPanel.ActiveSelf);
+    }
+
+    private void Progress(int chapterNr, int levelNr)
+    {
+        var user = UserDataHandler.GetUser()!;
+        user.currentChapterNr = chapterNr;
+        user.currentLevelNr = levelNr;
+    }
+
+    private List<string> Sent() => [.. shell.Sent.Where(action => action != "getLadderData")];
+
+    private List<Dictionary<string, string>> Received(string action) =>
+        [.. server.Received.Where(request => request.Action == action).Select(request => request.Fields.ToDictionary(field => field.Key, field => field.Value))];
+
+    private List<string> ToastsSoFar() => [Game.popup.toastText.Text!.Content, .. Game.popup.notificationToastQueue];
+
+    private void Start(int levelNr)
+    {
+        Game.gameLobby.StartLevel(LevelHandler.GetLevelFromLevelNr(levelNr)!, Enums.PlayMode.NORMAL);
+        shell.RunUntil(() => Game.state == Enums.State.IDLE, "the start line");
+        shell.Driver.PressKey(Key.D);
+    }
+
+    /// <summary>Races the level to the finish and answers what the finish sent, once the service has received it all.</summary>
+    private List<string> Finish(int levelNr)
+    {
+        var before = Sent().Count;
+        Start(levelNr);
+        Race();
+        var sent = Sent()[before..];
+        shell.RunUntil(() => server.Received.Count >= shell.Sent.Count, "the requests of the finish", 5);
+        return sent;
+    }
+
+    private void Race()
+    {
+        if (Game.state == Enums.State.IDLE)
+        {
+            shell.Driver.PressKey(Key.D);
+        }
+        shell.Driver.Input.SetKey(Key.D, true);
+        shell.RunUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, "the finish");
+        shell.Driver.Input.SetKey(Key.D, false);
+        shell.RunUntil(() => shell.MenuShown, "the menu");
+    }
+}
