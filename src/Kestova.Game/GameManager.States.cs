@@ -93,6 +93,7 @@ public partial class GameManager
         HideGameplayObjects();
         gameLobby.Hide();
         popup.Hide();
+        CreateStoreHandlers();
         loadingScreen.InitApp();
     }
 

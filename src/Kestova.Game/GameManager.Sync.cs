@@ -112,6 +112,8 @@ public partial class GameManager
 
     public void ClearAllData()
     {
+        adsHandler = null;
+        iapHandler = null;
         UserDataHandler.ClearData();
         AchievementHandler.ClearData();
         GameDataHandler.ClearData();

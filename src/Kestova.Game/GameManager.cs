@@ -3,6 +3,7 @@ using Kestova.Engine;
 using Kestova.Engine.Scene;
 using Kestova.Gameplay;
 using Kestova.UI;
+using Kestova.UI.Dialogs;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 using Color = Kestova.Engine.Color;
@@ -36,6 +37,14 @@ public partial class GameManager : IGameplayManager
     public readonly RequestManager requestManager;
     public readonly AnimationManager animationManager;
     public readonly GamePlayUI gamePlayUI;
+
+    /// <summary>The store and advert services of this machine: the desktop edition's local ones.</summary>
+    public readonly LocalCheckout localCheckout;
+    public readonly LocalAdverts localAdverts;
+
+    /// <summary>The store and advert handlers: made when the loading screen starts the app, dropped on restart.</summary>
+    public AdsHandler? adsHandler;
+    public IAPHandler? iapHandler;
 
     /// <summary>The track, the ball and the scenery with their physics; drawn while <see cref="gamePlay"/> is active.</summary>
     public readonly GameplayScene gameplay;
@@ -83,7 +92,9 @@ public partial class GameManager : IGameplayManager
         gamePlayUI = new GamePlayUI(host.Interface, this, popup, animationManager);
         gameLobby = new GameLobby(host.Interface, this, popup, host.Platform, animationManager);
         loadingScreen = new LoadingScreen(host.Interface, this, popup, host.Platform, host.AppVersion, host.DeviceCulture, animationManager);
-        foreach (var screen in new BaseCanvas[] { popup, gamePlayUI, gameLobby, loadingScreen })
+        localCheckout = new LocalCheckout(host.Interface, animationManager);
+        localAdverts = new LocalAdverts(host.Interface, host.Loop, animationManager);
+        foreach (var screen in new BaseCanvas[] { popup, gamePlayUI, gameLobby, loadingScreen, localCheckout, localAdverts })
         {
             screen.gameManager = this;
             screen.soundManager = soundManager;
@@ -106,6 +117,17 @@ public partial class GameManager : IGameplayManager
         EndState();
         state = Enums.State.LOADING_SCREEN;
         BeginState();
+    }
+
+    public AdsHandler? GetAdsHandler() => adsHandler;
+
+    public IAPHandler? GetIAPHandler() => iapHandler;
+
+    /// <summary>The handlers of a new start; in the test environment they talk to no service.</summary>
+    public void CreateStoreHandlers()
+    {
+        adsHandler = new AdsHandler(ENVIRONMENT_TEST_MODE ? null : localAdverts, Constants.ADS_GAME_ID_OTHER);
+        iapHandler = new IAPHandler(ENVIRONMENT_TEST_MODE ? null : localCheckout);
     }
 
     public void SetPLayMode(Enums.PlayMode playModeIn) => playMode = playModeIn;

@@ -89,6 +89,7 @@ public static class Constants
     public static string FACEBOOK_GRAPH_URL => web.FACEBOOK_GRAPH_URL;
     public static string ADS_GAME_ID_ANDROID => web.ADS_GAME_ID_ANDROID;
     public static string ADS_GAME_ID_IOS => web.ADS_GAME_ID_IOS;
+    public static string ADS_GAME_ID_OTHER => web.ADS_GAME_ID_OTHER;
 
     /// <summary>The rarity colours in the order of <see cref="Enums.Rarity"/>, from COMMON.</summary>
     public static readonly IReadOnlyList<Color> RARITY_COLORS =

@@ -30,6 +30,9 @@ public sealed record WebSettings
     public string ADS_GAME_ID_ANDROID { get; init; } = "";
     public string ADS_GAME_ID_IOS { get; init; } = "";
 
+    /// <summary>The advert game id of a platform without an advert network of its own (the desktop's local adverts).</summary>
+    public string ADS_GAME_ID_OTHER { get; init; } = "local-desktop";
+
     /// <summary>
     /// Reads the settings file of the given folder (if any), then lets environment variables
     /// named KESTOVA_ + the setting's name override each value.

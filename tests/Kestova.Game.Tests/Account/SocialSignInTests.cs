@@ -42,11 +42,11 @@ public sealed class SocialSignInTests : StoreTest
         await using var service = await InProcessService.StartAsync(facebook.ServiceSettings);
         Constants.ApplyWebSettings(facebook.GameSettings(service.BaseUrl));
 
-        var a = NewPlayer(Settings, "Ann");
+        var a = Install.NewPlayer(shells, Settings, "Ann");
         var user = UserDataHandler.GetUser()!;
         user.currentChapterNr = 2;
         user.currentLevelNr = 7;
-        Sync(a);
+        Install.Sync(a);
         var annExternalId = user.externalId;
         await ConnectAsync(a);
         a.RunUntil(UserDataHandler.IsConnectedToSocialMedia, "the connected account");
@@ -61,7 +61,7 @@ public sealed class SocialSignInTests : StoreTest
 
         ClearAll();
         var other = NewSettings();
-        var b = NewPlayer(other, "Bob");
+        var b = Install.NewPlayer(shells, other, "Bob");
         var bobId = UserDataHandler.GetUserId();
         await ConnectAsync(b);
         b.RunUntil(() => b.PopupShown && b.PopupTitle == "Load exising account?", "the offer to load the account");
@@ -95,7 +95,7 @@ public sealed class SocialSignInTests : StoreTest
         await using var facebook = await FakeFacebook.StartAsync();
         await using var service = await InProcessService.StartAsync(facebook.ServiceSettings);
         Constants.ApplyWebSettings(facebook.GameSettings(service.BaseUrl));
-        var shell = NewPlayer(Settings, "Ann");
+        var shell = Install.NewPlayer(shells, Settings, "Ann");
         var signIn = (FacebookDesktopSignIn)shell.Game.gameLobby.profileMenu.loginHandler!.facebook;
         signIn.Timeout = TimeSpan.FromMilliseconds(300);
         facebook.AtTheBrowser = ("100200300", "ann.racer@example.org", what != "refused proof");
@@ -133,7 +133,7 @@ public sealed class SocialSignInTests : StoreTest
         await using var facebook = await FakeFacebook.StartAsync();
         await using var service = await InProcessService.StartAsync();
         Constants.ApplyWebSettings(facebook.GameSettings(service.BaseUrl) with { FACEBOOK_APP_ID = "" });
-        var shell = NewPlayer(Settings, "Ann");
+        var shell = Install.NewPlayer(shells, Settings, "Ann");
         OpenProfile(shell);
 
         shell.Driver.Click(GoogleButton);
@@ -169,20 +169,6 @@ public sealed class SocialSignInTests : StoreTest
         return new SettingsStore(folder);
     }
 
-    /// <summary>A first launch: the name dialog, the agreements, the lobby.</summary>
-    private GameShell NewPlayer(SettingsStore settings, string name)
-    {
-        var shell = new GameShell(settings);
-        shells.Add(shell);
-        shell.Game.Start();
-        shell.RunUntil(() => shell.Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
-        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", name);
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => shell.Game.state == Enums.State.GAME_LOBBY && shell.Game.gameLobby.IsShown, "the lobby");
-        return shell;
-    }
-
     private static void OpenProfile(GameShell shell)
     {
         shell.RunUntil(() => !shell.Game.gameLobby.interactionBlocker.ActiveSelf && !shell.PopupShown, "the lobby to settle");
@@ -205,13 +191,6 @@ public sealed class SocialSignInTests : StoreTest
     }
 
     private Task ConnectAsync(GameShell shell) => ConnectAsync(shell, fragment => fragment);
-
-    private static void Sync(GameShell shell)
-    {
-        var synced = false;
-        shell.Game.SyncUserData(() => synced = true);
-        shell.RunUntil(() => synced, "the sync");
-    }
 
     /// <summary>The account as the service keeps it.</summary>
     private static User FetchUser(GameShell shell)
