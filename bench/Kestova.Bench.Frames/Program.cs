@@ -10,6 +10,9 @@ using Microsoft.Data.Sqlite;
 // scene runs in its own process, under Xvfb when there is no display; the program prints the median
 // and 99th percentile. The first three run without a frame limit; the lobby runs as a player sees
 // it, 60 frames a second, and what is timed is each frame's work (the limiter's wait left out).
+// The race is driven from the lobby the same way: the campaign, the tutorial's boost level, and
+// round after round with D held to the finish under the whole race display (time, speed, level,
+// pause), the roll-out under confetti, the menu after the run and its restart.
 var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 600;
 var only = args.Length > 1 ? args[1] : null;
 var program = Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
@@ -24,16 +27,22 @@ var count = frames.ToString(CultureInfo.InvariantCulture);
     ("elements", ["--gallery", "elements", "--bench-frames", count]),
     ("play", ["--play", RepositoryRoot.Under("tools", "Kestova.LevelTool", "levels", "hundred-obstacles.json"), "--input", accelerate, "--bench-frames", count]),
     ("lobby", ["--drive", LobbyScript(), "--bench-frames", count]),
+    ("race", ["--drive", RaceScript(), "--bench-frames", count]),
 ];
+var prepared = false;
 var failed = false;
 try
 {
     foreach (var (scene, arguments) in scenes.Where(s => only is null || s.Name == only))
     {
-        if (scene == "lobby" && !PrepareReturningPlayer())
+        if (scene is "lobby" or "race" && !prepared)
         {
-            failed = true;
-            continue;
+            prepared = PrepareReturningPlayer();
+            if (!prepared)
+            {
+                failed = true;
+                continue;
+            }
         }
         Console.WriteLine($"{scene}: timing {frames} frames...");
         var (exit, output, errors) = Run(arguments);
@@ -79,6 +88,20 @@ string LobbyScript()
     for (var round = 0; round <= frames / FramesPerRound; round++)
     {
         lines.AddRange(["click shopMenuButton", "wait 0.8", "click exitButton", "wait 0.8", "click pvpMenuButton", "wait 1"]);
+    }
+    File.WriteAllLines(path, lines);
+    return path;
+}
+
+// From the lobby to the tutorial's boost level, then enough rounds to the finish and a restart to fill the timed frames.
+string RaceScript()
+{
+    var path = Path.Combine(folder, "race.drive");
+    var lines = new List<string> { "waitfor 30 Garage", "wait 1", "click campaignMenuButton", "wait 0.8", "click Chapter1", "wait 0.8", "click Level5", "waitfor 5 Press any key to start", "press Enter" };
+    const int FramesPerRound = 300 + 2 + 120 + 2 + 30;
+    for (var round = 0; round <= frames / FramesPerRound; round++)
+    {
+        lines.AddRange(["press D 5", "waitfor 5 Restart", "wait 0.5", "click restartButton", "wait 0.5"]);
     }
     File.WriteAllLines(path, lines);
     return path;

@@ -6,6 +6,7 @@ using Kestova.Desktop.Rendering;
 using Kestova.Desktop.Text;
 using Kestova.Engine;
 using Kestova.Engine.UI;
+using Kestova.UI.Style;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -300,7 +301,8 @@ internal sealed class KestovaGame : Game, IHostPlatform
     {
         if (views.Current is null)
         {
-            GraphicsDevice.Clear(XnaConvert.ToXna(InterfaceRenderer.BackgroundColor));
+            // The game's own background while its service starts, so the loading screen follows without a flash.
+            GraphicsDevice.Clear(XnaConvert.ToXna(Palette.BACKGROUND));
             base.Draw(gameTime);
             return;
         }

@@ -32,6 +32,23 @@ public sealed class RepositoryDriveScriptTests : IDisposable
         Assert.True(new FileInfo(Path.Combine(folder, "lobby-chapter-7.png")).Length > 1000);
     }
 
+    [Fact]
+    public void A_new_player_races_the_first_tutorial_level_to_well_done_and_comes_back_to_the_lobby()
+    {
+        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
+
+        var race = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-race.drive"));
+
+        Assert.True(race.ExitCode == 0, $"exit {race.ExitCode}: {race.Errors}");
+        Assert.All(new[] { "race-chapters.png", "race-controls.png", "race-running.png", "race-finished.png", "race-back-in-lobby.png" },
+            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+        using var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db"));
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT current_level_nr FROM users";
+        Assert.Equal(2L, command.ExecuteScalar());
+    }
+
     /// <summary>Moves the one player of the embedded service's database on in the campaign, as playing would.</summary>
     private void SetProgress(int chapter, int level)
     {
