@@ -35,7 +35,7 @@ public sealed class GamePlayMenuTests : StoreTest
         }
         GameDataHandler.SetData(ModelJson.Serialize(new GameData
         {
-            parts = [.. Enumerable.Range(1, 3).Select(id => new Part { id = id, type = (Enums.PartType)id, levelMultiplier = 1.1f })],
+            parts = [.. Enumerable.Range(1, 3).Select(id => new Part { id = id, type = (Enums.PartType)id, name = "Part " + id, levelMultiplier = 1.1f, maxLevel = 5 })],
             balls =
             [
                 HeadlessLoadout.DefaultBall(),
@@ -223,6 +223,66 @@ public sealed class GamePlayMenuTests : StoreTest
             Assert.True(Menu.resumeButton.ActiveSelf);
         }
         Assert.False(Menu.topPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_ladder_reward_with_a_part_lists_one_part_and_sends_its_level_only_when_claimed()
+    {
+        Extensions.Random = new Random(7);
+        var panel = Menu.rewardsPanel;
+        var done = 0;
+        Game.gamePlayUI.Show();
+        Menu.gamePlayMenu.Show();
+        Menu.gamePlayMenu.Find("**/Middle")!.Show();
+        panel.Show();
+
+        panel.ShowReward(new LadderReward { score = 30, part = true }, () => done++);
+        shell.Driver.Frames(10);
+
+        var entries = panel.rewardsList.Children.Select(entry => (entry.GetChild("ItemTitle")!.ActiveSelf ? entry.GetChild("ItemTitle")!.Text!.Content : "", entry.GetChild("ItemInfo")!.Text!.Content)).ToList();
+        Assert.Equal(("", "+30 score"), entries[0]);
+        Assert.Equal("New Part!", entries[1].Item1);
+        Assert.StartsWith("Part ", entries[1].Item2);
+        Assert.DoesNotContain("addPartLevel", Sent());
+        Assert.Equal(0, done);
+
+        shell.Driver.Click(panel.claimRewardsButton.Path);
+        shell.RunUntil(() => done == 1, "the delivery");
+
+        Assert.Equal(entries[1].Item2["Part ".Length..], Received("addPartLevel").Single()["partId"]);
+        Assert.Equal(30, UserDataHandler.GetScore());
+        shell.Driver.Frames(30);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void Two_new_balls_are_both_sent_as_the_current_ball_and_their_pictures_fly_one_and_a_half_seconds_apart()
+    {
+        var panel = Menu.rewardsPanel;
+        var balls = GameDataHandler.GetBalls().Where(ball => ball.id is 3 or 4).ToList();
+        var delivered = false;
+        panel.callback = () => delivered = true;
+
+        panel.DeliverRewards(0, 0, 0, [], balls, setBallAsCurrernt: true, blockInteraction: false);
+        var shownAt = new List<float>();
+        var seen = new HashSet<Kestova.Engine.UI.UIElement>();
+        var elapsed = 0f;
+        while (!delivered && elapsed < 10f)
+        {
+            shell.Driver.Frame();
+            elapsed += 1f / 60f;
+            foreach (var item in Game.gamePlayUI.particlePanel.Children.Where(child => child.Name == "RewardItem" && child.ActiveSelf && seen.Add(child)))
+            {
+                shownAt.Add(elapsed);
+            }
+            Thread.Sleep(1);
+        }
+
+        Assert.True(delivered);
+        Assert.Equal(["True", "True"], Received("addBall").Select(fields => fields["setAsCurrent"]));
+        Assert.Equal(["3", "4"], Received("addBall").Select(fields => fields["ballId"]).Order());
+        Assert.Equal(2, shownAt.Count);
+        Assert.InRange(shownAt[1] - shownAt[0], 1.4f, 1.6f);
     }
 
     private void Progress(int chapterNr, int levelNr)
