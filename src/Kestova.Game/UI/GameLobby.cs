@@ -451,16 +451,8 @@ public sealed class GameLobby : BaseCanvas
     }
 
     /// <summary>A currency: its icon and its amount on a pill.</summary>
-    private static UIElement Counter(UIElement parent, string name, string sprite, string iconName, string labelName, out UIElement icon)
-    {
-        var pill = Styled.Panel(parent, name, PanelStyle.RAISED with { Radius = Radii.Pill(ButtonStyle.SMALL_HEIGHT) }, new Vector2(CounterWidth, ButtonStyle.SMALL_HEIGHT));
-        pill.AddLayout(new HorizontalLayout { Spacing = Spacing.S, Padding = new Padding(Spacing.XS, 0f, Spacing.M, 0f), ChildAlignment = Alignment.MiddleLeft });
-        icon = Styled.Icon(pill, iconName, Enums.SpriteType.COMMON, sprite, ButtonStyle.SMALL_HEIGHT - Spacing.S);
-        var label = Styled.Label(pill, labelName, "0", TextStyle.LABEL, Alignment.MiddleRight, new Vector2(CounterWidth - ButtonStyle.SMALL_HEIGHT - Spacing.L, ButtonStyle.SMALL_HEIGHT));
-        label.Text!.Wrap = false;
-        label.Text.Overflow = TextOverflow.Shrink;
-        return label;
-    }
+    private static UIElement Counter(UIElement parent, string name, string sprite, string iconName, string labelName, out UIElement icon) =>
+        Styled.Counter(parent, name, sprite, iconName, labelName, CounterWidth, out icon);
 
     /// <summary>A main button: its picture above its name, and a line under the name for the campaign's chapter.</summary>
     private static UIElement Tile(UIElement parent, string name, string text, string sprite, ButtonStyle style)
