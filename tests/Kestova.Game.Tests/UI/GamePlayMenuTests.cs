@@ -170,6 +170,35 @@ public sealed class GamePlayMenuTests : StoreTest
     }
 
     [Fact]
+    public void A_ladder_run_that_gives_every_ladder_level_a_record_marks_the_ladder_finished_once()
+    {
+        Progress(chapterNr: 2, levelNr: 6);
+        var now = Clock.GetUtcNow().UtcDateTime;
+        LadderDataHandler.Init(new LadderData
+        {
+            ladder = new Ladder
+            {
+                id = 9, state = Enums.LadderState.ACTIVE, startTime = now.AddDays(-1), endTime = now.AddDays(1),
+                levels = [new LadderLevel { id = 41, ladderId = 9, levelId = 4 }, new LadderLevel { id = 51, ladderId = 9, levelId = 5 }],
+            },
+        });
+        TimeRecordHandler.userTimeRecords!.Add(Saved(Enums.TimeRecordType.LADDER_LEVEL, 41, 60000));
+
+        var sent = Finish(5, Enums.PlayMode.LADDER);
+
+        // Every kind of record for the first time; the level's, the ladder level's and the ladder's records; the mark.
+        Assert.Equal([.. Enumerable.Repeat("setUserRecordStats", 4), "saveTimeRecord", "saveTimeRecord", "saveTimeRecord", "updateUserLadder", "setLevelPlayed"], sent);
+        Assert.Equal(("9", "True", "False"), (Received("updateUserLadder").Single()["ladderId"], Received("updateUserLadder").Single()["finished"], Received("updateUserLadder").Single()["redeemedReward"]));
+        Assert.Equal("New world record!\n" + GamePlayMenu.FormatTime(Game.ball.finishTime), Menu.menuInfo.Text!.Content);
+        shell.RunUntil(() => Sent().Contains("updateUser"), "the sync");
+
+        shell.Driver.ClickText("Restart");
+        Race();
+
+        Assert.Equal(1, Sent().Count(action => action == "updateUserLadder"));
+    }
+
+    [Fact]
     public void A_finish_left_before_its_menu_opens_still_counts_with_its_record_reward_and_sync()
     {
         Progress(chapterNr: 2, levelNr: 5);
@@ -299,18 +328,18 @@ public sealed class GamePlayMenuTests : StoreTest
 
     private List<string> ToastsSoFar() => [Game.popup.toastText.Text!.Content, .. Game.popup.notificationToastQueue];
 
-    private void Start(int levelNr)
+    private void Start(int levelNr, Enums.PlayMode mode = Enums.PlayMode.NORMAL)
     {
-        Game.gameLobby.StartLevel(LevelHandler.GetLevelFromLevelNr(levelNr)!, Enums.PlayMode.NORMAL);
+        Game.gameLobby.StartLevel(LevelHandler.GetLevelFromLevelNr(levelNr)!, mode);
         shell.RunUntil(() => Game.state == Enums.State.IDLE, "the start line");
         shell.Driver.PressKey(Key.D);
     }
 
     /// <summary>Races the level to the finish and answers what the finish sent, once the service has received it all.</summary>
-    private List<string> Finish(int levelNr)
+    private List<string> Finish(int levelNr, Enums.PlayMode mode = Enums.PlayMode.NORMAL)
     {
         var before = Sent().Count;
-        Start(levelNr);
+        Start(levelNr, mode);
         Race();
         var sent = Sent()[before..];
         shell.RunUntil(() => server.Received.Count >= shell.Sent.Count, "the requests of the finish", 5);
