@@ -16,11 +16,14 @@ internal sealed class DriveRunner
     private readonly DriveScript script;
     private readonly InterfaceSystem ui;
     private readonly InputState input;
+    private readonly Func<string, string?>? openMenu;
     private readonly IEnumerator<bool> steps;
     private int line;
 
-    public DriveRunner(DriveScript script, InterfaceSystem ui, InputState input)
+    /// <param name="openMenu">Opens a screen's menu by name, answering why it could not (none when it did); none: no view has menus.</param>
+    public DriveRunner(DriveScript script, InterfaceSystem ui, InputState input, Func<string, string?>? openMenu = null)
     {
+        this.openMenu = openMenu;
         this.script = script;
         this.ui = ui;
         this.input = input;
@@ -135,6 +138,15 @@ internal sealed class DriveRunner
                     yield break;
                 case DriveVerb.Screenshot:
                     ScreenshotPath = command.Text;
+                    yield return true;
+                    break;
+                case DriveVerb.Open:
+                    // A menu no button leads to yet (the versus menu) is still shown this way.
+                    if ((openMenu is null ? "this view has no menus" : openMenu(command.Text)) is { } refusal)
+                    {
+                        Fail(refusal);
+                        yield break;
+                    }
                     yield return true;
                     break;
                 case DriveVerb.Quit:

@@ -23,6 +23,7 @@ internal sealed class DriveScript
         ["expect"] = DriveVerb.Expect,
         ["expectnot"] = DriveVerb.ExpectNot,
         ["screenshot"] = DriveVerb.Screenshot,
+        ["open"] = DriveVerb.Open,
         ["quit"] = DriveVerb.Quit,
     };
 
@@ -81,7 +82,7 @@ internal sealed class DriveScript
             case DriveVerb.Quit:
                 return rest.Length == 0 ? new DriveCommand(number, verb) : throw Error(number, "quit takes nothing after it");
             default:
-                return new DriveCommand(number, verb, Needed(number, rest, word + (verb == DriveVerb.Screenshot ? " FILE" : verb == DriveVerb.Click ? " TARGET" : " TEXT")));
+                return new DriveCommand(number, verb, Needed(number, rest, word + (verb == DriveVerb.Screenshot ? " FILE" : verb == DriveVerb.Click ? " TARGET" : verb == DriveVerb.Open ? " MENU" : " TEXT")));
         }
     }
 

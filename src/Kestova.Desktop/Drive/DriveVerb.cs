@@ -11,5 +11,6 @@ internal enum DriveVerb
     Expect,
     ExpectNot,
     Screenshot,
+    Open,
     Quit,
 }

@@ -24,5 +24,20 @@ internal sealed class GameView : IHostView
 
     public Scene? Scene => game.VisibleScene;
 
+    /// <summary>Opens a lobby menu by its name (PVP, PROFILE, ...), answering why it could not, or none when it did.</summary>
+    public string? OpenMenu(string name)
+    {
+        if (!Enum.TryParse<Enums.LobbyMenu>(name, ignoreCase: true, out var menu) || !Enum.IsDefined(menu))
+        {
+            return $"no menu \"{name}\" (the menus are {string.Join(", ", Enum.GetNames<Enums.LobbyMenu>())})";
+        }
+        if (!game.gameLobby.IsShown)
+        {
+            return "the lobby is not shown";
+        }
+        game.gameLobby.OpenMenu(menu);
+        return null;
+    }
+
     public void Close() => http.Dispose();
 }

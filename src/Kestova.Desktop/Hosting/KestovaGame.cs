@@ -212,7 +212,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
             return false;
         }
         views.Show(() => createView(host!));
-        drive = driveScript is null ? null : new DriveRunner(driveScript, ui!, loop.Input);
+        drive = driveScript is null ? null : new DriveRunner(driveScript, ui!, loop.Input, name => views.Current is GameView view ? view.OpenMenu(name) : "this view has no menus");
         return true;
     }
 

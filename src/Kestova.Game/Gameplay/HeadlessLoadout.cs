@@ -1,4 +1,5 @@
 using Kestova.Models;
+using Kestova.Economy;
 using Kestova.Util;
 
 namespace Kestova.Gameplay;
@@ -41,26 +42,8 @@ public sealed class HeadlessLoadout : IBallLoadout
 
     public float GetTotalMultiplier(Enums.PartType partType, bool onlyIncrease)
     {
-        var total = PartGain(partType) + BallGain(partType);
-        return Extensions.Round(onlyIncrease ? total : total + 1f, 3);
-    }
-
-    private float PartGain(Enums.PartType partType)
-    {
         var part = parts.FirstOrDefault(p => p.type == partType);
-        if (part is null)
-        {
-            return 0f;
-        }
-        var level = partLevels.FirstOrDefault(p => p.partId == part.id)?.partLevel ?? 0;
-        return (part.levelMultiplier - 1f) * level;
+        var level = part is null ? 0 : partLevels.FirstOrDefault(p => p.partId == part.id)?.partLevel ?? 0;
+        return BallMultipliers.Total(BallMultipliers.PartGain(part, level), BallMultipliers.BallGain(ball, partType), onlyIncrease);
     }
-
-    private float BallGain(Enums.PartType partType) => partType switch
-    {
-        Enums.PartType.TRACTION => ball.accelerationFactor - 1f,
-        Enums.PartType.AERODYNAMICS => ball.maxSpeedFactor - 1f,
-        Enums.PartType.ELASTICITY => ball.jumpFactor - 1f,
-        _ => 0f,
-    };
 }

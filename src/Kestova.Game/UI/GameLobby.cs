@@ -301,13 +301,14 @@ public sealed class GameLobby : BaseCanvas
         });
     }
 
+    /// <summary>Fetches a time record's replay and plays it when it can be shown on a level the game knows.</summary>
     public void StartReplay(int timeRecordId) =>
         game.requestManager.GetTimeRecordReplay(timeRecordId,
             answer =>
             {
-                if (ReadReplay(answer) is { } replay)
+                ReplayHandler.SetReplay(answer);
+                if (ReplayHandler.CanBuild())
                 {
-                    game.currentReplay = replay;
                     DoStartReplay();
                 }
                 else
@@ -328,20 +329,6 @@ public sealed class GameLobby : BaseCanvas
         soundManager?.Stop(GameSounds.MENU_MUSIC);
         LevelHandler.SetCurrentUserLevel(userLevel);
         LeaveCanvas(() => game.SwitchState(Enums.State.EDITOR));
-    }
-
-    /// <summary>A replay worth showing: a recording with at least its start and its finish.</summary>
-    public static ReplayRecording? ReadReplay(string answer)
-    {
-        try
-        {
-            var recording = ModelJson.Deserialize<TimeRecordReplay>(answer)?.replayRecording;
-            return recording?.recording is { Count: >= 2 } ? recording : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 
     private void AddListeners()
@@ -451,16 +438,8 @@ public sealed class GameLobby : BaseCanvas
     }
 
     /// <summary>A currency: its icon and its amount on a pill.</summary>
-    private static UIElement Counter(UIElement parent, string name, string sprite, string iconName, string labelName, out UIElement icon)
-    {
-        var pill = Styled.Panel(parent, name, PanelStyle.RAISED with { Radius = Radii.Pill(ButtonStyle.SMALL_HEIGHT) }, new Vector2(CounterWidth, ButtonStyle.SMALL_HEIGHT));
-        pill.AddLayout(new HorizontalLayout { Spacing = Spacing.S, Padding = new Padding(Spacing.XS, 0f, Spacing.M, 0f), ChildAlignment = Alignment.MiddleLeft });
-        icon = Styled.Icon(pill, iconName, Enums.SpriteType.COMMON, sprite, ButtonStyle.SMALL_HEIGHT - Spacing.S);
-        var label = Styled.Label(pill, labelName, "0", TextStyle.LABEL, Alignment.MiddleRight, new Vector2(CounterWidth - ButtonStyle.SMALL_HEIGHT - Spacing.L, ButtonStyle.SMALL_HEIGHT));
-        label.Text!.Wrap = false;
-        label.Text.Overflow = TextOverflow.Shrink;
-        return label;
-    }
+    private static UIElement Counter(UIElement parent, string name, string sprite, string iconName, string labelName, out UIElement icon) =>
+        Styled.Counter(parent, name, sprite, iconName, labelName, CounterWidth, out icon);
 
     /// <summary>A main button: its picture above its name, and a line under the name for the campaign's chapter.</summary>
     private static UIElement Tile(UIElement parent, string name, string text, string sprite, ButtonStyle style)

@@ -1,3 +1,4 @@
+using Kestova.Economy;
 using Kestova.Engine;
 
 namespace Kestova.Util;
@@ -23,7 +24,7 @@ public static class Constants
     public const string OBSTACLE_TYPE_TWEAK = "tweak";
 
     public const float BASE_ACCELERATION_MULTIPLIER = 1.0f;
-    public const float BASE_MAX_SPEED_MULTIPLIER = 50.0f;
+    public const float BASE_MAX_SPEED_MULTIPLIER = BallMultipliers.BASE_MAX_SPEED;
     public const float BASE_JUMP_SPEED_MULTIPLIER = 50.0f;
     public const float DEFAULT_DYNAMIC_ACCELERATION_MULTIPLIER = 1.0f;
     public const float DEFAULT_DYNAMIC_MAX_SPEED_MULTIPLIER = 1.0f;
@@ -31,7 +32,7 @@ public static class Constants
     public const float JUMP_ANIMATION_DELAY = 0.025f;
     public const float JUMP_ANIMATION_SCALING = 0.2f;
     public const float JUMP_ANIMATION_DURATION = 0.2f;
-    public const float BOOST_MAX_SPEED_MULTIPLIER = 2.0f;
+    public const float BOOST_MAX_SPEED_MULTIPLIER = BallMultipliers.BOOST_MAX_SPEED;
     public const float BOOST_DURATION = 2.0f;
     public const float BOOST_WEAROFF_DURATION = 0.5f;
     public const float TWEAK_SHRINK_MULTIPLIER = 0.5f;

@@ -81,16 +81,19 @@ public static partial class Extensions
         image.Sprite = ResourceHandler.LoadSprite(spriteType, spriteName);
     }
 
+    /// <summary>The common sprite of an in-game currency (score, gold, crystals); none for the others.</summary>
+    public static string? CurrencySprite(Enums.Currency currency) => currency switch
+    {
+        Enums.Currency.SCORE => "score",
+        Enums.Currency.CRYSTALS => "crystal",
+        Enums.Currency.GOLD => "gold",
+        _ => null,
+    };
+
     /// <summary>Shows the icon of an in-game currency, or hides the element for anything else.</summary>
     public static void SetSprite(UIElement obj, Enums.Currency currency)
     {
-        var icon = currency switch
-        {
-            Enums.Currency.SCORE => "score",
-            Enums.Currency.CRYSTALS => "crystal",
-            Enums.Currency.GOLD => "gold",
-            _ => null,
-        };
+        var icon = CurrencySprite(currency);
         if (icon is null)
         {
             obj.Hide();

@@ -197,14 +197,16 @@ public sealed class RecordActions(
     }
 
     /// <summary>
-    /// The run's replay, checked and packed for storage; null when the run came without one. The check finds the
-    /// player with the loadout, so the player then goes by row id; 404 when the user named is no user.
+    /// The run's replay, checked and packed for storage; null when the run came without one, whose time is then checked
+    /// against the level's length. The check finds the player with the loadout, so the player then goes by row id; 404
+    /// when the user named is no user.
     /// </summary>
     private async Task<(UserRef Runner, byte[]? Replay)> ReplayAsync(ActionContext c, UserRef user, int timeMs, int levelLength)
     {
         var replay = c.Fields.OptionalText(ReplayCheck.Field, MaxReplayLength);
         if (replay is null)
         {
+            replayCheck.RequirePossibleTime(timeMs, levelLength);
             return (user, null);
         }
         var (userId, recording) = await replayCheck.RequireAsync(user, replay, timeMs, levelLength);

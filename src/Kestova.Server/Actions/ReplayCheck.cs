@@ -30,7 +30,8 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
     private const float RadiusRounding = 0.01f;
 
     /// <summary>
-    /// Refuses the replay with "Invalid field: replayRecording" unless it is one the player can have recorded on the level.
+    /// Refuses the replay with "Invalid field: replayRecording" unless it is one the player can have recorded on the level,
+    /// and with "Replay is not possible" when no ball with the recorded part levels could have driven it.
     /// Returns the recording and the player's row id, found with the loadout; a null id when the user named is no user.
     /// </summary>
     public async Task<(long? UserId, ReplayRecording Recording)> RequireAsync(UserRef user, string replay, int recordTimeMs, int levelLength)
@@ -47,7 +48,21 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
         {
             throw ActionException.InvalidField(Field);
         }
+        var ball = content.BallsById[recording.ballId];
+        if (!ReplayPhysics.IsPossible(recording.recording!, ball.radius, ReplayPhysics.TopSpeed(ball, content.PartsById, recording.parts), levelLength))
+        {
+            throw new ActionException(StatusCodes.Status400BadRequest, ReplayPhysics.REFUSAL);
+        }
         return (userId, recording);
+    }
+
+    /// <summary>A run without a replay (the game sends none beyond 20 s) can still be no faster than any ball can drive.</summary>
+    public void RequirePossibleTime(int recordTimeMs, int levelLength)
+    {
+        if (recordTimeMs < ReplayPhysics.FastestMs(content.GameData, levelLength))
+        {
+            throw new ActionException(StatusCodes.Status400BadRequest, ReplayPhysics.REFUSAL);
+        }
     }
 
     /// <summary>Whether a stored recording can be written as JSON; one stored before its numbers were checked may not be.</summary>

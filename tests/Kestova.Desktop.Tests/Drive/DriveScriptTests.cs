@@ -55,6 +55,7 @@ public sealed class DriveScriptTests
     [InlineData("press D fast", "\"fast\" is no number of seconds")]
     [InlineData("type", "needs type TEXT")]
     [InlineData("screenshot", "needs screenshot FILE")]
+    [InlineData("open", "needs open MENU")]
     [InlineData("quit now", "quit takes nothing after it")]
     public void A_line_that_is_no_command_is_told_with_its_number(string line, string reason)
     {

@@ -25,7 +25,7 @@ public sealed class PlayerMenuScriptTests : IDisposable
         var menus = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "player-menus.drive"));
 
         Assert.True(menus.ExitCode == 0, $"exit {menus.ExitCode}: {menus.Errors}");
-        Assert.All(new[] { "profile.png", "achievements.png", "achievement-claim.png", "achievement-claimed.png", "profile-edit-country.png" },
+        Assert.All(new[] { "profile.png", "achievements.png", "achievement-claim.png", "achievement-claimed.png", "profile-edit-country.png", "pvp.png", "pvp-info.png" },
             picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
         // The claim went through to the service, which recorded it.
         Assert.Equal(2L, Scalar("SELECT COUNT(*) FROM user_achievements WHERE redeemed_reward = 1"));

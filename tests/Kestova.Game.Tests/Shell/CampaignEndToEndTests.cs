@@ -18,7 +18,7 @@ namespace Kestova.Game.Tests.Shell;
 /// </summary>
 public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
 {
-    private const string RIVAL_TIME_MS = "1000";
+    private const string RIVAL_TIME_MS = "3200";
 
     private InProcessService service = null!;
     private GameShell shell = null!;

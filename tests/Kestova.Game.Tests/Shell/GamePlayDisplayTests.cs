@@ -123,6 +123,7 @@ public sealed class GamePlayDisplayTests : StoreTest
         Assert.False(Game.ball.ballShadow.Visual!.Enabled);
         Assert.True(Game.gameplay.Moments.IsPlaying);
         Assert.Equal("0.00 m/s", Panel.gamePlayInfoSpeed.Text!.Content);
+        Assert.False(Panel.pauseButton.ActiveSelf);
         Assert.False(shell.MenuShown);
         shell.Driver.Frames(2);
         Assert.NotEqual(System.Numerics.Vector3.Zero, Game.gameplay.Moments.CameraOffset);
@@ -133,6 +134,7 @@ public sealed class GamePlayDisplayTests : StoreTest
         shell.Driver.ClickText("Restart");
         Assert.Equal(Enums.State.IDLE, Game.state);
         Assert.True(Game.ball.Node.Visual!.Enabled && Game.ball.ballShadow.Visual!.Enabled);
+        Assert.True(Panel.pauseButton.ActiveSelf);
         Assert.False(Game.gameplay.Moments.IsPlaying);
     }
 

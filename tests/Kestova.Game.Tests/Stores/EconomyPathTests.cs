@@ -150,7 +150,7 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         var personal = TimeRecordHandler.IsUserTimeRecord(level, time);
         var global = TimeRecordHandler.IsGlobalTimeRecord(level, time);
         var ladderRecord = ladderMode && LadderDataHandler.HasActiveLadder() && TimeRecordHandler.IsGlobalTimeRecordLadder(level, time);
-        UserDataHandler.LevelCompleted(level, time, Replay(time), ladderMode);
+        UserDataHandler.LevelCompleted(level, time, EvenRun.Text(TimeRecordHandler.ToMilliseconds(time), level.length), ladderMode);
         var type = LevelRewards.Choose(ladderMode, newLevel, personal, global, ladderRecord, level.lastInChapter);
         var reward = GameDataHandler.CreateLevelReward(GameDataHandler.GetReward(type)!, level.levelNr, chapter.chapterNr);
         Deliver(new Balances(reward.score, reward.gold, reward.crystals, 0));
@@ -242,12 +242,6 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
 
     private static ShopItem Item(int id) =>
         GameDataHandler.GetShopCategories().SelectMany(category => category.shopItems).Single(item => item.id == id);
-
-    private static string Replay(float seconds) => ModelJson.Serialize(new ReplayRecording
-    {
-        ballId = 1,
-        recording = [new ReplayRecordingInstant { t = 0 }, new ReplayRecordingInstant { x = 100f, t = TimeRecordHandler.ToMilliseconds(seconds) }],
-    });
 
     private string Fetch(Action<Action<string>, Action<string>> call)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestova.Engine;
 using Kestova.Models;
+using Kestova.Testing;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -41,7 +42,7 @@ public sealed class UploadTests : StoreTest, IClassFixture<EmbeddedService>
         var times = new[] { 31.25f, 42.5f, 53.125f };
         for (var i = 0; i < levels.Count; i++)
         {
-            TimeRecordHandler.AddTimeRecord(levels[i], CampaignChapter(levels[i].chapterId), times[i], Replay(times[i]));
+            TimeRecordHandler.AddTimeRecord(levels[i], CampaignChapter(levels[i].chapterId), times[i], EvenRun.Text(TimeRecordHandler.ToMilliseconds(times[i]), levels[i].length));
         }
         var calls = 0;
         var errors = new List<string>();
@@ -98,7 +99,7 @@ public sealed class UploadTests : StoreTest, IClassFixture<EmbeddedService>
         foreach (var entry in LadderDataHandler.GetActiveLadder()!.levels!)
         {
             var level = CampaignLevel(entry.levelId);
-            TimeRecordHandler.AddLadderTimeRecord(level, CampaignChapter(level.chapterId), 30f, Replay(30f));
+            TimeRecordHandler.AddLadderTimeRecord(level, CampaignChapter(level.chapterId), 30f, EvenRun.Text(TimeRecordHandler.ToMilliseconds(30f), level.length));
         }
         var saved = false;
         TimeRecordHandler.SaveTimeRecords(requests, () => saved = true, error => Assert.Fail(error));
@@ -131,13 +132,6 @@ public sealed class UploadTests : StoreTest, IClassFixture<EmbeddedService>
 
     private static IEnumerable<Level> PlayableLevels() =>
         LevelHandler.GetChapters().Where(chapter => !chapter.tutorial).SelectMany(chapter => chapter.levels ?? []);
-
-    /// <summary>A recording whose last sample is the run's time, as the service requires.</summary>
-    private static string Replay(float seconds) => ModelJson.Serialize(new ReplayRecording
-    {
-        ballId = 1,
-        recording = [new ReplayRecordingInstant { t = 0 }, new ReplayRecordingInstant { x = 100f, t = TimeRecordHandler.ToMilliseconds(seconds) }],
-    });
 
     private string Fetch(Action<Action<string>, Action<string>> call)
     {

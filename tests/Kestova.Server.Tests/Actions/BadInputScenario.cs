@@ -109,7 +109,7 @@ public sealed class BadInputScenario
             "saveTimeRecord" =>
             [
                 ("type", "1", FieldKind.Int), user, ("levelId", "202", FieldKind.Id), ("recordTimeMS", "9000", FieldKind.Int),
-                ("replayRecording", Replays.Ending(9000), FieldKind.Json),
+                ("replayRecording", Replays.OfLevel(202, 9000), FieldKind.Json),
             ],
             "getLeaderboardTimeRecords" =>
             [

@@ -31,7 +31,7 @@ public sealed class BadInputTests : ServiceTests
     ];
 
     /// <summary>A replay the game writes, with one of its texts replaced.</summary>
-    private static string Replay(string from, string to) => Replays.Ending(9000).Replace(from, to, StringComparison.Ordinal);
+    private static string Replay(string from, string to) => Replays.OfLevel(202, 9000).Replace(from, to, StringComparison.Ordinal);
 
     /// <summary>One obstacle of the members given with single quotes, which read better in a table than escaped ones.</summary>
     private static string Obstacle(string members) => "{" + members.Replace('\'', '"') + "}";
@@ -144,12 +144,12 @@ public sealed class BadInputTests : ServiceTests
                         ("replayRecording", Replays.Ending(8000))], 400);
                 foreach (var (label, replay) in new[]
                 {
-                    ("x beyond single precision", Replay("\"x\":12.5", "\"x\":1e39")),
-                    ("x far past the finish", Replay("\"x\":12.5", "\"x\":5000.0")),
-                    ("y far below the road", Replay("\"y\":0.0,\"t\":0", "\"y\":-400.0,\"t\":0")),
+                    ("x beyond single precision", Replay("\"x\":137.75", "\"x\":1e39")),
+                    ("x far past the finish", Replay("\"x\":137.75", "\"x\":5000.0")),
+                    ("y far below the road", Replay("\"y\":1.0,\"t\":0", "\"y\":-400.0,\"t\":0")),
                     ("a radius beyond single precision", Replay("\"b\":1", "\"rad\":1e39")),
                     ("a radius beyond a grown ball", Replay("\"b\":1", "\"rad\":4.0")),
-                    ("a speed beyond single precision", Replay("\"r\":90,\"b\":1,\"xVelocity\":0.0", "\"r\":90,\"xVelocity\":-1e39")),
+                    ("a speed beyond single precision", Replay("\"r\":180,\"b\":1,\"xVelocity\":0.0", "\"r\":180,\"xVelocity\":-1e39")),
                     ("a negative first time", Replay("\"t\":0,", "\"t\":-5,")),
                     ("an unknown ball", Replay("\"ballId\":1", "\"ballId\":999")),
                     ("a ball the player does not own", Replay("\"ballId\":1", "\"ballId\":2")),
@@ -162,7 +162,7 @@ public sealed class BadInputTests : ServiceTests
                 }
                 yield return ("a ladder run whose replay has x beyond single precision",
                     [("type", "4"), ("userId", scenario.Caller.id!), ("ladderLevelId", scenario.LadderLevelId.ToString()), ("recordTimeMS", "9000"),
-                        ("replayRecording", Replay("\"x\":12.5", "\"x\":1e39"))], 400);
+                        ("replayRecording", Replay("\"x\":137.75", "\"x\":1e39"))], 400);
                 yield return ("a user level run whose replay has a radius beyond single precision",
                     [("type", "6"), ("userId", scenario.Caller.id!), ("userLevelId", scenario.OtherPublic.id.ToString()), ("recordTimeMS", "9000"),
                         ("replayRecording", Replay("\"b\":1", "\"rad\":1e39"))], 400);

@@ -11,7 +11,7 @@ public sealed class LadderTests : ServiceTests
 
     private static Task<Answer> SaveLadderLevelAsync(GameClient client, User user, LadderLevel level, int timeMs) =>
         client.PostAsync("saveTimeRecord", ("type", "4"), ("userId", user.id!), ("ladderLevelId", level.id.ToString()),
-            ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.Ending(timeMs)));
+            ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.OfLevel(level.levelId, timeMs)));
 
     [Theory, MemberData(nameof(Engines))]
     public async Task The_running_ladder_and_the_next_come_from_the_schedule_with_campaign_levels_after_the_tutorial(StorageEngine engine)
@@ -45,12 +45,12 @@ public sealed class LadderTests : ServiceTests
         var levels = (await LadderDataAsync(client, ann)).ladder!.levels!;
         foreach (var level in levels)
         {
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, ann, level, 10_000)).Status);
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, bo, level, 9_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, ann, level, 19_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, bo, level, 18_000)).Status);
         }
         foreach (var level in levels.Skip(1))
         {
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, cy, level, 1_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, cy, level, 12_000)).Status);
         }
         await client.OkAsync("saveTimeRecord", ("type", "5"), ("userId", cy.id!), ("ladderId", levels[0].ladderId.ToString()), ("recordTimeMS", "1"));
 
@@ -59,12 +59,12 @@ public sealed class LadderTests : ServiceTests
         var general = await client.GetAsync<LeaderboardTimeRecordsGeneral>("getTimeRecords", ("countryCode", "de"));
 
         Assert.Equal(3, forAnn.participants);
-        Assert.Equal([("Bo", 45_000, 1), ("Ann", 50_000, 2)], forAnn.timeRecords!.Select(r => (r.userName!, r.recordTimeMS, r.placement)));
+        Assert.Equal([("Bo", 90_000, 1), ("Ann", 95_000, 2)], forAnn.timeRecords!.Select(r => (r.userName!, r.recordTimeMS, r.placement)));
         Assert.Equal((2, forAnn.id), (forAnn.userTimeRecord!.placement, forAnn.userTimeRecord.ladderId!.Value));
         Assert.Null(forCy.userTimeRecord);
-        Assert.Equal(45_000, Assert.Single(general.globalTimeRecordsLadder!).recordTimeMS);
+        Assert.Equal(90_000, Assert.Single(general.globalTimeRecordsLadder!).recordTimeMS);
         Assert.Equal(levels.Count, general.globalTimeRecordsLadderLevel!.Count);
-        Assert.All(general.globalTimeRecordsLadderLevel!, r => Assert.Equal(r.ladderLevelId == levels[0].id ? 9_000 : 1_000, r.recordTimeMS));
+        Assert.All(general.globalTimeRecordsLadderLevel!, r => Assert.Equal(r.ladderLevelId == levels[0].id ? 18_000 : 12_000, r.recordTimeMS));
     }
 
     [Theory, MemberData(nameof(Engines))]
@@ -80,11 +80,11 @@ public sealed class LadderTests : ServiceTests
         var partial = await client.CreateUserAsync("Partial");
         foreach (var level in first.ladder.levels!)
         {
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, user, level, 5_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, user, level, 12_000)).Status);
         }
         foreach (var level in first.ladder.levels.Skip(1))
         {
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, partial, level, 5_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, partial, level, 12_000)).Status);
         }
 
         await client.OkAsync("updateUserLadder", id, ladderId, ("finished", "True"), ("redeemedReward", "False"));
@@ -93,7 +93,7 @@ public sealed class LadderTests : ServiceTests
         var future = await client.PostAsync("updateUserLadder", id, ("ladderId", first.nextLadder!.id.ToString()), ("finished", "True"), ("redeemedReward", "False"));
         service.Clock.Advance(TimeSpan.FromDays(5));
         var moved = await LadderDataAsync(client, user);
-        var late = await SaveLadderLevelAsync(client, user, first.ladder.levels![0], 5_000);
+        var late = await SaveLadderLevelAsync(client, user, first.ladder.levels![0], 12_000);
         await client.OkAsync("updateUserLadder", id, ladderId, ("finished", "False"), ("redeemedReward", "True"));
         var claimed = (await LadderDataAsync(client, user)).previousLadder!;
         var again = await client.PostAsync("updateUserLadder", id, ladderId, ("finished", "True"), ("redeemedReward", "True"));

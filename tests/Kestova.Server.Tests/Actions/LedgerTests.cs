@@ -138,7 +138,7 @@ public sealed class LedgerTests : ServiceTests
         var user = await client.CreateUserAsync();
         var rival = await client.CreateUserAsync("Rival");
         Task Save(User who, Level level, int timeMs) => client.OkAsync("saveTimeRecord", ("type", "1"), ("userId", who.id!),
-            ("levelId", level.id.ToString()), ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.Ending(timeMs)));
+            ("levelId", level.id.ToString()), ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.OfLevel(level.id, timeMs)));
         var gains = new List<(int, int, int)>();
         var expected = new List<(int, int, int)>();
         async Task Step((int, int, int) pays, Func<Task> action)
@@ -259,12 +259,12 @@ public sealed class LedgerTests : ServiceTests
         var winner = await client.CreateUserAsync("Win");
         var second = await client.CreateUserAsync("Sec");
         var ladder = (await client.GetAsync<LadderData>("getLadderData", ("userId", winner.id!))).ladder!;
-        foreach (var (user, time) in new[] { (winner, 5_000), (second, 6_000) })
+        foreach (var (user, time) in new[] { (winner, 12_000), (second, 13_000) })
         {
             foreach (var level in ladder.levels!)
             {
                 await client.OkAsync("saveTimeRecord", ("type", "4"), ("userId", user.id!), ("ladderLevelId", level.id.ToString()),
-                    ("recordTimeMS", time.ToString()), ("replayRecording", Replays.Ending(time)));
+                    ("recordTimeMS", time.ToString()), ("replayRecording", Replays.OfLevel(level.levelId, time)));
             }
             await client.OkAsync("updateUserLadder", ("userId", user.id!), ("ladderId", ladder.id.ToString()), ("finished", "True"), ("redeemedReward", "False"));
         }

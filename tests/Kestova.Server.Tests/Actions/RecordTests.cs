@@ -10,7 +10,7 @@ public sealed class RecordTests : ServiceTests
 {
     private static Task<string> SaveLevelAsync(GameClient client, User user, int levelId, int timeMs) =>
         client.OkAsync("saveTimeRecord", ("type", "1"), ("userId", user.id!), ("levelId", levelId.ToString()),
-            ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.Ending(timeMs)));
+            ("recordTimeMS", timeMs.ToString()), ("replayRecording", Replays.OfLevel(levelId, timeMs)));
 
     private static async Task<List<TimeRecord>> RecordsAsync(GameClient client, User user) =>
         (await client.GetAsync<User>("getUserData", ("userId", user.id!))).timeRecords!;
@@ -49,7 +49,7 @@ public sealed class RecordTests : ServiceTests
         await using (var c = await service.Database.OpenAsync())
         {
             await Dapper.SqlMapper.ExecuteAsync(c, "DELETE FROM replays; INSERT INTO replays (time_record_id, recording) VALUES (@id, @recording)",
-                new { id = (long)record.id, recording = Replays.Ending(9000).Replace("\"x\":12.5", "\"x\":1e39", StringComparison.Ordinal) });
+                new { id = (long)record.id, recording = Replays.Ending(9000).Replace("\"x\":125.25", "\"x\":1e39", StringComparison.Ordinal) });
         }
 
         var answer = await service.Client.GetAsync<LeaderboardTimeRecord>("getTimeRecordReplay", ("timeRecordId", record.id.ToString()));

@@ -1,10 +1,24 @@
-using System.Globalization;
+using Kestova.Models;
+using Kestova.Server.Content;
+using Kestova.Testing;
 
 namespace Kestova.Server.Tests.Infrastructure;
 
 /// <summary>Replay texts as the game writes them.</summary>
 public static class Replays
 {
-    public static string Ending(int timeMs) => string.Create(CultureInfo.InvariantCulture,
-        $$"""{"ballId":1,"parts":[{"partId":1,"partLevel":0}],"recording":[{"x":0.0,"y":0.0,"t":0,"r":0,"xVelocity":0.0},{"x":12.5,"y":0.0,"t":{{timeMs / 2}},"r":90,"b":1,"xVelocity":0.0},{"x":25.0,"y":0.0,"t":{{timeMs}},"r":180,"xVelocity":0.0}]}""");
+    /// <summary>The length of a user level the suites publish (the editor's default).</summary>
+    public const int USER_LEVEL_LENGTH = 200;
+
+    private static readonly Lazy<ContentCatalog> Content = new(() => ContentLoader.Load(RepositoryRoot.Content));
+
+    /// <summary>
+    /// An even run (<see cref="EvenRun"/>) over a level <paramref name="length"/> long. The sample halfway
+    /// (at 4500 ms in a 9 s run; x 125.25 on the default length, 137.75 on level 202) carries the boost flag, which only raises the speed allowed.
+    /// </summary>
+    public static string Ending(int timeMs, int length = 250) =>
+        ModelJson.Serialize(EvenRun.Of(timeMs, length, t => t == timeMs / 200 * 100));
+
+    /// <summary>A run of a campaign level (or of a ladder's level), as <see cref="Ending"/> writes it.</summary>
+    public static string OfLevel(int levelId, int timeMs) => Ending(timeMs, Content.Value.LevelsById[levelId].length);
 }

@@ -129,7 +129,9 @@ public sealed class GamePlayInfoPanel
                 LevelCompleted();
                 break;
             case Enums.GameplayMenuMode.KILLED:
+                // The ball is gone: it stands still, and there is no run left to pause.
                 Extensions.SetText(gamePlayInfoSpeed, FormatSpeed(0f));
+                pauseButton.Hide();
                 break;
         }
     }

@@ -90,11 +90,11 @@ public sealed class GamePlayMenu
         var left = Row(topPanel, "LeftPanel", Alignment.MiddleLeft);
         left.SetAnchors(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(Spacing.SCREEN_MARGIN, 0f), Vector2.Zero);
         Styled.Icon(left, "ProfileImage", Enums.SpriteType.COMMON, "profile", ButtonStyle.SMALL_HEIGHT);
-        Counter(left, "Score", "score", "ScoreImage", "ScoreLabel");
+        Styled.Counter(left, "Score", "score", "ScoreImage", "ScoreLabel", CounterWidth, out _);
         var right = Row(topPanel, "RightPanel", Alignment.MiddleRight);
         right.SetAnchors(new Vector2(0.5f, 0f), Vector2.One, Vector2.Zero, new Vector2(-Spacing.SCREEN_MARGIN, 0f));
-        Counter(right, "Gold", "gold", "GoldImage", "GoldLabel");
-        Counter(right, "Crystals", "crystal", "CrystalImage", "CrystalLabel");
+        Styled.Counter(right, "Gold", "gold", "GoldImage", "GoldLabel", CounterWidth, out _);
+        Styled.Counter(right, "Crystals", "crystal", "CrystalImage", "CrystalLabel", CounterWidth, out _);
 
         menuPanel = Styled.Dialog(gamePlayMenu, nameof(menuPanel), new Vector2(MenuWidth, 0f));
         menuRim = menuPanel.Parent!;
@@ -558,16 +558,5 @@ public sealed class GamePlayMenu
         var row = Styled.Element(parent, name);
         row.AddLayout(new HorizontalLayout { Spacing = Spacing.M, ChildAlignment = alignment });
         return row;
-    }
-
-    /// <summary>A currency: its icon and its amount on a pill.</summary>
-    private static void Counter(UIElement parent, string name, string sprite, string iconName, string labelName)
-    {
-        var pill = Styled.Panel(parent, name, PanelStyle.RAISED with { Radius = Radii.Pill(ButtonStyle.SMALL_HEIGHT) }, new Vector2(CounterWidth, ButtonStyle.SMALL_HEIGHT));
-        pill.AddLayout(new HorizontalLayout { Spacing = Spacing.S, Padding = new Padding(Spacing.XS, 0f, Spacing.M, 0f), ChildAlignment = Alignment.MiddleLeft });
-        Styled.Icon(pill, iconName, Enums.SpriteType.COMMON, sprite, ButtonStyle.SMALL_HEIGHT - Spacing.S);
-        var label = Styled.Label(pill, labelName, "0", TextStyle.LABEL, Alignment.MiddleRight, new Vector2(CounterWidth - ButtonStyle.SMALL_HEIGHT - Spacing.L, ButtonStyle.SMALL_HEIGHT));
-        label.Text!.Wrap = false;
-        label.Text.Overflow = TextOverflow.Shrink;
     }
 }

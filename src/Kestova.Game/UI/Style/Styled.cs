@@ -238,6 +238,18 @@ public static class Styled
         glyph.SetActive(fallback.Glyph.Length > 0);
     }
 
+    /// <summary>A currency: its icon and its amount on a pill of the given width. Returns the amount's label.</summary>
+    public static UIElement Counter(UIElement parent, string name, string sprite, string iconName, string labelName, float width, out UIElement icon)
+    {
+        var pill = Panel(parent, name, PanelStyle.RAISED with { Radius = Radii.Pill(ButtonStyle.SMALL_HEIGHT) }, new Vector2(width, ButtonStyle.SMALL_HEIGHT));
+        pill.AddLayout(new HorizontalLayout { Spacing = Spacing.S, Padding = new Padding(Spacing.XS, 0f, Spacing.M, 0f), ChildAlignment = Alignment.MiddleLeft });
+        icon = Icon(pill, iconName, Enums.SpriteType.COMMON, sprite, ButtonStyle.SMALL_HEIGHT - Spacing.S);
+        var label = Label(pill, labelName, "0", TextStyle.LABEL, Alignment.MiddleRight, new Vector2(width - ButtonStyle.SMALL_HEIGHT - Spacing.L, ButtonStyle.SMALL_HEIGHT));
+        label.Text!.Wrap = false;
+        label.Text.Overflow = TextOverflow.Shrink;
+        return label;
+    }
+
     /// <summary>A badge at the upper-right corner of a button, named by its style ("Notification", "Locked").</summary>
     public static UIElement Badge(UIElement button, BadgeStyle style)
     {

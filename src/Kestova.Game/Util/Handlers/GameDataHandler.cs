@@ -238,30 +238,17 @@ public static class GameDataHandler
     }
 
     /// <summary>Part and ball gains add up; they do not multiply.</summary>
-    public static float GetTotalMultiplier(Enums.PartType partType, bool onlyIncrease)
-    {
-        var increase = GetPartLevelMultiplier(partType, true) + GetCurrentBallMultiplier(partType, true);
-        return Extensions.Round(onlyIncrease ? increase : increase + 1f, 3);
-    }
+    public static float GetTotalMultiplier(Enums.PartType partType, bool onlyIncrease) =>
+        BallMultipliers.Total(GetPartLevelMultiplier(partType, true), GetCurrentBallMultiplier(partType, true), onlyIncrease);
 
     /// <summary>The gain of the part level the user has selected (not the highest owned).</summary>
-    public static float GetPartLevelMultiplier(Enums.PartType partType, bool onlyIncrease)
-    {
-        var increase = (RequirePart(partType).levelMultiplier - 1f) * UserDataHandler.GetPartLevelCurrent(partType);
-        return Extensions.Round(onlyIncrease ? increase : increase + 1f, 3);
-    }
+    public static float GetPartLevelMultiplier(Enums.PartType partType, bool onlyIncrease) =>
+        BallMultipliers.Total(BallMultipliers.PartGain(RequirePart(partType), UserDataHandler.GetPartLevelCurrent(partType)), 0f, onlyIncrease);
 
     public static float GetCurrentBallMultiplier(Enums.PartType partType, bool onlyIncrease)
     {
         var ball = GetCurrentBall() ?? throw new InvalidOperationException("The user's current ball is not in the game data");
-        var increase = partType switch
-        {
-            Enums.PartType.TRACTION => ball.accelerationFactor - 1f,
-            Enums.PartType.AERODYNAMICS => ball.maxSpeedFactor - 1f,
-            Enums.PartType.ELASTICITY => ball.jumpFactor - 1f,
-            _ => 0f,
-        };
-        return Extensions.Round(onlyIncrease ? increase : increase + 1f, 3);
+        return BallMultipliers.Total(0f, BallMultipliers.BallGain(ball, partType), onlyIncrease);
     }
 
     public static List<ShopCategory> GetShopCategories() => shopCategories ?? [];

@@ -1,0 +1,206 @@
+using Kestova.Game.Tests.Stores;
+using Kestova.Models;
+using Kestova.Testing;
+using Kestova.UI.Dialogs;
+using Kestova.UI.Menus;
+using Kestova.Util;
+using Kestova.Util.Handlers;
+
+namespace Kestova.Game.Tests.Shell;
+
+/// <summary>
+/// A new player shops through every kind of payment in the whole game against the real service in this process
+/// (local-store purchases allowed, as in the desktop's embedded service), pressing the shop's items, the purchase
+/// card's button, the local checkout and the local advert as a player would. After every path the balances the
+/// game shows are the ones the service holds.
+/// </summary>
+public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
+{
+    private InProcessService service = null!;
+    private GameShell shell = null!;
+
+    public async Task InitializeAsync()
+    {
+        service = await InProcessService.StartAsync(new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" });
+        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
+        shell = new GameShell(Settings);
+    }
+
+    public async Task DisposeAsync()
+    {
+        shell.Dispose();
+        Constants.ApplyWebSettings(new WebSettings());
+        await service.DisposeAsync();
+    }
+
+    private GameManager Game => shell.Game;
+
+    private ShopMenu Shop => Game.gameLobby.shopMenu;
+
+    private ItemPurchaseDialog Dialog => Shop.itemPurchaseDialog;
+
+    [Fact]
+    public void Every_way_of_paying_ends_with_the_game_s_balances_on_the_service()
+    {
+        Game.Start();
+        shell.RunUntil(() => Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
+        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
+        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Sam Shopper");
+        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
+        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.interactionBlocker.ActiveSelf && !Game.gameLobby.transitionOverlay.ActiveInHierarchy, "the lobby");
+        Game.gameLobby.OpenMenu(Enums.LobbyMenu.SHOP);
+
+        // A ball for 1500 gold with the starting 250.
+        var start = Balances();
+        Open(Enums.ShopCategory.BALLS, 41);
+        shell.Driver.Click(Dialog.buyButton);
+        Assert.Equal("Not enough gold", shell.QuickMessage);
+        Assert.Equal(start, Balances());
+
+        // 10000 crystals for money: cancelled and declined change nothing; paid, the pack is pending, then confirmed.
+        foreach (var (decline, reason) in new[] { (false, "User canceled the purchase"), (true, "Payment was declined") })
+        {
+            Open(Enums.ShopCategory.TREASURES, 26);
+            shell.Driver.Click(Dialog.buyButton);
+            Assert.True(Game.localCheckout.checkoutCard.ActiveInHierarchy);
+            Game.localCheckout.Declining = decline;
+            shell.Driver.Click(decline ? Game.localCheckout.payButton : Game.localCheckout.cancelButton);
+            Assert.Equal(("Failed to process purchase", reason), (shell.PopupTitle, shell.PopupText));
+            Game.popup.Hide();
+            Assert.False(Game.GetIAPHandler()!.purchaseInitiated);
+            Assert.Equal(start, Balances());
+            AssertSynced("a refused money purchase");
+        }
+        Open(Enums.ShopCategory.TREASURES, 26);
+        shell.Driver.Click(Dialog.buyButton);
+        Game.localCheckout.Declining = false;
+        shell.Driver.Click(Game.localCheckout.payButton);
+        Assert.True(Game.GetIAPHandler()!.HasPendingProduct(), "paid, the pack waits for the service");
+        Finish("the money pack");
+        Assert.False(Game.GetIAPHandler()!.HasPendingProduct());
+        Assert.False(Game.GetIAPHandler()!.purchaseInitiated);
+        Assert.Equal(start.Crystals + 10000, Balances().Crystals);
+        AssertSynced("the money pack");
+
+        // 30000 gold for 500 crystals.
+        Buy(Enums.ShopCategory.TREASURES, 25, "the gold treasure");
+        Assert.Equal(start.Gold + 30000, Balances().Gold);
+
+        // A part for gold: the card stays open at the next price; a second press during the purchase does nothing.
+        Open(Enums.ShopCategory.PARTS, 31);
+        Assert.Equal("200", ButtonText());
+        var sentBefore = shell.Sent.Count(action => action == "addTransaction");
+        shell.Driver.Click(Dialog.buyButton);
+        Assert.True(Game.gameLobby.interactionBlocker.ActiveSelf);
+        shell.Driver.ClickAt(Dialog.buyButton.ScreenRect.Center);
+        Finish("the first part level");
+        Assert.Equal(sentBefore + 1, shell.Sent.Count(action => action == "addTransaction"));
+        Assert.True(Dialog.IsShown, "a part's card stays open");
+        Assert.Equal("320", ButtonText());
+        Assert.Equal(1, UserDataHandler.GetPartLevelMax(1));
+        AssertSynced("a part level");
+
+        // A ball for crystals: owned, and gone from the grid.
+        Buy(Enums.ShopCategory.BALLS, 52, "a ball");
+        Assert.True(UserDataHandler.OwnsBall(12));
+        Assert.Null(Shop.shopItemList.GetChild("Item52"));
+
+        // A level slot: one more, and the next is dearer.
+        var slots = UserDataHandler.GetUserLevelSlots();
+        Open(Enums.ShopCategory.MISC, 51);
+        var slotPrice = int.Parse(ButtonText());
+        Buy(Enums.ShopCategory.MISC, 51, "a level slot");
+        Assert.Equal(slots + 1, UserDataHandler.GetUserLevelSlots());
+        Open(Enums.ShopCategory.MISC, 51);
+        Assert.Equal(slotPrice + 250, int.Parse(ButtonText()));
+        Dialog.HideItem();
+
+        // 150 gold for an advert: skipped, nothing; watched to the end, the gold.
+        var beforeAd = Balances();
+        Open(Enums.ShopCategory.OFFERS, 12);
+        shell.Driver.Click(Dialog.buyButton);
+        shell.RunUntil(() => Game.localAdverts.advertCard.ActiveInHierarchy, "the advert");
+        shell.Driver.Click(Game.localAdverts.skipButton);
+        Assert.Equal(("Something happened", AdsHandler.AD_SKIPPED), (shell.PopupTitle, shell.PopupText));
+        Assert.False(Game.gameLobby.interactionBlocker.ActiveSelf);
+        Game.popup.Hide();
+        Assert.Equal(beforeAd, Balances());
+        shell.Driver.Click(Dialog.buyButton);
+        shell.RunUntil(() => !Game.localAdverts.canvas.ActiveSelf && !Game.popup.loading, "the advert to play to its end");
+        Finish("the advert offer");
+        Assert.Equal(beforeAd.Gold + 150, Balances().Gold);
+        AssertSynced("the advert offer");
+
+        // The part to its top: then it shows maxed, with nothing to buy.
+        Open(Enums.ShopCategory.PARTS, 31);
+        while (UserDataHandler.GetPartLevelMax(1) < 10)
+        {
+            shell.Driver.Click(Dialog.buyButton);
+            Finish("part level " + (UserDataHandler.GetPartLevelMax(1) + 1));
+        }
+        Assert.False(Dialog.buyButton.ActiveSelf);
+        Assert.True(Dialog.maxedText.ActiveSelf);
+        AssertSynced("the part at its top");
+        Dialog.HideItem();
+
+        // The free wheel lands on a level of that part (its band 50 to 58 of 100): it pays the part's 200 gold.
+        var beforeSpin = Balances();
+        Extensions.Random = new FixedRoll(55);
+        Open(Enums.ShopCategory.OFFERS, 11);
+        shell.Driver.Click(Dialog.buyButton);
+        shell.RunUntil(() => Dialog.buyButton.ActiveSelf && ButtonText() == "OK" && !Game.gameLobby.interactionBlocker.ActiveSelf, "the wheel's result card");
+        Assert.Equal("Traction is at its highest level: +200 gold", Dialog.content.Text!.Content);
+        Assert.Equal(beforeSpin.Gold + 200, Balances().Gold);
+        Assert.Equal(10, UserDataHandler.GetPartLevelMax(1));
+        Assert.False(OfferHandler.IsAvailable(1), "the day's free turn is taken");
+        AssertSynced("the wheel");
+        shell.Driver.Click(Dialog.buyButton);
+        Assert.False(Dialog.IsShown);
+    }
+
+    private void Open(Enums.ShopCategory kind, int itemId)
+    {
+        // A press beside the card closes it, as the player does before picking another item.
+        Dialog.HideItem();
+        Shop.OpenCategory(kind);
+        // An offer's button is named by its offer.
+        var name = kind == Enums.ShopCategory.OFFERS ? GameDataHandler.GetShopCategory(kind)!.shopItems.Single(item => item.id == itemId).offer!.id.ToString() : "Item" + itemId;
+        shell.Driver.Click(Shop.shopItemList.GetChild(name)?.GetChild("Border") ?? throw new InvalidOperationException($"No item {itemId} in the grid"));
+        Assert.True(Dialog.IsShown, "the card of item " + itemId);
+    }
+
+    private void Buy(Enums.ShopCategory kind, int itemId, string what)
+    {
+        Open(kind, itemId);
+        shell.Driver.Click(Dialog.buyButton);
+        Finish(what);
+        AssertSynced(what);
+    }
+
+    /// <summary>Until the chain and the animation have joined and the lobby is free again.</summary>
+    private void Finish(string what) =>
+        shell.RunUntil(() => Dialog.transactionFinalized && Dialog.animationComplete && !Game.gameLobby.interactionBlocker.ActiveSelf, what);
+
+    private string ButtonText() => Dialog.buyButton.GetChild("ButtonText")!.Text!.Content;
+
+    private static (int Score, int Gold, int Crystals, int Slots) Balances() =>
+        (UserDataHandler.GetScore(), UserDataHandler.GetGold(), UserDataHandler.GetCrystals(), UserDataHandler.GetUserLevelSlots());
+
+    /// <summary>The service's own reading of the user, as "getUserData" answers it, against the game's balances.</summary>
+    private void AssertSynced(string path)
+    {
+        string? answer = null;
+        Game.requestManager.GetUserData(json => answer = json, error => Assert.Fail(error));
+        shell.RunUntil(() => answer is not null, "getUserData after " + path);
+        var user = ModelJson.Deserialize<User>(answer!)!;
+        Assert.True(Balances() == (user.score, user.gold, user.crystals, user.userLevelSlots),
+            $"after {path} the game holds {Balances()}, the service {(user.score, user.gold, user.crystals, user.userLevelSlots)}");
+        Assert.Equal(UserDataHandler.GetUserParts().Select(p => (p.partId, p.maxLevel)), user.parts!.Select(p => (p.partId, p.maxLevel)));
+    }
+
+    /// <summary>A random generator whose draws all fall on one number.</summary>
+    private sealed class FixedRoll(int value) : Random
+    {
+        public override int Next(int maxValue) => Math.Min(value, maxValue - 1);
+    }
+}

@@ -1,0 +1,144 @@
+using Kestova.Models;
+using Kestova.Server.Actions;
+using Kestova.Server.Tests.Infrastructure;
+using Kestova.Util;
+
+namespace Kestova.Server.Tests.Actions;
+
+/// <summary>
+/// The service keeps a run only when a ball could have driven it. The fixture holds the autopilot's winning replay of
+/// every campaign level of up to 20 s (starter ball, no upgrades), as the level tool's verify command writes them.
+/// </summary>
+public sealed class ReplayPlausibilityTests : ServiceTests
+{
+    private static readonly Lazy<List<CampaignReplay>> Campaign = new(() =>
+        ModelJson.Deserialize<List<CampaignReplay>>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "campaign-replays.json")))!);
+
+    private static readonly BallDb Starter = new() { id = 1, radius = 1f, accelerationFactor = 1f, maxSpeedFactor = 1f, jumpFactor = 1f };
+
+    [Fact]
+    public void Every_autopilot_replay_is_possible_and_the_same_run_driven_5_percent_faster_is_not()
+    {
+        var topSpeed = ReplayPhysics.TopSpeed(Starter, new Dictionary<int, Part>(), []);
+        Assert.NotEmpty(Campaign.Value);
+
+        var refusedReal = Campaign.Value.Where(c => !ReplayPhysics.IsPossible(c.replay!.recording!, 1f, topSpeed, c.length)).Select(c => c.levelId);
+        var acceptedFast = Campaign.Value.Where(c => ReplayPhysics.IsPossible(Faster(c.replay!.recording!, 1.05f), 1f, topSpeed, c.length)).Select(c => c.levelId);
+
+        Assert.Empty(refusedReal);
+        Assert.Empty(acceptedFast);
+    }
+
+    [Theory]
+    [InlineData(1.0f, 0, 50f)]
+    [InlineData(1.2f, 0, 60f)]
+    [InlineData(1.2f, 10, 80f)]
+    [InlineData(1.05f, 3, 58.5f)]
+    public void The_top_speed_adds_the_ball_gain_and_the_aerodynamics_level_gain(float ballFactor, int aeroLevel, float expected)
+    {
+        var parts = new Dictionary<int, Part>
+        {
+            [1] = new() { id = 1, type = Enums.PartType.TRACTION, levelMultiplier = 1.05f },
+            [2] = new() { id = 2, type = Enums.PartType.AERODYNAMICS, levelMultiplier = 1.04f },
+        };
+        var ball = new BallDb { id = 3, radius = 1f, maxSpeedFactor = ballFactor, accelerationFactor = 1.5f };
+
+        var speed = ReplayPhysics.TopSpeed(ball, parts, [new PartLevel(1, 10), new PartLevel(2, aeroLevel)]);
+
+        Assert.Equal(expected, speed, 3);
+    }
+
+    public static TheoryData<StorageEngine, string> Forgeries()
+    {
+        var data = new TheoryData<StorageEngine, string>();
+        foreach (var engine in new[] { StorageEngine.Sqlite, StorageEngine.Postgres })
+        {
+            foreach (var name in new[] { "too fast", "teleporting", "starting late", "ending short", "sampled unevenly" })
+            {
+                data.Add(engine, name);
+            }
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Forgeries))]
+    public async Task A_replay_no_ball_could_drive_is_refused_and_nothing_is_kept(StorageEngine engine, string forgery)
+    {
+        await using var service = await StartAsync(engine);
+        var user = await service.Client.CreateUserAsync();
+        var run = Campaign.Value.Single(c => c.levelId == 201);
+        var real = run.replay!.recording!;
+        var forged = forgery switch
+        {
+            "too fast" => Faster(real, 1.05f),
+            "teleporting" => real.Select((s, i) => i == 40 ? With(s, x: s.x + 15f) : s).ToList(),
+            "starting late" => real.Select((s, i) => i == 0 ? With(s, x: 30f) : s).ToList(),
+            "ending short" => real.Select((s, i) => i == real.Count - 1 ? With(s, x: run.length - 3f) : s).ToList(),
+            _ => real.Select((s, i) => i == 20 ? With(s, t: s.t + 30) : s).ToList(),
+        };
+
+        var answer = await SaveAsync(service.Client, user, forged, run.replay.parts);
+
+        Assert.Equal(new Answer(400, ReplayPhysics.REFUSAL), answer);
+        Assert.Empty((await service.Client.GetAsync<User>("getUserData", ("userId", user.id!))).timeRecords!);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task The_real_run_is_kept_with_its_replay_and_a_run_without_one_only_at_a_possible_time(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var run = Campaign.Value.Single(c => c.levelId == 202);
+        // Level 203 is 300 long: the best ball with the best aerodynamics, boosted all along, drives 160 per second.
+        (string, string) Bare(int timeMs) => ("recordTimeMS", timeMs.ToString());
+        var level = new[] { ("type", "1"), ("userId", user.id!), ("levelId", "203") };
+
+        var real = await SaveAsync(client, user, run.replay!.recording!, run.replay.parts, levelId: 202);
+        var instant = await client.PostAsync("saveTimeRecord", [.. level, Bare(1)]);
+        var justTooFast = await client.PostAsync("saveTimeRecord", [.. level, Bare(300 * 1000 / 160 - 1)]);
+        var fastest = await client.PostAsync("saveTimeRecord", [.. level, Bare(300 * 1000 / 160)]);
+
+        Assert.Equal((200, 400, 400, 200), (real.Status, instant.Status, justTooFast.Status, fastest.Status));
+        Assert.Equal(ReplayPhysics.REFUSAL, instant.Body);
+        var records = (await client.GetAsync<User>("getUserData", ("userId", user.id!))).timeRecords!;
+        Assert.Equal([(202, run.replay.recording![^1].t), (203, 300 * 1000 / 160)], records.Select(r => (r.levelId!.Value, r.recordTimeMS)).Order());
+        var kept = records.Single(r => r.levelId == 202);
+        var replay = await client.GetAsync<LeaderboardTimeRecord>("getTimeRecordReplay", ("timeRecordId", kept.id.ToString()));
+        Assert.Equal(run.replay.recording.Count, replay.timeRecordReplay!.replayRecording!.recording!.Count);
+    }
+
+    private static Task<Answer> SaveAsync(GameClient client, User user, List<ReplayRecordingInstant> recording, List<PartLevel>? parts, int levelId = 201) =>
+        client.PostAsync("saveTimeRecord", ("type", "1"), ("userId", user.id!), ("levelId", levelId.ToString()),
+            ("recordTimeMS", recording[^1].t.ToString()),
+            ("replayRecording", ModelJson.Serialize(new ReplayRecording { ballId = 1, parts = parts ?? [], recording = recording })));
+
+    /// <summary>The same path driven <paramref name="factor"/> times as fast: resampled every 100 ms of the shorter run.</summary>
+    private static List<ReplayRecordingInstant> Faster(List<ReplayRecordingInstant> real, float factor)
+    {
+        var end = (int)MathF.Round(real[^1].t / factor);
+        var forged = new List<ReplayRecordingInstant>();
+        for (var t = 0; t < end; t += 100)
+        {
+            var at = t * factor;
+            var next = real.FindIndex(s => s.t >= at);
+            var (a, b) = (real[Math.Max(next - 1, 0)], real[next]);
+            var f = b.t == a.t ? 0f : (at - a.t) / (b.t - a.t);
+            forged.Add(With(a, x: MathF.Round(a.x + f * (b.x - a.x), 2), y: MathF.Round(a.y + f * (b.y - a.y), 2), t: t));
+        }
+        forged.Add(With(real[^1], t: end));
+        return forged;
+    }
+
+    private static ReplayRecordingInstant With(ReplayRecordingInstant s, float? x = null, float? y = null, int? t = null) => new()
+    {
+        x = x ?? s.x, y = y ?? s.y, t = t ?? s.t, r = s.r, b = s.b, ind = s.ind, hg = s.hg, lg = s.lg, rad = s.rad, xVelocity = s.xVelocity,
+    };
+
+    private sealed class CampaignReplay
+    {
+        public int levelId;
+        public int length;
+        public ReplayRecording? replay;
+    }
+}
