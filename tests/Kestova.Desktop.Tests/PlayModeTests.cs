@@ -69,6 +69,20 @@ public sealed class PlayModeTests : IDisposable
         Assert.Equal($"{level}: You hit a spike!", result.Output.Trim());
     }
 
+    [Fact]
+    public void A_level_is_raced_with_the_ball_a_new_player_starts_with_and_its_parts_at_level_0()
+    {
+        var content = Kestova.Testing.RepositoryRoot.Content;
+        using var newUser = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "new-user.json")));
+        var starter = newUser.RootElement.GetProperty("starterBallId").GetInt32();
+
+        var session = PlaySession.Load(new PlayOptions(Write("flat.json", FlatLevel)));
+
+        Assert.Equal(starter, session.Ball.id);
+        Assert.NotEqual(HeadlessLoadout.DefaultBall().name, session.Ball.name);
+        Assert.Equal(3, session.Parts.Count);
+    }
+
     [Theory]
     [InlineData(null, null, "missing.json")]
     [InlineData(FlatLevel, "9", "No theme 9; the themes are 1 (Meadow)")]

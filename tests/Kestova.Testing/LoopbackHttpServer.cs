@@ -103,6 +103,8 @@ public sealed class LoopbackHttpServer : IDisposable
             first.TrySetResult(request);
             var answer = respond(request);
             context.Response.StatusCode = answer.Status;
+            // A fresh connection for every request: a kept-alive one the listener drops meanwhile would fail the client's next request.
+            context.Response.KeepAlive = false;
             context.Response.ContentType = answer.ContentType;
             try
             {

@@ -26,7 +26,7 @@ internal sealed class PlayRound : IDisposable
         script = session.Script is { } lines ? new ScriptedInput(lines) : null;
         // Subscribed before the scene is made, so that it runs before the ball's own fixed step.
         loop.FixedStep += OnFixedStep;
-        Gameplay = new GameplayScene(loop, manager, new HeadlessLoadout(HeadlessLoadout.DefaultBall()), sound);
+        Gameplay = new GameplayScene(loop, manager, new HeadlessLoadout(session.Ball, parts: session.Parts), sound);
         manager.Ball = Gameplay.Ball;
         Gameplay.Load(session.Level, session.Theme);
         if (script is null)

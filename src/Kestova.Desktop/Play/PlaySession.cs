@@ -9,6 +9,15 @@ internal sealed record PlaySession(string LevelPath, Level Level, Theme Theme, I
 {
     private const string ThemesFile = "content/themes.json";
 
+    /// <summary>
+    /// The ball a new player starts with, which the level tool proves the campaign with, so that its winning scripts
+    /// replay here step for step; the plain ball where the content names none.
+    /// </summary>
+    public BallDb Ball { get; init; } = HeadlessLoadout.DefaultBall();
+
+    /// <summary>The part kinds; the starter ball races with every part at level 0.</summary>
+    public IReadOnlyList<Part> Parts { get; init; } = [];
+
     /// <exception cref="IOException">A file cannot be read.</exception>
     /// <exception cref="JsonException">A file holds no level (or a level the game refuses) or no themes, or something else than JSON of them; the message names the file.</exception>
     /// <exception cref="ArgumentException">No theme has the id.</exception>
@@ -30,7 +39,25 @@ internal sealed record PlaySession(string LevelPath, Level Level, Theme Theme, I
         var theme = themes.FirstOrDefault(t => t.id == options.ThemeId)
             ?? throw new ArgumentException($"No theme {options.ThemeId}; the themes are {string.Join(", ", themes.Select(t => $"{t.id} ({t.name})"))}.");
         var script = options.InputPath is null ? null : InputScript.Parse(File.ReadAllText(options.InputPath));
-        return new PlaySession(options.LevelPath, level!, theme, script);
+        var (ball, parts) = ReadStarterBall(Path.GetDirectoryName(themesPath)!);
+        return new PlaySession(options.LevelPath, level!, theme, script) { Ball = ball, Parts = parts };
+    }
+
+    /// <summary>The starter ball and the parts of the content folder; the plain ball when they cannot be read, since the look and feel of one ball is no reason to refuse a level.</summary>
+    private static (BallDb Ball, IReadOnlyList<Part> Parts) ReadStarterBall(string contentFolder)
+    {
+        try
+        {
+            using var newUser = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentFolder, "new-user.json")));
+            var starterId = newUser.RootElement.GetProperty("starterBallId").GetInt32();
+            var gameData = ModelJson.Deserialize<GameData>(File.ReadAllText(Path.Combine(contentFolder, "gamedata.json")));
+            var ball = gameData?.balls?.FirstOrDefault(b => b?.id == starterId);
+            return ball is null ? (HeadlessLoadout.DefaultBall(), []) : (ball, gameData!.parts?.Where(p => p is not null).ToList() ?? []);
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return (HeadlessLoadout.DefaultBall(), []);
+        }
     }
 
     /// <summary>The reader's own message quotes the text it failed on, line breaks included; the player gets one line that names the file.</summary>

@@ -54,9 +54,9 @@ public sealed class AchievementMenuTests : StoreTest
         shell.Driver.Click(Menu + "achievementList/Viewport/Content/" + graduate.Row.Name + "/ClaimButton");
         Assert.True(menu.rewardDialog.ActiveSelf);
         Assert.Equal(Graduate, menu.rewardContentText.Text!.Content);
-        shell.Driver.Click("GameLobby/Root/rewardDialog/RewardBoxRim/RewardBox/Buttons/claimRewardButton");
-        // A second press while the claim is under way is covered by the blocker and claims nothing more.
-        menu.ClaimReward();
+        shell.Driver.Click("GameLobby/Root/rewardDialog/RewardBoxRim/RewardBox/RewardsArea/RewardsPanel/claimRewardsButton");
+        // The panel's claim button goes with the press: the reward cannot be claimed twice from the dialog.
+        Assert.False(menu.rewardsPanel!.claimRewardsButton.ActiveSelf);
         shell.RunUntil(() => !menu.rewardDialog.ActiveSelf, "the claim recorded");
         Assert.Single(shell.Sent, action => action == "userRedeemedAchievementReward");
         var paid = UserDataHandler.GetGold() - goldBefore;

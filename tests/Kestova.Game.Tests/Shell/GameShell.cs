@@ -63,7 +63,7 @@ internal sealed class GameShell : IDisposable
         {
             if (DateTime.UtcNow > deadline)
             {
-                throw new TimeoutException($"Not reached within {seconds} s: {what} (state {Game.state}, popup \"{PopupTitle}\", sent {string.Join(", ", Sent)})");
+                throw new TimeoutException($"Not reached within {seconds} s: {what} (state {Game.state}, popup \"{PopupTitle}\" \"{PopupText}\", sent {string.Join(", ", Sent)})");
             }
             Thread.Sleep(1);
             Driver.Frame();

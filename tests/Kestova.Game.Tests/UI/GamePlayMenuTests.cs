@@ -58,6 +58,7 @@ public sealed class GamePlayMenuTests : StoreTest
         {
             "updateUser" => userJson,
             "getTimeRecords" => ModelJson.Serialize(new LeaderboardTimeRecordsGeneral()),
+            "publishUserLevel" => ModelJson.Serialize(new UserLevel { id = 77, themeId = 2, length = 25, obstacles = [], name = "My Level", isPublic = true }),
             _ => "",
         }));
         shell = new GameShell(Settings);
@@ -167,6 +168,35 @@ public sealed class GamePlayMenuTests : StoreTest
         shell.Driver.ClickText("Restart");
         Race();
         Assert.DoesNotContain("New Chapter Unlocked!", Game.popup.notificationToastQueue);
+    }
+
+    [Fact]
+    public void A_ladder_run_that_gives_every_ladder_level_a_record_marks_the_ladder_finished_once()
+    {
+        Progress(chapterNr: 2, levelNr: 6);
+        var now = Clock.GetUtcNow().UtcDateTime;
+        LadderDataHandler.Init(new LadderData
+        {
+            ladder = new Ladder
+            {
+                id = 9, state = Enums.LadderState.ACTIVE, startTime = now.AddDays(-1), endTime = now.AddDays(1),
+                levels = [new LadderLevel { id = 41, ladderId = 9, levelId = 4 }, new LadderLevel { id = 51, ladderId = 9, levelId = 5 }],
+            },
+        });
+        TimeRecordHandler.userTimeRecords!.Add(Saved(Enums.TimeRecordType.LADDER_LEVEL, 41, 60000));
+
+        var sent = Finish(5, Enums.PlayMode.LADDER);
+
+        // Every kind of record for the first time; the level's, the ladder level's and the ladder's records; the mark.
+        Assert.Equal([.. Enumerable.Repeat("setUserRecordStats", 4), "saveTimeRecord", "saveTimeRecord", "saveTimeRecord", "updateUserLadder", "setLevelPlayed"], sent);
+        Assert.Equal(("9", "True", "False"), (Received("updateUserLadder").Single()["ladderId"], Received("updateUserLadder").Single()["finished"], Received("updateUserLadder").Single()["redeemedReward"]));
+        Assert.Equal("New world record!\n" + GamePlayMenu.FormatTime(Game.ball.finishTime), Menu.menuInfo.Text!.Content);
+        shell.RunUntil(() => Sent().Contains("updateUser"), "the sync");
+
+        shell.Driver.ClickText("Restart");
+        Race();
+
+        Assert.Equal(1, Sent().Count(action => action == "updateUserLadder"));
     }
 
     [Fact]
@@ -285,6 +315,39 @@ public sealed class GamePlayMenuTests : StoreTest
         Assert.InRange(shownAt[1] - shownAt[0], 1.4f, 1.6f);
     }
 
+    [Fact]
+    public void A_tried_out_level_is_published_only_under_a_valid_name_and_then_the_run_leaves_for_the_lobby()
+    {
+        LevelHandler.SetCurrentUserLevel(new UserLevel { id = 77, themeId = 2, length = 25, obstacles = [] });
+        Game.playMode = Enums.PlayMode.USER_LEVEL_EDITING;
+        Game.SwitchState(Enums.State.LOAD_LEVEL);
+        shell.RunUntil(() => Game.state == Enums.State.IDLE, "the start line");
+        var before = Sent().Count;
+        Race();
+
+        Assert.True(Menu.gamePlayPublishUserLevel.ActiveInHierarchy);
+        Assert.False(Menu.menuInfo.ActiveSelf);
+        var field = (Kestova.Engine.UI.TextInput)Menu.levelNameInputField.Control!;
+        foreach (var (name, message) in new[] { ("", "You need to provide a level name"), ("   ", "You need to provide a level name"), ("Bad!", "Invalid characters used") })
+        {
+            field.Text = name;
+            shell.Driver.Click(Menu.publishButton.Path);
+            Assert.StartsWith(message, shell.QuickMessage);
+        }
+        shell.Driver.Frames(10);
+        Assert.Equal(before, Sent().Count);
+
+        field.Text = "My Level";
+        shell.Driver.Click(Menu.publishButton.Path);
+        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY, "the lobby");
+
+        Assert.Equal(["publishUserLevel"], Sent()[before..]);
+        var form = Received("publishUserLevel").Single();
+        Assert.Equal(("77", "My Level"), (form["userLevelId"], form["name"]));
+        Assert.Equal(1, ModelJson.Deserialize<BallConfiguration>(form["recommendedConfiguration"])!.ballId);
+        Assert.True(LevelHandler.GetCurrentUserLevel()!.isPublic);
+    }
+
     private void Progress(int chapterNr, int levelNr)
     {
         var user = UserDataHandler.GetUser()!;
@@ -299,18 +362,18 @@ public sealed class GamePlayMenuTests : StoreTest
 
     private List<string> ToastsSoFar() => [Game.popup.toastText.Text!.Content, .. Game.popup.notificationToastQueue];
 
-    private void Start(int levelNr)
+    private void Start(int levelNr, Enums.PlayMode mode = Enums.PlayMode.NORMAL)
     {
-        Game.gameLobby.StartLevel(LevelHandler.GetLevelFromLevelNr(levelNr)!, Enums.PlayMode.NORMAL);
+        Game.gameLobby.StartLevel(LevelHandler.GetLevelFromLevelNr(levelNr)!, mode);
         shell.RunUntil(() => Game.state == Enums.State.IDLE, "the start line");
         shell.Driver.PressKey(Key.D);
     }
 
     /// <summary>Races the level to the finish and answers what the finish sent, once the service has received it all.</summary>
-    private List<string> Finish(int levelNr)
+    private List<string> Finish(int levelNr, Enums.PlayMode mode = Enums.PlayMode.NORMAL)
     {
         var before = Sent().Count;
-        Start(levelNr);
+        Start(levelNr, mode);
         Race();
         var sent = Sent()[before..];
         shell.RunUntil(() => server.Received.Count >= shell.Sent.Count, "the requests of the finish", 5);

@@ -315,8 +315,10 @@ public sealed class RewardsPanel
     private static string Amount(int amount, string currency) =>
         "+" + amount.ToString(CultureInfo.InvariantCulture) + " " + currency;
 
+    /// <summary>The named element under the holder; the lobby names its counters in camel case ("goldImage"), which serves too.</summary>
     private static UIElement Child(UIElement holder, string name) =>
-        holder.Find("**/" + name) ?? throw new InvalidOperationException($"{holder.Path} has no {name}");
+        holder.Find("**/" + name) ?? holder.Find("**/" + char.ToLowerInvariant(name[0]) + name[1..])
+        ?? throw new InvalidOperationException($"{holder.Path} has no {name}");
 
     /// <summary>The template of an entry: a rimmed card with the picture, the title above it and the amount below.</summary>
     private static UIElement RewardEntry(UIElement parent)

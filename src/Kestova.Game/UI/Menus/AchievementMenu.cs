@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestova.Engine.UI;
 using Kestova.Models;
+using Kestova.UI.Components;
 using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -22,28 +23,31 @@ public sealed class AchievementMenu : BaseMenu
     public readonly UIElement rewardDialog;
     public readonly UIElement rewardStarImage;
     public readonly UIElement rewardContentText;
-    public readonly UIElement rewardsPanel;
-    public readonly UIElement claimRewardButton;
+    /// <summary>Made with the lobby's content, once its interaction blocker exists.</summary>
+    public RewardsPanel? rewardsPanel;
     public readonly UIElement closeRewardButton;
 
     /// <summary>The rows as listed, each with its achievement.</summary>
     public readonly List<(Achievement Achievement, UIElement Row)> rows = [];
 
     public double entryTime;
-    public Achievement? claiming;
 
     private static readonly float HeaderHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.S + Spacing.M;
     private static readonly float SubtitleHeight = 1.5f * TypeScale.BODY;
-    private static readonly Vector2 DialogSize = new(900f, 620f);
+    private static readonly Vector2 DialogSize = new(1000f, 780f);
+    private static readonly float TitleHeight = 1.4f * TypeScale.TITLE;
     private const float STAR_SIZE = AchievementRowStyle.STAR_SIZE;
     private const float DIALOG_STAR_SIZE = 180f;
 
     private readonly List<UIElement> spinningStars = [];
+    private readonly UIElement rewardsArea;
+    private readonly UIElement topBar;
     private bool listening;
 
     public AchievementMenu(GameLobby lobby)
         : base(lobby, "achievementMenu", "Achievements", Enums.SlideType.FROMLEFT)
     {
+        var topBar = lobby.menuLayer.Parent!.GetChild("TopBar")!;
         subtitleText = Styled.Label(menu, nameof(subtitleText), "", TextStyle.BODY_MUTED, Alignment.MiddleLeft);
         subtitleText.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.L, -HeaderHeight - Spacing.S - SubtitleHeight), new Vector2(-Spacing.L, -HeaderHeight - Spacing.S));
         achievementList = UIFactory.ScrollView(menu, nameof(achievementList), spacing: ListRowStyle.GAP);
@@ -51,16 +55,18 @@ public sealed class AchievementMenu : BaseMenu
 
         rewardDialog = Styled.Dim(lobby.menuLayer.Parent!, nameof(rewardDialog));
         var box = Styled.Dialog(rewardDialog, "RewardBox", DialogSize);
-        box.AddLayout(new VerticalLayout { Spacing = Spacing.S, Padding = Padding.All(Spacing.L), StretchChildrenAcross = true, ChildAlignment = Alignment.UpperCenter });
-        var starRow = Styled.Element(box, "StarRow", new Vector2(0f, DIALOG_STAR_SIZE));
-        rewardStarImage = Styled.Icon(starRow, nameof(rewardStarImage), Enums.SpriteType.COMMON, STAR_SPRITE, DIALOG_STAR_SIZE);
+        rewardStarImage = Styled.Icon(box, nameof(rewardStarImage), Enums.SpriteType.COMMON, STAR_SPRITE, DIALOG_STAR_SIZE);
+        rewardStarImage.Place(new Vector2(0.5f, 1f), new Vector2(DIALOG_STAR_SIZE, DIALOG_STAR_SIZE), new Vector2(0f, -Spacing.L - DIALOG_STAR_SIZE / 2f), new Vector2(0.5f, 0.5f));
         rewardContentText = Styled.Label(box, nameof(rewardContentText), "", TextStyle.TITLE);
+        rewardContentText.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.L, -Spacing.L - DIALOG_STAR_SIZE - Spacing.S - TitleHeight), new Vector2(-Spacing.L, -Spacing.L - DIALOG_STAR_SIZE - Spacing.S));
         rewardContentText.Text!.Overflow = TextOverflow.Shrink;
-        rewardsPanel = Styled.Panel(box, nameof(rewardsPanel), PanelStyle.RAISED, new Vector2(0f, 110f));
-        var buttons = Styled.Element(box, "Buttons", new Vector2(0f, ButtonStyle.DEFAULT_HEIGHT));
-        buttons.AddLayout(new HorizontalLayout { Spacing = Spacing.M, StretchChildrenAlong = true, StretchChildrenAcross = true });
-        closeRewardButton = Styled.Button(buttons, nameof(closeRewardButton), "Later", ButtonStyle.NEUTRAL);
-        claimRewardButton = Styled.Button(buttons, nameof(claimRewardButton), "Claim", ButtonStyle.CONFIRM);
+        rewardContentText.Text.Wrap = false;
+        var rewardsArea = Styled.Element(box, "RewardsArea");
+        rewardsArea.Stretch(new Padding(Spacing.L, Spacing.L + DIALOG_STAR_SIZE + Spacing.S + TitleHeight + Spacing.S, Spacing.L, Spacing.L));
+        this.rewardsArea = rewardsArea;
+        this.topBar = topBar;
+        closeRewardButton = Styled.Button(box, nameof(closeRewardButton), "Later", ButtonStyle.NEUTRAL.Small(), size: new Vector2(200f, ButtonStyle.SMALL_HEIGHT));
+        closeRewardButton.Place(Vector2.One, new Vector2(200f, ButtonStyle.SMALL_HEIGHT), new Vector2(-Spacing.M, -Spacing.M), Vector2.One);
         rewardDialog.Hide();
     }
 
@@ -83,7 +89,12 @@ public sealed class AchievementMenu : BaseMenu
     {
         Extensions.SetClickListener(exitButton, () => gameLobby.ExitCurrentMenu());
         Extensions.SetClickListener(closeRewardButton, rewardDialog.Hide);
-        Extensions.SetClickListener(claimRewardButton, ClaimReward);
+        if (rewardsPanel is null)
+        {
+            rewardsPanel = new RewardsPanel(rewardsArea, gameLobby.particlePanel, topBar, topBar, gameLobby.interactionBlocker, gameManager);
+            // The list sits above the panel's claim button.
+            rewardsPanel.rewardsList.Stretch(new Padding(0f, 0f, 0f, ButtonStyle.DEFAULT_HEIGHT + Spacing.S));
+        }
         if (!listening)
         {
             listening = true;
@@ -119,31 +130,16 @@ public sealed class AchievementMenu : BaseMenu
         }
     }
 
-    /// <summary>Opens the reward dialog for an achievement whose reward waits.</summary>
+    /// <summary>
+    /// Opens the reward dialog for an achievement whose reward waits: the rewards panel lists the
+    /// reward with its claim button, delivers it to the balances when pressed, and then the claim
+    /// is recorded with the service.
+    /// </summary>
     public void ShowRewardDialog(Achievement achievement)
     {
         Extensions.SetText(rewardContentText, achievement.name ?? "");
-        rewardsPanel.ClearChildren();
-        RewardLine(rewardsPanel, "Reward", achievement, ButtonStyle.SMALL_HEIGHT, TextStyle.HEADING, Alignment.MiddleCenter).Stretch();
-        claiming = achievement;
+        RequirePanel().ShowReward(achievement, () => RewardDelivered(achievement));
         rewardDialog.Show();
-    }
-
-    /// <summary>
-    /// Delivers the reward to the player's balances at once, then records the claim with the
-    /// service; the sync that follows brings the service's balances and the claim back.
-    /// </summary>
-    public void ClaimReward()
-    {
-        if (claiming is not { } achievement)
-        {
-            return;
-        }
-        claiming = null;
-        UserDataHandler.IncreaseScore(achievement.rewardScore);
-        UserDataHandler.IncreaseGold(achievement.rewardGold);
-        UserDataHandler.IncreaseCrystals(achievement.rewardCrystals);
-        RewardDelivered(achievement);
     }
 
     public void RewardDelivered(Achievement achievement)
@@ -157,6 +153,8 @@ public sealed class AchievementMenu : BaseMenu
             }),
             error => gameManager.ShowRestartError("Failed to set user redeemed achievement reward.", error));
     }
+
+    private RewardsPanel RequirePanel() => rewardsPanel ?? throw new InvalidOperationException("The achievement menu has not been initialised");
 
     private static string CurrencySprite(Enums.Currency currency) => currency switch
     {
