@@ -58,6 +58,7 @@ public sealed class GamePlayMenuTests : StoreTest
         {
             "updateUser" => userJson,
             "getTimeRecords" => ModelJson.Serialize(new LeaderboardTimeRecordsGeneral()),
+            "publishUserLevel" => ModelJson.Serialize(new UserLevel { id = 77, themeId = 2, length = 25, obstacles = [], name = "My Level", isPublic = true }),
             _ => "",
         }));
         shell = new GameShell(Settings);
@@ -312,6 +313,39 @@ public sealed class GamePlayMenuTests : StoreTest
         Assert.Equal(["3", "4"], Received("addBall").Select(fields => fields["ballId"]).Order());
         Assert.Equal(2, shownAt.Count);
         Assert.InRange(shownAt[1] - shownAt[0], 1.4f, 1.6f);
+    }
+
+    [Fact]
+    public void A_tried_out_level_is_published_only_under_a_valid_name_and_then_the_run_leaves_for_the_lobby()
+    {
+        LevelHandler.SetCurrentUserLevel(new UserLevel { id = 77, themeId = 2, length = 25, obstacles = [] });
+        Game.playMode = Enums.PlayMode.USER_LEVEL_EDITING;
+        Game.SwitchState(Enums.State.LOAD_LEVEL);
+        shell.RunUntil(() => Game.state == Enums.State.IDLE, "the start line");
+        var before = Sent().Count;
+        Race();
+
+        Assert.True(Menu.gamePlayPublishUserLevel.ActiveInHierarchy);
+        Assert.False(Menu.menuInfo.ActiveSelf);
+        var field = (Kestova.Engine.UI.TextInput)Menu.levelNameInputField.Control!;
+        foreach (var (name, message) in new[] { ("", "You need to provide a level name"), ("   ", "You need to provide a level name"), ("Bad!", "Invalid characters used") })
+        {
+            field.Text = name;
+            shell.Driver.Click(Menu.publishButton.Path);
+            Assert.StartsWith(message, shell.QuickMessage);
+        }
+        shell.Driver.Frames(10);
+        Assert.Equal(before, Sent().Count);
+
+        field.Text = "My Level";
+        shell.Driver.Click(Menu.publishButton.Path);
+        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY, "the lobby");
+
+        Assert.Equal(["publishUserLevel"], Sent()[before..]);
+        var form = Received("publishUserLevel").Single();
+        Assert.Equal(("77", "My Level"), (form["userLevelId"], form["name"]));
+        Assert.Equal(1, ModelJson.Deserialize<BallConfiguration>(form["recommendedConfiguration"])!.ballId);
+        Assert.True(LevelHandler.GetCurrentUserLevel()!.isPublic);
     }
 
     private void Progress(int chapterNr, int levelNr)
