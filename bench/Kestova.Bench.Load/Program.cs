@@ -42,6 +42,7 @@ try
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Concurrency, AutomaticDecompression = DecompressionMethods.All });
     var runner = new LoadRunner(http, service, token, options.Concurrency);
     int[] levels = [201, 202, 203, 301, 302, 303, 401, 402, 403];
+    var lengths = Kestova.Server.Content.ContentLoader.Load(FindContent()).LevelsById;
     string[] countries = ["de", "fr", "us", "gb", "se", "jp", "br", "in"];
     KeyValuePair<string, string> F(string key, string value) => new(key, value);
     string N(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -51,11 +52,13 @@ try
         new Scenario("createUser", (n, _) => ("createUser", [F("userName", "Bench" + n), F("country", "Germany"), F("countryCode", "de")])),
         new Scenario("saveTimeRecord", (_, r) =>
         {
-            var time = 15_000 + r.Next(50_000);
-            var replay = BenchReplay.Of(time, r);
+            // The game sends replays of runs up to 20 s; the benchmark's levels are at most 420 long.
+            var time = 15_000 + r.Next(5_000);
+            var level = levels[r.Next(levels.Length)];
+            var replay = BenchReplay.Of(time, lengths[level].length, r);
             Interlocked.Add(ref sentReplayBytes, replay.Length);
             Interlocked.Increment(ref sentReplays);
-            return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(levels[r.Next(levels.Length)])),
+            return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(level)),
                 F("recordTimeMS", N(time)), F("replayRecording", replay)]);
         }),
         new Scenario("updateUser", (_, r) =>

@@ -9,9 +9,6 @@ public partial class GameManager
     /// <summary>How the last run ended (its time in milliseconds, its replay, why it stopped), taken when the ball reported it.</summary>
     public RunResult? lastRun;
 
-    /// <summary>The recording fetched for the replay about to be shown.</summary>
-    public ReplayRecording? currentReplay;
-
     /// <summary>Deactivates everything drawn during play, in the order the track was built.</summary>
     public void HideGameplayObjects()
     {
@@ -19,7 +16,9 @@ public partial class GameManager
         gameLevel.Node.SetActive(false);
         ballContainer.SetActive(false);
         ball.Node.SetActive(false);
+        replayBall.SetActive(false);
         gamePlayUI.Hide();
+        gameReplayUI.Hide();
     }
 
     private void ShowGameplayObjects()
@@ -128,24 +127,66 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// A fetched replay is shown by the replay player; until the game has one, the lobby comes back
-    /// at once and says so.
+    /// Builds the level (or user level) of the replay the lobby loaded, with its theme, puts the replay ball on the
+    /// start line and plays. The lobby starts only replays that can be built.
     /// </summary>
     private void LoadLevelReplay()
     {
         HideGameplayObjects();
-        SwitchState(Enums.State.GAME_LOBBY);
-        popup.ShowQuickMessage("Watching replays is not available yet");
+        var theme = ReplayHandler.GetReplayTheme();
+        var userLevel = ReplayHandler.IsUserLevelReplay() ? ReplayHandler.GetReplayUserLevel() : null;
+        var level = ReplayHandler.IsUserLevelReplay() ? null : ReplayHandler.GetReplayLevel();
+        if (theme is null || (userLevel is null && level is null) || ReplayHandler.GetReplayBall() is null)
+        {
+            CannotBuild("replay");
+            return;
+        }
+        ballContainer.SetActive(true);
+        replayBall.SetActive(true);
+        gameLevel.Node.SetActive(true);
+        gamePlay.SetActive(true);
+        gameReplayUI.Enter();
+        environment.LoadTheme(theme);
+        if (userLevel is not null)
+        {
+            gameLevel.LoadUserLevel(userLevel, theme.gravity);
+        }
+        else
+        {
+            gameLevel.LoadLevel(level!, theme.gravity);
+        }
+        replayBall.Reset();
+        FollowReplayBall();
+        SwitchState(Enums.State.REPLAY_PLAYING);
     }
 
     public void PauseReplay() => SwitchState(Enums.State.REPLAY_IDLE);
 
     public void ResumeReplay() => SwitchState(Enums.State.REPLAY_PLAYING);
 
-    public void ExitReplay()
+    /// <summary>Back to the start of the replay, paused there.</summary>
+    public void RestartReplay()
     {
-        SwitchState(Enums.State.GAME_LOBBY);
-        PrepareLobby(false);
+        replayBall.Reset();
+        gameReplayUI.Reset();
+        environment.Reset();
+        FollowReplayBall();
+        SwitchState(Enums.State.REPLAY_IDLE);
+    }
+
+    /// <summary>The replay ball passed the recording's last instant: the final time shows and the replay stands.</summary>
+    public void ReplayLevelCompleted()
+    {
+        gameReplayUI.LevelCompleted();
+        SwitchState(Enums.State.REPLAY_IDLE);
+    }
+
+    public void ExitReplay() => gameReplayUI.ReturnToLobby();
+
+    private void FollowReplayBall()
+    {
+        xPosition = replayBall.GetXPosition();
+        mainCamera.Position = defaultCameraPosition with { X = xPosition };
     }
 
     /// <summary>The level editor's entry; until the game has an editor the lobby comes back at once and says so.</summary>

@@ -47,7 +47,11 @@ public partial class GameManager
                 LoadLevelReplay();
                 break;
             case Enums.State.REPLAY_IDLE:
+                gameReplayUI.UpdateContent();
                 host.Loop.Clock.TimeScale = 0f;
+                break;
+            case Enums.State.REPLAY_PLAYING:
+                gameReplayUI.UpdateContent();
                 break;
             case Enums.State.EDITOR:
                 StartEditor();
@@ -131,6 +135,10 @@ public partial class GameManager
                 {
                     SwitchState(Enums.State.IDLE);
                 }
+                break;
+            case Enums.State.REPLAY_IDLE:
+            case Enums.State.REPLAY_PLAYING:
+                FollowReplayBall();
                 break;
             case Enums.State.IDLE:
                 FollowBall();

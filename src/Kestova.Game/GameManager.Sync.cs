@@ -121,5 +121,6 @@ public partial class GameManager
         LevelHandler.ClearData();
         OfferHandler.ClearData();
         TimeRecordHandler.ClearData();
+        ReplayHandler.ClearData();
     }
 }

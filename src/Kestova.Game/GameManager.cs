@@ -37,6 +37,7 @@ public partial class GameManager : IGameplayManager
     public readonly RequestManager requestManager;
     public readonly AnimationManager animationManager;
     public readonly GamePlayUI gamePlayUI;
+    public readonly GameReplayUI gameReplayUI;
 
     /// <summary>The store and advert services of this machine: the desktop edition's local ones.</summary>
     public readonly LocalCheckout localCheckout;
@@ -52,6 +53,7 @@ public partial class GameManager : IGameplayManager
     public readonly SceneNode ballContainer;
     public readonly SceneCamera mainCamera;
     public readonly Ball ball;
+    public readonly ReplayBall replayBall;
     public readonly GameLevel gameLevel;
     public readonly Kestova.Gameplay.Environment environment;
 
@@ -82,6 +84,7 @@ public partial class GameManager : IGameplayManager
         gameplay = new GameplayScene(host.Loop, this, new StoreLoadout(), soundManager);
         gamePlay = gameplay.Root;
         ball = gameplay.Ball;
+        replayBall = gameplay.ReplayBall;
         ballContainer = ball.Node.Parent!;
         gameLevel = gameplay.Level;
         environment = gameplay.Environment;
@@ -90,11 +93,12 @@ public partial class GameManager : IGameplayManager
 
         popup = new Popup(host.Interface, host.Loop, animationManager);
         gamePlayUI = new GamePlayUI(host.Interface, this, popup, animationManager);
+        gameReplayUI = new GameReplayUI(host.Interface, this, animationManager);
         gameLobby = new GameLobby(host.Interface, this, popup, host.Platform, animationManager);
         loadingScreen = new LoadingScreen(host.Interface, this, popup, host.Platform, host.AppVersion, host.DeviceCulture, animationManager);
         localCheckout = new LocalCheckout(host.Interface, animationManager);
         localAdverts = new LocalAdverts(host.Interface, host.Loop, animationManager);
-        foreach (var screen in new BaseCanvas[] { popup, gamePlayUI, gameLobby, loadingScreen, localCheckout, localAdverts })
+        foreach (var screen in new BaseCanvas[] { popup, gamePlayUI, gameReplayUI, gameLobby, loadingScreen, localCheckout, localAdverts })
         {
             screen.gameManager = this;
             screen.soundManager = soundManager;

@@ -383,11 +383,7 @@ public sealed class Ball
     private void UpdateShadow()
     {
         ballShadow.SetActive(!onHole);
-        var position = Node.Position;
-        var r = radius;
-        var h = MathF.Max(position.Y, r) - r;
-        ballShadow.Position = new Vector3(position.X - 2 * h - 1.35f * r, 0.002f, 2.5f * h + 1.75f * r);
-        ballShadow.LocalScale = new Vector3(2 * r, (2.5f + 0.15f * h) * 2 * r, 2 * r);
+        BallModels.PlaceShadow(ballShadow, Node.Position, radius);
     }
 
     private void OnContactBegan(PhysicsContact contact)

@@ -28,10 +28,24 @@ internal static class BallModels
         },
     };
 
+    /// <summary>The same sphere without a body: a replayed ball is only shown, and nothing meets it.</summary>
+    public static SceneNode Shown(SceneNode parent, string name) => new(name, parent)
+    {
+        Visual = new Visual(MeshKind.Sphere) { Color = PLAIN_COLOR },
+    };
+
     public static SceneNode Shadow(SceneNode parent) => new("BallShadow", parent)
     {
         Visual = new Visual(MeshKind.Disc) { Color = new Color(0f, 0f, 0f, 0.35f), DoubleSided = true },
     };
 
     public static Vector3 Scale(float radius) => new(2f * radius);
+
+    /// <summary>The shadow falls behind and below the ball, longer and further off the higher it flies.</summary>
+    public static void PlaceShadow(SceneNode shadow, Vector3 ballPosition, float radius)
+    {
+        var h = MathF.Max(ballPosition.Y, radius) - radius;
+        shadow.Position = new Vector3(ballPosition.X - 2 * h - 1.35f * radius, 0.002f, 2.5f * h + 1.75f * radius);
+        shadow.LocalScale = new Vector3(2 * radius, (2.5f + 0.15f * h) * 2 * radius, 2 * radius);
+    }
 }

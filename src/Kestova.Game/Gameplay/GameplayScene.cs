@@ -25,6 +25,7 @@ public sealed class GameplayScene : IDisposable
         Environment = new Environment(Context, Root);
         Level = new GameLevel(Context, Root);
         Ball = new Ball(Context, Level, new SceneNode("BallContainer", Root));
+        ReplayBall = new ReplayBall(Context, Level, Ball.Node.Parent!);
         Moments = new RunMoments(Ball, Root);
         Context.Scene.Camera.Position = DEFAULT_CAMERA_POSITION;
         Context.Scene.Camera.Rotation = Transforms.FromEulerDegrees(CAMERA_ANGLES);
@@ -43,6 +44,9 @@ public sealed class GameplayScene : IDisposable
     public GameLevel Level { get; }
 
     public Ball Ball { get; }
+
+    /// <summary>The ball of a replay, shown instead of the player's.</summary>
+    public ReplayBall ReplayBall { get; }
 
     /// <summary>The burst of a crash and the roll-out and confetti of a finish.</summary>
     public RunMoments Moments { get; }
@@ -74,6 +78,7 @@ public sealed class GameplayScene : IDisposable
     public void Frame()
     {
         Ball.Update();
+        ReplayBall.Update();
         Level.Update();
         Moments.Update(loop.Clock.UnscaledDeltaTime);
     }

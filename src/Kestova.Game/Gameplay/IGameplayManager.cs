@@ -24,4 +24,12 @@ public interface IGameplayManager
     float GetXPosition();
 
     void SetClearColor(Color color);
+
+    /// <summary>True while a replay plays (the replay ball moves only then).</summary>
+    bool IsReplayRunning() => false;
+
+    /// <summary>The replay reached its last instant.</summary>
+    void ReplayLevelCompleted()
+    {
+    }
 }

@@ -301,13 +301,14 @@ public sealed class GameLobby : BaseCanvas
         });
     }
 
+    /// <summary>Fetches a time record's replay and plays it when it can be shown on a level the game knows.</summary>
     public void StartReplay(int timeRecordId) =>
         game.requestManager.GetTimeRecordReplay(timeRecordId,
             answer =>
             {
-                if (ReadReplay(answer) is { } replay)
+                ReplayHandler.SetReplay(answer);
+                if (ReplayHandler.CanBuild())
                 {
-                    game.currentReplay = replay;
                     DoStartReplay();
                 }
                 else
@@ -328,20 +329,6 @@ public sealed class GameLobby : BaseCanvas
         soundManager?.Stop(GameSounds.MENU_MUSIC);
         LevelHandler.SetCurrentUserLevel(userLevel);
         LeaveCanvas(() => game.SwitchState(Enums.State.EDITOR));
-    }
-
-    /// <summary>A replay worth showing: a recording with at least its start and its finish.</summary>
-    public static ReplayRecording? ReadReplay(string answer)
-    {
-        try
-        {
-            var recording = ModelJson.Deserialize<TimeRecordReplay>(answer)?.replayRecording;
-            return recording?.recording is { Count: >= 2 } ? recording : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 
     private void AddListeners()
