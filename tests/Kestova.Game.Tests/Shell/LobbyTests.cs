@@ -71,6 +71,9 @@ public sealed class LobbyTests : StoreTest
         else
         {
             Assert.Same(Lobby.ladderMenu, Lobby.currentMenu);
+            // The menu fetches the ladder on entry; without a service that ends in the error popup.
+            shell.RunUntil(() => shell.PopupShown, "the ladder fetch failing");
+            shell.Game.popup.Hide();
             shell.Driver.Click("GameLobby/Root/menuLayer/ladderMenu/Header/exitButton");
         }
         shell.Driver.FramesUntil(() => !Lobby.ladderMenu.IsShown);

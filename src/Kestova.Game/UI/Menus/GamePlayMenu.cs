@@ -31,7 +31,7 @@ public sealed class GamePlayMenu
 
     private static readonly float MenuWidth = 4f * Styled.DEFAULT_BUTTON_WIDTH + 5f * Spacing.M;
     private static readonly float TitleHeight = 1.2f * ButtonStyle.DEFAULT_HEIGHT;
-    private static readonly float InfoHeight = 1.3f * ButtonStyle.DEFAULT_HEIGHT;
+    private static readonly float InfoLineHeight = 1.4f * TypeScale.HEADING;
     private static readonly float RecordsHeight = 0.6f * ButtonStyle.DEFAULT_HEIGHT;
     private static readonly float RewardsHeight = 2.5f * ButtonStyle.DEFAULT_HEIGHT;
     private static readonly float TopPanelHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
@@ -101,7 +101,7 @@ public sealed class GamePlayMenu
         menuPanel.AddLayout(new VerticalLayout { Spacing = Spacing.S, Padding = Padding.All(Spacing.M), ChildAlignment = Alignment.UpperCenter, StretchChildrenAcross = true });
         menuTitle = Styled.Label(menuPanel, nameof(menuTitle), "", TextStyle.TITLE, size: new Vector2(MenuWidth, TitleHeight));
         menuTitle.Text!.Overflow = TextOverflow.Shrink;
-        menuInfo = Styled.Label(menuPanel, nameof(menuInfo), "", TextStyle.HEADING.WithColor(Palette.HIGHLIGHT), size: new Vector2(MenuWidth, InfoHeight));
+        menuInfo = Styled.Label(menuPanel, nameof(menuInfo), "", TextStyle.HEADING.WithColor(Palette.HIGHLIGHT), size: new Vector2(MenuWidth, 2f * InfoLineHeight));
         menuInfo.Text!.Wrap = true;
         menuRecords = Styled.Label(menuPanel, nameof(menuRecords), "", TextStyle.BODY_MUTED, size: new Vector2(MenuWidth, RecordsHeight));
         menuRecords.Text!.Overflow = TextOverflow.Shrink;
@@ -546,6 +546,8 @@ public sealed class GamePlayMenu
     private void FitPanel()
     {
         middle.SetActive(rewardsPanel.panel.ActiveSelf || gamePlayPublishUserLevel.ActiveSelf);
+        var lines = menuInfo.Text!.Content.Split('\n').Length;
+        menuInfo.SizeDelta = new Vector2(MenuWidth, lines * InfoLineHeight);
         var layout = (VerticalLayout)menuPanel.Layout!;
         var shown = menuPanel.Children.Where(child => child.ActiveSelf).ToList();
         var height = shown.Sum(child => child.SizeDelta.Y) + layout.Spacing * (shown.Count - 1) + layout.Padding.Top + layout.Padding.Bottom;

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Kestova.Engine.UI;
+using Kestova.Models;
+using Kestova.UI.Style;
+using Kestova.Util;
+using Kestova.Util.Handlers;
+
+namespace Kestova.UI.Components;
+
+/// <summary>
+/// A ranking table: a header, rows copied from a template (rank, country flag, name, value, date
+/// and a replay button or its empty placeholder) in a scrolling list, and a note for an empty
+/// ranking. Neighbouring rows alternate their shade; the player's own row stands out.
+/// </summary>
+public sealed class LeaderboardTable
+{
+    public const string RANK = "Rank";
+    public const string COUNTRY_FLAG = "CountryFlag";
+    public const string NAME = "Name";
+    public const string VALUE = "Value";
+    public const string DATE = "Date";
+    public const string REPLAY_CONTAINER = "ReplayButtonContainer";
+    public const string REPLAY_PLACEHOLDER = "ReplayButtonPlaceholder";
+    public const string REPLAY_BUTTON = "ReplayButton";
+    public const string REPLAY_SPRITE = "replay";
+    public const string UNKNOWN_FLAG = "_unknown";
+    public const string NO_RECORDS = "No records yet";
+
+    /// <summary>Rows of a ranking: compact, the player's own in the go colour.</summary>
+    public static readonly ListRowStyle RowStyle = ListRowStyle.COMPACT with { Own = Palette.CONFIRM_PRESSED };
+
+    private static readonly float FlagHeight = RowStyle.Height - 2f * Spacing.S;
+
+    // Where each column starts and ends across the row.
+    private static readonly (string Name, float From, float To)[] Columns =
+    [
+        (RANK, 0f, 0.09f), (COUNTRY_FLAG, 0.09f, 0.16f), (NAME, 0.17f, 0.54f), (VALUE, 0.54f, 0.72f),
+        (DATE, 0.72f, 0.88f), (REPLAY_CONTAINER, 0.88f, 1f), (REPLAY_PLACEHOLDER, 0.88f, 1f),
+    ];
+
+    public readonly UIElement leaderboardTable;
+    public readonly UIElement leaderboardTableHeader;
+    public readonly UIElement leaderboardTableRow;
+    public readonly UIElement leaderboardTableNoRecords;
+    private readonly UIElement rows;
+
+    /// <summary>Builds the table filling <paramref name="parent"/>.</summary>
+    public LeaderboardTable(UIElement parent)
+    {
+        leaderboardTable = Styled.Element(parent, nameof(leaderboardTable));
+        leaderboardTable.Stretch();
+        leaderboardTableHeader = CreateRow(leaderboardTable, nameof(leaderboardTableHeader), TextStyle.CAPTION);
+        leaderboardTableHeader.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -RowStyle.Height), Vector2.Zero);
+        leaderboardTableHeader.Image!.Color = Palette.OUTLINE;
+        SetHeader("#", "Name", "", "");
+        leaderboardTableHeader.GetChild(COUNTRY_FLAG)!.Hide();
+
+        var list = UIFactory.ScrollView(leaderboardTable, "Rows", spacing: ListRowStyle.GAP);
+        list.Stretch(new Padding(0f, RowStyle.Height + ListRowStyle.GAP, 0f, 0f));
+        rows = list.Find("Viewport/Content")!;
+
+        leaderboardTableNoRecords = Styled.Label(leaderboardTable, nameof(leaderboardTableNoRecords), NO_RECORDS, TextStyle.BODY_MUTED);
+        leaderboardTableNoRecords.Stretch(new Padding(0f, RowStyle.Height, 0f, 0f));
+        leaderboardTableNoRecords.Hide();
+
+        leaderboardTableRow = CreateRow(leaderboardTable, nameof(leaderboardTableRow), TextStyle.LABEL);
+        leaderboardTableRow.Hide();
+    }
+
+    /// <summary>The rows shown, in order.</summary>
+    public IReadOnlyList<UIElement> Rows => rows.Children;
+
+    /// <summary>Writes the header's texts and shows the placeholder where the replay buttons go.</summary>
+    public void SetHeader(string rank, string name, string value, string date)
+    {
+        Extensions.SetText(leaderboardTableHeader.GetChild(RANK)!, rank);
+        Extensions.SetText(leaderboardTableHeader.GetChild(NAME)!, name);
+        Extensions.SetText(leaderboardTableHeader.GetChild(VALUE)!, value);
+        Extensions.SetText(leaderboardTableHeader.GetChild(DATE)!, date);
+        leaderboardTableHeader.GetChild(REPLAY_CONTAINER)!.Hide();
+        leaderboardTableHeader.GetChild(REPLAY_PLACEHOLDER)!.Show();
+    }
+
+    public void Clear()
+    {
+        rows.ClearChildren();
+        leaderboardTableNoRecords.Hide();
+    }
+
+    public void ShowNoRecords(bool show) => leaderboardTableNoRecords.SetActive(show);
+
+    /// <summary>Adds a row of a time ranking; <paramref name="shade"/> picks its shade among its neighbours.</summary>
+    public UIElement AddRow(LeaderboardTimeRecord record, int shade, Action<LeaderboardTimeRecord>? showReplay) =>
+        AddRow(record.placement, record.userCountryCode, record.userName, Extensions.FormatTimeRecord(record.recordTimeMS), record.created,
+            record.userExternalId, shade, showReplay is null ? null : () => showReplay(record));
+
+    /// <summary>Adds a row of the score ranking.</summary>
+    public UIElement AddRow(LeaderboardPlayerScore score, int shade) =>
+        AddRow(score.placement, score.userCountryCode, score.userName, Extensions.FormatInt(score.score), score.created, score.userExternalId, shade, null);
+
+    /// <summary>Whether a record is of a level run, which has a replay, rather than a chapter's or the overall total.</summary>
+    public static bool HasReplay(LeaderboardTimeRecord record) =>
+        record.levelId is not null || record.userLevelId is not null || record.ladderLevelId is not null;
+
+    /// <summary>The name of the flag to show for a country; the unknown flag where there is none.</summary>
+    public static string FlagName(string? countryCode) =>
+        string.IsNullOrEmpty(countryCode) || ResourceHandler.LoadSprite(Enums.SpriteType.FLAG, countryCode) is null ? UNKNOWN_FLAG : countryCode;
+
+    private UIElement AddRow(int placement, string? countryCode, string? name, string value, DateTime created, int externalId, int shade, Action? replay)
+    {
+        var row = leaderboardTableRow.Clone();
+        row.SetParent(rows);
+        row.Name = "Row" + rows.Children.Count;
+        row.Image!.Color = RowStyle.For(shade, externalId == UserDataHandler.GetExternalUserId());
+        Extensions.SetText(row.GetChild(RANK)!, Extensions.FormatInt(placement));
+        Styled.SetIcon(row.GetChild(COUNTRY_FLAG)!, Enums.SpriteType.FLAG, FlagName(countryCode));
+        Extensions.SetText(row.GetChild(NAME)!, name ?? "");
+        Extensions.SetText(row.GetChild(VALUE)!, value);
+        Extensions.SetText(row.GetChild(DATE)!, Extensions.FormatDateShort(created));
+        var container = row.GetChild(REPLAY_CONTAINER)!;
+        container.SetActive(replay is not null);
+        row.GetChild(REPLAY_PLACEHOLDER)!.SetActive(replay is null);
+        if (replay is not null)
+        {
+            Extensions.SetClickListener(container.GetChild(REPLAY_BUTTON)!, replay);
+        }
+        row.Show();
+        return row;
+    }
+
+    private static UIElement CreateRow(UIElement parent, string name, TextStyle style)
+    {
+        var row = Styled.ListRow(parent, name, 0, style: RowStyle);
+        foreach (var (column, from, to) in Columns)
+        {
+            var inset = new Vector2(Spacing.XS, 0f);
+            UIElement cell = column switch
+            {
+                COUNTRY_FLAG => Styled.Icon(row, column, Enums.SpriteType.FLAG, UNKNOWN_FLAG, FlagHeight),
+                REPLAY_CONTAINER => Styled.Element(row, column),
+                REPLAY_PLACEHOLDER => Styled.Element(row, column),
+                VALUE => Styled.Label(row, column, "", style.WithColor(Palette.HIGHLIGHT)),
+                NAME => Styled.Label(row, column, "", style, Alignment.MiddleLeft),
+                _ => Styled.Label(row, column, "", style.WithColor(Palette.TEXT_MUTED)),
+            };
+            if (column == COUNTRY_FLAG)
+            {
+                cell.Place(new Vector2((from + to) / 2f, 0.5f), new Vector2(FlagHeight * 4f / 3f, FlagHeight), Vector2.Zero, new Vector2(0.5f, 0.5f));
+            }
+            else
+            {
+                cell.SetAnchors(new Vector2(from, 0f), new Vector2(to, 1f), inset, -inset);
+            }
+            if (cell.Text is { } text)
+            {
+                text.Wrap = false;
+                text.Overflow = TextOverflow.Shrink;
+            }
+        }
+        var replayButton = Styled.Icon(row.GetChild(REPLAY_CONTAINER)!, REPLAY_BUTTON, Enums.SpriteType.COMMON, REPLAY_SPRITE, FlagHeight);
+        replayButton.Place(new Vector2(0.5f, 0.5f), new Vector2(FlagHeight, FlagHeight), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        replayButton.AddControl(new Button());
+        return row;
+    }
+}
