@@ -21,7 +21,7 @@ public sealed class ItemPurchaseDialog
     public const string NOT_ENOUGH = "Not enough ";
     public const string MAXED_TEXT = "Highest level reached";
 
-    private static readonly Vector2 CardSize = new(1000f, 900f);
+    private static readonly Vector2 CardSize = new(1000f, 840f);
     private static readonly Vector2 OddsSize = new(900f, 860f);
     private const float PictureSize = 256f;
     private const float InfoButtonSize = 88f;
@@ -47,6 +47,7 @@ public sealed class ItemPurchaseDialog
     public bool animationComplete = true;
 
     public readonly UIElement background;
+    public readonly UIElement closeButton;
     public readonly UIElement border;
     public readonly UIElement picture;
     public readonly UIElement spinInfoButton;
@@ -92,11 +93,16 @@ public sealed class ItemPurchaseDialog
         spinInfoButton = Styled.Button(itemPopupPanel, "SpinInfoButton", "?", ButtonStyle.SECONDARY.Small(), size: new Vector2(InfoButtonSize, InfoButtonSize));
         spinInfoButton.Place(Vector2.One, new Vector2(InfoButtonSize, InfoButtonSize), new Vector2(-Spacing.M, -Spacing.M));
 
+        var close = ButtonStyle.NEUTRAL.Small() with { Text = TextStyle.BUTTON.WithSize(TypeScale.HEADING) };
+        closeButton = Styled.Button(itemPopupPanel, nameof(closeButton), "✕", close, HideItem, new Vector2(InfoButtonSize, InfoButtonSize));
+        closeButton.Place(new Vector2(0f, 1f), new Vector2(InfoButtonSize, InfoButtonSize), new Vector2(Spacing.M, -Spacing.M), new Vector2(0f, 1f));
+
         spinInfoPopup = Styled.Element(dialog, nameof(spinInfoPopup));
         spinInfoPopup.Stretch();
         var oddsVeil = Styled.Dim(spinInfoPopup, "Veil");
         oddsVeil.AddControl(new Button());
         var odds = Styled.Dialog(spinInfoPopup, "Odds", OddsSize);
+        odds.Parent!.AddControl(new Button());
         Styled.Label(odds, "OddsTitle", "Odds", TextStyle.TITLE).Place(new Vector2(0.5f, 1f), new Vector2(OddsSize.X, TypeScale.TITLE * 1.6f), new Vector2(0f, -Spacing.M), new Vector2(0.5f, 1f));
         oddsTable = Styled.Element(odds, "SpinInfoPopupTable");
         oddsTable.Stretch(new Padding(Spacing.L, Spacing.XL + TypeScale.TITLE * 1.6f, Spacing.L, Spacing.L));
@@ -116,7 +122,9 @@ public sealed class ItemPurchaseDialog
         adsHandler = gameManager.GetAdsHandler();
         iapHandler = gameManager.GetIAPHandler();
         Extensions.SetClickListener(background, HideItem);
+        // A press anywhere on the table or beside it puts the table away.
         Extensions.SetClickListener(spinInfoPopup.GetChild("Veil")!, HideSpinInfoPopup);
+        Extensions.SetClickListener(spinInfoPopup.GetChild("OddsRim")!, HideSpinInfoPopup);
     }
 
     public void OpenItem(ShopItem item)

@@ -21,12 +21,12 @@ public sealed class ShopMenu : BaseMenu
 {
     public const float REFRESH_SECONDS = 0.5f;
 
-    private static readonly Vector2 ItemSize = new(420f, 300f);
-    private static readonly Vector2 BallItemSize = new(250f, 300f);
-    private const float ItemPicture = 150f;
+    private static readonly Vector2 ItemSize = new(420f, 236f);
+    private static readonly Vector2 BallItemSize = new(215f, 190f);
+    private const float ItemPicture = 112f;
     private const float CurrencyIcon = 48f;
     private const int Columns = 3;
-    private const int BallColumns = 6;
+    private const int BallColumns = 7;
 
     public readonly UIElement categoryMenu;
     public readonly UIElement shopItemList;
@@ -100,7 +100,7 @@ public sealed class ShopMenu : BaseMenu
             var tab = Styled.Element(categoryMenu, category.id.ToString(CultureInfo.InvariantCulture), new Vector2(300f, TabStyle.DEFAULT.Height));
             var inner = Styled.Tab(tab, "InnerButton", category.name ?? "");
             inner.Stretch();
-            var icon = Styled.Icon(inner, "ButtonImage", Enums.SpriteType.LOBBY, category.displayImage ?? "", TabStyle.DEFAULT.Height * 0.7f);
+            var icon = Styled.Icon(inner, "ButtonImage", Enums.SpriteType.MENUBUTTONITEM, category.displayImage ?? "", TabStyle.DEFAULT.Height * 0.7f);
             icon.Place(new Vector2(0f, 0.5f), icon.SizeDelta, new Vector2(Spacing.S, 0f), new Vector2(0f, 0.5f));
             inner.GetChild(Styled.BUTTON_TEXT)!.Stretch(new Padding(Spacing.S + TabStyle.DEFAULT.Height * 0.7f, 0f, Spacing.S, 0f));
             var kind = category.type;
@@ -221,15 +221,16 @@ public sealed class ShopMenu : BaseMenu
         border.AddControl(new Button()).SetClickListener(() => OpenItemPurchaseDialog(item));
         var card = Styled.Panel(border, "Card", PanelStyle.RAISED with { Radius = Radii.PANEL - ButtonStyle.RIM });
         card.Stretch(Padding.All(ButtonStyle.RIM));
-        var picture = Styled.Icon(button, "ItemImage", Enums.SpriteType.MENUBUTTONITEM, item.displayImage ?? "", ItemPicture);
+        // The texts and the price lie on the pressed card, so a press on them presses it.
+        var picture = Styled.Icon(border, "ItemImage", Enums.SpriteType.MENUBUTTONITEM, item.displayImage ?? "", ItemPicture);
         picture.Place(new Vector2(0.5f, 1f), picture.SizeDelta, new Vector2(0f, -Spacing.S), new Vector2(0.5f, 1f));
-        var title = Styled.Label(button, "ItemTitle", item.title ?? "", TextStyle.LABEL);
+        var title = Styled.Label(border, "ItemTitle", item.title ?? "", TextStyle.LABEL);
         title.SetAnchors(new Vector2(0f, 0.3f), new Vector2(1f, 0.45f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
         title.Text!.Overflow = TextOverflow.Shrink;
-        var text = Styled.Label(button, "ItemText", item.descriptionShort ?? "", TextStyle.CAPTION);
+        var text = Styled.Label(border, "ItemText", item.descriptionShort ?? "", TextStyle.CAPTION);
         text.SetAnchors(new Vector2(0f, 0.2f), new Vector2(1f, 0.3f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
         text.Text!.Overflow = TextOverflow.Shrink;
-        var tag = Styled.Panel(button, "PriceTag", PanelStyle.LIGHT);
+        var tag = Styled.Panel(border, "PriceTag", PanelStyle.LIGHT);
         tag.SetAnchors(new Vector2(0.1f, 0f), new Vector2(0.9f, 0.18f), new Vector2(0f, Spacing.S), new Vector2(0f, Spacing.S));
         var icon = Extensions.CurrencySprite(item.paymentCurrency);
         if (icon is not null)
