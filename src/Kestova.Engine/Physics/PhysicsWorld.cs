@@ -184,6 +184,32 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
+    /// The collider of the mask that holds the point, node changes taken over first (a picked
+    /// object may have been moved since the last step); the first found when several overlap.
+    /// </summary>
+    public bool OverlapPoint(Vector2 point, int layerMask, out SceneNode? node, bool includeTriggers = true)
+    {
+        foreach (var body in bodies.Values)
+        {
+            body.SyncFromNode(matrix.CollidesWith(body.Node.Layer));
+        }
+        var at = PhysicsBody.ToAether(point);
+        var box = new AABB(at - new AetherVector2(0.01f, 0.01f), at + new AetherVector2(0.01f, 0.01f));
+        SceneNode? found = null;
+        world.QueryAABB(fixture =>
+        {
+            if (Accepts(fixture, layerMask, includeTriggers) && fixture.TestPoint(ref at))
+            {
+                found = ((PhysicsBody)fixture.Tag).Node;
+                return false;
+            }
+            return true;
+        }, ref box);
+        node = found;
+        return found is not null;
+    }
+
+    /// <summary>
     /// Moves a circle from <paramref name="origin"/> along the direction and reports the first
     /// collider of the mask it would touch. Colliders the circle already overlaps at the start are
     /// not hits, so a cast from a resting ball does not report the road under it.
