@@ -238,7 +238,7 @@ public sealed class GarageMenu : BaseMenu
         category == Enums.GarageCategory.BALLS && UserDataHandler.GetUser()?.balls?.Exists(ball => !ball.seen) == true;
 
     /// <summary>Whether the lobby marks the menu's button: true when the player owns a ball not yet seen.</summary>
-    public static bool ShouldShowNotification() => GameDataHandler.GetGarageCategories().Exists(category => ShouldShowNotification(category.type));
+    public static bool ShouldShowNotification() => Enum.GetValues<Enums.GarageCategory>().Any(ShouldShowNotification);
 
     public void BallClicked(BallDb ball)
     {
