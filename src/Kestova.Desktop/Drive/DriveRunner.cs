@@ -17,13 +17,16 @@ internal sealed class DriveRunner
     private readonly InterfaceSystem ui;
     private readonly InputState input;
     private readonly Func<string, string?>? openMenu;
+    private readonly Func<string, string?>? watchRecord;
     private readonly IEnumerator<bool> steps;
     private int line;
 
     /// <param name="openMenu">Opens a screen's menu by name, answering why it could not (none when it did); none: no view has menus.</param>
-    public DriveRunner(DriveScript script, InterfaceSystem ui, InputState input, Func<string, string?>? openMenu = null)
+    /// <param name="watchRecord">Starts the replay of a level's world record by the level's id, answering why it could not.</param>
+    public DriveRunner(DriveScript script, InterfaceSystem ui, InputState input, Func<string, string?>? openMenu = null, Func<string, string?>? watchRecord = null)
     {
         this.openMenu = openMenu;
+        this.watchRecord = watchRecord;
         this.script = script;
         this.ui = ui;
         this.input = input;
@@ -145,6 +148,14 @@ internal sealed class DriveRunner
                     if ((openMenu is null ? "this view has no menus" : openMenu(command.Text)) is { } refusal)
                     {
                         Fail(refusal);
+                        yield break;
+                    }
+                    yield return true;
+                    break;
+                case DriveVerb.Watch:
+                    if ((watchRecord is null ? "this view has no replays" : watchRecord(command.Text)) is { } refused)
+                    {
+                        Fail(refused);
                         yield break;
                     }
                     yield return true;

@@ -24,6 +24,7 @@ internal sealed class DriveScript
         ["expectnot"] = DriveVerb.ExpectNot,
         ["screenshot"] = DriveVerb.Screenshot,
         ["open"] = DriveVerb.Open,
+        ["watch"] = DriveVerb.Watch,
         ["quit"] = DriveVerb.Quit,
     };
 
@@ -82,7 +83,7 @@ internal sealed class DriveScript
             case DriveVerb.Quit:
                 return rest.Length == 0 ? new DriveCommand(number, verb) : throw Error(number, "quit takes nothing after it");
             default:
-                return new DriveCommand(number, verb, Needed(number, rest, word + (verb == DriveVerb.Screenshot ? " FILE" : verb == DriveVerb.Click ? " TARGET" : verb == DriveVerb.Open ? " MENU" : " TEXT")));
+                return new DriveCommand(number, verb, Needed(number, rest, word + (verb == DriveVerb.Screenshot ? " FILE" : verb == DriveVerb.Click ? " TARGET" : verb == DriveVerb.Open ? " MENU" : verb == DriveVerb.Watch ? " LEVEL" : " TEXT")));
         }
     }
 

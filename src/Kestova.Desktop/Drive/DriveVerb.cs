@@ -12,5 +12,6 @@ internal enum DriveVerb
     ExpectNot,
     Screenshot,
     Open,
+    Watch,
     Quit,
 }

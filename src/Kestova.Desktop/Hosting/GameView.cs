@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestova.Engine;
 using Kestova.Engine.Scene;
 using Kestova.Util;
+using Kestova.Util.Handlers;
 
 namespace Kestova.Desktop.Hosting;
 
@@ -50,6 +51,25 @@ internal sealed class GameView : IHostView
             return "the lobby is not shown";
         }
         game.gameLobby.OpenMenu(menu);
+        return null;
+    }
+
+    /// <summary>Starts, from the lobby, the replay of the world record of the campaign level with this id.</summary>
+    public string? WatchRecord(string levelId)
+    {
+        if (!int.TryParse(levelId, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            return $"\"{levelId}\" is no level id";
+        }
+        if (!game.gameLobby.IsShown)
+        {
+            return "the lobby is not shown";
+        }
+        if (TimeRecordHandler.GetGlobalTimeRecordLevel(id) is not { } record)
+        {
+            return $"level {id} has no world record";
+        }
+        game.gameLobby.StartReplay(record.id);
         return null;
     }
 

@@ -212,7 +212,8 @@ internal sealed class KestovaGame : Game, IHostPlatform
             return false;
         }
         views.Show(() => createView(host!));
-        drive = driveScript is null ? null : new DriveRunner(driveScript, ui!, loop.Input, name => views.Current is GameView view ? view.OpenMenu(name) : "this view has no menus");
+        drive = driveScript is null ? null : new DriveRunner(driveScript, ui!, loop.Input, name => views.Current is GameView view ? view.OpenMenu(name) : "this view has no menus",
+            level => views.Current is GameView view ? view.WatchRecord(level) : "this view has no replays");
         return true;
     }
 

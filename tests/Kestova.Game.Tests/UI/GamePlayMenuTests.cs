@@ -216,6 +216,7 @@ public sealed class GamePlayMenuTests : StoreTest
         Assert.True(TimeRecordHandler.HasTimeRecordLevel(5));
         shell.RunUntil(() => Sent().Contains("updateUser"), "the sync");
         Assert.Contains("saveTimeRecord", Sent());
+        AllReceived();
         Assert.Equal("True", Received("setLevelPlayed").Single()["finished"]);
     }
 
@@ -242,6 +243,7 @@ public sealed class GamePlayMenuTests : StoreTest
         shell.Driver.Frames(30);
 
         Assert.Equal(sent, Sent()[before..]);
+        AllReceived();
         if (mode == Enums.GameplayMenuMode.KILLED)
         {
             Assert.Equal("False", Received("setLevelPlayed").Single()["finished"]);
@@ -376,9 +378,12 @@ public sealed class GamePlayMenuTests : StoreTest
         Start(levelNr, mode);
         Race();
         var sent = Sent()[before..];
-        shell.RunUntil(() => server.Received.Count >= shell.Sent.Count, "the requests of the finish", 5);
+        AllReceived();
         return sent;
     }
+
+    /// <summary>Requests run side by side, so the service may see one a little after the game sent it.</summary>
+    private void AllReceived() => shell.RunUntil(() => server.Received.Count >= shell.Sent.Count, "the requests sent so far", 5);
 
     private void Race()
     {
