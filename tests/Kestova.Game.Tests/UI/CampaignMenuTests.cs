@@ -131,7 +131,7 @@ public sealed class CampaignMenuTests : StoreTest
     {
         SignIn(7, 40);
         var ladderLevel = new LadderLevel { id = 31, ladderId = 3, levelId = 12 };
-        LadderDataHandler.previousLadder = new Ladder { id = 3, state = Enums.LadderState.PREVIOUS, startTime = DateTime.UtcNow.AddDays(-8), endTime = DateTime.UtcNow.AddDays(-1), levels = [ladderLevel] };
+        LadderDataHandler.previousLadder = new Ladder { id = 3, state = Enums.LadderState.PREVIOUS, startTime = Clock.GetUtcNow().UtcDateTime.AddDays(-8), endTime = Clock.GetUtcNow().UtcDateTime.AddDays(-1), levels = [ladderLevel] };
         var button = new LevelButton(Campaign.levelButton.Clone());
 
         button.SetInfo(CampaignLevel(12), ladderLevel, (_, _) => { });
@@ -141,7 +141,7 @@ public sealed class CampaignMenuTests : StoreTest
         Assert.Equal(("LR: --:--", "PR: --:--"), (button.bestTimeLabel.Text!.Content, button.userBestTimeLabel.Text!.Content));
         Assert.False(button.infoButton.ActiveSelf);
 
-        LadderDataHandler.ladder = new Ladder { id = 3, state = Enums.LadderState.ACTIVE, startTime = DateTime.UtcNow.AddDays(-1), endTime = DateTime.UtcNow.AddDays(1), levels = [ladderLevel] };
+        LadderDataHandler.ladder = new Ladder { id = 3, state = Enums.LadderState.ACTIVE, startTime = Clock.GetUtcNow().UtcDateTime.AddDays(-1), endTime = Clock.GetUtcNow().UtcDateTime.AddDays(1), levels = [ladderLevel] };
         LadderDataHandler.previousLadder = null;
         button.UpdateInfo();
         Assert.False(button.lockedImage.ActiveSelf);

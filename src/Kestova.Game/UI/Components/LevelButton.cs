@@ -129,7 +129,7 @@ public sealed class LevelButton
     public bool IsLocked() =>
         userLevel is null
         && (ladderLevel is not null
-            ? LadderDataHandler.GetLadderFromLadderLevelId(ladderLevel.id)?.IsActive() != true
+            ? LadderDataHandler.GetLadderFromLadderLevelId(ladderLevel.id)?.IsActive(LadderDataHandler.Clock) != true
             : level is null || !UserDataHandler.IsLevelUnlocked(level.levelNr));
 
     /// <summary>The ladder's and the player's records of a ladder level, the world's and the player's of a player's level; a campaign level shows none.</summary>

@@ -39,7 +39,8 @@ public sealed class LadderMenu : BaseMenu
     public readonly UIElement ladderRewardDialog;
     public readonly UIElement ladderRewardTitle;
     public readonly UIElement ladderRewardContent;
-    public readonly RewardsPanel rewardsPanel;
+    /// <summary>Built at <see cref="Init"/>, once the lobby's interaction blocker exists.</summary>
+    public RewardsPanel rewardsPanel = null!;
 
     public readonly List<LevelButton> levelButtons = [];
 
@@ -62,6 +63,7 @@ public sealed class LadderMenu : BaseMenu
         [("ProfileImage", "score", "ScoreLabel"), ("GoldImage", "gold", "GoldLabel"), ("CrystalImage", "crystal", "CrystalLabel")];
 
     private readonly UIElement balances;
+    private readonly UIElement rewardsHolder;
     private readonly TextButton levelsTab;
     private readonly TextButton leaderboardTab;
 
@@ -107,8 +109,7 @@ public sealed class LadderMenu : BaseMenu
         ladderRewardContent = Styled.Label(box, nameof(ladderRewardContent), "", TextStyle.HEADING, size: new Vector2(0f, 5.5f * TypeScale.HEADING));
         ladderRewardContent.Text!.Overflow = TextOverflow.Shrink;
         balances = Balances(box);
-        var rewards = Styled.Element(box, "Rewards", new Vector2(0f, 3.2f * ButtonStyle.DEFAULT_HEIGHT));
-        rewardsPanel = new RewardsPanel(rewards, ladderRewardDialog, balances, balances, lobby.interactionBlocker, lobby.game);
+        rewardsHolder = Styled.Element(box, "Rewards", new Vector2(0f, 3.2f * ButtonStyle.DEFAULT_HEIGHT));
         ladderRewardDialog.Hide();
     }
 
@@ -119,6 +120,7 @@ public sealed class LadderMenu : BaseMenu
 
     public override void Init()
     {
+        rewardsPanel ??= new RewardsPanel(rewardsHolder, ladderRewardDialog, balances, balances, gameLobby.interactionBlocker, gameManager);
         AddListeners();
         SetUpHeaders();
         OpenCategory(Enums.LadderCategory.LEVELS);
@@ -261,7 +263,7 @@ public sealed class LadderMenu : BaseMenu
 
     public void LevelClicked(Level level, LadderLevel? ladderLevel)
     {
-        if (ladderLevel is not null && LadderDataHandler.GetLadderFromLadderLevelId(ladderLevel.id)?.IsActive() == true)
+        if (ladderLevel is not null && LadderDataHandler.GetLadderFromLadderLevelId(ladderLevel.id)?.IsActive(LadderDataHandler.Clock) == true)
         {
             gameLobby.StartLevel(level, Enums.PlayMode.LADDER);
         }
