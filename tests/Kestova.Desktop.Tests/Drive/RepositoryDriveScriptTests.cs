@@ -55,6 +55,32 @@ public sealed class RepositoryDriveScriptTests : IDisposable
         Assert.Equal(2L, command.ExecuteScalar());
     }
 
+    [Fact]
+    public void A_record_with_its_replay_plays_paused_and_finished_from_the_lobby()
+    {
+        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
+        Assert.Equal(0, DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive")).ExitCode);
+        using (var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db")))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = """
+                INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code)
+                    SELECT id, 1, 201, 5507, $created, country_code FROM users;
+                INSERT INTO replays (time_record_id, recording) VALUES (last_insert_rowid(), $recording);
+                """;
+            command.Parameters.AddWithValue("$created", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            command.Parameters.AddWithValue("$recording", EvenRun.Text(5507, 250f));
+            command.ExecuteNonQuery();
+        }
+
+        var watch = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "replay-watch.drive"));
+
+        Assert.True(watch.ExitCode == 0, $"exit {watch.ExitCode}: {watch.Errors}");
+        Assert.All(new[] { "replay-playing.png", "replay-paused.png", "replay-finished.png" },
+            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+    }
+
     /// <summary>Moves the one player of the embedded service's database on in the campaign, as playing would.</summary>
     private void SetProgress(int chapter, int level)
     {
