@@ -228,6 +228,12 @@ public sealed class Ball
     /// <summary>Per frame: the shadow and the halos.</summary>
     public void Update()
     {
+        // A replay shows its own ball: this one, hidden, leaves no shadow behind.
+        if (!Node.ActiveSelf)
+        {
+            ballShadow.SetActive(false);
+            return;
+        }
         UpdateShadow();
         boostEffect.haloLight.Follow(Node.Position, radius);
         gravityEffect.haloLight.Follow(Node.Position, radius);

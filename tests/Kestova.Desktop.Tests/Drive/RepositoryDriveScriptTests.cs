@@ -15,7 +15,7 @@ public sealed class RepositoryDriveScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_first_launch_reaches_the_lobby_and_a_returning_player_of_chapter_7_opens_every_menu()
+    public void A_first_launch_reaches_the_lobby_and_a_returning_player_of_chapter_7_opens_every_menu_and_the_editor()
     {
         var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
 
@@ -30,6 +30,12 @@ public sealed class RepositoryDriveScriptTests : IDisposable
 
         Assert.True(returning.ExitCode == 0, $"exit {returning.ExitCode}: {returning.Errors}");
         Assert.True(new FileInfo(Path.Combine(folder, "lobby-chapter-7.png")).Length > 1000);
+
+        var editor = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "editor.drive"));
+
+        Assert.True(editor.ExitCode == 0, $"exit {editor.ExitCode}: {editor.Errors}");
+        Assert.All(new[] { "editor-select.png", "editor-move.png", "editor-finish-line.png", "editor-locked.png", "editor-save-failed.png" },
+            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
     }
 
     [Fact]
@@ -47,6 +53,32 @@ public sealed class RepositoryDriveScriptTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT current_level_nr FROM users";
         Assert.Equal(2L, command.ExecuteScalar());
+    }
+
+    [Fact]
+    public void A_record_with_its_replay_plays_paused_and_finished_from_the_lobby()
+    {
+        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
+        Assert.Equal(0, DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive")).ExitCode);
+        using (var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db")))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = """
+                INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code)
+                    SELECT id, 1, 201, 5507, $created, country_code FROM users;
+                INSERT INTO replays (time_record_id, recording) VALUES (last_insert_rowid(), $recording);
+                """;
+            command.Parameters.AddWithValue("$created", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            command.Parameters.AddWithValue("$recording", EvenRun.Text(5507, 250f));
+            command.ExecuteNonQuery();
+        }
+
+        var watch = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "replay-watch.drive"));
+
+        Assert.True(watch.ExitCode == 0, $"exit {watch.ExitCode}: {watch.Errors}");
+        Assert.All(new[] { "replay-playing.png", "replay-paused.png", "replay-finished.png" },
+            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
     }
 
     /// <summary>Moves the one player of the embedded service's database on in the campaign, as playing would.</summary>

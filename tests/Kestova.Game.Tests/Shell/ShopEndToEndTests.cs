@@ -12,7 +12,7 @@ namespace Kestova.Game.Tests.Shell;
 /// A new player shops through every kind of payment in the whole game against the real service in this process
 /// (local-store purchases allowed, as in the desktop's embedded service), pressing the shop's items, the purchase
 /// card's button, the local checkout and the local advert as a player would. After every path the balances the
-/// game shows are the ones the service holds.
+/// game shows are the ones the service holds. The garage then keeps what the player picks until it is left.
 /// </summary>
 public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
 {
@@ -42,13 +42,7 @@ public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
     [Fact]
     public void Every_way_of_paying_ends_with_the_game_s_balances_on_the_service()
     {
-        Game.Start();
-        shell.RunUntil(() => Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
-        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Sam Shopper");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.interactionBlocker.ActiveSelf && !Game.gameLobby.transitionOverlay.ActiveInHierarchy, "the lobby");
-        Game.gameLobby.OpenMenu(Enums.LobbyMenu.SHOP);
+        EnterShop();
 
         // A ball for 1500 gold with the starting 250.
         var start = Balances();
@@ -156,6 +150,76 @@ public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
         AssertSynced("the wheel");
         shell.Driver.Click(Dialog.buyButton);
         Assert.False(Dialog.IsShown);
+    }
+
+    [Fact]
+    public void The_garage_keeps_the_choices_until_it_is_left_and_then_sends_each_once()
+    {
+        EnterShop();
+        Open(Enums.ShopCategory.TREASURES, 26);
+        shell.Driver.Click(Dialog.buyButton);
+        shell.Driver.Click(Game.localCheckout.payButton);
+        Finish("the money pack");
+        Buy(Enums.ShopCategory.BALLS, 52, "a ball");
+        Buy(Enums.ShopCategory.PARTS, 31, "a part level");
+        Dialog.HideItem();
+        Game.gameLobby.ExitCurrentMenu();
+        shell.RunUntil(() => !Shop.IsShown, "the shop to close");
+
+        var garage = Game.gameLobby.garageMenu;
+        Assert.True(GarageMenu.ShouldShowNotification(), "a new ball marks the garage");
+        Game.gameLobby.OpenMenu(Enums.LobbyMenu.GARAGE);
+        var sentBefore = shell.Sent.Count;
+        shell.RunUntil(() => garage.menu.AnchoredPosition == System.Numerics.Vector2.Zero, "the garage to slide in");
+        var prism = garage.ballList.GetChild("12")!;
+        Assert.True(prism.GetChild("Notification")!.ActiveSelf);
+        Assert.True(garage.categoryMenu.GetChild("1")!.GetChild("Notification")!.ActiveSelf, "the ball tab's badge");
+        shell.Driver.Click(garage.ballList.GetChild("3")!.GetChild("Border")!);
+        Assert.Equal("Unlocked upon completing " + LevelHandler.GetChapter(2)!.name, shell.QuickMessage);
+        shell.Driver.Click(garage.ballList.GetChild("2")!.GetChild("Border")!);
+        Assert.Equal("Unlock in shop", shell.QuickMessage);
+        shell.Driver.Click(prism.GetChild("Border")!);
+        Assert.Equal(12, UserDataHandler.GetCurrentBallId());
+        Assert.False(prism.GetChild("Notification")!.ActiveSelf, "picked, the ball is seen");
+        Assert.True(prism.GetChild("BorderSelected")!.ActiveSelf);
+
+        garage.OpenCategory(Enums.GarageCategory.PARTS);
+        var traction = garage.partList.GetChild("1")!;
+        Assert.Equal("Current: +0 %\nMax: +1 %", traction.GetChild("InfoText")!.Text!.Content);
+        Assert.False(traction.GetChild("DownButton")!.Control!.Interactable);
+        shell.Driver.Click(traction.GetChild("UpButton")!);
+        Assert.Equal("Current: +1 %\nMax: +1 %", traction.GetChild("InfoText")!.Text!.Content);
+        Assert.False(traction.GetChild("UpButton")!.Control!.Interactable, "at the highest level bought");
+        Assert.True(traction.GetChild("DownButton")!.Control!.Interactable);
+        var aero = garage.partList.GetChild("2")!;
+        Assert.False(aero.GetChild("UpButton")!.Control!.Interactable || aero.GetChild("DownButton")!.Control!.Interactable, "a part not bought stays at 0");
+        Assert.Empty(shell.Sent.Skip(sentBefore).Intersect(["setCurrentBall", "setCurrentPartLevel", "setBallsSeen"]));
+
+        shell.Driver.Click(garage.exitButton);
+        shell.RunUntil(() => !garage.IsShown && shell.Sent.Skip(sentBefore).Contains("updateUser") && !Game.popup.loading, "the garage to send and close");
+        var sent = shell.Sent.Skip(sentBefore).ToList();
+        Assert.Equal(1, sent.Count(action => action == "setCurrentBall"));
+        Assert.Equal(1, sent.Count(action => action == "setBallsSeen"));
+        Assert.Equal(1, sent.Count(action => action == "setCurrentPartLevel"));
+        string? answer = null;
+        Game.requestManager.GetUserData(json => answer = json, error => Assert.Fail(error));
+        shell.RunUntil(() => answer is not null, "getUserData");
+        var user = ModelJson.Deserialize<User>(answer!)!;
+        Assert.Equal(12, user.balls!.Single(ball => ball.current).ballId);
+        Assert.All(user.balls!, ball => Assert.True(ball.seen));
+        Assert.Equal(1, user.parts!.Single(part => part.partId == 1).currentLevel);
+        Assert.False(GarageMenu.ShouldShowNotification());
+    }
+
+    private void EnterShop()
+    {
+        Game.Start();
+        shell.RunUntil(() => Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
+        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
+        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Sam Shopper");
+        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
+        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.interactionBlocker.ActiveSelf && !Game.gameLobby.transitionOverlay.ActiveInHierarchy, "the lobby");
+        Game.gameLobby.OpenMenu(Enums.LobbyMenu.SHOP);
     }
 
     private void Open(Enums.ShopCategory kind, int itemId)

@@ -133,6 +133,10 @@ public sealed class GameReplayInfoPanel
         var playing = gameManager.state == Enums.State.REPLAY_PLAYING;
         pauseButton.SetActive(playing);
         resumeButton.SetActive(!playing && !levelCompleted);
+        // At the end the two buttons left close up to the corner.
+        var first = levelCompleted && !playing ? 0 : 1;
+        PlaceInSlot(restartButton, first);
+        PlaceInSlot(exitButton, first + 1);
     }
 
     public void Hide() => panel.Hide();
@@ -145,10 +149,13 @@ public sealed class GameReplayInfoPanel
     private UIElement IconButton(string name, string sprite, int slot)
     {
         var button = Styled.Icon(panel, name, Enums.SpriteType.GAMEPLAYUI, sprite, ButtonSize);
-        button.Place(new Vector2(0f, 1f), new Vector2(ButtonSize, ButtonSize), new Vector2(slot * (ButtonSize + Spacing.S), 0f), new Vector2(0f, 1f));
+        PlaceInSlot(button, slot);
         button.AddControl(new Button());
         return button;
     }
+
+    private static void PlaceInSlot(UIElement button, int slot) =>
+        button.Place(new Vector2(0f, 1f), new Vector2(ButtonSize, ButtonSize), new Vector2(slot * (ButtonSize + Spacing.S), 0f), new Vector2(0f, 1f));
 
     private static void NoWrap(UIElement label)
     {

@@ -97,15 +97,9 @@ public sealed class ShopMenu : BaseMenu
         categoryMenu.ClearChildren();
         foreach (var category in GameDataHandler.GetShopCategories().Where(category => category.viewInShop))
         {
-            var tab = Styled.Element(categoryMenu, category.id.ToString(CultureInfo.InvariantCulture), new Vector2(300f, TabStyle.DEFAULT.Height));
-            var inner = Styled.Tab(tab, "InnerButton", category.name ?? "");
-            inner.Stretch();
-            var icon = Styled.Icon(inner, "ButtonImage", Enums.SpriteType.MENUBUTTONITEM, category.displayImage ?? "", TabStyle.DEFAULT.Height * 0.7f);
-            icon.Place(new Vector2(0f, 0.5f), icon.SizeDelta, new Vector2(Spacing.S, 0f), new Vector2(0f, 0.5f));
-            inner.GetChild(Styled.BUTTON_TEXT)!.Stretch(new Padding(Spacing.S + TabStyle.DEFAULT.Height * 0.7f, 0f, Spacing.S, 0f));
             var kind = category.type;
-            Extensions.SetClickListener(inner, () => OpenCategory(kind));
-            Styled.Badge(tab, BadgeStyle.NOTIFICATION).SetActive(ShouldShowNotification(kind));
+            var tab = CategoryTab.Add(categoryMenu, category.id, category.name ?? "", category.displayImage ?? "", () => OpenCategory(kind));
+            tab.GetChild(GameLobby.NOTIFICATION)!.SetActive(ShouldShowNotification(kind));
         }
     }
 
@@ -118,8 +112,7 @@ public sealed class ShopMenu : BaseMenu
         grid.CellSize = balls ? BallItemSize : ItemSize;
         foreach (var tab in categoryMenu.Children)
         {
-            var picked = GameDataHandler.GetShopCategory(int.Parse(tab.Name, CultureInfo.InvariantCulture))?.type == kind;
-            tab.GetChild("InnerButton")!.Image!.Color = picked ? TabStyle.DEFAULT.Picked : TabStyle.DEFAULT.Active;
+            CategoryTab.SetPicked(tab, GameDataHandler.GetShopCategory(int.Parse(tab.Name, CultureInfo.InvariantCulture))?.type == kind);
         }
         foreach (var item in GameDataHandler.GetShopCategory(kind)?.shopItems ?? [])
         {
