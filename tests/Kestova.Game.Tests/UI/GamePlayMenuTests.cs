@@ -350,6 +350,56 @@ public sealed class GamePlayMenuTests : StoreTest
         Assert.True(LevelHandler.GetCurrentUserLevel()!.isPublic);
     }
 
+    [Fact]
+    public void From_the_fourth_death_in_a_row_on_a_level_the_recommended_set_up_is_proposed_once_and_using_it_restarts_with_it()
+    {
+        Progress(chapterNr: 2, levelNr: 6);
+        LevelHandler.GetChapter(2)!.recommendedBallId = 2;
+        var dialog = Menu.switchConfigurationDialog;
+        List<(int Level, int Death)> proposed = [];
+        void Die(int levelNr, int death, bool use)
+        {
+            Game.ball.killedReason = "Spiked!";
+            Game.GameStopped(Enums.GameplayMenuMode.KILLED);
+            shell.RunUntil(() => shell.MenuShown || dialog.IsShown, "the menu after death " + death);
+            if (dialog.IsShown)
+            {
+                proposed.Add((levelNr, death));
+                Assert.False(shell.MenuShown, "the proposal takes the menu's place");
+                shell.Driver.Click((use ? dialog.recommendedConfigurationPanel : dialog.currentConfigurationPanel).confirmButton.Element);
+            }
+        }
+        void Again()
+        {
+            Game.RestartGamePlay();
+            shell.RunUntil(() => Game.state == Enums.State.IDLE, "the start line");
+            shell.Driver.PressKey(Key.D);
+        }
+
+        Start(4);
+        for (var death = 1; death <= 5; death++)
+        {
+            Die(4, death, use: false);
+            Assert.True(shell.MenuShown, "kept, the menu is back");
+            Again();
+        }
+        Start(5);
+        for (var death = 1; death <= 4; death++)
+        {
+            Die(5, death, use: true);
+            if (death < 4)
+            {
+                Again();
+            }
+        }
+        shell.RunUntil(() => Game.state == Enums.State.IDLE && Sent().Contains("setCurrentBall"), "the run again with the recommended ball");
+
+        Assert.Equal([(4, 4), (5, 4)], proposed);
+        Assert.Equal(2, UserDataHandler.GetCurrentBallId());
+        AllReceived();
+        Assert.Equal("2", Received("setCurrentBall").Single()["ballId"]);
+    }
+
     private void Progress(int chapterNr, int levelNr)
     {
         var user = UserDataHandler.GetUser()!;

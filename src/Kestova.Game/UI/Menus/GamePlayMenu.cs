@@ -5,6 +5,7 @@ using Kestova.Engine.UI;
 using Kestova.Gameplay;
 using Kestova.Models;
 using Kestova.UI.Components;
+using Kestova.UI.Dialogs;
 using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -44,6 +45,7 @@ public sealed class GamePlayMenu
     public Ball ball;
 
     public readonly UIElement gamePlayMenu;
+    public readonly SwitchConfigurationDialog switchConfigurationDialog;
     public readonly UIElement menuPanel;
     public readonly UIElement menuTitle;
     public readonly UIElement menuRecords;
@@ -125,6 +127,7 @@ public sealed class GamePlayMenu
         resumeButton = Styled.Button(buttons, nameof(resumeButton), "Resume", ButtonStyle.CONFIRM);
         nextLevelButton = Styled.Button(buttons, nameof(nextLevelButton), "Next level", ButtonStyle.PRIMARY);
         nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), "Next chapter", ButtonStyle.PRIMARY);
+        switchConfigurationDialog = new SwitchConfigurationDialog(parent, this, gameManager, popup);
         Init();
         Hide();
     }
@@ -447,12 +450,21 @@ public sealed class GamePlayMenu
     public void UpdateUserLevelStats(int userLevelId, bool finished, bool newLevel) =>
         requestManager.SetUserLevelPlayed(userLevelId, finished, newLevel, Ignore, Ignore);
 
-    /// <summary>
-    /// Repeated deaths on one level propose the recommended ball configuration; that dialog comes
-    /// with the garage, so a death is not counted yet.
-    /// </summary>
+    /// <summary>A death counts towards proposing the recommended ball configuration of the level (<see cref="SwitchConfigurationDialog"/>).</summary>
     public void CheckKilledCountNotification()
     {
+        var levelId = playMode is Enums.PlayMode.USER_LEVEL or Enums.PlayMode.USER_LEVEL_EDITING
+            ? LevelHandler.GetCurrentUserLevel()?.id
+            : LevelHandler.GetCurrentLevel()?.id;
+        if (levelId is not int id)
+        {
+            return;
+        }
+        switchConfigurationDialog.AddKilledCount(id);
+        if (switchConfigurationDialog.ShouldShow(playMode))
+        {
+            switchConfigurationDialog.Enter(playMode);
+        }
     }
 
     /// <summary>The toasts of a chapter whose last level was just completed for the first time, queued in order.</summary>
