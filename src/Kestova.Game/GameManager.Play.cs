@@ -239,18 +239,20 @@ public partial class GameManager
         mainCamera.Position = defaultCameraPosition with { X = xPosition };
     }
 
-    /// <summary>The level editor's entry; until the game has an editor the lobby comes back at once and says so.</summary>
+    /// <summary>Opens the catalogue's current user level in the editor, over the track in its theme.</summary>
     private void StartEditor()
     {
         HideGameplayObjects();
-        SwitchState(Enums.State.GAME_LOBBY);
-        popup.ShowQuickMessage("The level editor is not available yet");
+        gamePlay.SetActive(true);
+        levelEditor.Node.SetActive(true);
+        editorUI.Enter();
+        levelEditor.LoadLevel(LevelHandler.GetCurrentUserLevel() ?? new UserLevel { length = Constants.DEFAULT_LEVEL_LENGTH, themeId = LevelHandler.GetThemes().FirstOrDefault()?.id ?? 0 });
     }
 
     public void ExitEditor()
     {
-        SwitchState(Enums.State.GAME_LOBBY);
-        PrepareLobby(false);
+        levelEditor.Node.SetActive(false);
+        editorUI.Hide();
     }
 
     /// <summary>The camera over the ball at its recorded height and distance, shaken after a crash.</summary>

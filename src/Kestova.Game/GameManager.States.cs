@@ -68,6 +68,9 @@ public partial class GameManager
                 loadingScreen.Hide();
                 dataLoaded = true;
                 break;
+            case Enums.State.EDITOR:
+                ExitEditor();
+                break;
             case Enums.State.GAME_LOBBY:
                 gameLobby.Hide();
                 break;
@@ -140,6 +143,10 @@ public partial class GameManager
             case Enums.State.REPLAY_PLAYING:
                 FollowReplayBall();
                 break;
+            case Enums.State.EDITOR:
+                levelEditor.HandleInput(input, host.Interface.IsPointerOverControl(), host.Interface.WindowSize);
+                levelEditor.Update();
+                break;
             case Enums.State.IDLE:
                 FollowBall();
                 if (pressed)
@@ -181,7 +188,7 @@ public partial class GameManager
                 ExitReplay();
                 break;
             case Enums.State.EDITOR:
-                ExitEditor();
+                editorUI.ReturnToLobby();
                 break;
         }
     }

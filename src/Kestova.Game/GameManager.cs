@@ -38,6 +38,7 @@ public partial class GameManager : IGameplayManager
     public readonly AnimationManager animationManager;
     public readonly GamePlayUI gamePlayUI;
     public readonly GameReplayUI gameReplayUI;
+    public readonly EditorUI editorUI;
 
     /// <summary>The store and advert services of this machine: the desktop edition's local ones.</summary>
     public readonly LocalCheckout localCheckout;
@@ -56,6 +57,7 @@ public partial class GameManager : IGameplayManager
     public readonly ReplayBall replayBall;
     public readonly GameLevel gameLevel;
     public readonly Kestova.Gameplay.Environment environment;
+    public readonly LevelEditor levelEditor;
 
     public Vector3 defaultCameraPosition;
     public float xPosition;
@@ -94,11 +96,13 @@ public partial class GameManager : IGameplayManager
         popup = new Popup(host.Interface, host.Loop, animationManager);
         gamePlayUI = new GamePlayUI(host.Interface, this, popup, animationManager);
         gameReplayUI = new GameReplayUI(host.Interface, this, animationManager);
+        levelEditor = new LevelEditor(gameplay.Context, gamePlay, environment, new HandlerEditorCatalogue());
+        editorUI = new EditorUI(host.Interface, this, levelEditor, popup, animationManager);
         gameLobby = new GameLobby(host.Interface, this, popup, host.Platform, animationManager);
         loadingScreen = new LoadingScreen(host.Interface, this, popup, host.Platform, host.AppVersion, host.DeviceCulture, animationManager);
         localCheckout = new LocalCheckout(host.Interface, animationManager);
         localAdverts = new LocalAdverts(host.Interface, host.Loop, animationManager);
-        foreach (var screen in new BaseCanvas[] { popup, gamePlayUI, gameReplayUI, gameLobby, loadingScreen, localCheckout, localAdverts })
+        foreach (var screen in new BaseCanvas[] { popup, gamePlayUI, gameReplayUI, editorUI, gameLobby, loadingScreen, localCheckout, localAdverts })
         {
             screen.gameManager = this;
             screen.soundManager = soundManager;

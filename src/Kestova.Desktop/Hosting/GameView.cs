@@ -23,11 +23,25 @@ internal sealed class GameView : IHostView
         game.Start();
     }
 
+    public const string EDITOR = "EDITOR";
+
     public Scene? Scene => game.VisibleScene;
 
-    /// <summary>Opens a lobby menu by its name (PVP, PROFILE, ...), answering why it could not, or none when it did.</summary>
+    /// <summary>
+    /// Opens a lobby menu by its name (PVP, PROFILE, ...), or the level editor on the player's first level for
+    /// EDITOR, answering why it could not, or none when it did.
+    /// </summary>
     public string? OpenMenu(string name)
     {
+        if (string.Equals(name, EDITOR, StringComparison.OrdinalIgnoreCase))
+        {
+            if (!game.gameLobby.IsShown)
+            {
+                return "the lobby is not shown";
+            }
+            game.gameLobby.StartEditor(Kestova.Util.Handlers.LevelHandler.GetUserLevels().FirstOrDefault());
+            return null;
+        }
         if (!Enum.TryParse<Enums.LobbyMenu>(name, ignoreCase: true, out var menu) || !Enum.IsDefined(menu))
         {
             return $"no menu \"{name}\" (the menus are {string.Join(", ", Enum.GetNames<Enums.LobbyMenu>())})";

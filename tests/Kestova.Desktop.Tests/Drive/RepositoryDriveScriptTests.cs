@@ -15,7 +15,7 @@ public sealed class RepositoryDriveScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_first_launch_reaches_the_lobby_and_a_returning_player_of_chapter_7_opens_every_menu()
+    public void A_first_launch_reaches_the_lobby_and_a_returning_player_of_chapter_7_opens_every_menu_and_the_editor()
     {
         var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
 
@@ -30,6 +30,12 @@ public sealed class RepositoryDriveScriptTests : IDisposable
 
         Assert.True(returning.ExitCode == 0, $"exit {returning.ExitCode}: {returning.Errors}");
         Assert.True(new FileInfo(Path.Combine(folder, "lobby-chapter-7.png")).Length > 1000);
+
+        var editor = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "editor.drive"));
+
+        Assert.True(editor.ExitCode == 0, $"exit {editor.ExitCode}: {editor.Errors}");
+        Assert.All(new[] { "editor-select.png", "editor-move.png", "editor-finish-line.png", "editor-locked.png", "editor-save-failed.png" },
+            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
     }
 
     [Fact]

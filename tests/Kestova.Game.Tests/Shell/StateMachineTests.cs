@@ -160,8 +160,11 @@ public sealed class StateMachineTests : StoreTest
         Assert.False(Game.dataLoaded);
 
         Game.SwitchState(Enums.State.EDITOR);
-        Assert.Equal(Enums.State.GAME_LOBBY, Game.state);
+        Assert.Equal(Enums.State.EDITOR, Game.state);
+        shell.Driver.PressKey(Key.Escape);
+        shell.Driver.FramesUntil(() => Game.state == Enums.State.GAME_LOBBY);
         Assert.False(Game.dataLoaded);
+        Assert.False(Game.levelEditor.Node.ActiveSelf);
     }
 
     [Theory]
