@@ -22,7 +22,7 @@ public sealed class ShopMenu : BaseMenu
     public const float REFRESH_SECONDS = 0.5f;
 
     private static readonly Vector2 ItemSize = new(420f, 236f);
-    private static readonly Vector2 BallItemSize = new(215f, 190f);
+    private static readonly Vector2 BallItemSize = new(215f, 180f);
     private const float ItemPicture = 112f;
     private const float CurrencyIcon = 48f;
     private const int Columns = 3;
@@ -110,6 +110,7 @@ public sealed class ShopMenu : BaseMenu
         var balls = kind == Enums.ShopCategory.BALLS;
         grid.Columns = balls ? BallColumns : Columns;
         grid.CellSize = balls ? BallItemSize : ItemSize;
+        grid.Spacing = balls ? new Vector2(Spacing.S, Spacing.S) : new Vector2(Spacing.M, Spacing.M);
         foreach (var tab in categoryMenu.Children)
         {
             CategoryTab.SetPicked(tab, GameDataHandler.GetShopCategory(int.Parse(tab.Name, CultureInfo.InvariantCulture))?.type == kind);
