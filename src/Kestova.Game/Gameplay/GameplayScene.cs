@@ -26,6 +26,7 @@ public sealed class GameplayScene : IDisposable
         Level = new GameLevel(Context, Root);
         Ball = new Ball(Context, Level, new SceneNode("BallContainer", Root));
         ReplayBall = new ReplayBall(Context, Level, Ball.Node.Parent!);
+        Ghost = new GhostBall(Ball.Node.Parent!);
         Moments = new RunMoments(Ball, Root);
         Context.Scene.Camera.Position = DEFAULT_CAMERA_POSITION;
         Context.Scene.Camera.Rotation = Transforms.FromEulerDegrees(CAMERA_ANGLES);
@@ -47,6 +48,9 @@ public sealed class GameplayScene : IDisposable
 
     /// <summary>The ball of a replay, shown instead of the player's.</summary>
     public ReplayBall ReplayBall { get; }
+
+    /// <summary>The player's best run of the level, raced alongside when there is one.</summary>
+    public GhostBall Ghost { get; }
 
     /// <summary>The burst of a crash and the roll-out and confetti of a finish.</summary>
     public RunMoments Moments { get; }
@@ -79,6 +83,10 @@ public sealed class GameplayScene : IDisposable
     {
         Ball.Update();
         ReplayBall.Update();
+        if (Context.GameManager.IsGameRunning())
+        {
+            Ghost.Show(Ball.GetCurrentTime());
+        }
         Level.Update();
         Moments.Update(loop.Clock.UnscaledDeltaTime);
     }

@@ -139,7 +139,7 @@ public sealed class GamePlayInfoPanel
     /// <summary>The final time to the millisecond; speed, pause and name make way for the result.</summary>
     public void LevelCompleted()
     {
-        Extensions.SetText(gamePlayInfoTime, FormatFinal(ball.GetFinalTime()));
+        Extensions.SetText(gamePlayInfoTime, FormatFinal(ball.GetFinalTime()) + GhostBall.Gap(ball.GetFinalTime(), gameManager.gameplay.Ghost.FinalTime));
         speedPill.Hide();
         pauseButton.Hide();
         namePill.Hide();

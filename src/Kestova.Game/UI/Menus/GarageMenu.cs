@@ -18,9 +18,9 @@ public sealed class GarageMenu : BaseMenu
 {
     public const string PLACEHOLDER = "Placeholder";
 
-    private static readonly Vector2 BallSize = new(250f, 250f);
+    private static readonly Vector2 BallSize = new(215f, 180f);
     private static readonly Vector2 PartSize = new(1500f, 150f);
-    private const float BallPicture = 130f;
+    private const float BallPicture = 100f;
     private const float PartPicture = 110f;
     private const float ArrowSize = 96f;
 
@@ -48,7 +48,7 @@ public sealed class GarageMenu : BaseMenu
         var body = new Padding(Spacing.M, top + 2f * Spacing.M + TabStyle.DEFAULT.Height, Spacing.M, Spacing.M);
         ballList = Styled.Element(menu, nameof(ballList));
         ballList.Stretch(body);
-        ballList.AddLayout(new GridLayout { Columns = 6, CellSize = BallSize, Spacing = new Vector2(Spacing.M, Spacing.M), ChildAlignment = Alignment.UpperCenter });
+        ballList.AddLayout(new GridLayout { Columns = 7, CellSize = BallSize, Spacing = new Vector2(Spacing.S, Spacing.S), ChildAlignment = Alignment.UpperCenter });
         partList = Styled.Element(menu, nameof(partList));
         partList.Stretch(body);
         partList.AddLayout(new VerticalLayout { Spacing = Spacing.M, ChildAlignment = Alignment.UpperCenter });
@@ -282,7 +282,7 @@ public sealed class GarageMenu : BaseMenu
         var card = Styled.Panel(border, "Card", PanelStyle.RAISED with { Radius = Radii.PANEL - ButtonStyle.RIM });
         card.Stretch(Padding.All(ButtonStyle.RIM));
         var picture = Styled.Icon(border, "BallImage", Enums.SpriteType.MENUBUTTONITEM, ball.displayImage ?? "", BallPicture);
-        picture.Place(new Vector2(0.5f, 1f), picture.SizeDelta, new Vector2(0f, -Spacing.M), new Vector2(0.5f, 1f));
+        picture.Place(new Vector2(0.5f, 1f), picture.SizeDelta, new Vector2(0f, -Spacing.S), new Vector2(0.5f, 1f));
         var title = Styled.Label(border, "TitleText", ball.name ?? "", TextStyle.LABEL);
         title.SetAnchors(new Vector2(0f, 0.05f), new Vector2(1f, 0.3f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
         title.Text!.Overflow = TextOverflow.Shrink;
