@@ -54,7 +54,7 @@ public sealed class LadderMenu : BaseMenu
     private static readonly float HeaderHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.S + Spacing.M;
     private static readonly float SubtitleHeight = 3.6f * TypeScale.BODY;
     private static readonly Vector2 TabSize = new(260f, TabStyle.DEFAULT.Height);
-    private static readonly Vector2 DialogSize = new(1100f, 820f);
+    private static readonly Vector2 DialogSize = new(1240f, 960f);
     private static readonly float BalanceIcon = ButtonStyle.SMALL_HEIGHT;
     private const int LEVEL_COLUMNS = 6;
 
@@ -109,7 +109,7 @@ public sealed class LadderMenu : BaseMenu
         ladderRewardContent = Styled.Label(box, nameof(ladderRewardContent), "", TextStyle.HEADING, size: new Vector2(0f, 4.5f * TypeScale.HEADING));
         ladderRewardContent.Text!.Overflow = TextOverflow.Shrink;
         balances = Balances(box);
-        rewardsHolder = Styled.Element(box, "Rewards", new Vector2(0f, 4f * ButtonStyle.DEFAULT_HEIGHT));
+        rewardsHolder = Styled.Element(box, "Rewards", new Vector2(0f, 4.6f * ButtonStyle.DEFAULT_HEIGHT));
         ladderRewardDialog.Hide();
     }
 
