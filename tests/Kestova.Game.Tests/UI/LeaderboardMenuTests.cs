@@ -60,7 +60,10 @@ public sealed class LeaderboardMenuTests : StoreTest
 
         Assert.Equal(rows, Board.table.Rows.Count);
         var ownRows = Board.table.Rows.Where(row => row.Image!.Color == LeaderboardTable.RowStyle.Own).ToList();
-        Assert.Equal(ownPlacement.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Assert.Single(ownRows), LeaderboardTable.RANK));
+        var ownRow = Assert.Single(ownRows);
+        Assert.Equal(ownPlacement.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(ownRow, LeaderboardTable.RANK));
+        Assert.True(ownRow.ActiveInHierarchy);
+        Assert.Equal(ownPlacement > 10, ownRow.Parent!.Name == "OwnRow");
         Assert.Equal(["Rank 1", "42.001", "2026-02-01"], new[] { Text(Board.table.Rows[0], LeaderboardTable.NAME), Text(Board.table.Rows[0], LeaderboardTable.VALUE), Text(Board.table.Rows[0], LeaderboardTable.DATE) });
         Assert.Equal(Board.table.Rows[0].Image!.Color, Board.table.Rows[2].Image!.Color);
         Assert.NotEqual(Board.table.Rows[0].Image!.Color, Board.table.Rows[1].Image!.Color);

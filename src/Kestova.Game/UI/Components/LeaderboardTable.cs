@@ -42,7 +42,9 @@ public sealed class LeaderboardTable
     public readonly UIElement leaderboardTableHeader;
     public readonly UIElement leaderboardTableRow;
     public readonly UIElement leaderboardTableNoRecords;
+    private readonly UIElement list;
     private readonly UIElement rows;
+    private readonly UIElement below;
 
     /// <summary>Builds the table filling <paramref name="parent"/>.</summary>
     public LeaderboardTable(UIElement parent)
@@ -55,9 +57,11 @@ public sealed class LeaderboardTable
         SetHeader("#", "Name", "", "");
         leaderboardTableHeader.GetChild(COUNTRY_FLAG)!.Hide();
 
-        var list = UIFactory.ScrollView(leaderboardTable, "Rows", spacing: ListRowStyle.GAP);
-        list.Stretch(new Padding(0f, RowStyle.Height + ListRowStyle.GAP, 0f, 0f));
+        list = UIFactory.ScrollView(leaderboardTable, "Rows", spacing: ListRowStyle.GAP);
         rows = list.Find("Viewport/Content")!;
+        below = Styled.Element(leaderboardTable, "OwnRow");
+        below.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, RowStyle.Height));
+        FitList();
 
         leaderboardTableNoRecords = Styled.Label(leaderboardTable, nameof(leaderboardTableNoRecords), NO_RECORDS, TextStyle.BODY_MUTED);
         leaderboardTableNoRecords.Stretch(new Padding(0f, RowStyle.Height, 0f, 0f));
@@ -67,8 +71,8 @@ public sealed class LeaderboardTable
         leaderboardTableRow.Hide();
     }
 
-    /// <summary>The rows shown, in order.</summary>
-    public IReadOnlyList<UIElement> Rows => rows.Children;
+    /// <summary>The rows shown, in order, the pinned one last.</summary>
+    public IReadOnlyList<UIElement> Rows => [.. rows.Children, .. below.Children];
 
     /// <summary>Writes the header's texts and shows the placeholder where the replay buttons go.</summary>
     public void SetHeader(string rank, string name, string value, string date)
@@ -84,19 +88,24 @@ public sealed class LeaderboardTable
     public void Clear()
     {
         rows.ClearChildren();
+        below.ClearChildren();
+        FitList();
         leaderboardTableNoRecords.Hide();
     }
 
     public void ShowNoRecords(bool show) => leaderboardTableNoRecords.SetActive(show);
 
-    /// <summary>Adds a row of a time ranking; <paramref name="shade"/> picks its shade among its neighbours.</summary>
-    public UIElement AddRow(LeaderboardTimeRecord record, int shade, Action<LeaderboardTimeRecord>? showReplay) =>
+    /// <summary>
+    /// Adds a row of a time ranking; <paramref name="shade"/> picks its shade among its neighbours,
+    /// and <paramref name="pinned"/> puts it below the list (the player's own beyond the top).
+    /// </summary>
+    public UIElement AddRow(LeaderboardTimeRecord record, int shade, Action<LeaderboardTimeRecord>? showReplay, bool pinned = false) =>
         AddRow(record.placement, record.userCountryCode, record.userName, Extensions.FormatTimeRecord(record.recordTimeMS), record.created,
-            record.userExternalId, shade, showReplay is null ? null : () => showReplay(record));
+            record.userExternalId, shade, showReplay is null ? null : () => showReplay(record), pinned);
 
     /// <summary>Adds a row of the score ranking.</summary>
-    public UIElement AddRow(LeaderboardPlayerScore score, int shade) =>
-        AddRow(score.placement, score.userCountryCode, score.userName, Extensions.FormatInt(score.score), score.created, score.userExternalId, shade, null);
+    public UIElement AddRow(LeaderboardPlayerScore score, int shade, bool pinned = false) =>
+        AddRow(score.placement, score.userCountryCode, score.userName, Extensions.FormatInt(score.score), score.created, score.userExternalId, shade, null, pinned);
 
     /// <summary>Whether a record is of a level run, which has a replay, rather than a chapter's or the overall total.</summary>
     public static bool HasReplay(LeaderboardTimeRecord record) =>
@@ -106,11 +115,16 @@ public sealed class LeaderboardTable
     public static string FlagName(string? countryCode) =>
         string.IsNullOrEmpty(countryCode) || ResourceHandler.LoadSprite(Enums.SpriteType.FLAG, countryCode) is null ? UNKNOWN_FLAG : countryCode;
 
-    private UIElement AddRow(int placement, string? countryCode, string? name, string value, DateTime created, int externalId, int shade, Action? replay)
+    private UIElement AddRow(int placement, string? countryCode, string? name, string value, DateTime created, int externalId, int shade, Action? replay, bool pinned)
     {
         var row = leaderboardTableRow.Clone();
-        row.SetParent(rows);
-        row.Name = "Row" + rows.Children.Count;
+        row.SetParent(pinned ? below : rows);
+        row.Name = "Row" + Rows.Count;
+        if (pinned)
+        {
+            row.Stretch();
+            FitList();
+        }
         row.Image!.Color = RowStyle.For(shade, externalId == UserDataHandler.GetExternalUserId());
         Extensions.SetText(row.GetChild(RANK)!, Extensions.FormatInt(placement));
         Styled.SetIcon(row.GetChild(COUNTRY_FLAG)!, Enums.SpriteType.FLAG, FlagName(countryCode));
@@ -126,6 +140,14 @@ public sealed class LeaderboardTable
         }
         row.Show();
         return row;
+    }
+
+    /// <summary>The list between the header and the pinned row, or down to the bottom without one.</summary>
+    private void FitList()
+    {
+        var pinned = below.Children.Count > 0;
+        below.SetActive(pinned);
+        list.Stretch(new Padding(0f, RowStyle.Height + ListRowStyle.GAP, 0f, pinned ? RowStyle.Height + ListRowStyle.GAP : 0f));
     }
 
     private static UIElement CreateRow(UIElement parent, string name, TextStyle style)

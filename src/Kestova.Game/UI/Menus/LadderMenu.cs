@@ -106,10 +106,10 @@ public sealed class LadderMenu : BaseMenu
         box.AddLayout(new VerticalLayout { Spacing = Spacing.S, Padding = Padding.All(Spacing.L), StretchChildrenAcross = true, ChildAlignment = Alignment.UpperCenter });
         ladderRewardTitle = Styled.Label(box, nameof(ladderRewardTitle), "", TextStyle.TITLE, size: new Vector2(0f, 1.4f * TypeScale.TITLE));
         ladderRewardTitle.Text!.Overflow = TextOverflow.Shrink;
-        ladderRewardContent = Styled.Label(box, nameof(ladderRewardContent), "", TextStyle.HEADING, size: new Vector2(0f, 5.5f * TypeScale.HEADING));
+        ladderRewardContent = Styled.Label(box, nameof(ladderRewardContent), "", TextStyle.HEADING, size: new Vector2(0f, 4.5f * TypeScale.HEADING));
         ladderRewardContent.Text!.Overflow = TextOverflow.Shrink;
         balances = Balances(box);
-        rewardsHolder = Styled.Element(box, "Rewards", new Vector2(0f, 3.2f * ButtonStyle.DEFAULT_HEIGHT));
+        rewardsHolder = Styled.Element(box, "Rewards", new Vector2(0f, 4f * ButtonStyle.DEFAULT_HEIGHT));
         ladderRewardDialog.Hide();
     }
 
@@ -285,7 +285,7 @@ public sealed class LadderMenu : BaseMenu
         }
         if (ladder.userTimeRecord is { placement: > TOP } own)
         {
-            table.AddRow(own, records.Count, null);
+            table.AddRow(own, records.Count, null, pinned: true);
         }
     }
 

@@ -260,7 +260,7 @@ public sealed class LeaderboardMenu : BaseMenu
         topTen.ForEach(record => CreateTimeRecordRow(record));
         if (records.timeRecordUser is { placement: > TOP } own)
         {
-            CreateTimeRecordRow(own);
+            CreateTimeRecordRow(own, pinned: true);
         }
         LoadingFinished();
     }
@@ -277,7 +277,7 @@ public sealed class LeaderboardMenu : BaseMenu
         }
         if (scores.playerScoreUser is { placement: > TOP } own)
         {
-            table.AddRow(own, topTen.Count);
+            table.AddRow(own, topTen.Count, pinned: true);
         }
         LoadingFinished();
     }
@@ -290,8 +290,8 @@ public sealed class LeaderboardMenu : BaseMenu
     }
 
     /// <summary>A row of a time ranking, shaded by its placement; level runs offer their replay.</summary>
-    public UIElement CreateTimeRecordRow(LeaderboardTimeRecord timeRecord) =>
-        table.AddRow(timeRecord, timeRecord.placement - 1, LeaderboardTable.HasReplay(timeRecord) ? ShowReplay : null);
+    public UIElement CreateTimeRecordRow(LeaderboardTimeRecord timeRecord, bool pinned = false) =>
+        table.AddRow(timeRecord, timeRecord.placement - 1, LeaderboardTable.HasReplay(timeRecord) ? ShowReplay : null, pinned);
 
     public void ShowReplay(LeaderboardTimeRecord timeRecord) => gameLobby.StartReplay(timeRecord.id);
 

@@ -177,7 +177,10 @@ public sealed class ShopMenu : BaseMenu
 
     /// <summary>Days, a dot and hh:mm:ss when more than one whole day is left, else hh:mm:ss.</summary>
     public static string FormatRemaining(TimeSpan left) =>
-        left.TotalDays > 1 ? left.ToString(@"d\.hh\:mm\:ss", CultureInfo.InvariantCulture) : left.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+        left.TotalDays > 1
+            ? left.ToString(@"d\.hh\:mm\:ss", CultureInfo.InvariantCulture)
+            // Up to a whole day the hours run to 24, which the day field of a time span would swallow.
+            : ((int)left.TotalHours).ToString("00", CultureInfo.InvariantCulture) + left.ToString(@"\:mm\:ss", CultureInfo.InvariantCulture);
 
     public void UpdateCurrencyLabels()
     {
@@ -219,10 +222,10 @@ public sealed class ShopMenu : BaseMenu
         var picture = Styled.Icon(border, "ItemImage", Enums.SpriteType.MENUBUTTONITEM, item.displayImage ?? "", ItemPicture);
         picture.Place(new Vector2(0.5f, 1f), picture.SizeDelta, new Vector2(0f, -Spacing.S), new Vector2(0.5f, 1f));
         var title = Styled.Label(border, "ItemTitle", item.title ?? "", TextStyle.LABEL);
-        title.SetAnchors(new Vector2(0f, 0.3f), new Vector2(1f, 0.45f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
+        title.SetAnchors(new Vector2(0f, 0.36f), new Vector2(1f, 0.5f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
         title.Text!.Overflow = TextOverflow.Shrink;
         var text = Styled.Label(border, "ItemText", item.descriptionShort ?? "", TextStyle.CAPTION);
-        text.SetAnchors(new Vector2(0f, 0.2f), new Vector2(1f, 0.3f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
+        text.SetAnchors(new Vector2(0f, 0.25f), new Vector2(1f, 0.36f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
         text.Text!.Overflow = TextOverflow.Shrink;
         var tag = Styled.Panel(border, "PriceTag", PanelStyle.LIGHT);
         tag.SetAnchors(new Vector2(0.1f, 0f), new Vector2(0.9f, 0.18f), new Vector2(0f, Spacing.S), new Vector2(0f, Spacing.S));
