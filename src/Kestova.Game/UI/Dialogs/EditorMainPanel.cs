@@ -24,6 +24,9 @@ public sealed class EditorMainPanel
     public const string SAVE_FAILED_LOG = "Failed to update userlevel: ";
     public const string SAVE_FAILED_MESSAGE = "The level could not be saved. Please try again.";
 
+    /// <summary>How much of a button's picture shows while it cannot act.</summary>
+    public const float DISABLED_ALPHA = 0.4f;
+
     public static readonly float BUTTON_SIZE = 1.15f * ButtonStyle.DEFAULT_HEIGHT;
 
     public readonly UIElement panel;
@@ -294,7 +297,8 @@ public sealed class EditorMainPanel
     private static UIElement PaletteButton(UIElement row, string name, Enums.SpriteType spriteType, string sprite, Action onClick)
     {
         var button = Framed(row, name, spriteType, sprite);
-        var locked = Styled.Dim(button, LOCKED);
+        var locked = Styled.Panel(button, LOCKED, Veil with { Radius = Radii.CONTROL });
+        locked.Stretch();
         Styled.Icon(locked, "Lock", Enums.SpriteType.EDITORBUTTON, "editor_locked", 0.6f * BUTTON_SIZE).Place(new Vector2(0.5f, 0.5f), new Vector2(0.6f * BUTTON_SIZE, 0.6f * BUTTON_SIZE));
         locked.Hide();
         Extensions.SetClickListener(button, onClick);
@@ -324,5 +328,6 @@ public sealed class EditorMainPanel
             control.Interactable = usable;
         }
         button.GetChild(BORDER)!.Image!.Color = usable ? Palette.OUTLINE : Palette.DISABLED;
+        button.GetChild("Tile")!.GetChild("Picture")!.Image!.Color = usable ? Palette.TEXT_LIGHT : Palette.TEXT_LIGHT.WithAlpha(DISABLED_ALPHA);
     }
 }
