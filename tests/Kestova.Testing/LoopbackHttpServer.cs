@@ -101,20 +101,26 @@ public sealed class LoopbackHttpServer : IDisposable
                 context.Request.Headers["Accept-Encoding"] ?? "");
             Received.Enqueue(request);
             first.TrySetResult(request);
-            var answer = respond(request);
-            context.Response.StatusCode = answer.Status;
-            // A fresh connection for every request: a kept-alive one the listener drops meanwhile would fail the client's next request.
-            context.Response.KeepAlive = false;
-            context.Response.ContentType = answer.ContentType;
-            try
-            {
-                await context.Response.OutputStream.WriteAsync(Body(answer, context.Response));
-                context.Response.Close();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-            {
-                // The client gave up or the server was closed while answering.
-            }
+            // Answered beside the next requests, as a real service does, so that a slow answer can arrive after a later one.
+            _ = Task.Run(() => AnswerAsync(context, request));
+        }
+    }
+
+    private async Task AnswerAsync(HttpListenerContext context, ReceivedRequest request)
+    {
+        var answer = respond(request);
+        context.Response.StatusCode = answer.Status;
+        // A fresh connection for every request: a kept-alive one the listener drops meanwhile would fail the client's next request.
+        context.Response.KeepAlive = false;
+        context.Response.ContentType = answer.ContentType;
+        try
+        {
+            await context.Response.OutputStream.WriteAsync(Body(answer, context.Response));
+            context.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
+        {
+            // The client gave up or the server was closed while answering.
         }
     }
 }

@@ -16,6 +16,7 @@ public sealed class LeaderboardMenuTests : StoreTest
     private const int OWN_ID = 77;
 
     private readonly ConcurrentDictionary<string, LoopbackAnswer> answers = new();
+    private readonly ConcurrentDictionary<string, TimeSpan> delays = new();
     private readonly LoopbackHttpServer server;
     private readonly GameShell shell;
 
@@ -27,7 +28,14 @@ public sealed class LeaderboardMenuTests : StoreTest
             Chapter(3, 3, Level(14, 3)),
             Chapter(4, 4));
         LoadGameData();
-        server = new LoopbackHttpServer(request => answers.TryGetValue(request.Action ?? "", out var answer) ? answer : new LoopbackAnswer(200, "{}"));
+        server = new LoopbackHttpServer(request =>
+        {
+            if (delays.TryGetValue(request.Action ?? "", out var delay))
+            {
+                Thread.Sleep(delay);
+            }
+            return answers.TryGetValue(request.Action ?? "", out var answer) ? answer : new LoopbackAnswer(200, "{}");
+        });
         Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = server.Url, API_TOKEN = InProcessService.Token });
         shell = new GameShell(Settings);
         shell.Game.requestManager.Enable();
@@ -138,6 +146,25 @@ public sealed class LeaderboardMenuTests : StoreTest
         Assert.Equal(Extensions.FormatInt(123456), Text(row, LeaderboardTable.VALUE));
         Assert.Equal(LeaderboardTable.RowStyle.Own, row.Image!.Color);
         Assert.Equal("Player scores", Board.menuSubtitle.Text!.Content);
+    }
+
+    [Fact]
+    public void A_slow_answer_to_a_view_already_left_does_not_replace_the_view_asked_for_since()
+    {
+        answers["getLeaderboardPlayerScores"] = Ok($$$"""{"playerScoresTopTen":[{"placement":1,"score":5,"userExternalId":{{{OWN_ID}}},"userName":"Me","userCountryCode":"AT"}]}""");
+        Open();
+        answers["getLeaderboardTimeRecords"] = Ok(TimeRecords(4, levelId: 12));
+        delays["getLeaderboardTimeRecords"] = TimeSpan.FromMilliseconds(400);
+        var before = server.Received.Count(r => r.Action == "getLeaderboardTimeRecords");
+
+        shell.Driver.Click(Menu + "Filters/RegionalButtons/nationalButton");
+        shell.Driver.Click(Menu + "Header/playerScoresButton/InnerButton");
+        shell.RunUntil(() => server.Received.Count(r => r.Action == "getLeaderboardTimeRecords") > before && !Board.loadingPanel.loading, "the scores");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        shell.RunUntil(() => waited.ElapsedMilliseconds > 900, "the slow answer's arrival");
+
+        Assert.Equal("Score", Text(Board.table.leaderboardTableHeader, LeaderboardTable.VALUE));
+        Assert.Equal(Extensions.FormatInt(5), Text(Assert.Single(Board.table.Rows), LeaderboardTable.VALUE));
     }
 
     [Fact]

@@ -45,6 +45,9 @@ public sealed class LeaderboardMenu : BaseMenu
     public readonly UIElement levelButton;
     public readonly LoadingPanel loadingPanel;
 
+    /// <summary>The number of the last ranking asked for; only its answer is shown.</summary>
+    private int latestFetch;
+
     private static readonly float HeaderHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.S + Spacing.M;
     private static readonly float FilterHeight = TabStyle.DEFAULT.Height;
     private static readonly float SubtitleHeight = 1.5f * TypeScale.BODY;
@@ -240,16 +243,31 @@ public sealed class LeaderboardMenu : BaseMenu
     {
         table.Clear();
         LoadingStarted();
+        var fetch = ++latestFetch;
         requestManager.GetLeaderboardTimeRecords(currentTimeRecordType, currentRegionalType, currentLevelId, currentChapterId,
-            HandleLeaderboardTimeRecordsResponse, HandleLeaderboardTimeRecordsError);
+            IfLatest(fetch, HandleLeaderboardTimeRecordsResponse), IfLatest(fetch, HandleLeaderboardTimeRecordsError));
     }
 
     public void UpdateLeaderboardPlayerScores()
     {
         table.Clear();
         LoadingStarted();
-        requestManager.GetLeaderboardPlayerScores(currentRegionalType, HandleLeaderboardPlayerScoresResponse, HandleLeaderboardTimeRecordsError);
+        var fetch = ++latestFetch;
+        requestManager.GetLeaderboardPlayerScores(currentRegionalType,
+            IfLatest(fetch, HandleLeaderboardPlayerScoresResponse), IfLatest(fetch, HandleLeaderboardTimeRecordsError));
     }
+
+    /// <summary>
+    /// Answers can arrive in any order: one to a view the player has already left (a slower time ranking after the
+    /// scores were asked for) must not replace what the current view shows.
+    /// </summary>
+    private Action<string> IfLatest(int fetch, Action<string> handle) => text =>
+    {
+        if (fetch == latestFetch)
+        {
+            handle(text);
+        }
+    };
 
     public void HandleLeaderboardTimeRecordsResponse(string response)
     {
