@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestova.Engine.UI;
 using Kestova.Gameplay;
+using Kestova.UI.Components;
 using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -31,14 +32,9 @@ public sealed class GamePlayInfoPanel
     public readonly UIElement gamePlayInfoRecord;
     public Enums.PlayMode playMode;
 
-    private static readonly float PauseSize = 1.3f * ButtonStyle.DEFAULT_HEIGHT;
-    private static readonly float TimeHeight = 1.5f * TypeScale.DISPLAY;
-    private static readonly Vector2 TimeSize = new(560f, TimeHeight);
-    private static readonly Vector2 SpeedSize = new(460f, PauseSize);
-    private static readonly Vector2 NameSize = new(1000f, 2.6f * TypeScale.LABEL);
-    private static readonly PanelStyle Veil = new(Palette.BACKGROUND_DIM, Radii.PANEL);
+    private static readonly float PauseSize = RunReadout.ButtonSize;
+    private static readonly Vector2 NameSize = RunReadout.NameSize;
 
-    private readonly UIElement timePill;
     private readonly UIElement speedPill;
     private readonly UIElement namePill;
 
@@ -46,37 +42,14 @@ public sealed class GamePlayInfoPanel
     {
         this.gameManager = gameManager;
         ball = gameManager.ball;
-        panel = Styled.Element(parent, nameof(GamePlayInfoPanel));
-        panel.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN - TimeHeight - Spacing.S - NameSize.Y), new Vector2(-Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN));
+        var readout = new RunReadout(parent, nameof(GamePlayInfoPanel), "timer", nameof(gamePlayInfoTime), nameof(gamePlayInfoLevelName), nameof(gamePlayInfoRecord), nameof(gamePlayInfoSpeed));
+        panel = readout.panel;
+        (gamePlayInfoTime, gamePlayInfoLevelName, gamePlayInfoRecord, gamePlayInfoSpeed) = (readout.time, readout.name, readout.line, readout.speed);
+        (namePill, speedPill) = (readout.namePill, readout.speedPill);
 
         pauseButton = Styled.Icon(panel, nameof(pauseButton), Enums.SpriteType.GAMEPLAYUI, "pause", PauseSize);
         pauseButton.Place(new Vector2(0f, 1f), new Vector2(PauseSize, PauseSize), Vector2.Zero, new Vector2(0f, 1f));
         pauseButton.AddControl(new Button());
-
-        timePill = Styled.Panel(panel, "Time", Veil with { Radius = Radii.Pill(TimeHeight) }, TimeSize);
-        timePill.Place(new Vector2(0.5f, 1f), TimeSize, Vector2.Zero, new Vector2(0.5f, 1f));
-        var timerSize = 0.62f * TimeHeight;
-        Styled.Icon(timePill, "Timer", Enums.SpriteType.GAMEPLAYUI, "timer", timerSize).Place(new Vector2(0f, 0.5f), new Vector2(timerSize, timerSize), new Vector2(Spacing.M, 0f), new Vector2(0f, 0.5f));
-        gamePlayInfoTime = Styled.Label(timePill, nameof(gamePlayInfoTime), "", TextStyle.DISPLAY, Alignment.MiddleCenter);
-        gamePlayInfoTime.Stretch(new Padding(timerSize + Spacing.M, 0f, Spacing.L, 0f));
-        NoWrap(gamePlayInfoTime);
-
-        namePill = Styled.Panel(panel, "Level", Veil with { Radius = Radii.CONTROL }, NameSize);
-        namePill.Place(new Vector2(0.5f, 1f), NameSize, new Vector2(0f, -TimeHeight - Spacing.S), new Vector2(0.5f, 1f));
-        gamePlayInfoLevelName = Styled.Label(namePill, nameof(gamePlayInfoLevelName), "", TextStyle.LABEL);
-        gamePlayInfoLevelName.SetAnchors(new Vector2(0f, 0.5f), Vector2.One, new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, -Spacing.XS));
-        NoWrap(gamePlayInfoLevelName);
-        gamePlayInfoRecord = Styled.Label(namePill, nameof(gamePlayInfoRecord), "", TextStyle.CAPTION.WithColor(Palette.HIGHLIGHT));
-        gamePlayInfoRecord.SetAnchors(Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(Spacing.M, Spacing.XS), new Vector2(-Spacing.M, 0f));
-        NoWrap(gamePlayInfoRecord);
-
-        speedPill = Styled.Panel(panel, "Speed", Veil with { Radius = Radii.Pill(SpeedSize.Y) }, SpeedSize);
-        speedPill.Place(Vector2.One, SpeedSize, Vector2.Zero, Vector2.One);
-        var gaugeSize = 0.7f * SpeedSize.Y;
-        Styled.Icon(speedPill, "Gauge", Enums.SpriteType.GAMEPLAYUI, "speed", gaugeSize).Place(new Vector2(0f, 0.5f), new Vector2(gaugeSize, gaugeSize), new Vector2(Spacing.S, 0f), new Vector2(0f, 0.5f));
-        gamePlayInfoSpeed = Styled.Label(speedPill, nameof(gamePlayInfoSpeed), "", TextStyle.HEADING, Alignment.MiddleRight);
-        gamePlayInfoSpeed.Stretch(new Padding(gaugeSize + Spacing.M, 0f, Spacing.L, 0f));
-        NoWrap(gamePlayInfoSpeed);
     }
 
     /// <summary>Wires the pause button to the state machine's pause.</summary>
@@ -170,10 +143,4 @@ public sealed class GamePlayInfoPanel
         Enums.PlayMode.NORMAL when LevelHandler.GetCurrentLevel() is { tutorialChapter: false } level => TimeRecordHandler.GetRecordInfoText(level.id, 0),
         _ => "",
     };
-
-    private static void NoWrap(UIElement label)
-    {
-        label.Text!.Wrap = false;
-        label.Text.Overflow = TextOverflow.Shrink;
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestova.Engine.UI;
 using Kestova.Gameplay;
+using Kestova.UI.Components;
 using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
@@ -30,12 +31,7 @@ public sealed class GameReplayInfoPanel
     public readonly UIElement speedText;
     public bool levelCompleted;
 
-    private static readonly float ButtonSize = 1.3f * ButtonStyle.DEFAULT_HEIGHT;
-    private static readonly float TimeHeight = 1.5f * TypeScale.DISPLAY;
-    private static readonly Vector2 TimeSize = new(560f, TimeHeight);
-    private static readonly Vector2 SpeedSize = new(460f, ButtonSize);
-    private static readonly Vector2 NameSize = new(1000f, 2.6f * TypeScale.LABEL);
-    private static readonly PanelStyle Veil = new(Palette.BACKGROUND_DIM, Radii.PANEL);
+    private static readonly float ButtonSize = RunReadout.ButtonSize;
 
     private readonly UIElement speedPill;
 
@@ -43,39 +39,15 @@ public sealed class GameReplayInfoPanel
     {
         this.gameManager = gameManager;
         replayBall = gameManager.replayBall;
-        panel = Styled.Element(parent, nameof(GameReplayInfoPanel));
-        panel.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN - TimeHeight - Spacing.S - NameSize.Y), new Vector2(-Spacing.SCREEN_MARGIN, -Spacing.SCREEN_MARGIN));
+        var readout = new RunReadout(parent, nameof(GameReplayInfoPanel), "replay", nameof(timeText), nameof(levelName), nameof(playerText), nameof(speedText));
+        panel = readout.panel;
+        (timeText, levelName, playerText, speedText, speedPill) = (readout.time, readout.name, readout.line, readout.speed, readout.speedPill);
 
         pauseButton = IconButton(nameof(pauseButton), "pause", 0);
         resumeButton = IconButton(nameof(resumeButton), "next", 0);
         restartButton = IconButton(nameof(restartButton), "restart", 1);
         exitButton = IconButton(nameof(exitButton), "close", 2);
         Extensions.SetClickListener(exitButton, exit);
-
-        var timePill = Styled.Panel(panel, "Time", Veil with { Radius = Radii.Pill(TimeHeight) }, TimeSize);
-        timePill.Place(new Vector2(0.5f, 1f), TimeSize, Vector2.Zero, new Vector2(0.5f, 1f));
-        var iconSize = 0.62f * TimeHeight;
-        Styled.Icon(timePill, "Replay", Enums.SpriteType.GAMEPLAYUI, "replay", iconSize).Place(new Vector2(0f, 0.5f), new Vector2(iconSize, iconSize), new Vector2(Spacing.M, 0f), new Vector2(0f, 0.5f));
-        timeText = Styled.Label(timePill, nameof(timeText), "", TextStyle.DISPLAY, Alignment.MiddleCenter);
-        timeText.Stretch(new Padding(iconSize + Spacing.M, 0f, Spacing.L, 0f));
-        NoWrap(timeText);
-
-        var namePill = Styled.Panel(panel, "Level", Veil with { Radius = Radii.CONTROL }, NameSize);
-        namePill.Place(new Vector2(0.5f, 1f), NameSize, new Vector2(0f, -TimeHeight - Spacing.S), new Vector2(0.5f, 1f));
-        levelName = Styled.Label(namePill, nameof(levelName), "", TextStyle.LABEL);
-        levelName.SetAnchors(new Vector2(0f, 0.5f), Vector2.One, new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, -Spacing.XS));
-        NoWrap(levelName);
-        playerText = Styled.Label(namePill, nameof(playerText), "", TextStyle.CAPTION.WithColor(Palette.HIGHLIGHT));
-        playerText.SetAnchors(Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(Spacing.M, Spacing.XS), new Vector2(-Spacing.M, 0f));
-        NoWrap(playerText);
-
-        speedPill = Styled.Panel(panel, "Speed", Veil with { Radius = Radii.Pill(SpeedSize.Y) }, SpeedSize);
-        speedPill.Place(Vector2.One, SpeedSize, Vector2.Zero, Vector2.One);
-        var gaugeSize = 0.7f * SpeedSize.Y;
-        Styled.Icon(speedPill, "Gauge", Enums.SpriteType.GAMEPLAYUI, "speed", gaugeSize).Place(new Vector2(0f, 0.5f), new Vector2(gaugeSize, gaugeSize), new Vector2(Spacing.S, 0f), new Vector2(0f, 0.5f));
-        speedText = Styled.Label(speedPill, nameof(speedText), "", TextStyle.HEADING, Alignment.MiddleRight);
-        speedText.Stretch(new Padding(gaugeSize + Spacing.M, 0f, Spacing.L, 0f));
-        NoWrap(speedText);
     }
 
     /// <summary>Wires the buttons, resets the texts and shows the panel.</summary>
@@ -156,10 +128,4 @@ public sealed class GameReplayInfoPanel
 
     private static void PlaceInSlot(UIElement button, int slot) =>
         button.Place(new Vector2(0f, 1f), new Vector2(ButtonSize, ButtonSize), new Vector2(slot * (ButtonSize + Spacing.S), 0f), new Vector2(0f, 1f));
-
-    private static void NoWrap(UIElement label)
-    {
-        label.Text!.Wrap = false;
-        label.Text.Overflow = TextOverflow.Shrink;
-    }
 }
