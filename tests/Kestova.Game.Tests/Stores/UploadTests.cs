@@ -133,28 +133,12 @@ public sealed class UploadTests : StoreTest, IClassFixture<EmbeddedService>
     private static IEnumerable<Level> PlayableLevels() =>
         LevelHandler.GetChapters().Where(chapter => !chapter.tutorial).SelectMany(chapter => chapter.levels ?? []);
 
-    private string Fetch(Action<Action<string>, Action<string>> call)
-    {
-        string? answer = null;
-        string? error = null;
-        call(text => answer = text, text => error = text);
-        RunFramesUntil(() => answer is not null || error is not null);
-        return answer ?? throw new InvalidOperationException("The service refused: " + error);
-    }
+    private string Fetch(Action<Action<string>, Action<string>> call) => ServiceCalls.Fetch(loop, call);
 
     private string Fetch(Action<string, Action<string>, Action<string>> call, string argument) =>
         Fetch((callback, errorCallback) => call(argument, callback, errorCallback));
 
-    private void RunFramesUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(2);
-            loop.Frame(1f / 60f);
-        }
-        Assert.True(done(), "no answer within 15 s");
-    }
+    private void RunFramesUntil(Func<bool> done) => ServiceCalls.RunFramesUntil(loop, done);
 
     private void RunFrames(int count)
     {
