@@ -93,7 +93,10 @@ public sealed class GhostRaceEndToEndTests : StoreTest, IAsyncLifetime
         var gapMs = first[^1].t - TimeRecordHandler.ToMilliseconds(second);
         Assert.InRange(gapMs, HESITATION_STEPS * 20 / 2, HESITATION_STEPS * 20 * 2);
         Assert.Equal(GamePlayInfoPanel.FormatFinal(second) + "  -" + (gapMs / 1000f).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture),
-            Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
+            Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.PlainText);
+        Assert.Contains(GamePlayInfoPanel.AHEAD_COLOR, Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
+        Assert.True(Menu.ghostGap.ActiveInHierarchy);
+        Assert.Equal(GhostBall.FormatSeconds(gapMs) + " s ahead of the ghost", Menu.ghostGap.Text!.PlainText);
         Assert.False(shell.PopupShown);
     }
 
