@@ -16,7 +16,7 @@ public sealed class RecordActions(
     Caller caller,
     ContentCatalog content,
     ReplayCheck replayCheck,
-    Rewards rewards) : IActionGroup
+    RunRewards runs) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -53,7 +53,7 @@ public sealed class RecordActions(
                 }
                 var (runner, replay) = await ReplayAsync(c, user, timeMs, level.length);
                 var (found, _) = await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
-                    (db, t, userId) => rewards.CreditFasterRunAsync(db, t, userId, level, timeMs, c.Now));
+                    (db, t, userId) => runs.LevelRecordAsync(db, t, userId, level, timeMs, c.Now));
                 Caller.Found(c, found);
                 break;
             }
@@ -69,7 +69,8 @@ public sealed class RecordActions(
                 var levelId = (await ladders.LevelsAsync(ladder.Row.Id)).Single(l => l.Id == ladderLevelId).LevelId;
                 var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, content.LevelsById[levelId].length);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
-                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope,
+                    (db, t, _) => runs.LadderLevelRecordAsync(db, t, userId, content.LevelsById[levelId], ladderLevelId, timeMs, c.Now));
                 break;
             }
             case Enums.TimeRecordType.USER_LEVEL:
@@ -81,7 +82,8 @@ public sealed class RecordActions(
                     throw ActionException.NotFound("User level");
                 }
                 var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, (int)level.Length);
-                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null,
+                    (db, t, _) => runs.UserLevelRunAsync(db, t, userId, level, timeMs, c.Now));
                 break;
             }
             case Enums.TimeRecordType.CHAPTER:
