@@ -463,8 +463,13 @@ public sealed class GamePlayMenu
     public void UpdateUserLevelStats(int userLevelId, bool finished, bool newLevel) =>
         requestManager.SetUserLevelPlayed(userLevelId, finished, newLevel, _ => PlayReported(), _ => PlayReported());
 
+    /// <summary>Only the first answer after a finished run counts: a later death's report starts no sync of its own.</summary>
     private void PlayReported()
     {
+        if (levelPlayedReported)
+        {
+            return;
+        }
         levelPlayedReported = true;
         CheckIfComplete();
     }
