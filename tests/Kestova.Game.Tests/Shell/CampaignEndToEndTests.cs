@@ -139,18 +139,10 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
             Assert.Equal(expectTutorial, Game.state == Enums.State.CONTROLS_TUTORIAL);
         }
         PressUntil(Enums.State.PLAYING);
-        using var control = new ScriptControl(script, Game);
-        var keys = Game.ball.Control;
-        Game.ball.Control = control;
-        control.Apply(Game.ball);
         var sentBefore = shell.Sent.Count;
-        for (var frame = 0; frame < 3 * script.Count + 500 && Game.state == Enums.State.PLAYING; frame++)
-        {
-            shell.Driver.Frame(GameClock.FIXED_STEP);
-        }
-        Game.ball.Control = keys;
+        var steps = ScriptControl.Drive(shell, script);
         Assert.True(Game.menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED,
-            $"level {level.levelNr}: {Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {control.Steps} steps");
+            $"level {level.levelNr}: {Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {steps} steps");
         shell.RunUntil(() => shell.MenuShown, "the finish menu of level " + level.levelNr);
         return shell.Sent.Skip(sentBefore).ToList();
     }
@@ -206,39 +198,5 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
         }
         var rival = ModelJson.Deserialize<User>(await Post("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", UserDataHandler.GetCountryCode())))!;
         await Post("saveTimeRecord", ("type", "1"), ("userId", rival.id!), ("levelId", levelId.ToString(CultureInfo.InvariantCulture)), ("recordTimeMS", RIVAL_TIME_MS));
-    }
-
-    /// <summary>Holds the script's flags of each fixed step of the run, as a player's keys would.</summary>
-    private sealed class ScriptControl : IBallControl, IDisposable
-    {
-        private readonly IReadOnlyList<BallInput> script;
-        private readonly GameManager game;
-
-        public ScriptControl(IReadOnlyList<BallInput> script, GameManager game)
-        {
-            this.script = script;
-            this.game = game;
-            game.Loop.FixedStep += Count;
-        }
-
-        public int Steps { get; private set; }
-
-        public void Dispose() => game.Loop.FixedStep -= Count;
-
-        private void Count()
-        {
-            if (game.IsGameRunning())
-            {
-                Steps++;
-            }
-        }
-
-        public void Apply(Ball ball)
-        {
-            var input = script[Math.Min(Steps, script.Count - 1)];
-            ball.accelerate = input.Accelerate;
-            ball.decelerate = input.Brake;
-            ball.jump = input.Jump;
-        }
     }
 }
