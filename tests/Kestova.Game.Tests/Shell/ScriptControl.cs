@@ -1,5 +1,7 @@
 using Kestova.Gameplay;
+using Kestova.Models;
 using Kestova.Util;
+using Kestova.Util.Handlers;
 
 namespace Kestova.Game.Tests.Shell;
 
@@ -17,6 +19,15 @@ internal sealed class ScriptControl : IBallControl, IDisposable
     }
 
     public int Steps { get; private set; }
+
+    /// <summary>The autopilot's winning script of the level, with the ball and parts the player races with.</summary>
+    public static IReadOnlyList<BallInput> Winning(Level level)
+    {
+        var theme = LevelHandler.GetTheme(LevelHandler.GetChapterFromId(level.chapterId)!.themeId);
+        var result = new Autopilot(level, GameDataHandler.GetCurrentBall(), [], GameDataHandler.GetParts(), theme).Search();
+        Assert.True(result.completable, "the autopilot finds no way through level " + level.levelNr);
+        return result.script;
+    }
 
     /// <summary>
     /// Steers the running ball with the script, one fixed step a frame, until the run stops (or
