@@ -18,14 +18,15 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
     /// <summary>
     /// Stores a run if it beats the user's record of the scope and then recomputes the totals that depend on it
     /// (for a ladder level run, the ladder's). Returns the user's row id (null when there is no such user) and whether
-    /// the run was stored; <paramref name="whenKept"/> runs in the same transaction, with the user's row id, once it is.
+    /// the run was stored; <paramref name="work"/> joins the same transaction (its reads always, its writes when the run
+    /// is stored), without round trips of its own.
     /// </summary>
     public Task<(long? UserId, bool Stored)> SaveRunAsync(UserRef user, RecordScope scope, int timeMs, byte[]? replay, DateTime now, LadderScope? ladder,
-        Func<DbConnection, DbTransaction, long, Task>? whenKept = null) =>
+        params IRecordWork[] work) =>
         database.InTransactionAsync<(long?, bool)>(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, now);
-            if (!await records.BeginAsync(user, TypesAround(scope.Type)))
+            if (!await records.BeginAsync(user, TypesAround(scope.Type), work))
             {
                 return (null, false);
             }
@@ -42,10 +43,6 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
                 records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
-            if (whenKept is not null)
-            {
-                await whenKept(c, t, records.UserId);
-            }
             return (records.UserId, true);
         });
 
@@ -85,14 +82,6 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         Enums.TimeRecordType.LADDER_LEVEL or Enums.TimeRecordType.LADDER => [Enums.TimeRecordType.LADDER_LEVEL, Enums.TimeRecordType.LADDER],
         _ => [type],
     };
-
-    public async Task<List<RecordRow>> OwnRecordsAsync(long userId)
-    {
-        await using var c = await database.OpenAsync();
-        var rows = await c.QueryAsync<RecordRow>(
-            $"SELECT {RecordRow.Columns} FROM time_records tr JOIN users u ON u.id = tr.user_id WHERE tr.user_id = @userId ORDER BY tr.id", new { userId });
-        return rows.AsList();
-    }
 
     /// <summary>The best record of each scope (optionally of one country); one index seek per scope.</summary>
     public async Task<List<LeaderboardTimeRecord>> BestPerScopeAsync(IReadOnlyList<RecordScope> scopes, string? countryCode)
