@@ -125,8 +125,7 @@ public sealed class RecordActions(
             ladderScopes.Add(new RecordScope(Enums.TimeRecordType.LADDER, (int)ladder.Id));
             ladderScopes.AddRange((await ladders.LevelsAsync(ladder.Id)).Select(l => new RecordScope(Enums.TimeRecordType.LADDER_LEVEL, l.Id)));
         }
-        var global = await records.BestPerScopeAsync([.. campaign, .. ladderScopes], null);
-        var country = countryCode.Length == 0 ? [] : await records.BestPerScopeAsync(campaign, countryCode);
+        var (global, country) = await records.BestPerScopeAsync([.. campaign, .. ladderScopes], campaign, countryCode);
         List<LeaderboardTimeRecord> Of(List<LeaderboardTimeRecord> list, Enums.TimeRecordType type) => list.Where(r => r.type == type).ToList();
         return ActionAnswer.Json(new LeaderboardTimeRecordsGeneral
         {
