@@ -33,7 +33,7 @@ public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Ca
             // Read so that the form stays what it was, but whether the level is new to the player is the service's to say.
             c.Fields.Bool("newLevel");
             await stats.UserLevelPlayedAsync(id, (int)level.Id, level.UserId, finished, Instant.ToDay(c.Now),
-                finished ? (db, t) => runs.UserLevelRunAsync(db, t, id, level, null, c.Now) : null);
+                finished ? (db, t) => runs.UserLevelFinishedAsync(db, t, id, level, c.Now) : null);
             return ActionAnswer.Empty;
         });
         registry.Add(ApiActions.SET_USER_RECORD_STATS, async c =>
