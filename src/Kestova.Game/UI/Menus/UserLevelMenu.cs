@@ -159,7 +159,7 @@ public sealed class UserLevelMenu : BaseMenu
         itemPurchaseDialog = new ItemPurchaseDialog(menu, lobby);
         var root = lobby.menuLayer.Parent!;
         userLevelInfoDialog = new UserLevelInfoDialog(root, lobby);
-        weeklyRewardDialog = new RewardDialog(root, nameof(rewardDialog), 2.5f);
+        weeklyRewardDialog = new RewardDialog(root, "userLevelRewardDialog", 2.5f);
         rewardDialog = weeklyRewardDialog.dialog;
         rewardTitle = weeklyRewardDialog.title;
         rewardContent = weeklyRewardDialog.content;
