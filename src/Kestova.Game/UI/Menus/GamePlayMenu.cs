@@ -30,6 +30,10 @@ public sealed class GamePlayMenu
     public const string LADDER_ENDED_TITLE = "Ladder has ended!";
     public const string WELL_DONE = "Well done!";
     public const string GHOST_SWITCH_TEXT = "Show ghost";
+    public const string LOBBY_LABEL = "Lobby";
+    public const string EDITOR_LABEL = "Editor";
+    public const string NEXT_CHAPTER_LABEL = "Next chapter";
+    public const string BACK_LABEL = "Back";
 
     private static readonly float MenuWidth = 4f * Styled.DEFAULT_BUTTON_WIDTH + 5f * Spacing.M;
     private static readonly float TitleHeight = 1.2f * ButtonStyle.DEFAULT_HEIGHT;
@@ -129,11 +133,11 @@ public sealed class GamePlayMenu
 
         buttons = Row(menuPanel, "Buttons", Alignment.MiddleCenter);
         buttons.SizeDelta = new Vector2(MenuWidth, ButtonStyle.DEFAULT_HEIGHT);
-        exitButton = Styled.Button(buttons, nameof(exitButton), "Lobby", ButtonStyle.NEUTRAL);
+        exitButton = Styled.Button(buttons, nameof(exitButton), LOBBY_LABEL, ButtonStyle.NEUTRAL);
         restartButton = Styled.Button(buttons, nameof(restartButton), "Restart", ButtonStyle.SECONDARY);
         resumeButton = Styled.Button(buttons, nameof(resumeButton), "Resume", ButtonStyle.CONFIRM);
         nextLevelButton = Styled.Button(buttons, nameof(nextLevelButton), "Next level", ButtonStyle.PRIMARY);
-        nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), "Next chapter", ButtonStyle.PRIMARY);
+        nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), NEXT_CHAPTER_LABEL, ButtonStyle.PRIMARY);
         switchConfigurationDialog = new SwitchConfigurationDialog(parent, this, gameManager, popup);
         Init();
         Hide();
@@ -226,10 +230,16 @@ public sealed class GamePlayMenu
         restartButton.Show();
         nextLevelButton.Hide();
         nextChapterButton.Hide();
+        exitButton.Show();
+        SetLabel(exitButton, UserLevelEditingMode() && LevelHandler.GetCurrentUserLevel() is { isPublic: false } ? EDITOR_LABEL : LOBBY_LABEL);
+        SetLabel(nextChapterButton, UserLevelMode() ? BACK_LABEL : NEXT_CHAPTER_LABEL);
         switch (playMode)
         {
             case Enums.PlayMode.USER_LEVEL:
-                ShowNextButton(LevelHandler.GetCurrentUserLevel()?.lastInSelection ?? true);
+                // After the last level of the list the way on is the way back, so one button says it.
+                var last = LevelHandler.GetCurrentUserLevel()?.lastInSelection ?? true;
+                ShowNextButton(last);
+                exitButton.SetActive(!last);
                 break;
             case Enums.PlayMode.LADDER:
                 LadderDataHandler.UpdateLadderStates();
@@ -558,6 +568,8 @@ public sealed class GamePlayMenu
         rewardsPanel.Show();
         FitPanel();
     }
+
+    private static void SetLabel(UIElement button, string text) => Extensions.SetText(button.GetChild(Styled.BUTTON_TEXT)!, text);
 
     /// <summary>A paused race that can have a ghost (a campaign level outside the tutorial, a user level) offers the switch, set as the settings have it.</summary>
     private void ShowGhostSwitch()
