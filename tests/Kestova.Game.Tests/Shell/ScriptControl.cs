@@ -1,0 +1,68 @@
+using Kestova.Gameplay;
+using Kestova.Models;
+using Kestova.Util;
+using Kestova.Util.Handlers;
+
+namespace Kestova.Game.Tests.Shell;
+
+/// <summary>Holds the script's flags of each fixed step of the run, as a player's keys would.</summary>
+internal sealed class ScriptControl : IBallControl, IDisposable
+{
+    private readonly IReadOnlyList<BallInput> script;
+    private readonly GameManager game;
+
+    public ScriptControl(IReadOnlyList<BallInput> script, GameManager game)
+    {
+        this.script = script;
+        this.game = game;
+        game.Loop.FixedStep += Count;
+    }
+
+    public int Steps { get; private set; }
+
+    /// <summary>The autopilot's winning script of the level, with the ball and parts the player races with.</summary>
+    public static IReadOnlyList<BallInput> Winning(Level level)
+    {
+        var theme = LevelHandler.GetTheme(LevelHandler.GetChapterFromId(level.chapterId)!.themeId);
+        var result = new Autopilot(level, GameDataHandler.GetCurrentBall(), [], GameDataHandler.GetParts(), theme).Search();
+        Assert.True(result.completable, "the autopilot finds no way through level " + level.levelNr);
+        return result.script;
+    }
+
+    /// <summary>
+    /// Steers the running ball with the script, one fixed step a frame, until the run stops (or
+    /// long after the script has ended); the player's keys steer again afterwards. The steps driven.
+    /// </summary>
+    public static int Drive(GameShell shell, IReadOnlyList<BallInput> script)
+    {
+        var game = shell.Game;
+        using var control = new ScriptControl(script, game);
+        var keys = game.ball.Control;
+        game.ball.Control = control;
+        control.Apply(game.ball);
+        for (var frame = 0; frame < 3 * script.Count + 500 && game.state == Enums.State.PLAYING; frame++)
+        {
+            shell.Driver.Frame(Kestova.Engine.GameClock.FIXED_STEP);
+        }
+        game.ball.Control = keys;
+        return control.Steps;
+    }
+
+    public void Dispose() => game.Loop.FixedStep -= Count;
+
+    public void Apply(Ball ball)
+    {
+        var input = script[Math.Min(Steps, script.Count - 1)];
+        ball.accelerate = input.Accelerate;
+        ball.decelerate = input.Brake;
+        ball.jump = input.Jump;
+    }
+
+    private void Count()
+    {
+        if (game.IsGameRunning())
+        {
+            Steps++;
+        }
+    }
+}
