@@ -7,6 +7,7 @@ using Kestova.Testing;
 using Kestova.UI.Menus;
 using Kestova.Util;
 using Kestova.Util.Handlers;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kestova.Game.Tests.Shell;
 
@@ -25,7 +26,8 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        service = await InProcessService.StartAsync();
+        // The service keeps the game's clock, which each race moves on by its own length and more.
+        service = await InProcessService.StartAsync(services: s => s.AddSingleton<TimeProvider>(Clock));
         Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
         shell = new GameShell(Settings);
     }
@@ -132,6 +134,7 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
     /// <summary>From the lobby (or a restart) to the finish menu under the script, one fixed step a frame; the actions the finish sent.</summary>
     private List<string> Race(Level level, IReadOnlyList<BallInput> script, bool expectTutorial, bool fromRestart = false)
     {
+        Clock.Advance(TimeSpan.FromMinutes(1));
         if (!fromRestart)
         {
             Game.gameLobby.StartLevel(level, Enums.PlayMode.NORMAL);
@@ -139,18 +142,10 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
             Assert.Equal(expectTutorial, Game.state == Enums.State.CONTROLS_TUTORIAL);
         }
         PressUntil(Enums.State.PLAYING);
-        using var control = new ScriptControl(script, Game);
-        var keys = Game.ball.Control;
-        Game.ball.Control = control;
-        control.Apply(Game.ball);
         var sentBefore = shell.Sent.Count;
-        for (var frame = 0; frame < 3 * script.Count + 500 && Game.state == Enums.State.PLAYING; frame++)
-        {
-            shell.Driver.Frame(GameClock.FIXED_STEP);
-        }
-        Game.ball.Control = keys;
+        var steps = ScriptControl.Drive(shell, script);
         Assert.True(Game.menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED,
-            $"level {level.levelNr}: {Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {control.Steps} steps");
+            $"level {level.levelNr}: {Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {steps} steps");
         shell.RunUntil(() => shell.MenuShown, "the finish menu of level " + level.levelNr);
         return shell.Sent.Skip(sentBefore).ToList();
     }

@@ -30,6 +30,10 @@ public sealed class GamePlayMenu
     public const string LADDER_ENDED_TITLE = "Ladder has ended!";
     public const string WELL_DONE = "Well done!";
     public const string GHOST_SWITCH_TEXT = "Show ghost";
+    public const string LOBBY_LABEL = "Lobby";
+    public const string EDITOR_LABEL = "Editor";
+    public const string NEXT_CHAPTER_LABEL = "Next chapter";
+    public const string BACK_LABEL = "Back";
 
     private static readonly float MenuWidth = 4f * Styled.DEFAULT_BUTTON_WIDTH + 5f * Spacing.M;
     private static readonly float TitleHeight = 1.2f * ButtonStyle.DEFAULT_HEIGHT;
@@ -75,6 +79,12 @@ public sealed class GamePlayMenu
     public bool rewardsDelivered;
     public bool timeRecordsUpdated;
     public bool userLadderUpdated;
+
+    /// <summary>
+    /// The service has answered the run's play report ("setLevelPlayed", "setUserLevelPlayed"), which pays a repeated
+    /// run's reward: the final sync waits for it too, so that the balances it brings back include every reward shown.
+    /// </summary>
+    public bool levelPlayedReported;
 
     private readonly UIElement menuRim;
     private readonly UIElement middle;
@@ -135,11 +145,11 @@ public sealed class GamePlayMenu
 
         buttons = Row(menuPanel, "Buttons", Alignment.MiddleCenter);
         buttons.SizeDelta = new Vector2(MenuWidth, ButtonStyle.DEFAULT_HEIGHT);
-        exitButton = Styled.Button(buttons, nameof(exitButton), "Lobby", ButtonStyle.NEUTRAL);
+        exitButton = Styled.Button(buttons, nameof(exitButton), LOBBY_LABEL, ButtonStyle.NEUTRAL);
         restartButton = Styled.Button(buttons, nameof(restartButton), "Restart", ButtonStyle.SECONDARY);
         resumeButton = Styled.Button(buttons, nameof(resumeButton), "Resume", ButtonStyle.CONFIRM);
         nextLevelButton = Styled.Button(buttons, nameof(nextLevelButton), "Next level", ButtonStyle.PRIMARY);
-        nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), "Next chapter", ButtonStyle.PRIMARY);
+        nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), NEXT_CHAPTER_LABEL, ButtonStyle.PRIMARY);
         switchConfigurationDialog = new SwitchConfigurationDialog(parent, this, gameManager, popup);
         Init();
         Hide();
@@ -234,10 +244,16 @@ public sealed class GamePlayMenu
         restartButton.Show();
         nextLevelButton.Hide();
         nextChapterButton.Hide();
+        exitButton.Show();
+        SetLabel(exitButton, UserLevelEditingMode() && LevelHandler.GetCurrentUserLevel() is { isPublic: false } ? EDITOR_LABEL : LOBBY_LABEL);
+        SetLabel(nextChapterButton, UserLevelMode() ? BACK_LABEL : NEXT_CHAPTER_LABEL);
         switch (playMode)
         {
             case Enums.PlayMode.USER_LEVEL:
-                ShowNextButton(LevelHandler.GetCurrentUserLevel()?.lastInSelection ?? true);
+                // After the last level of the list the way on is the way back, so one button says it.
+                var last = LevelHandler.GetCurrentUserLevel()?.lastInSelection ?? true;
+                ShowNextButton(last);
+                exitButton.SetActive(!last);
                 break;
             case Enums.PlayMode.LADDER:
                 LadderDataHandler.UpdateLadderStates();
@@ -393,9 +409,10 @@ public sealed class GamePlayMenu
         }
     }
 
-    /// <summary>Clears the three completion flags, then the reward, the uploads and the ladder mark, in that order.</summary>
+    /// <summary>Clears the completion flags, then the reward, the uploads and the ladder mark, in that order (the play report follows).</summary>
     public void DeliverRewardsAndSyncData(LevelReward levelReward)
     {
+        levelPlayedReported = false;
         userLadderUpdated = false;
         rewardsDelivered = false;
         timeRecordsUpdated = false;
@@ -431,10 +448,10 @@ public sealed class GamePlayMenu
         }
     }
 
-    /// <summary>Once the reward, the uploads and the ladder mark have all finished: fresh records, then the user's values.</summary>
+    /// <summary>Once the reward, the uploads, the ladder mark and the play report have all finished: fresh records, then the user's values.</summary>
     public void CheckIfComplete()
     {
-        if (rewardsDelivered && timeRecordsUpdated && userLadderUpdated)
+        if (rewardsDelivered && timeRecordsUpdated && userLadderUpdated && levelPlayedReported)
         {
             gameManager.SyncTimeRecords();
             gameManager.SyncUserData(null);
@@ -447,7 +464,10 @@ public sealed class GamePlayMenu
         gameManager.ShowRestartError(logMsg, errorMsg);
     }
 
-    /// <summary>"setLevelPlayed" or "setUserLevelPlayed" after a death or a finish; nothing after a pause, in the editor or for a test level.</summary>
+    /// <summary>
+    /// "setLevelPlayed" or "setUserLevelPlayed" after a death or a finish; nothing after a pause, in the editor or for
+    /// a test level. Either answer, success or failure, completes the play report.
+    /// </summary>
     public void UpdateLevelStats(bool newUserLevelCompleted)
     {
         if (LevelPaused())
@@ -463,13 +483,27 @@ public sealed class GamePlayMenu
             case Enums.PlayMode.USER_LEVEL when LevelHandler.GetCurrentUserLevel() is { } userLevel:
                 UpdateUserLevelStats(userLevel.id, finished, newUserLevelCompleted);
                 break;
+            default:
+                PlayReported();
+                break;
         }
     }
 
-    public void UpdateLevelStats(int levelId, bool finished) => requestManager.SetLevelPlayed(levelId, finished, Ignore, Ignore);
+    public void UpdateLevelStats(int levelId, bool finished) => requestManager.SetLevelPlayed(levelId, finished, _ => PlayReported(), _ => PlayReported());
 
     public void UpdateUserLevelStats(int userLevelId, bool finished, bool newLevel) =>
-        requestManager.SetUserLevelPlayed(userLevelId, finished, newLevel, Ignore, Ignore);
+        requestManager.SetUserLevelPlayed(userLevelId, finished, newLevel, _ => PlayReported(), _ => PlayReported());
+
+    /// <summary>Only the first answer after a finished run counts: a later death's report starts no sync of its own.</summary>
+    private void PlayReported()
+    {
+        if (levelPlayedReported)
+        {
+            return;
+        }
+        levelPlayedReported = true;
+        CheckIfComplete();
+    }
 
     /// <summary>A death counts towards proposing the recommended ball configuration of the level (<see cref="SwitchConfigurationDialog"/>).</summary>
     public void CheckKilledCountNotification()
@@ -566,6 +600,8 @@ public sealed class GamePlayMenu
         rewardsPanel.Show();
         FitPanel();
     }
+
+    private static void SetLabel(UIElement button, string text) => Extensions.SetText(button.GetChild(Styled.BUTTON_TEXT)!, text);
 
     /// <summary>"0.421 s ahead of the ghost" in green, or behind it in orange, when the run had one.</summary>
     private void ShowGhostGap()
