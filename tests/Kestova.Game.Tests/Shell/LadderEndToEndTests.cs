@@ -93,6 +93,8 @@ public sealed class LadderEndToEndTests : StoreTest, IAsyncLifetime
         Assert.Equal("1 participants\n\nYou finished 1st!\n(Top 100 %)", Menu.ladderRewardContent.Text!.Content);
         shell.RunUntil(() => shell.Sent.Contains("setUserLadderStats"), "the ladder statistics");
 
+        // The times above were sent without a race's sync; the first of them earned its run's reward on the service.
+        Send(done => Game.SyncUserData(done));
         var before = (UserDataHandler.GetScore(), UserDataHandler.GetGold(), UserDataHandler.GetCrystals());
         shell.Driver.Click(Menu.rewardsPanel.claimRewardsButton);
         shell.RunUntil(() => !Menu.ladderRewardDialog.ActiveSelf, "the claimed reward", 30);
