@@ -51,7 +51,7 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                var (runner, replay) = await ReplayAsync(c, user, timeMs, level.length);
+                var (runner, replay) = await ReplayAsync(c, user, timeMs, level.length, () => replayCheck.TrackOf(level));
                 var (found, _) = await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
                     (db, t, userId) => rewards.CreditFasterRunAsync(db, t, userId, level, timeMs, c.Now));
                 Caller.Found(c, found);
@@ -67,7 +67,8 @@ public sealed class RecordActions(
                 }
                 var (userId, _) = await caller.RequireAsync(c);
                 var levelId = (await ladders.LevelsAsync(ladder.Row.Id)).Single(l => l.Id == ladderLevelId).LevelId;
-                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, content.LevelsById[levelId].length);
+                var level = content.LevelsById[levelId];
+                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, level.length, () => replayCheck.TrackOf(level));
                 await ladders.JoinAsync(userId, ladder.Row.Id);
                 await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
                 break;
@@ -80,7 +81,7 @@ public sealed class RecordActions(
                 {
                     throw ActionException.NotFound("User level");
                 }
-                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, (int)level.Length);
+                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, (int)level.Length, () => replayCheck.TrackOf(level));
                 await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null);
                 break;
             }
@@ -201,7 +202,7 @@ public sealed class RecordActions(
     /// against the level's length. The check finds the player with the loadout, so the player then goes by row id; 404
     /// when the user named is no user.
     /// </summary>
-    private async Task<(UserRef Runner, byte[]? Replay)> ReplayAsync(ActionContext c, UserRef user, int timeMs, int levelLength)
+    private async Task<(UserRef Runner, byte[]? Replay)> ReplayAsync(ActionContext c, UserRef user, int timeMs, int levelLength, Func<ReplayTrack> track)
     {
         var replay = c.Fields.OptionalText(ReplayCheck.Field, MaxReplayLength);
         if (replay is null)
@@ -209,7 +210,7 @@ public sealed class RecordActions(
             replayCheck.RequirePossibleTime(timeMs, levelLength);
             return (user, null);
         }
-        var (userId, recording) = await replayCheck.RequireAsync(user, replay, timeMs, levelLength);
+        var (userId, recording) = await replayCheck.RequireAsync(user, replay, timeMs, track());
         return (UserRef.ById(Caller.Found(c, userId)), ReplayPacking.Pack(recording));
     }
 

@@ -34,9 +34,9 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
     /// and with "Replay is not possible" when no ball with the recorded part levels could have driven it.
     /// Returns the recording and the player's row id, found with the loadout; a null id when the user named is no user.
     /// </summary>
-    public async Task<(long? UserId, ReplayRecording Recording)> RequireAsync(UserRef user, string replay, int recordTimeMs, int levelLength)
+    public async Task<(long? UserId, ReplayRecording Recording)> RequireAsync(UserRef user, string replay, int recordTimeMs, ReplayTrack track)
     {
-        var recording = Parse(replay, recordTimeMs, levelLength);
+        var recording = Parse(replay, recordTimeMs, track.Length);
         var (userId, ownsBall, partLevels) = await ownership.LoadoutAsync(user, recording.ballId);
         if (userId is null)
         {
@@ -49,12 +49,25 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
             throw ActionException.InvalidField(Field);
         }
         var ball = content.BallsById[recording.ballId];
-        if (!ReplayPhysics.IsPossible(recording.recording!, ball.radius, ReplayPhysics.TopSpeed(ball, content.PartsById, recording.parts), levelLength))
+        if (!ReplayPhysics.IsPossible(recording.recording!, ball.radius, ReplayPhysics.TopSpeed(ball, content.PartsById, recording.parts),
+                ReplayPhysics.JumpSpeed(ball, content.PartsById, recording.parts), track))
         {
             throw new ActionException(StatusCodes.Status400BadRequest, ReplayPhysics.REFUSAL);
         }
         return (userId, recording);
     }
+
+    /// <summary>What the check needs of a campaign level (a ladder's levels are campaign levels).</summary>
+    public ReplayTrack TrackOf(Level level) =>
+        ReplayTrack.Of(level.length, content.ThemesById[content.ChaptersById[level.chapterId].themeId].gravity, level.obstacles);
+
+    /// <summary>
+    /// What the check needs of a player's level; its obstacles and theme were checked when it was saved (a theme no
+    /// longer served counts with the strongest gravity, which explains the shortest jumps).
+    /// </summary>
+    public ReplayTrack TrackOf(UserLevelRow level) =>
+        ReplayTrack.Of((int)level.Length, content.ThemesById.GetValueOrDefault((int)level.ThemeId)?.gravity ?? content.ThemesById.Values.Max(t => t.gravity),
+            ModelJson.Deserialize<List<Obstacle>>(level.Obstacles));
 
     /// <summary>A run without a replay (the game sends none beyond 20 s) can still be no faster than any ball can drive.</summary>
     public void RequirePossibleTime(int recordTimeMs, int levelLength)
