@@ -51,28 +51,42 @@ public sealed class Rewards(Database database, ContentCatalog content)
     /// Pays the record reward of a kept run of a level completed before, in the transaction that stored the run: the
     /// world record's when no one else holds a time as good, else the personal record's, once per level and day (UTC):
     /// otherwise a player could collect the reward without end by shaving a millisecond off each time. The first
-    /// completion of a level is paid with the progress instead.
+    /// completion of a level is paid with the progress instead. The reward joins the run's transaction: what it reads
+    /// goes with the run's first round trip, what it writes with the run's own writes.
     /// </summary>
-    public async Task CreditFasterRunAsync(DbConnection c, DbTransaction t, long userId, Level level, int timeMs, DateTime now)
+    public IRecordWork FasterRun(Level level, int timeMs, DateTime now) => new FasterRunReward(this, level, timeMs, now);
+
+    private sealed class FasterRunReward(Rewards rewards, Level level, int timeMs, DateTime now) : IRecordWork
     {
-        var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
-        if (level.levelNr >= wallet.CurrentLevelNr)
+        private bool worldRecord;
+        private bool paidToday;
+
+        public void AppendReads(SqlBatch reads, string userId)
         {
-            return;
+            var levelId = reads.Value((long)level.id);
+            reads.Append($"SELECT (SELECT MIN(record_time_ms) FROM time_records WHERE type = 1 AND scope_id = {levelId} AND user_id <> {userId}), " +
+                $"(SELECT COUNT(*) FROM ledger WHERE user_id = {userId} AND cause = {reads.Value((long)LedgerCause.FasterRun)} AND cause_id = {levelId} " +
+                $"AND created >= {reads.Value(Instant.ToMs(now.Date))})");
         }
-        var othersBest = await c.ExecuteScalarAsync<long?>(
-            "SELECT MIN(record_time_ms) FROM time_records WHERE type = 1 AND scope_id = @levelId AND user_id <> @userId", new { levelId = level.id, userId }, t);
-        var worldRecord = othersBest is not long best || timeMs < best;
-        var type = LevelRewards.Choose(false, false, true, worldRecord, false, lastInChapter.Contains(level.id));
-        var paidToday = await c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM ledger WHERE user_id = @userId AND cause = @cause AND cause_id = @levelId AND created >= @dayStart",
-            new { userId, cause = (int)LedgerCause.FasterRun, levelId = level.id, dayStart = Instant.ToMs(now.Date) }, t) > 0;
-        var amounts = paidToday ? Balances.None : LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
-        var writes = new SqlBatch();
-        Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
-        writes.Append("UPDATE users SET has_set_personal_record = TRUE, " +
-            $"has_set_global_record = (has_set_global_record OR {writes.Value(worldRecord)}) WHERE id = {writes.Value(userId)}");
-        await writes.ExecuteAsync(c, t);
+
+        public async Task ReadAsync(SqlMapper.GridReader results)
+        {
+            var (othersBest, paid) = await results.ReadSingleAsync<(long? OthersBest, long Paid)>();
+            worldRecord = othersBest is not long best || timeMs < best;
+            paidToday = paid > 0;
+        }
+
+        public void AppendWrites(SqlBatch writes, long userId, Wallet wallet)
+        {
+            if (level.levelNr >= wallet.CurrentLevelNr)
+            {
+                return;
+            }
+            var amounts = paidToday ? Balances.None : rewards.RecordAmounts(level, worldRecord);
+            Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
+            writes.Append("UPDATE users SET has_set_personal_record = TRUE, " +
+                $"has_set_global_record = (has_set_global_record OR {writes.Value(worldRecord)}) WHERE id = {writes.Value(userId)}");
+        }
     }
 
     /// <summary>Records the claim and pays the reward; refused unless the service's own data meet the goal.</summary>
@@ -180,6 +194,10 @@ public sealed class Rewards(Database database, ContentCatalog content)
             var amounts = WeeklyRewards.Amounts(rate, (int)Math.Min(played, int.MaxValue));
             await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.WeeklyReward, 0).ToList(), now);
         });
+
+    /// <summary>The record reward of the level: the world record's or the personal record's.</summary>
+    private Balances RecordAmounts(Level level, bool worldRecord) =>
+        LevelAmounts(LevelRewards.Choose(false, false, true, worldRecord, false, lastInChapter.Contains(level.id)), level, content.ChaptersById[level.chapterId]);
 
     private Balances LevelAmounts(Enums.LevelRewardType type, Level level, Chapter chapter)
     {

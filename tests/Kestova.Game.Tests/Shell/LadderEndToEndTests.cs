@@ -176,18 +176,10 @@ public sealed class LadderEndToEndTests : StoreTest, IAsyncLifetime
             shell.Driver.PressKey(Key.Enter);
         }
         Assert.Equal(Enums.State.PLAYING, Game.state);
-        using var control = new ScriptControl(script, Game);
-        var keys = Game.ball.Control;
-        Game.ball.Control = control;
-        control.Apply(Game.ball);
         var sentBefore = shell.Sent.Count;
-        for (var frame = 0; frame < 3 * script.Count + 500 && Game.state == Enums.State.PLAYING; frame++)
-        {
-            shell.Driver.Frame(GameClock.FIXED_STEP);
-        }
-        Game.ball.Control = keys;
+        var steps = ScriptControl.Drive(shell, script);
         Assert.True(Game.menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED,
-            $"level {level.levelNr}: {Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {control.Steps} steps");
+            $"level {level.levelNr}: {Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {steps} steps");
         shell.RunUntil(() => shell.MenuShown, "the finish menu of level " + level.levelNr);
         return shell.Sent.Skip(sentBefore).ToList();
     }

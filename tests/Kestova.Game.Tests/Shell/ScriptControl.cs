@@ -1,5 +1,6 @@
 using Kestova.Gameplay;
 using Kestova.Models;
+using Kestova.Util;
 using Kestova.Util.Handlers;
 
 namespace Kestova.Game.Tests.Shell;
@@ -26,6 +27,25 @@ internal sealed class ScriptControl : IBallControl, IDisposable
         var result = new Autopilot(level, GameDataHandler.GetCurrentBall(), [], GameDataHandler.GetParts(), theme).Search();
         Assert.True(result.completable, "the autopilot finds no way through level " + level.levelNr);
         return result.script;
+    }
+
+    /// <summary>
+    /// Steers the running ball with the script, one fixed step a frame, until the run stops (or
+    /// long after the script has ended); the player's keys steer again afterwards. The steps driven.
+    /// </summary>
+    public static int Drive(GameShell shell, IReadOnlyList<BallInput> script)
+    {
+        var game = shell.Game;
+        using var control = new ScriptControl(script, game);
+        var keys = game.ball.Control;
+        game.ball.Control = control;
+        control.Apply(game.ball);
+        for (var frame = 0; frame < 3 * script.Count + 500 && game.state == Enums.State.PLAYING; frame++)
+        {
+            shell.Driver.Frame(Kestova.Engine.GameClock.FIXED_STEP);
+        }
+        game.ball.Control = keys;
+        return control.Steps;
     }
 
     public void Dispose() => game.Loop.FixedStep -= Count;

@@ -23,6 +23,7 @@ public sealed class EditorMainPanel
     public const string LOCKED = "Locked";
     public const string SAVE_FAILED_LOG = "Failed to update userlevel: ";
     public const string SAVE_FAILED_MESSAGE = "The level could not be saved. Please try again.";
+    public const string SAVED_MESSAGE = "Level saved";
 
     /// <summary>How much of a button's picture shows while it cannot act.</summary>
     public const float DISABLED_ALPHA = 0.4f;
@@ -242,7 +243,8 @@ public sealed class EditorMainPanel
     public static string FormatGravity(float factor) => factor.ToString("G7", CultureInfo.InvariantCulture) + "x";
 
     /// <summary>
-    /// Sends the edited level; on success the catalogue takes the saved record and the panel goes on.
+    /// Sends the edited level; on success the catalogue takes the saved record (its id stays, so the
+    /// next save updates the same level), the panel goes on and the player is told it was saved.
     /// A failure is logged and said, and the editor stays as it was so the player can press again.
     /// </summary>
     private void Save(Action then)
@@ -257,6 +259,7 @@ public sealed class EditorMainPanel
             saving = false;
             LevelHandler.CurrentUserLevelUpdated(json);
             then();
+            popup.ShowQuickMessage(SAVED_MESSAGE);
         }, error =>
         {
             saving = false;

@@ -29,6 +29,11 @@ public sealed class GamePlayMenu
     public const string COMPLETED_SUFFIX = " complete!";
     public const string LADDER_ENDED_TITLE = "Ladder has ended!";
     public const string WELL_DONE = "Well done!";
+    public const string GHOST_SWITCH_TEXT = "Show ghost";
+    public const string LOBBY_LABEL = "Lobby";
+    public const string EDITOR_LABEL = "Editor";
+    public const string NEXT_CHAPTER_LABEL = "Next chapter";
+    public const string BACK_LABEL = "Back";
 
     private static readonly float MenuWidth = 4f * Styled.DEFAULT_BUTTON_WIDTH + 5f * Spacing.M;
     private static readonly float TitleHeight = 1.2f * ButtonStyle.DEFAULT_HEIGHT;
@@ -37,6 +42,7 @@ public sealed class GamePlayMenu
     private static readonly float RewardsHeight = 2.5f * ButtonStyle.DEFAULT_HEIGHT;
     private static readonly float TopPanelHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
     private static readonly float CounterWidth = Styled.DEFAULT_BUTTON_WIDTH;
+    private static readonly float GhostSwitchHeight = 0.8f * ButtonStyle.DEFAULT_HEIGHT;
 
     public GameManager gameManager;
     public RequestManager requestManager;
@@ -50,6 +56,8 @@ public sealed class GamePlayMenu
     public readonly UIElement menuTitle;
     public readonly UIElement menuRecords;
     public readonly UIElement menuInfo;
+    public readonly UIElement ghostSwitch;
+    public readonly UIElement ghostToggle;
     public readonly UIElement gamePlayPublishUserLevel;
     public readonly UIElement publishButton;
     public readonly UIElement keepEditingButton;
@@ -107,6 +115,9 @@ public sealed class GamePlayMenu
         menuInfo.Text!.Wrap = true;
         menuRecords = Styled.Label(menuPanel, nameof(menuRecords), "", TextStyle.BODY_MUTED, size: new Vector2(MenuWidth, RecordsHeight));
         menuRecords.Text!.Overflow = TextOverflow.Shrink;
+        ghostSwitch = Styled.Element(menuPanel, nameof(ghostSwitch), new Vector2(MenuWidth, GhostSwitchHeight));
+        ghostToggle = Styled.Toggle(ghostSwitch, nameof(ghostToggle), GHOST_SWITCH_TEXT);
+        ghostToggle.Place(new Vector2(0.5f, 0.5f), ghostToggle.SizeDelta, Vector2.Zero, new Vector2(0.5f, 0.5f));
         middle = Styled.Element(menuPanel, "Middle", new Vector2(MenuWidth, RewardsHeight));
         rewardsPanel = new RewardsPanel(middle, gamePlayUI.particlePanel, right, left, interactionBlocker, gameManager);
 
@@ -122,11 +133,11 @@ public sealed class GamePlayMenu
 
         buttons = Row(menuPanel, "Buttons", Alignment.MiddleCenter);
         buttons.SizeDelta = new Vector2(MenuWidth, ButtonStyle.DEFAULT_HEIGHT);
-        exitButton = Styled.Button(buttons, nameof(exitButton), "Lobby", ButtonStyle.NEUTRAL);
+        exitButton = Styled.Button(buttons, nameof(exitButton), LOBBY_LABEL, ButtonStyle.NEUTRAL);
         restartButton = Styled.Button(buttons, nameof(restartButton), "Restart", ButtonStyle.SECONDARY);
         resumeButton = Styled.Button(buttons, nameof(resumeButton), "Resume", ButtonStyle.CONFIRM);
         nextLevelButton = Styled.Button(buttons, nameof(nextLevelButton), "Next level", ButtonStyle.PRIMARY);
-        nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), "Next chapter", ButtonStyle.PRIMARY);
+        nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), NEXT_CHAPTER_LABEL, ButtonStyle.PRIMARY);
         switchConfigurationDialog = new SwitchConfigurationDialog(parent, this, gameManager, popup);
         Init();
         Hide();
@@ -134,8 +145,12 @@ public sealed class GamePlayMenu
 
     public bool IsShown => gamePlayMenu.ActiveSelf;
 
-    /// <summary>Wires the buttons. The configuration dialog that follows repeated deaths comes with the garage.</summary>
-    public void Init() => AddListeners();
+    /// <summary>Wires the buttons and the ghost switch. The configuration dialog that follows repeated deaths comes with the garage.</summary>
+    public void Init()
+    {
+        AddListeners();
+        ((Toggle)ghostToggle.Control!).ValueChanged += gameManager.SetGhostsOn;
+    }
 
     public void AddListeners()
     {
@@ -174,12 +189,14 @@ public sealed class GamePlayMenu
     public void UpdateInfo()
     {
         gamePlayPublishUserLevel.Hide();
+        ghostSwitch.Hide();
         switch (menuMode)
         {
             case Enums.GameplayMenuMode.PAUSED:
                 Extensions.SetText(menuTitle, PAUSED_TITLE);
                 menuInfo.Hide();
                 topPanel.Hide();
+                ShowGhostSwitch();
                 break;
             case Enums.GameplayMenuMode.KILLED:
                 Extensions.SetText(menuTitle, KILLED_TITLE);
@@ -213,10 +230,16 @@ public sealed class GamePlayMenu
         restartButton.Show();
         nextLevelButton.Hide();
         nextChapterButton.Hide();
+        exitButton.Show();
+        SetLabel(exitButton, UserLevelEditingMode() && LevelHandler.GetCurrentUserLevel() is { isPublic: false } ? EDITOR_LABEL : LOBBY_LABEL);
+        SetLabel(nextChapterButton, UserLevelMode() ? BACK_LABEL : NEXT_CHAPTER_LABEL);
         switch (playMode)
         {
             case Enums.PlayMode.USER_LEVEL:
-                ShowNextButton(LevelHandler.GetCurrentUserLevel()?.lastInSelection ?? true);
+                // After the last level of the list the way on is the way back, so one button says it.
+                var last = LevelHandler.GetCurrentUserLevel()?.lastInSelection ?? true;
+                ShowNextButton(last);
+                exitButton.SetActive(!last);
                 break;
             case Enums.PlayMode.LADDER:
                 LadderDataHandler.UpdateLadderStates();
@@ -544,6 +567,18 @@ public sealed class GamePlayMenu
     {
         rewardsPanel.Show();
         FitPanel();
+    }
+
+    private static void SetLabel(UIElement button, string text) => Extensions.SetText(button.GetChild(Styled.BUTTON_TEXT)!, text);
+
+    /// <summary>A paused race that can have a ghost (a campaign level outside the tutorial, a user level) offers the switch, set as the settings have it.</summary>
+    private void ShowGhostSwitch()
+    {
+        if ((NormalMode() && LevelHandler.GetCurrentLevel() is { tutorialChapter: false }) || UserLevelMode())
+        {
+            ((Toggle)ghostToggle.Control!).IsOn = gameManager.GhostsOn();
+            ghostSwitch.Show();
+        }
     }
 
     private void ShowNextButton(bool last) => (last ? nextChapterButton : nextLevelButton).Show();
