@@ -9,6 +9,7 @@ namespace Kestova.Desktop.Hosting;
 /// <summary>
 /// The game itself in the window: the state machine with its screens, from the loading screen on,
 /// talking to the service the web settings name; the track is drawn under the canvases while a run is shown.
+/// The screens are built while the service starts; the loading screen begins once it is up.
 /// </summary>
 internal sealed class GameView : IHostView
 {
@@ -20,6 +21,12 @@ internal sealed class GameView : IHostView
         var environment = new GameEnvironment(host.Loop, host.Interface, host.Assets, host.Audio, host.Platform, host.Settings,
             new FormPoster(http, host.Loop.Dispatcher), AppVersion.Current, CultureInfo.CurrentCulture);
         game = new GameManager(environment);
+    }
+
+    public void Start()
+    {
+        // The service's address and token are known now.
+        game.requestManager.Enable();
         game.Start();
     }
 

@@ -16,7 +16,7 @@ public sealed class RecordActions(
     Caller caller,
     ContentCatalog content,
     ReplayCheck replayCheck,
-    Rewards rewards) : IActionGroup
+    RunRewards runs) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -53,7 +53,7 @@ public sealed class RecordActions(
                 }
                 var (replay, check) = Replay(c, timeMs, level.length, () => replayCheck.TrackOf(level));
                 var (found, _) = await records.SaveRunAsync(user, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
-                    [.. check, rewards.FasterRun(level, timeMs, c.Now)]);
+                    [.. check, runs.KeptLevel(level, timeMs, c.Now)]);
                 Caller.Found(c, found);
                 break;
             }
@@ -70,7 +70,8 @@ public sealed class RecordActions(
                 var level = content.LevelsById[levelId];
                 var (replay, check) = Replay(c, timeMs, level.length, () => replayCheck.TrackOf(level));
                 // The run is checked with its storing; a refused one takes no part in the ladder.
-                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope, check);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope,
+                    [.. check, runs.KeptLadderLevel(level, ladderLevelId, timeMs, c.Now)]);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
                 break;
             }
@@ -83,7 +84,8 @@ public sealed class RecordActions(
                     throw ActionException.NotFound("User level");
                 }
                 var (replay, check) = Replay(c, timeMs, (int)level.Length, () => replayCheck.TrackOf(level));
-                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null, check);
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null,
+                    [.. check, runs.KeptUserLevel(level, timeMs, c.Now)]);
                 break;
             }
             case Enums.TimeRecordType.CHAPTER:

@@ -76,6 +76,12 @@ public sealed class GamePlayMenu
     public bool timeRecordsUpdated;
     public bool userLadderUpdated;
 
+    /// <summary>
+    /// The service has answered the run's play report ("setLevelPlayed", "setUserLevelPlayed"), which pays a repeated
+    /// run's reward: the final sync waits for it too, so that the balances it brings back include every reward shown.
+    /// </summary>
+    public bool levelPlayedReported;
+
     private readonly UIElement menuRim;
     private readonly UIElement middle;
     private readonly UIElement buttons;
@@ -395,9 +401,10 @@ public sealed class GamePlayMenu
         }
     }
 
-    /// <summary>Clears the three completion flags, then the reward, the uploads and the ladder mark, in that order.</summary>
+    /// <summary>Clears the completion flags, then the reward, the uploads and the ladder mark, in that order (the play report follows).</summary>
     public void DeliverRewardsAndSyncData(LevelReward levelReward)
     {
+        levelPlayedReported = false;
         userLadderUpdated = false;
         rewardsDelivered = false;
         timeRecordsUpdated = false;
@@ -433,10 +440,10 @@ public sealed class GamePlayMenu
         }
     }
 
-    /// <summary>Once the reward, the uploads and the ladder mark have all finished: fresh records, then the user's values.</summary>
+    /// <summary>Once the reward, the uploads, the ladder mark and the play report have all finished: fresh records, then the user's values.</summary>
     public void CheckIfComplete()
     {
-        if (rewardsDelivered && timeRecordsUpdated && userLadderUpdated)
+        if (rewardsDelivered && timeRecordsUpdated && userLadderUpdated && levelPlayedReported)
         {
             gameManager.SyncTimeRecords();
             gameManager.SyncUserData(null);
@@ -449,7 +456,10 @@ public sealed class GamePlayMenu
         gameManager.ShowRestartError(logMsg, errorMsg);
     }
 
-    /// <summary>"setLevelPlayed" or "setUserLevelPlayed" after a death or a finish; nothing after a pause, in the editor or for a test level.</summary>
+    /// <summary>
+    /// "setLevelPlayed" or "setUserLevelPlayed" after a death or a finish; nothing after a pause, in the editor or for
+    /// a test level. Either answer, success or failure, completes the play report.
+    /// </summary>
     public void UpdateLevelStats(bool newUserLevelCompleted)
     {
         if (LevelPaused())
@@ -465,13 +475,27 @@ public sealed class GamePlayMenu
             case Enums.PlayMode.USER_LEVEL when LevelHandler.GetCurrentUserLevel() is { } userLevel:
                 UpdateUserLevelStats(userLevel.id, finished, newUserLevelCompleted);
                 break;
+            default:
+                PlayReported();
+                break;
         }
     }
 
-    public void UpdateLevelStats(int levelId, bool finished) => requestManager.SetLevelPlayed(levelId, finished, Ignore, Ignore);
+    public void UpdateLevelStats(int levelId, bool finished) => requestManager.SetLevelPlayed(levelId, finished, _ => PlayReported(), _ => PlayReported());
 
     public void UpdateUserLevelStats(int userLevelId, bool finished, bool newLevel) =>
-        requestManager.SetUserLevelPlayed(userLevelId, finished, newLevel, Ignore, Ignore);
+        requestManager.SetUserLevelPlayed(userLevelId, finished, newLevel, _ => PlayReported(), _ => PlayReported());
+
+    /// <summary>Only the first answer after a finished run counts: a later death's report starts no sync of its own.</summary>
+    private void PlayReported()
+    {
+        if (levelPlayedReported)
+        {
+            return;
+        }
+        levelPlayedReported = true;
+        CheckIfComplete();
+    }
 
     /// <summary>A death counts towards proposing the recommended ball configuration of the level (<see cref="SwitchConfigurationDialog"/>).</summary>
     public void CheckKilledCountNotification()
