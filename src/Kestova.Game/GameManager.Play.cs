@@ -6,8 +6,6 @@ using Kestova.Util.Handlers;
 // Building a level for play, the run's restarts and next levels, the camera and the level test mode.
 public partial class GameManager
 {
-    public const string GHOSTS_KEY = "ghostsOn";
-
     /// <summary>How the last run ended (its time in milliseconds, its replay, why it stopped), taken when the ball reported it.</summary>
     public RunResult? lastRun;
 
@@ -128,52 +126,6 @@ public partial class GameManager
                 break;
         }
         SwitchState(Enums.State.LOAD_LEVEL);
-    }
-
-    /// <summary>
-    /// The player's record of a campaign level raced alongside as a ghost: its recording as kept this session, else
-    /// fetched; ghosts off, no record, no replay or a failed fetch mean no ghost, and nothing is said about it.
-    /// </summary>
-    private void LoadGhost()
-    {
-        gameplay.Ghost.Clear();
-        if (!GhostsOn() || playMode != Enums.PlayMode.NORMAL || LevelHandler.GetCurrentLevel() is not { tutorialChapter: false } level
-            || TimeRecordHandler.GetPlayerTimeRecordLevel(level.id) is not { } record)
-        {
-            return;
-        }
-        if (record.replayRecording is { } json)
-        {
-            var kept = Read<ReplayRecording>(json);
-            gameplay.Ghost.Load(kept, BallOf(kept));
-            return;
-        }
-        requestManager.GetTimeRecordReplay(record.id, answer =>
-        {
-            var recording = Read<LeaderboardTimeRecord>(answer)?.timeRecordReplay?.replayRecording;
-            if (LevelHandler.GetCurrentLevel()?.id == level.id && state is Enums.State.IDLE or Enums.State.PLAYING or Enums.State.CONTROLS_TUTORIAL or Enums.State.TUTORIAL)
-            {
-                gameplay.Ghost.Load(recording, BallOf(recording));
-            }
-        }, _ => { });
-    }
-
-    /// <summary>Ghosts race along unless the player turned them off (the settings key <see cref="GHOSTS_KEY"/>, 1 or 0).</summary>
-    public bool GhostsOn() => UserDataHandler.Settings?.GetInt(GHOSTS_KEY, 1) != 0;
-
-    private static BallDb? BallOf(ReplayRecording? recording) => recording is null ? null : GameDataHandler.GetBall(recording.ballId);
-
-    /// <summary>Text that is no such record reads as none.</summary>
-    private static T? Read<T>(string json) where T : class
-    {
-        try
-        {
-            return ModelJson.Deserialize<T>(json);
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return null;
-        }
     }
 
     /// <summary>

@@ -107,6 +107,7 @@ public partial class GameManager
     private void InitLobby()
     {
         HideGameplayObjects();
+        pickedGhost = null;
         gameLobby.Enter(dataLoaded);
         if (LEVEL_TEST_MODE)
         {

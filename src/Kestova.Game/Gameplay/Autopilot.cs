@@ -45,14 +45,20 @@ public sealed class Autopilot
     /// <summary>Most candidate runs to simulate before giving up.</summary>
     public int MaxStates { get; init; } = 20000;
 
-    /// <summary>Told every <see cref="PROGRESS_EVERY"/> candidates how many were tried and the furthest x so far.</summary>
+    /// <summary>Told every <see cref="ProgressEvery"/> candidates how many were tried and the furthest x so far.</summary>
     public Action<int, float>? Progress { get; init; }
 
     public const int PROGRESS_EVERY = 500;
 
+    public int ProgressEvery { get; init; } = PROGRESS_EVERY;
+
+    /// <summary>Ends the search between two candidates with <see cref="OperationCanceledException"/>.</summary>
+    public CancellationToken Cancellation { get; init; }
+
     /// <summary>Longest run considered, in fixed steps (60 s).</summary>
     public int MaxSteps { get; init; } = 3000;
 
+    /// <exception cref="OperationCanceledException">The search was cancelled.</exception>
     public AutopilotResult Search()
     {
         var seen = new HashSet<StateKey>();
@@ -73,8 +79,9 @@ public sealed class Autopilot
                 {
                     return new AutopilotResult(false, [], null, furthest, explored, true);
                 }
+                Cancellation.ThrowIfCancellationRequested();
                 explored++;
-                if (explored % PROGRESS_EVERY == 0)
+                if (explored % ProgressEvery == 0)
                 {
                     Progress?.Invoke(explored, furthest);
                 }

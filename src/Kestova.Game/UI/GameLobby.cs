@@ -318,6 +318,33 @@ public sealed class GameLobby : BaseCanvas
             },
             _ => popup.ShowQuickMessage("Unable to fetch replay, try again later"));
 
+    /// <summary>
+    /// Starts the level of a listed run with that run as the ghost: a campaign level the player has unlocked, or a user
+    /// level the game holds. The replay is fetched as the race starts; a run without one races no ghost.
+    /// </summary>
+    public void RaceGhost(LeaderboardTimeRecord timeRecord)
+    {
+        if (timeRecord.userLevelId is int userLevelId && LevelHandler.GetUserLevel(userLevelId) is { } userLevel)
+        {
+            game.PickGhost(timeRecord);
+            StartUserLevel(userLevel);
+        }
+        else if (timeRecord.levelId is int levelId && LevelHandler.GetLevelFromId(levelId) is { tutorialChapter: false } level)
+        {
+            if (!UserDataHandler.IsLevelUnlocked(level.levelNr))
+            {
+                popup.ShowQuickMessage(CampaignMenu.LOCKED_TEXT);
+                return;
+            }
+            game.PickGhost(timeRecord);
+            StartLevel(level, Enums.PlayMode.NORMAL);
+        }
+        else
+        {
+            popup.ShowQuickMessage("This level cannot be raced");
+        }
+    }
+
     public void DoStartReplay()
     {
         soundManager?.Stop(GameSounds.MENU_MUSIC);

@@ -28,8 +28,10 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
         registry.Add(ApiActions.CREATE_USER, CreateUserAsync);
         registry.Add(ApiActions.GET_USER_DATA, async c =>
         {
-            var (id, key) = await caller.RequireAsync(c);
-            return ActionAnswer.Json(await answers.BuildAsync(id, key));
+            var key = Caller.Key(c);
+            var user = await answers.BuildAsync(UserRef.ByKey(key), key);
+            Caller.Found(c, user.externalId);
+            return ActionAnswer.Json(user);
         });
         registry.Add(ApiActions.UPDATE_USER, UpdateUserAsync);
         registry.Add(ApiActions.DELETE_USER, async c =>
@@ -82,7 +84,7 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
         var levelNr = f.Int("levelNr", 1, content.LevelCount + 1);
         f.Int("userLevelSlots", 0, MaxUserLevelSlots);
         await users.UpdateAsync(id, new UserValues(name, country, countryCode, chapterNr, levelNr), c.Now);
-        return ActionAnswer.Json(await answers.BuildAsync(id, key));
+        return ActionAnswer.Json(await answers.BuildAsync(UserRef.ById(id), key));
     }
 
     private async Task<ActionAnswer> SetSocialMediaIdAsync(ActionContext c)
@@ -113,7 +115,7 @@ public sealed class AccountActions(UserStore users, UserAnswers answers, Caller 
         }
         c.ExternalId = userId;
         var key = await users.IssueKeyAsync(userId, c.Now);
-        return ActionAnswer.Json(key is null ? null : await answers.BuildAsync(userId, key));
+        return ActionAnswer.Json(key is null ? null : await answers.BuildAsync(UserRef.ById(userId), key));
     }
 
     /// <summary>The Facebook id when sent, else the Google id; one of them is required.</summary>

@@ -11,14 +11,17 @@ public sealed class Caller(UserStore users)
 
     public async Task<(long Id, string Key)> RequireAsync(ActionContext context)
     {
-        var key = context.Fields.Text("userId", MaxKeyLength);
+        var key = Key(context);
         var id = await users.FindIdAsync(key) ?? throw ActionException.UserNotFound();
         context.ExternalId = id;
         return (id, key);
     }
 
     /// <summary>The caller as the form names them, for an action whose own statements look the user up.</summary>
-    public static UserRef Named(ActionContext context) => UserRef.ByKey(context.Fields.Text("userId", MaxKeyLength));
+    public static UserRef Named(ActionContext context) => UserRef.ByKey(Key(context));
+
+    /// <summary>The secret id the form names the caller by.</summary>
+    public static string Key(ActionContext context) => context.Fields.Text("userId", MaxKeyLength);
 
     /// <summary>What such an action found: the caller's row id, or 404 when the id named no user.</summary>
     public static long Found(ActionContext context, long? id)

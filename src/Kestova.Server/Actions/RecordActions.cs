@@ -16,7 +16,7 @@ public sealed class RecordActions(
     Caller caller,
     ContentCatalog content,
     ReplayCheck replayCheck,
-    Rewards rewards) : IActionGroup
+    RunRewards runs) : IActionGroup
 {
     private const int TopCount = 10;
 
@@ -51,9 +51,9 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                var (runner, replay) = await ReplayAsync(c, user, timeMs, level.length);
-                var (found, _) = await records.SaveRunAsync(runner, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
-                    (db, t, userId) => rewards.CreditFasterRunAsync(db, t, userId, level, timeMs, c.Now));
+                var (replay, check) = Replay(c, timeMs, level.length, () => replayCheck.TrackOf(level));
+                var (found, _) = await records.SaveRunAsync(user, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
+                    [.. check, runs.KeptLevel(level, timeMs, c.Now)]);
                 Caller.Found(c, found);
                 break;
             }
@@ -67,9 +67,12 @@ public sealed class RecordActions(
                 }
                 var (userId, _) = await caller.RequireAsync(c);
                 var levelId = (await ladders.LevelsAsync(ladder.Row.Id)).Single(l => l.Id == ladderLevelId).LevelId;
-                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, content.LevelsById[levelId].length);
+                var level = content.LevelsById[levelId];
+                var (replay, check) = Replay(c, timeMs, level.length, () => replayCheck.TrackOf(level));
+                // The run is checked with its storing; a refused one takes no part in the ladder.
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope,
+                    [.. check, runs.KeptLadderLevel(level, ladderLevelId, timeMs, c.Now)]);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
-                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope);
                 break;
             }
             case Enums.TimeRecordType.USER_LEVEL:
@@ -80,8 +83,9 @@ public sealed class RecordActions(
                 {
                     throw ActionException.NotFound("User level");
                 }
-                var (_, replay) = await ReplayAsync(c, UserRef.ById(userId), timeMs, (int)level.Length);
-                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null);
+                var (replay, check) = Replay(c, timeMs, (int)level.Length, () => replayCheck.TrackOf(level));
+                await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null,
+                    [.. check, runs.KeptUserLevel(level, timeMs, c.Now)]);
                 break;
             }
             case Enums.TimeRecordType.CHAPTER:
@@ -124,8 +128,7 @@ public sealed class RecordActions(
             ladderScopes.Add(new RecordScope(Enums.TimeRecordType.LADDER, (int)ladder.Id));
             ladderScopes.AddRange((await ladders.LevelsAsync(ladder.Id)).Select(l => new RecordScope(Enums.TimeRecordType.LADDER_LEVEL, l.Id)));
         }
-        var global = await records.BestPerScopeAsync([.. campaign, .. ladderScopes], null);
-        var country = countryCode.Length == 0 ? [] : await records.BestPerScopeAsync(campaign, countryCode);
+        var (global, country) = await records.BestPerScopeAsync([.. campaign, .. ladderScopes], campaign, countryCode);
         List<LeaderboardTimeRecord> Of(List<LeaderboardTimeRecord> list, Enums.TimeRecordType type) => list.Where(r => r.type == type).ToList();
         return ActionAnswer.Json(new LeaderboardTimeRecordsGeneral
         {
@@ -197,20 +200,21 @@ public sealed class RecordActions(
     }
 
     /// <summary>
-    /// The run's replay, checked and packed for storage; null when the run came without one, whose time is then checked
-    /// against the level's length. The check finds the player with the loadout, so the player then goes by row id; 404
-    /// when the user named is no user.
+    /// The run's replay, parsed and packed for storage, with the rest of its check, which joins the run's transaction;
+    /// none when the run came without one, whose time is then checked against the level's length.
     /// </summary>
-    private async Task<(UserRef Runner, byte[]? Replay)> ReplayAsync(ActionContext c, UserRef user, int timeMs, int levelLength)
+    private (byte[]? Replay, IRecordWork[] Check) Replay(ActionContext c, int timeMs, int levelLength, Func<ReplayTrack> track)
     {
         var replay = c.Fields.OptionalText(ReplayCheck.Field, MaxReplayLength);
         if (replay is null)
         {
             replayCheck.RequirePossibleTime(timeMs, levelLength);
-            return (user, null);
+            return (null, []);
         }
-        var (userId, recording) = await replayCheck.RequireAsync(user, replay, timeMs, levelLength);
-        return (UserRef.ById(Caller.Found(c, userId)), ReplayPacking.Pack(recording));
+        var recording = replayCheck.Parse(replay, timeMs, levelLength);
+        // Packed here, outside the transaction; a list of parts with a gap cannot be packed, and the check refuses it.
+        var packed = recording.parts?.Exists(p => p is null) == true ? null : ReplayPacking.Pack(recording);
+        return (packed, [replayCheck.Loadout(recording, track())]);
     }
 
     private static string? OptionalCountry(ActionContext c) => c.Fields.Has("countryCode") ? c.Fields.CountryCode("countryCode") : null;

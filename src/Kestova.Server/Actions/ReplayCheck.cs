@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Dapper;
 using Kestova.Models;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
@@ -11,7 +12,7 @@ namespace Kestova.Server.Actions;
 /// at the run's time, made with a ball and part levels the player owns, every number finite and within what the level
 /// and the ball allow.
 /// </summary>
-public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership)
+public sealed class ReplayCheck(ContentCatalog content)
 {
     public const string Field = "replayRecording";
 
@@ -30,18 +31,15 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
     private const float RadiusRounding = 0.01f;
 
     /// <summary>
-    /// Refuses the replay with "Invalid field: replayRecording" unless it is one the player can have recorded on the level,
-    /// and with "Replay is not possible" when no ball with the recorded part levels could have driven it.
-    /// Returns the recording and the player's row id, found with the loadout; a null id when the user named is no user.
+    /// The rest of the check once <see cref="Parse"/> has taken the recording, joined to the run's transaction, which
+    /// reads what the player owns with its first round trip: refused with "Invalid field: replayRecording" unless the ball
+    /// and the part levels are the player's, and with "Replay is not possible" when no ball with the recorded part
+    /// levels could have driven it.
     /// </summary>
-    public async Task<(long? UserId, ReplayRecording Recording)> RequireAsync(UserRef user, string replay, int recordTimeMs, int levelLength)
+    public IRecordWork Loadout(ReplayRecording recording, ReplayTrack track) => new OwnedLoadout(this, recording, track);
+
+    private void RequireOwned(ReplayRecording recording, bool ownsBall, Dictionary<int, int> partLevels, ReplayTrack track)
     {
-        var recording = Parse(replay, recordTimeMs, levelLength);
-        var (userId, ownsBall, partLevels) = await ownership.LoadoutAsync(user, recording.ballId);
-        if (userId is null)
-        {
-            return (null, recording);
-        }
         // A part the player has no row of yet counts as owned at level 0, as every account starts with each part.
         if (!LoadoutCheck.IsValid(recording.ballId, recording.parts, _ => ownsBall,
                 partId => content.PartsById.ContainsKey(partId) ? partLevels.GetValueOrDefault(partId) : null))
@@ -49,12 +47,24 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
             throw ActionException.InvalidField(Field);
         }
         var ball = content.BallsById[recording.ballId];
-        if (!ReplayPhysics.IsPossible(recording.recording!, ball.radius, ReplayPhysics.TopSpeed(ball, content.PartsById, recording.parts), levelLength))
+        if (!ReplayPhysics.IsPossible(recording.recording!, ball.radius, ReplayPhysics.TopSpeed(ball, content.PartsById, recording.parts),
+                ReplayPhysics.JumpSpeed(ball, content.PartsById, recording.parts), track))
         {
             throw new ActionException(StatusCodes.Status400BadRequest, ReplayPhysics.REFUSAL);
         }
-        return (userId, recording);
     }
+
+    /// <summary>What the check needs of a campaign level (a ladder's levels are campaign levels).</summary>
+    public ReplayTrack TrackOf(Level level) =>
+        ReplayTrack.Of(level.length, content.ThemesById[content.ChaptersById[level.chapterId].themeId].gravity, level.obstacles);
+
+    /// <summary>
+    /// What the check needs of a player's level; its obstacles and theme were checked when it was saved (a theme no
+    /// longer served counts with the strongest gravity, which explains the shortest jumps).
+    /// </summary>
+    public ReplayTrack TrackOf(UserLevelRow level) =>
+        ReplayTrack.Of((int)level.Length, content.ThemesById.GetValueOrDefault((int)level.ThemeId)?.gravity ?? content.ThemesById.Values.Max(t => t.gravity),
+            ModelJson.Deserialize<List<Obstacle>>(level.Obstacles));
 
     /// <summary>A run without a replay (the game sends none beyond 20 s) can still be no faster than any ball can drive.</summary>
     public void RequirePossibleTime(int recordTimeMs, int levelLength)
@@ -70,7 +80,8 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
         recording.recording?.TrueForAll(i => i is null || (float.IsFinite(i.x) && float.IsFinite(i.y) && float.IsFinite(i.xVelocity)
             && (i.rad is null || float.IsFinite(i.rad.Value)))) ?? true;
 
-    private ReplayRecording Parse(string replay, int recordTimeMs, int levelLength)
+    /// <summary>The recording sent, refused with "Invalid field: replayRecording" unless a player can have recorded it on the level.</summary>
+    public ReplayRecording Parse(string replay, int recordTimeMs, int levelLength)
     {
         ReplayRecording? recording;
         try
@@ -107,4 +118,15 @@ public sealed class ReplayCheck(ContentCatalog content, OwnershipStore ownership
 
     /// <summary>False for NaN and the infinities too, which no comparison lets through.</summary>
     private static bool Within(float value, float min, float max) => value >= min && value <= max;
+
+    private sealed class OwnedLoadout(ReplayCheck check, ReplayRecording recording, ReplayTrack track) : IRecordWork
+    {
+        public void AppendReads(SqlBatch reads, string userId) => OwnershipStore.AppendLoadout(reads, userId, recording.ballId);
+
+        public async Task ReadAsync(SqlMapper.GridReader results)
+        {
+            var (ownsBall, partLevels) = await OwnershipStore.ReadLoadoutAsync(results);
+            check.RequireOwned(recording, ownsBall, partLevels, track);
+        }
+    }
 }

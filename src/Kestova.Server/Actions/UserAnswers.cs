@@ -6,13 +6,16 @@ using Kestova.Server.Storage;
 namespace Kestova.Server.Actions;
 
 /// <summary>Builds the whole user record the game receives, for the user's own eyes only.</summary>
-public sealed class UserAnswers(UserStore users, OwnershipStore ownership, TimeRecordStore records, UserLevelStore userLevels, ContentCatalog content)
+public sealed class UserAnswers(UserStore users, ContentCatalog content)
 {
-    public async Task<User> BuildAsync(long id, string key)
+    /// <summary>The record of the user with the secret id <paramref name="key"/>, read in one round trip; 404 when there is no such user.</summary>
+    public async Task<User> BuildAsync(UserRef user, string key)
     {
-        var row = await users.GetAsync(id) ?? throw ActionException.UserNotFound();
-        return Build(row, key, await ownership.BallsAsync(id), await ownership.PartsAsync(id), (await records.OwnRecordsAsync(id)).Select(r => r.ToOwn(key)).ToList(),
-            await userLevels.OwnAsync(id, key), await ownership.AchievementsAsync(id, key));
+        var data = await users.ReadAllAsync(user) ?? throw ActionException.UserNotFound();
+        return Build(data.Row, key, data.Balls, data.Parts, data.Records.Select(r => r.ToOwn(key)).ToList(),
+            data.Levels.Select(l => l.ToModel(key, data.LevelBests.GetValueOrDefault((int)l.Id))).ToList(),
+            data.Achievements.Select(a => new UserAchievement { id = (int)a.Id, userId = key, achievementId = (int)a.AchievementId, redeemedReward = a.RedeemedReward })
+                .ToList());
     }
 
     /// <summary>A new account from what its creation wrote: the starter ball, every part at level 0, nothing else owned yet.</summary>

@@ -11,7 +11,7 @@ namespace Kestova.Server.Economy;
 
 /// <summary>
 /// The rewards the service pays, each for a cause its own data show: a campaign level completed for the first time
-/// (the progress the game reports, with a record of the level outside the tutorial) or run faster, an achievement
+/// (the progress the game reports, with a record of the level outside the tutorial; other runs are RunRewards'), an achievement
 /// whose goal is met, an ended ladder by the placement stored, and the week's plays of the player's levels.
 /// </summary>
 public sealed class Rewards(Database database, ContentCatalog content)
@@ -37,42 +37,15 @@ public sealed class Rewards(Database database, ContentCatalog content)
             var chapter = content.ChaptersById[level.chapterId];
             var completed = ContentCatalog.IsTutorial(chapter) || await c.ExecuteScalarAsync<long>(
                 "SELECT COUNT(*) FROM time_records WHERE user_id = @userId AND type = 1 AND scope_id = @levelId", new { userId, levelId = level.id }, t) > 0;
-            if (!completed || await Ledger.HasCauseAsync(c, t, userId, LedgerCause.NewLevel, level.id))
+            // A first completion raced in the ladder earned the ladder's reward of its run instead (RunRewards).
+            if (!completed || await Ledger.HasCauseAsync(c, t, userId, LedgerCause.NewLevel, level.id) || await RunRewards.WasLadderRunAsync(c, t, userId, level.id))
             {
                 continue;
             }
             var type = LevelRewards.Choose(false, true, false, false, false, lastInChapter.Contains(level.id));
-            entries.AddRange(Ledger.Entries(LevelAmounts(type, level, chapter), LedgerCause.NewLevel, level.id));
+            entries.AddRange(Ledger.Entries(RunRewards.LevelAmounts(content, type, level.levelNr, chapter.chapterNr), LedgerCause.NewLevel, level.id));
         }
         await Ledger.PostAsync(c, t, userId, wallet, entries, now);
-    }
-
-    /// <summary>
-    /// Pays the record reward of a kept run of a level completed before, in the transaction that stored the run: the
-    /// world record's when no one else holds a time as good, else the personal record's, once per level and day (UTC):
-    /// otherwise a player could collect the reward without end by shaving a millisecond off each time. The first
-    /// completion of a level is paid with the progress instead.
-    /// </summary>
-    public async Task CreditFasterRunAsync(DbConnection c, DbTransaction t, long userId, Level level, int timeMs, DateTime now)
-    {
-        var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
-        if (level.levelNr >= wallet.CurrentLevelNr)
-        {
-            return;
-        }
-        var othersBest = await c.ExecuteScalarAsync<long?>(
-            "SELECT MIN(record_time_ms) FROM time_records WHERE type = 1 AND scope_id = @levelId AND user_id <> @userId", new { levelId = level.id, userId }, t);
-        var worldRecord = othersBest is not long best || timeMs < best;
-        var type = LevelRewards.Choose(false, false, true, worldRecord, false, lastInChapter.Contains(level.id));
-        var paidToday = await c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM ledger WHERE user_id = @userId AND cause = @cause AND cause_id = @levelId AND created >= @dayStart",
-            new { userId, cause = (int)LedgerCause.FasterRun, levelId = level.id, dayStart = Instant.ToMs(now.Date) }, t) > 0;
-        var amounts = paidToday ? Balances.None : LevelAmounts(type, level, content.ChaptersById[level.chapterId]);
-        var writes = new SqlBatch();
-        Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
-        writes.Append("UPDATE users SET has_set_personal_record = TRUE, " +
-            $"has_set_global_record = (has_set_global_record OR {writes.Value(worldRecord)}) WHERE id = {writes.Value(userId)}");
-        await writes.ExecuteAsync(c, t);
     }
 
     /// <summary>Records the claim and pays the reward; refused unless the service's own data meet the goal.</summary>
@@ -180,17 +153,6 @@ public sealed class Rewards(Database database, ContentCatalog content)
             var amounts = WeeklyRewards.Amounts(rate, (int)Math.Min(played, int.MaxValue));
             await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.WeeklyReward, 0).ToList(), now);
         });
-
-    private Balances LevelAmounts(Enums.LevelRewardType type, Level level, Chapter chapter)
-    {
-        var reward = content.GameData.rewards!.FirstOrDefault(r => r.type == type);
-        if (reward is null)
-        {
-            return Balances.None;
-        }
-        var earned = LevelRewards.Create(reward, level.levelNr, chapter.chapterNr, []);
-        return new Balances(earned.score, earned.gold, earned.crystals, 0);
-    }
 
     /// <summary>The player's progress, belongings and statistics as stored, for the achievement goals.</summary>
     private async Task<AchievementFacts> FactsAsync(DbConnection c, DbTransaction t, long userId)

@@ -51,7 +51,11 @@ public sealed class ActionEndpoint(
             status = StatusCodes.Status200OK;
             http.Response.StatusCode = status;
             http.Response.ContentType = answer.ContentType;
-            await http.Response.WriteAsync(answer.Body);
+            // Nothing written, nothing compressed: an empty answer would otherwise set up a compressor for no bytes.
+            if (answer.Body.Length > 0)
+            {
+                await http.Response.WriteAsync(answer.Body);
+            }
         }
         catch (ActionException e)
         {

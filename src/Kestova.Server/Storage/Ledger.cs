@@ -12,10 +12,11 @@ public static class Ledger
 {
     /// <summary>The player's balances, row locked for the transaction on PostgreSQL (SQLite writers run one at a time); null for no such player.</summary>
     public static Task<Wallet?> LockAsync(DbConnection c, DbTransaction t, Database database, long userId) =>
-        c.QuerySingleOrDefaultAsync<Wallet?>(
-            "SELECT score AS Score, gold AS Gold, crystals AS Crystals, user_level_slots AS UserLevelSlots, country_code AS CountryCode, " +
-            "current_level_nr AS CurrentLevelNr " +
-            $"FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
+        c.QuerySingleOrDefaultAsync<Wallet?>($"SELECT {WalletColumns} FROM users WHERE id = @userId{database.ForUpdate}", new { userId }, t);
+
+    /// <summary>The columns of users that make a <see cref="Wallet"/>, in its order.</summary>
+    public const string WalletColumns = "score AS Score, gold AS Gold, crystals AS Crystals, user_level_slots AS UserLevelSlots, " +
+        "country_code AS CountryCode, current_level_nr AS CurrentLevelNr";
 
     /// <summary>Rows for the changes of the four counted currencies that are not zero.</summary>
     public static IEnumerable<LedgerEntry> Entries(Balances change, LedgerCause cause, long causeId)

@@ -7,61 +7,29 @@ namespace Kestova.Server.Storage;
 /// <summary>What a user owns and has collected: balls, part levels, achievement rewards, purchases.</summary>
 public sealed class OwnershipStore(Database database)
 {
-    public async Task<List<UserBall>> BallsAsync(long userId)
-    {
-        await using var c = await database.OpenAsync();
-        var rows = await c.QueryAsync<(long BallId, bool IsCurrent, bool Seen)>(
-            "SELECT ball_id, is_current, seen FROM user_balls WHERE user_id = @userId ORDER BY ball_id", new { userId });
-        return rows.Select(r => new UserBall { ballId = (int)r.BallId, current = r.IsCurrent, seen = r.Seen }).ToList();
-    }
-
-    public async Task<List<UserPart>> PartsAsync(long userId)
-    {
-        await using var c = await database.OpenAsync();
-        var rows = await c.QueryAsync<(long PartId, long CurrentLevel, long MaxLevel)>(
-            "SELECT part_id, current_level, max_level FROM user_parts WHERE user_id = @userId ORDER BY part_id", new { userId });
-        return rows.Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
-    }
-
-    /// <summary>
-    /// Whether the user owns the ball, the highest level owned of each part, and the user's row id (null when the
-    /// reference names no user), in one query.
-    /// </summary>
-    public async Task<(long? UserId, bool OwnsBall, Dictionary<int, int> PartLevels)> LoadoutAsync(UserRef user, int ballId)
-    {
-        var query = new SqlBatch();
-        var userId = user.Sql(query);
-        query.Append($"SELECT CAST(2 AS BIGINT) AS kind, id, CAST(0 AS BIGINT) AS level FROM users WHERE id = {userId} " +
-            $"UNION ALL SELECT CAST(0 AS BIGINT), ball_id, CAST(0 AS BIGINT) FROM user_balls WHERE user_id = {userId} AND ball_id = {query.Value((long)ballId)} " +
+    /// <summary>Adds the read of whether the user owns the ball and the highest level owned of each part to the batch.</summary>
+    public static void AppendLoadout(SqlBatch query, string userId, int ballId) =>
+        query.Append($"SELECT CAST(0 AS BIGINT) AS kind, ball_id AS id, CAST(0 AS BIGINT) AS level FROM user_balls WHERE user_id = {userId} " +
+            $"AND ball_id = {query.Value((long)ballId)} " +
             $"UNION ALL SELECT CAST(1 AS BIGINT), part_id, max_level FROM user_parts WHERE user_id = {userId}");
-        await using var c = await database.OpenAsync();
-        long? found = null;
+
+    /// <summary>The result of <see cref="AppendLoadout"/>.</summary>
+    public static async Task<(bool OwnsBall, Dictionary<int, int> PartLevels)> ReadLoadoutAsync(SqlMapper.GridReader results)
+    {
         var ownsBall = false;
         var parts = new Dictionary<int, int>();
-        foreach (var (kind, id, level) in await query.QueryAsync<(long Kind, long Id, long Level)>(c, null))
+        foreach (var (kind, id, level) in await results.ReadAsync<(long Kind, long Id, long Level)>())
         {
-            switch (kind)
+            if (kind == 0)
             {
-                case 2:
-                    found = id;
-                    break;
-                case 0:
-                    ownsBall = true;
-                    break;
-                default:
-                    parts[(int)id] = (int)level;
-                    break;
+                ownsBall = true;
+            }
+            else
+            {
+                parts[(int)id] = (int)level;
             }
         }
-        return (found, ownsBall, parts);
-    }
-
-    public async Task<List<UserAchievement>> AchievementsAsync(long userId, string userKey)
-    {
-        await using var c = await database.OpenAsync();
-        var rows = await c.QueryAsync<(long Id, long AchievementId, bool RedeemedReward)>(
-            "SELECT id, achievement_id, redeemed_reward FROM user_achievements WHERE user_id = @userId ORDER BY achievement_id", new { userId });
-        return rows.Select(r => new UserAchievement { id = (int)r.Id, userId = userKey, achievementId = (int)r.AchievementId, redeemedReward = r.RedeemedReward }).ToList();
+        return (ownsBall, parts);
     }
 
     /// <summary>False when the user does not own the ball.</summary>

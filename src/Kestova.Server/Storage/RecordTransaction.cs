@@ -8,7 +8,8 @@ namespace Kestova.Server.Storage;
 /// <summary>
 /// The record changes of one user within one transaction: a run, the totals that follow from it, and the
 /// placement band counts of everything that moved. The user is resolved, locked and their records read in one
-/// round trip; every write (the run, its replay, the totals, the band counts) then goes in one more.
+/// round trip, with the reads of the work that joins the transaction (<see cref="IRecordWork"/>); every write (the
+/// run, its replay, the totals, the band counts, the joined work's) then goes in one more.
 /// </summary>
 public sealed class RecordTransaction
 {
@@ -21,6 +22,7 @@ public sealed class RecordTransaction
     private readonly Dictionary<RecordScope, long?> totals = [];
     private readonly List<RankChange> changes = [];
     private readonly SqlBatch writes = new();
+    private IReadOnlyList<IRecordWork> work = [];
     private string countryCode = "";
 
     public RecordTransaction(DbConnection c, DbTransaction t, Database database, ContentCatalog content, DateTime now)
@@ -35,33 +37,47 @@ public sealed class RecordTransaction
     /// <summary>The user's row id, once <see cref="BeginAsync"/> has found the user.</summary>
     public long UserId { get; private set; }
 
+    /// <summary>The user's balances as locked, once <see cref="BeginAsync"/> has found the user.</summary>
+    public Wallet Wallet { get; private set; } = null!;
+
     /// <summary>
     /// Locks the user's row and reads the user's records of the given types. With the lock, the record
     /// transactions of one user run one after another, so totals computed side by side cannot overwrite each
     /// other with sums taken before the other's run was stored. (The records are read by a statement after the
     /// lock's: on PostgreSQL a row that waited for a lock is read again, rows joined to it are not; the statements
     /// of one batch each take their own snapshot.) False when there is no such user, for instance one deleted after
-    /// the request's user check, whose records would otherwise be counted in every placement.
+    /// the request's user check, whose records would otherwise be counted in every placement. The joined work reads
+    /// in the same round trip and writes with the run, when it is kept.
     /// </summary>
-    public async Task<bool> BeginAsync(UserRef user, params Enums.TimeRecordType[] types)
+    public async Task<bool> BeginAsync(UserRef user, Enums.TimeRecordType[] types, IReadOnlyList<IRecordWork>? joined = null)
     {
+        work = joined ?? [];
         var reads = new SqlBatch();
         var userId = user.Sql(reads);
-        reads.Append($"SELECT id, country_code FROM users WHERE id = {userId}{database.ForUpdate}");
+        reads.Append($"SELECT id AS Id, {Ledger.WalletColumns} FROM users WHERE id = {userId}{database.ForUpdate}");
         // The types are the service's own constants.
         reads.Append($"SELECT type, scope_id, record_time_ms FROM time_records WHERE user_id = {userId} AND type IN ({string.Join(", ", types.Select(x => (int)x))})");
+        foreach (var w in work)
+        {
+            w.AppendReads(reads, userId);
+        }
         await using var grid = await reads.QueryMultipleAsync(c, t);
-        var row = (await grid.ReadAsync<(long Id, string CountryCode)>()).Cast<(long Id, string CountryCode)?>().SingleOrDefault();
+        var row = (await grid.ReadAsync<LockedUser>()).SingleOrDefault();
         var rows = await grid.ReadAsync<(long Type, long ScopeId, long RecordTimeMs)>();
-        if (row is not var (id, country))
+        if (row is null)
         {
             return false;
         }
-        UserId = id;
-        countryCode = country;
+        UserId = row.Id;
+        Wallet = new Wallet(row.Score, row.Gold, row.Crystals, row.UserLevelSlots, row.CountryCode, row.CurrentLevelNr);
+        countryCode = row.CountryCode;
         foreach (var record in rows)
         {
             records[new RecordScope((Enums.TimeRecordType)record.Type, (int)record.ScopeId)] = record.RecordTimeMs;
+        }
+        foreach (var w in work)
+        {
+            await w.ReadAsync(grid);
         }
         return true;
     }
@@ -110,7 +126,10 @@ public sealed class RecordTransaction
     public void RecomputeLadder(LadderScope ladder) =>
         SetTotal(new RecordScope(Enums.TimeRecordType.LADDER, ladder.LadderId), Enums.TimeRecordType.LADDER_LEVEL, ladder.LadderLevelIds);
 
-    /// <summary>Writes the run, the totals that changed and the band counts of every record that moved, in one round trip.</summary>
+    /// <summary>
+    /// Writes the run, the totals that changed, the band counts of every record that moved and the joined work's writes,
+    /// in one round trip.
+    /// </summary>
     public async Task FlushAsync()
     {
         foreach (var (scope, _) in totals.Where(x => x.Value is null))
@@ -127,6 +146,10 @@ public sealed class RecordTransaction
                 "ON CONFLICT (user_id, type, scope_id) DO UPDATE SET record_time_ms = excluded.record_time_ms, created = excluded.created");
         }
         RankCounts.AppendTo(writes, changes);
+        foreach (var w in work)
+        {
+            w.AppendWrites(writes, UserId, Wallet);
+        }
         await writes.ExecuteAsync(c, t);
     }
 
@@ -174,4 +197,6 @@ public sealed class RecordTransaction
             changes.Add(new RankChange(scope, countryCode, time, +1));
         }
     }
+
+    private sealed record LockedUser(long Id, long Score, long Gold, long Crystals, long UserLevelSlots, string CountryCode, long CurrentLevelNr);
 }

@@ -1,5 +1,5 @@
 using System.Data.Common;
-using System.Text;
+using System.Globalization;
 using Dapper;
 using Kestova.Models;
 using Kestova.Server.Content;
@@ -18,14 +18,15 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
     /// <summary>
     /// Stores a run if it beats the user's record of the scope and then recomputes the totals that depend on it
     /// (for a ladder level run, the ladder's). Returns the user's row id (null when there is no such user) and whether
-    /// the run was stored; <paramref name="whenKept"/> runs in the same transaction, with the user's row id, once it is.
+    /// the run was stored; <paramref name="work"/> joins the same transaction (its reads always, its writes when the run
+    /// is stored), without round trips of its own.
     /// </summary>
     public Task<(long? UserId, bool Stored)> SaveRunAsync(UserRef user, RecordScope scope, int timeMs, byte[]? replay, DateTime now, LadderScope? ladder,
-        Func<DbConnection, DbTransaction, long, Task>? whenKept = null) =>
+        params IRecordWork[] work) =>
         database.InTransactionAsync<(long?, bool)>(async (c, t) =>
         {
             var records = new RecordTransaction(c, t, database, content, now);
-            if (!await records.BeginAsync(user, TypesAround(scope.Type)))
+            if (!await records.BeginAsync(user, TypesAround(scope.Type), work))
             {
                 return (null, false);
             }
@@ -42,10 +43,6 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
                 records.RecomputeLadder(ladder);
             }
             await records.FlushAsync();
-            if (whenKept is not null)
-            {
-                await whenKept(c, t, records.UserId);
-            }
             return (records.UserId, true);
         });
 
@@ -86,14 +83,6 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         _ => [type],
     };
 
-    public async Task<List<RecordRow>> OwnRecordsAsync(long userId)
-    {
-        await using var c = await database.OpenAsync();
-        var rows = await c.QueryAsync<RecordRow>(
-            $"SELECT {RecordRow.Columns} FROM time_records tr JOIN users u ON u.id = tr.user_id WHERE tr.user_id = @userId ORDER BY tr.id", new { userId });
-        return rows.AsList();
-    }
-
     /// <summary>The best record of each scope (optionally of one country); one index seek per scope.</summary>
     public async Task<List<LeaderboardTimeRecord>> BestPerScopeAsync(IReadOnlyList<RecordScope> scopes, string? countryCode)
     {
@@ -101,22 +90,53 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
         {
             return [];
         }
-        var sql = new StringBuilder("WITH s (type, scope_id) AS (VALUES ");
-        var parameters = new DynamicParameters();
-        for (var i = 0; i < scopes.Count; i++)
+        var query = new SqlBatch();
+        AppendBestPerScope(query, scopes, countryCode);
+        await using var c = await database.OpenAsync();
+        return (await query.QueryAsync<RecordRow>(c, null)).Select(r => r.ToLeaderboard(1)).ToList();
+    }
+
+    /// <summary>
+    /// The best record of each of the world's scopes, and of each of the country's scopes in that country (none when the
+    /// code is empty), in one round trip.
+    /// </summary>
+    public async Task<(List<LeaderboardTimeRecord> World, List<LeaderboardTimeRecord> Country)> BestPerScopeAsync(
+        IReadOnlyList<RecordScope> world, IReadOnlyList<RecordScope> country, string countryCode)
+    {
+        var query = new SqlBatch();
+        var lists = new List<bool>();
+        foreach (var (scopes, code) in new[] { (world, (string?)null), (countryCode.Length == 0 ? [] : country, countryCode) })
         {
-            sql.Append(i == 0 ? "" : ", ").Append($"(@t{i}, @s{i})");
-            parameters.Add($"t{i}", (long)scopes[i].Type);
-            parameters.Add($"s{i}", (long)scopes[i].ScopeId);
+            lists.Add(scopes.Count > 0);
+            if (scopes.Count > 0)
+            {
+                AppendBestPerScope(query, scopes, code);
+            }
         }
-        var country = countryCode is null ? "" : " AND b.country_code = @countryCode";
-        parameters.Add("countryCode", countryCode);
-        sql.Append($") SELECT {RecordRow.Columns} FROM s JOIN time_records tr ON tr.id = (SELECT b.id FROM time_records b " +
+        if (query.IsEmpty)
+        {
+            return ([], []);
+        }
+        await using var c = await database.OpenAsync();
+        await using var grid = await query.QueryMultipleAsync(c, null);
+        async Task<List<LeaderboardTimeRecord>> ReadAsync(bool asked) =>
+            asked ? (await grid.ReadAsync<RecordRow>()).Select(r => r.ToLeaderboard(1)).ToList() : [];
+        var worldBest = await ReadAsync(lists[0]);
+        return (worldBest, await ReadAsync(lists[1]));
+    }
+
+    /// <summary>
+    /// The query of the best record per scope. The scopes are the service's own numbers and go into the text itself,
+    /// which is then the same from one request to the next (prepared once per connection, a few hundred parameters
+    /// fewer to bind); only the country code is a parameter.
+    /// </summary>
+    private static void AppendBestPerScope(SqlBatch query, IReadOnlyList<RecordScope> scopes, string? countryCode)
+    {
+        var values = string.Join(", ", scopes.Select(x => string.Create(CultureInfo.InvariantCulture, $"({(int)x.Type}, {x.ScopeId})")));
+        var country = countryCode is null ? "" : $" AND b.country_code = {query.Value(countryCode)}";
+        query.Append($"WITH s (type, scope_id) AS (VALUES {values}) SELECT {RecordRow.Columns} FROM s JOIN time_records tr ON tr.id = (SELECT b.id FROM time_records b " +
             $"WHERE b.type = s.type AND b.scope_id = s.scope_id{country} ORDER BY b.record_time_ms, b.created, b.id LIMIT 1) " +
             "JOIN users u ON u.id = tr.user_id ORDER BY tr.type, tr.scope_id");
-        await using var c = await database.OpenAsync();
-        var rows = await c.QueryAsync<RecordRow>(sql.ToString(), parameters);
-        return rows.Select(r => r.ToLeaderboard(1)).ToList();
     }
 
     public async Task<List<LeaderboardTimeRecord>> TopAsync(RecordScope scope, string? countryCode, int count)

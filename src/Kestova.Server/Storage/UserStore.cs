@@ -85,10 +85,38 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
             : await c.ExecuteScalarAsync<long?>("SELECT id FROM users WHERE google_id = @googleId", new { googleId });
     }
 
-    public async Task<UserRow?> GetAsync(long id)
+    /// <summary>
+    /// The user's row, balls, parts, time records, own levels with their best records and achievements, in one round
+    /// trip; null when the reference names no user.
+    /// </summary>
+    public async Task<UserData?> ReadAllAsync(UserRef user)
     {
+        var reads = new SqlBatch();
+        var id = user.Sql(reads);
+        reads.Append($"SELECT {UserColumns} FROM users WHERE id = {id}");
+        reads.Append($"SELECT ball_id, is_current, seen FROM user_balls WHERE user_id = {id} ORDER BY ball_id");
+        reads.Append($"SELECT part_id, current_level, max_level FROM user_parts WHERE user_id = {id} ORDER BY part_id");
+        reads.Append($"SELECT {RecordRow.Columns} FROM time_records tr JOIN users u ON u.id = tr.user_id WHERE tr.user_id = {id} ORDER BY tr.id");
+        reads.Append($"SELECT {UserLevelRow.Columns} FROM user_levels ul JOIN users u ON u.id = ul.user_id WHERE ul.user_id = {id} ORDER BY ul.id");
+        reads.Append($"SELECT {RecordRow.Columns} FROM user_levels s JOIN time_records tr ON tr.id = (SELECT b.id FROM time_records b " +
+            $"WHERE b.type = {(int)Enums.TimeRecordType.USER_LEVEL} AND b.scope_id = s.id ORDER BY b.record_time_ms, b.created, b.id LIMIT 1) " +
+            $"JOIN users u ON u.id = tr.user_id WHERE s.user_id = {id}");
+        reads.Append($"SELECT id, achievement_id, redeemed_reward FROM user_achievements WHERE user_id = {id} ORDER BY achievement_id");
         await using var c = await database.OpenAsync();
-        return await c.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM users WHERE id = @id", new { id });
+        await using var grid = await reads.QueryMultipleAsync(c, null);
+        if ((await grid.ReadAsync<UserRow>()).SingleOrDefault() is not { } row)
+        {
+            return null;
+        }
+        var balls = (await grid.ReadAsync<(long BallId, bool IsCurrent, bool Seen)>())
+            .Select(r => new UserBall { ballId = (int)r.BallId, current = r.IsCurrent, seen = r.Seen }).ToList();
+        var parts = (await grid.ReadAsync<(long PartId, long CurrentLevel, long MaxLevel)>())
+            .Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
+        var records = (await grid.ReadAsync<RecordRow>()).AsList();
+        var levels = (await grid.ReadAsync<UserLevelRow>()).AsList();
+        var bests = (await grid.ReadAsync<RecordRow>()).ToDictionary(r => (int)r.ScopeId, r => r.ToLeaderboard(1));
+        var achievements = (await grid.ReadAsync<(long Id, long AchievementId, bool RedeemedReward)>()).AsList();
+        return new UserData(row, balls, parts, records, levels, bests, achievements);
     }
 
     /// <summary>Stores name, country and progress, and pays the first completions the progress shows.</summary>

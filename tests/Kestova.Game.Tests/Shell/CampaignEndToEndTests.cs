@@ -7,6 +7,7 @@ using Kestova.Testing;
 using Kestova.UI.Menus;
 using Kestova.Util;
 using Kestova.Util.Handlers;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kestova.Game.Tests.Shell;
 
@@ -25,7 +26,8 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        service = await InProcessService.StartAsync();
+        // The service keeps the game's clock, which each race moves on by its own length and more.
+        service = await InProcessService.StartAsync(services: s => s.AddSingleton<TimeProvider>(Clock));
         Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
         shell = new GameShell(Settings);
     }
@@ -55,7 +57,7 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
         foreach (var level in tutorial.levels!)
         {
             var before = Balances();
-            var sent = Race(level, Script(level), expectTutorial: level.levelNr == 1);
+            var sent = Race(level, ScriptControl.Winning(level), expectTutorial: level.levelNr == 1);
 
             Assert.Equal("Well done!", Menu.menuInfo.Text!.Content);
             Assert.False(Menu.menuRecords.ActiveSelf, "a tutorial level shows no record line");
@@ -82,7 +84,7 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
         await Rival(level7.id);
         shell.Game.SyncTimeRecords();
         shell.RunUntil(() => TimeRecordHandler.GetGlobalTimeRecordLevel(level7.id) is not null, "the rival's record");
-        var script = Script(level7);
+        var script = ScriptControl.Winning(level7);
         var slower = Enumerable.Repeat(BallInput.None, 25).Concat(script).ToList();
 
         var first = Race(level7, slower, expectTutorial: false);
@@ -132,6 +134,7 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
     /// <summary>From the lobby (or a restart) to the finish menu under the script, one fixed step a frame; the actions the finish sent.</summary>
     private List<string> Race(Level level, IReadOnlyList<BallInput> script, bool expectTutorial, bool fromRestart = false)
     {
+        Clock.Advance(TimeSpan.FromMinutes(1));
         if (!fromRestart)
         {
             Game.gameLobby.StartLevel(level, Enums.PlayMode.NORMAL);
@@ -139,18 +142,10 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
             Assert.Equal(expectTutorial, Game.state == Enums.State.CONTROLS_TUTORIAL);
         }
         PressUntil(Enums.State.PLAYING);
-        using var control = new ScriptControl(script, Game);
-        var keys = Game.ball.Control;
-        Game.ball.Control = control;
-        control.Apply(Game.ball);
         var sentBefore = shell.Sent.Count;
-        for (var frame = 0; frame < 3 * script.Count + 500 && Game.state == Enums.State.PLAYING; frame++)
-        {
-            shell.Driver.Frame(GameClock.FIXED_STEP);
-        }
-        Game.ball.Control = keys;
+        var steps = ScriptControl.Drive(shell, script);
         Assert.True(Game.menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED,
-            $"level {level.levelNr}: {Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {control.Steps} steps");
+            $"level {level.levelNr}: {Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {steps} steps");
         shell.RunUntil(() => shell.MenuShown, "the finish menu of level " + level.levelNr);
         return shell.Sent.Skip(sentBefore).ToList();
     }
@@ -183,15 +178,6 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
         shell.RunUntil(() => Menu.rewardsDelivered && !ReferenceEquals(user, UserDataHandler.GetUser()), "the delivery and the synced user record", 20);
     }
 
-    /// <summary>The autopilot's winning script of the level, with the ball and parts the new player races with.</summary>
-    private static IReadOnlyList<BallInput> Script(Level level)
-    {
-        var theme = LevelHandler.GetTheme(LevelHandler.GetChapterFromId(level.chapterId)!.themeId);
-        var result = new Autopilot(level, GameDataHandler.GetCurrentBall(), [], GameDataHandler.GetParts(), theme).Search();
-        Assert.True(result.completable, "the autopilot finds no way through level " + level.levelNr);
-        return result.script;
-    }
-
     /// <summary>Another player, in the player's country, with a time on the level no one beats.</summary>
     private async Task Rival(int levelId)
     {
@@ -206,39 +192,5 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
         }
         var rival = ModelJson.Deserialize<User>(await Post("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", UserDataHandler.GetCountryCode())))!;
         await Post("saveTimeRecord", ("type", "1"), ("userId", rival.id!), ("levelId", levelId.ToString(CultureInfo.InvariantCulture)), ("recordTimeMS", RIVAL_TIME_MS));
-    }
-
-    /// <summary>Holds the script's flags of each fixed step of the run, as a player's keys would.</summary>
-    private sealed class ScriptControl : IBallControl, IDisposable
-    {
-        private readonly IReadOnlyList<BallInput> script;
-        private readonly GameManager game;
-
-        public ScriptControl(IReadOnlyList<BallInput> script, GameManager game)
-        {
-            this.script = script;
-            this.game = game;
-            game.Loop.FixedStep += Count;
-        }
-
-        public int Steps { get; private set; }
-
-        public void Dispose() => game.Loop.FixedStep -= Count;
-
-        private void Count()
-        {
-            if (game.IsGameRunning())
-            {
-                Steps++;
-            }
-        }
-
-        public void Apply(Ball ball)
-        {
-            var input = script[Math.Min(Steps, script.Count - 1)];
-            ball.accelerate = input.Accelerate;
-            ball.decelerate = input.Brake;
-            ball.jump = input.Jump;
-        }
     }
 }

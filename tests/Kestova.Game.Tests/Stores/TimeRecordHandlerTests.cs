@@ -169,14 +169,19 @@ public sealed class TimeRecordHandlerTests : StoreTest
     }
 
     [Fact]
-    public void A_player_made_level_gets_the_players_world_record_only_on_an_improvement_that_beats_it()
+    public void A_player_made_level_gets_the_players_world_record_on_a_first_run_or_an_improvement_that_beats_it()
     {
         SignIn();
         var world = new LeaderboardTimeRecord { recordTimeMS = 25_000, userName = "Other" };
         var level = new UserLevel { id = 70, globalTimeRecord = world };
+        var untouched = new UserLevel { id = 71, globalTimeRecord = world };
+
+        TimeRecordHandler.AddUserLevelTimeRecord(untouched, 26f, null);
+        Assert.Same(world, untouched.globalTimeRecord);
 
         TimeRecordHandler.AddUserLevelTimeRecord(level, 20f, "{\"first\":1}");
-        Assert.Same(world, level.globalTimeRecord);
+        Assert.Equal(20_000, level.globalTimeRecord!.recordTimeMS);
+        Assert.False(TimeRecordHandler.IsGlobalTimeRecord(level, 20f), "an equal time on the next run is no world record");
 
         TimeRecordHandler.AddUserLevelTimeRecord(level, 19f, "{\"second\":1}");
 

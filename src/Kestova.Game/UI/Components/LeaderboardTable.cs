@@ -22,7 +22,9 @@ public sealed class LeaderboardTable
     public const string REPLAY_CONTAINER = "ReplayButtonContainer";
     public const string REPLAY_PLACEHOLDER = "ReplayButtonPlaceholder";
     public const string REPLAY_BUTTON = "ReplayButton";
-    public const string REPLAY_SPRITE = "replay";
+    public const string WATCH_TEXT = "Watch";
+    public const string RACE_GHOST_BUTTON = "RaceGhostButton";
+    public const string RACE_GHOST_TEXT = "Race this ghost";
     public const string UNKNOWN_FLAG = "_unknown";
     public const string NO_RECORDS = "No records yet";
 
@@ -31,12 +33,28 @@ public sealed class LeaderboardTable
 
     private static readonly float FlagHeight = RowStyle.Height - 2f * Spacing.S;
 
+    /// <summary>The row's buttons, low enough for a compact row: watching in the secondary blue, racing in the primary orange.</summary>
+    private static readonly ButtonStyle WatchStyle = ButtonStyle.SECONDARY with { Height = RowStyle.Height - Spacing.S, Text = TextStyle.LABEL };
+    private static readonly ButtonStyle RaceStyle = WatchStyle with { Face = Palette.PRIMARY, Pressed = Palette.PRIMARY_PRESSED };
+
     // Where each column starts and ends across the row.
     private static readonly (string Name, float From, float To)[] Columns =
     [
         (RANK, 0f, 0.09f), (COUNTRY_FLAG, 0.09f, 0.16f), (NAME, 0.17f, 0.54f), (VALUE, 0.54f, 0.72f),
         (DATE, 0.72f, 0.88f), (REPLAY_CONTAINER, 0.88f, 1f), (REPLAY_PLACEHOLDER, 0.88f, 1f),
     ];
+
+    // The same with room beside the replay button for the race button.
+    private static readonly (string Name, float From, float To)[] RacingColumns =
+    [
+        (RANK, 0f, 0.07f), (COUNTRY_FLAG, 0.07f, 0.13f), (NAME, 0.14f, 0.45f), (VALUE, 0.45f, 0.59f),
+        (DATE, 0.59f, 0.72f), (REPLAY_CONTAINER, 0.72f, 1f), (REPLAY_PLACEHOLDER, 0.72f, 1f),
+    ];
+
+    /// <summary>Where the race button ends across the replay container; the watch button fills the rest.</summary>
+    private const float RACE_SHARE = 0.62f;
+
+    private readonly bool racing;
 
     public readonly UIElement leaderboardTable;
     public readonly UIElement leaderboardTableHeader;
@@ -46,12 +64,13 @@ public sealed class LeaderboardTable
     private readonly UIElement rows;
     private readonly UIElement below;
 
-    /// <summary>Builds the table filling <paramref name="parent"/>.</summary>
-    public LeaderboardTable(UIElement parent)
+    /// <summary>Builds the table filling <paramref name="parent"/>; <paramref name="racing"/> leaves room in its rows for the race button.</summary>
+    public LeaderboardTable(UIElement parent, bool racing = false)
     {
+        this.racing = racing;
         leaderboardTable = Styled.Element(parent, nameof(leaderboardTable));
         leaderboardTable.Stretch();
-        leaderboardTableHeader = CreateRow(leaderboardTable, nameof(leaderboardTableHeader), TextStyle.CAPTION);
+        leaderboardTableHeader = CreateRow(leaderboardTable, nameof(leaderboardTableHeader), TextStyle.CAPTION, racing);
         leaderboardTableHeader.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -RowStyle.Height), Vector2.Zero);
         leaderboardTableHeader.Image!.Color = Palette.OUTLINE;
         SetHeader("#", "Name", "", "");
@@ -67,7 +86,7 @@ public sealed class LeaderboardTable
         leaderboardTableNoRecords.Stretch(new Padding(0f, RowStyle.Height, 0f, 0f));
         leaderboardTableNoRecords.Hide();
 
-        leaderboardTableRow = CreateRow(leaderboardTable, nameof(leaderboardTableRow), TextStyle.LABEL);
+        leaderboardTableRow = CreateRow(leaderboardTable, nameof(leaderboardTableRow), TextStyle.LABEL, racing);
         leaderboardTableRow.Hide();
     }
 
@@ -97,11 +116,25 @@ public sealed class LeaderboardTable
 
     /// <summary>
     /// Adds a row of a time ranking; <paramref name="shade"/> picks its shade among its neighbours,
-    /// and <paramref name="pinned"/> puts it below the list (the player's own beyond the top).
+    /// and <paramref name="pinned"/> puts it below the list (the player's own beyond the top). A row
+    /// with a replay may also offer to race it as a ghost (<paramref name="raceGhost"/>, in a racing table).
     /// </summary>
-    public UIElement AddRow(LeaderboardTimeRecord record, int shade, Action<LeaderboardTimeRecord>? showReplay, bool pinned = false) =>
-        AddRow(record.placement, record.userCountryCode, record.userName, Extensions.FormatTimeRecord(record.recordTimeMS), record.created,
+    public UIElement AddRow(LeaderboardTimeRecord record, int shade, Action<LeaderboardTimeRecord>? showReplay, bool pinned = false,
+        Action<LeaderboardTimeRecord>? raceGhost = null)
+    {
+        var row = AddRow(record.placement, record.userCountryCode, record.userName, Extensions.FormatTimeRecord(record.recordTimeMS), record.created,
             record.userExternalId, shade, showReplay is null ? null : () => showReplay(record), pinned);
+        if (racing)
+        {
+            var race = row.GetChild(REPLAY_CONTAINER)!.GetChild(RACE_GHOST_BUTTON)!;
+            race.SetActive(showReplay is not null && raceGhost is not null);
+            if (raceGhost is not null)
+            {
+                Extensions.SetClickListener(race, () => raceGhost(record));
+            }
+        }
+        return row;
+    }
 
     /// <summary>Adds a row of the score ranking.</summary>
     public UIElement AddRow(LeaderboardPlayerScore score, int shade, bool pinned = false) =>
@@ -150,10 +183,10 @@ public sealed class LeaderboardTable
         list.Stretch(new Padding(0f, RowStyle.Height + ListRowStyle.GAP, 0f, pinned ? RowStyle.Height + ListRowStyle.GAP : 0f));
     }
 
-    private static UIElement CreateRow(UIElement parent, string name, TextStyle style)
+    private static UIElement CreateRow(UIElement parent, string name, TextStyle style, bool racing)
     {
         var row = Styled.ListRow(parent, name, 0, style: RowStyle);
-        foreach (var (column, from, to) in Columns)
+        foreach (var (column, from, to) in racing ? RacingColumns : Columns)
         {
             var inset = new Vector2(Spacing.XS, 0f);
             UIElement cell = column switch
@@ -179,9 +212,15 @@ public sealed class LeaderboardTable
                 text.Overflow = TextOverflow.Shrink;
             }
         }
-        var replayButton = Styled.Icon(row.GetChild(REPLAY_CONTAINER)!, REPLAY_BUTTON, Enums.SpriteType.COMMON, REPLAY_SPRITE, FlagHeight);
-        replayButton.Place(new Vector2(0.5f, 0.5f), new Vector2(FlagHeight, FlagHeight), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        replayButton.AddControl(new Button());
+        var container = row.GetChild(REPLAY_CONTAINER)!;
+        var gap = new Vector2(Spacing.XS / 2f, Spacing.XS / 2f);
+        var watch = Styled.Button(container, REPLAY_BUTTON, WATCH_TEXT, WatchStyle);
+        watch.SetAnchors(new Vector2(racing ? RACE_SHARE : 0f, 0f), Vector2.One, gap, -gap);
+        if (racing)
+        {
+            var race = Styled.Button(container, RACE_GHOST_BUTTON, RACE_GHOST_TEXT, RaceStyle);
+            race.SetAnchors(Vector2.Zero, new Vector2(RACE_SHARE, 1f), gap, -gap);
+        }
         return row;
     }
 }

@@ -12,7 +12,7 @@ namespace Kestova.UI.Dialogs;
 
 /// <summary>
 /// The editor's panel: the level's figures at the top left, save-and-leave and save-and-try at the
-/// top right, the mode and delete buttons down the left, the theme palette and the obstacle palette
+/// top right with the Check under them, the mode and delete buttons down the left, the theme palette and the obstacle palette
 /// along the bottom, each entry framed (the current theme and mode stand out) and padlocked until
 /// the player reaches its chapter. Palette clicks go through the editor's rules; every change of
 /// the editor refreshes the panel.
@@ -23,6 +23,7 @@ public sealed class EditorMainPanel
     public const string LOCKED = "Locked";
     public const string SAVE_FAILED_LOG = "Failed to update userlevel: ";
     public const string SAVE_FAILED_MESSAGE = "The level could not be saved. Please try again.";
+    public const string SAVED_MESSAGE = "Level saved";
 
     /// <summary>How much of a button's picture shows while it cannot act.</summary>
     public const float DISABLED_ALPHA = 0.4f;
@@ -43,6 +44,7 @@ public sealed class EditorMainPanel
     public readonly UIElement moveButton;
     public readonly UIElement deleteButton;
     public readonly UIElement deleteAllButton;
+    public readonly EditorCheckPanel checkPanel;
     public readonly List<Obstacle> obstacles = CreateObstacles();
     public readonly Dictionary<Theme, UIElement> themeButtonDictionary = [];
     public readonly Dictionary<Obstacle, UIElement> obstacleButtonDictionary = [];
@@ -56,7 +58,8 @@ public sealed class EditorMainPanel
     private readonly Action tryLevel;
     private bool saving;
 
-    public EditorMainPanel(UIElement parent, LevelEditor levelEditor, RequestManager requestManager, Popup popup, Action returnToLobby, Action tryLevel)
+    public EditorMainPanel(UIElement parent, LevelEditor levelEditor, RequestManager requestManager, Popup popup, MainThreadDispatcher dispatcher,
+        Action returnToLobby, Action tryLevel)
     {
         this.levelEditor = levelEditor;
         this.requestManager = requestManager;
@@ -78,6 +81,7 @@ public sealed class EditorMainPanel
         exitButton.Place(Vector2.One, new Vector2(BUTTON_SIZE, BUTTON_SIZE), Vector2.Zero, Vector2.One);
         tryButton = Styled.Button(panel, nameof(tryButton), "Save & Try", ButtonStyle.CONFIRM, null, new Vector2(4 * BUTTON_SIZE, BUTTON_SIZE));
         tryButton.Place(Vector2.One, new Vector2(4 * BUTTON_SIZE, BUTTON_SIZE), new Vector2(-BUTTON_SIZE - Spacing.S, 0f), Vector2.One);
+        checkPanel = new EditorCheckPanel(panel, levelEditor, dispatcher, BUTTON_SIZE);
 
         selectButton = ModeButton(nameof(selectButton), "editor_select", 0);
         moveButton = ModeButton(nameof(moveButton), "editor_move", 1);
@@ -242,7 +246,8 @@ public sealed class EditorMainPanel
     public static string FormatGravity(float factor) => factor.ToString("G7", CultureInfo.InvariantCulture) + "x";
 
     /// <summary>
-    /// Sends the edited level; on success the catalogue takes the saved record and the panel goes on.
+    /// Sends the edited level; on success the catalogue takes the saved record (its id stays, so the
+    /// next save updates the same level), the panel goes on and the player is told it was saved.
     /// A failure is logged and said, and the editor stays as it was so the player can press again.
     /// </summary>
     private void Save(Action then)
@@ -257,6 +262,7 @@ public sealed class EditorMainPanel
             saving = false;
             LevelHandler.CurrentUserLevelUpdated(json);
             then();
+            popup.ShowQuickMessage(SAVED_MESSAGE);
         }, error =>
         {
             saving = false;

@@ -16,6 +16,7 @@ namespace Kestova.UI.Menus;
 public sealed class CampaignMenu : BaseMenu
 {
     public const string TITLE = "Campaign";
+    public const string LOCKED_TEXT = "Complete previous levels to unlock";
     public const int TUTORIAL_COLUMNS = 3;
     public const int CHAPTER_COLUMNS = 5;
 
@@ -175,7 +176,7 @@ public sealed class CampaignMenu : BaseMenu
         }
         else
         {
-            popup.ShowQuickMessage("Complete previous levels to unlock");
+            popup.ShowQuickMessage(LOCKED_TEXT);
         }
     }
 

@@ -29,6 +29,11 @@ public sealed class GamePlayMenu
     public const string COMPLETED_SUFFIX = " complete!";
     public const string LADDER_ENDED_TITLE = "Ladder has ended!";
     public const string WELL_DONE = "Well done!";
+    public const string GHOST_SWITCH_TEXT = "Show ghost";
+    public const string LOBBY_LABEL = "Lobby";
+    public const string EDITOR_LABEL = "Editor";
+    public const string NEXT_CHAPTER_LABEL = "Next chapter";
+    public const string BACK_LABEL = "Back";
 
     private static readonly float MenuWidth = 4f * Styled.DEFAULT_BUTTON_WIDTH + 5f * Spacing.M;
     private static readonly float TitleHeight = 1.2f * ButtonStyle.DEFAULT_HEIGHT;
@@ -36,7 +41,9 @@ public sealed class GamePlayMenu
     private static readonly float RecordsHeight = 0.6f * ButtonStyle.DEFAULT_HEIGHT;
     private static readonly float RewardsHeight = 2.5f * ButtonStyle.DEFAULT_HEIGHT;
     private static readonly float TopPanelHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
-    private static readonly float CounterWidth = Styled.DEFAULT_BUTTON_WIDTH;
+    // Narrow enough that the counters at the right stay clear of the run's time (with its gap to the ghost) in the middle.
+    private static readonly float CounterWidth = 290f;
+    private static readonly float GhostSwitchHeight = 0.8f * ButtonStyle.DEFAULT_HEIGHT;
 
     public GameManager gameManager;
     public RequestManager requestManager;
@@ -50,6 +57,11 @@ public sealed class GamePlayMenu
     public readonly UIElement menuTitle;
     public readonly UIElement menuRecords;
     public readonly UIElement menuInfo;
+
+    /// <summary>After a finish with a ghost: how far ahead of it or behind it the run ended.</summary>
+    public readonly UIElement ghostGap;
+    public readonly UIElement ghostSwitch;
+    public readonly UIElement ghostToggle;
     public readonly UIElement gamePlayPublishUserLevel;
     public readonly UIElement publishButton;
     public readonly UIElement keepEditingButton;
@@ -67,6 +79,12 @@ public sealed class GamePlayMenu
     public bool rewardsDelivered;
     public bool timeRecordsUpdated;
     public bool userLadderUpdated;
+
+    /// <summary>
+    /// The service has answered the run's play report ("setLevelPlayed", "setUserLevelPlayed"), which pays a repeated
+    /// run's reward: the final sync waits for it too, so that the balances it brings back include every reward shown.
+    /// </summary>
+    public bool levelPlayedReported;
 
     private readonly UIElement menuRim;
     private readonly UIElement middle;
@@ -105,8 +123,13 @@ public sealed class GamePlayMenu
         menuTitle.Text!.Overflow = TextOverflow.Shrink;
         menuInfo = Styled.Label(menuPanel, nameof(menuInfo), "", TextStyle.HEADING.WithColor(Palette.HIGHLIGHT), size: new Vector2(MenuWidth, 2f * InfoLineHeight));
         menuInfo.Text!.Wrap = true;
+        ghostGap = Styled.Label(menuPanel, nameof(ghostGap), "", TextStyle.HEADING, size: new Vector2(MenuWidth, InfoLineHeight));
+        ghostGap.Text!.Overflow = TextOverflow.Shrink;
         menuRecords = Styled.Label(menuPanel, nameof(menuRecords), "", TextStyle.BODY_MUTED, size: new Vector2(MenuWidth, RecordsHeight));
         menuRecords.Text!.Overflow = TextOverflow.Shrink;
+        ghostSwitch = Styled.Element(menuPanel, nameof(ghostSwitch), new Vector2(MenuWidth, GhostSwitchHeight));
+        ghostToggle = Styled.Toggle(ghostSwitch, nameof(ghostToggle), GHOST_SWITCH_TEXT);
+        ghostToggle.Place(new Vector2(0.5f, 0.5f), ghostToggle.SizeDelta, Vector2.Zero, new Vector2(0.5f, 0.5f));
         middle = Styled.Element(menuPanel, "Middle", new Vector2(MenuWidth, RewardsHeight));
         rewardsPanel = new RewardsPanel(middle, gamePlayUI.particlePanel, right, left, interactionBlocker, gameManager);
 
@@ -122,11 +145,11 @@ public sealed class GamePlayMenu
 
         buttons = Row(menuPanel, "Buttons", Alignment.MiddleCenter);
         buttons.SizeDelta = new Vector2(MenuWidth, ButtonStyle.DEFAULT_HEIGHT);
-        exitButton = Styled.Button(buttons, nameof(exitButton), "Lobby", ButtonStyle.NEUTRAL);
+        exitButton = Styled.Button(buttons, nameof(exitButton), LOBBY_LABEL, ButtonStyle.NEUTRAL);
         restartButton = Styled.Button(buttons, nameof(restartButton), "Restart", ButtonStyle.SECONDARY);
         resumeButton = Styled.Button(buttons, nameof(resumeButton), "Resume", ButtonStyle.CONFIRM);
         nextLevelButton = Styled.Button(buttons, nameof(nextLevelButton), "Next level", ButtonStyle.PRIMARY);
-        nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), "Next chapter", ButtonStyle.PRIMARY);
+        nextChapterButton = Styled.Button(buttons, nameof(nextChapterButton), NEXT_CHAPTER_LABEL, ButtonStyle.PRIMARY);
         switchConfigurationDialog = new SwitchConfigurationDialog(parent, this, gameManager, popup);
         Init();
         Hide();
@@ -134,8 +157,12 @@ public sealed class GamePlayMenu
 
     public bool IsShown => gamePlayMenu.ActiveSelf;
 
-    /// <summary>Wires the buttons. The configuration dialog that follows repeated deaths comes with the garage.</summary>
-    public void Init() => AddListeners();
+    /// <summary>Wires the buttons and the ghost switch. The configuration dialog that follows repeated deaths comes with the garage.</summary>
+    public void Init()
+    {
+        AddListeners();
+        ((Toggle)ghostToggle.Control!).ValueChanged += gameManager.SetGhostsOn;
+    }
 
     public void AddListeners()
     {
@@ -174,12 +201,15 @@ public sealed class GamePlayMenu
     public void UpdateInfo()
     {
         gamePlayPublishUserLevel.Hide();
+        ghostSwitch.Hide();
+        ghostGap.Hide();
         switch (menuMode)
         {
             case Enums.GameplayMenuMode.PAUSED:
                 Extensions.SetText(menuTitle, PAUSED_TITLE);
                 menuInfo.Hide();
                 topPanel.Hide();
+                ShowGhostSwitch();
                 break;
             case Enums.GameplayMenuMode.KILLED:
                 Extensions.SetText(menuTitle, KILLED_TITLE);
@@ -196,6 +226,7 @@ public sealed class GamePlayMenu
                 {
                     Extensions.SetText(menuTitle, level.name + COMPLETED_SUFFIX);
                 }
+                ShowGhostGap();
                 if (UserLevelEditingMode())
                 {
                     menuInfo.Hide();
@@ -213,10 +244,16 @@ public sealed class GamePlayMenu
         restartButton.Show();
         nextLevelButton.Hide();
         nextChapterButton.Hide();
+        exitButton.Show();
+        SetLabel(exitButton, UserLevelEditingMode() && LevelHandler.GetCurrentUserLevel() is { isPublic: false } ? EDITOR_LABEL : LOBBY_LABEL);
+        SetLabel(nextChapterButton, UserLevelMode() ? BACK_LABEL : NEXT_CHAPTER_LABEL);
         switch (playMode)
         {
             case Enums.PlayMode.USER_LEVEL:
-                ShowNextButton(LevelHandler.GetCurrentUserLevel()?.lastInSelection ?? true);
+                // After the last level of the list the way on is the way back, so one button says it.
+                var last = LevelHandler.GetCurrentUserLevel()?.lastInSelection ?? true;
+                ShowNextButton(last);
+                exitButton.SetActive(!last);
                 break;
             case Enums.PlayMode.LADDER:
                 LadderDataHandler.UpdateLadderStates();
@@ -252,7 +289,9 @@ public sealed class GamePlayMenu
                     UserLevelCompleted(userLevel);
                     break;
                 case Enums.PlayMode.USER_LEVEL_EDITING:
+                    // "Keep editing" beside "Publish" is the way back to the editor now.
                     gamePlayPublishUserLevel.Show();
+                    exitButton.Hide();
                     break;
             }
         }
@@ -372,9 +411,10 @@ public sealed class GamePlayMenu
         }
     }
 
-    /// <summary>Clears the three completion flags, then the reward, the uploads and the ladder mark, in that order.</summary>
+    /// <summary>Clears the completion flags, then the reward, the uploads and the ladder mark, in that order (the play report follows).</summary>
     public void DeliverRewardsAndSyncData(LevelReward levelReward)
     {
+        levelPlayedReported = false;
         userLadderUpdated = false;
         rewardsDelivered = false;
         timeRecordsUpdated = false;
@@ -410,10 +450,10 @@ public sealed class GamePlayMenu
         }
     }
 
-    /// <summary>Once the reward, the uploads and the ladder mark have all finished: fresh records, then the user's values.</summary>
+    /// <summary>Once the reward, the uploads, the ladder mark and the play report have all finished: fresh records, then the user's values.</summary>
     public void CheckIfComplete()
     {
-        if (rewardsDelivered && timeRecordsUpdated && userLadderUpdated)
+        if (rewardsDelivered && timeRecordsUpdated && userLadderUpdated && levelPlayedReported)
         {
             gameManager.SyncTimeRecords();
             gameManager.SyncUserData(null);
@@ -426,7 +466,10 @@ public sealed class GamePlayMenu
         gameManager.ShowRestartError(logMsg, errorMsg);
     }
 
-    /// <summary>"setLevelPlayed" or "setUserLevelPlayed" after a death or a finish; nothing after a pause, in the editor or for a test level.</summary>
+    /// <summary>
+    /// "setLevelPlayed" or "setUserLevelPlayed" after a death or a finish; nothing after a pause, in the editor or for
+    /// a test level. Either answer, success or failure, completes the play report.
+    /// </summary>
     public void UpdateLevelStats(bool newUserLevelCompleted)
     {
         if (LevelPaused())
@@ -442,13 +485,27 @@ public sealed class GamePlayMenu
             case Enums.PlayMode.USER_LEVEL when LevelHandler.GetCurrentUserLevel() is { } userLevel:
                 UpdateUserLevelStats(userLevel.id, finished, newUserLevelCompleted);
                 break;
+            default:
+                PlayReported();
+                break;
         }
     }
 
-    public void UpdateLevelStats(int levelId, bool finished) => requestManager.SetLevelPlayed(levelId, finished, Ignore, Ignore);
+    public void UpdateLevelStats(int levelId, bool finished) => requestManager.SetLevelPlayed(levelId, finished, _ => PlayReported(), _ => PlayReported());
 
     public void UpdateUserLevelStats(int userLevelId, bool finished, bool newLevel) =>
-        requestManager.SetUserLevelPlayed(userLevelId, finished, newLevel, Ignore, Ignore);
+        requestManager.SetUserLevelPlayed(userLevelId, finished, newLevel, _ => PlayReported(), _ => PlayReported());
+
+    /// <summary>Only the first answer after a finished run counts: a later death's report starts no sync of its own.</summary>
+    private void PlayReported()
+    {
+        if (levelPlayedReported)
+        {
+            return;
+        }
+        levelPlayedReported = true;
+        CheckIfComplete();
+    }
 
     /// <summary>A death counts towards proposing the recommended ball configuration of the level (<see cref="SwitchConfigurationDialog"/>).</summary>
     public void CheckKilledCountNotification()
@@ -546,6 +603,31 @@ public sealed class GamePlayMenu
         FitPanel();
     }
 
+    private static void SetLabel(UIElement button, string text) => Extensions.SetText(button.GetChild(Styled.BUTTON_TEXT)!, text);
+
+    /// <summary>"0.421 s ahead of the ghost" in green, or behind it in orange, when the run had one.</summary>
+    private void ShowGhostGap()
+    {
+        if (GhostBall.GapMs(ball.finishTime, gameManager.gameplay.Ghost.FinalTime) is not int gap || !(NormalMode() || UserLevelMode()))
+        {
+            return;
+        }
+        var ahead = gap < 0;
+        Extensions.SetText(ghostGap, Extensions.AddColor(GhostBall.FormatSeconds(gap) + (ahead ? " s ahead of the ghost" : " s behind the ghost"),
+            ahead ? GamePlayInfoPanel.AHEAD_COLOR : GamePlayInfoPanel.BEHIND_COLOR));
+        ghostGap.Show();
+    }
+
+    /// <summary>A paused race that can have a ghost (a campaign level outside the tutorial, a user level) offers the switch, set as the settings have it.</summary>
+    private void ShowGhostSwitch()
+    {
+        if ((NormalMode() && LevelHandler.GetCurrentLevel() is { tutorialChapter: false }) || UserLevelMode())
+        {
+            ((Toggle)ghostToggle.Control!).IsOn = gameManager.GhostsOn();
+            ghostSwitch.Show();
+        }
+    }
+
     private void ShowNextButton(bool last) => (last ? nextChapterButton : nextLevelButton).Show();
 
     private void SendRecordStats(Enums.AchievementTimeRecordType type) => requestManager.SetUserRecordStats(type, Ignore, Ignore);
@@ -564,6 +646,11 @@ public sealed class GamePlayMenu
         var shown = menuPanel.Children.Where(child => child.ActiveSelf).ToList();
         var height = shown.Sum(child => child.SizeDelta.Y) + layout.Spacing * (shown.Count - 1) + layout.Padding.Top + layout.Padding.Bottom;
         menuRim.SizeDelta = new Vector2(MenuWidth + 2f * Styled.DIALOG_RIM, height + 2f * Styled.DIALOG_RIM);
+        // A tall box moves down, as far as the screen leaves room, so that the run's time above it stays in sight.
+        var screen = gamePlayMenu.Canvas?.ReferenceSize.Y ?? Canvas.DefaultReferenceSize.Y;
+        var top = (screen - menuRim.SizeDelta.Y) / 2f;
+        var down = Math.Clamp(RunReadout.ClockBottom + Spacing.S - top, 0f, Math.Max(0f, top - Spacing.S));
+        menuRim.AnchoredPosition = new Vector2(0f, -down);
         gamePlayMenu.Canvas?.RebuildLayout();
     }
 

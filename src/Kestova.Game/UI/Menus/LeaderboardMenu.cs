@@ -88,7 +88,7 @@ public sealed class LeaderboardMenu : BaseMenu
         var content = Styled.Element(menu, "Content");
         content.Stretch(new Padding(Spacing.M, top + SubtitleHeight + Spacing.XS, Spacing.M, Spacing.M));
         content.ClipChildren = true;
-        table = new LeaderboardTable(content);
+        table = new LeaderboardTable(content, racing: true);
 
         chapterList = Picker(nameof(chapterList));
         levelList = Picker(nameof(levelList));
@@ -307,11 +307,19 @@ public sealed class LeaderboardMenu : BaseMenu
         popup.ShowPopUp("Error", ERROR_TEXT, "Retry", UpdateLeaderboard, "Cancel");
     }
 
-    /// <summary>A row of a time ranking, shaded by its placement; level runs offer their replay.</summary>
+    /// <summary>A row of a time ranking, shaded by its placement; level runs offer their replay and to race it as a ghost.</summary>
     public UIElement CreateTimeRecordRow(LeaderboardTimeRecord timeRecord, bool pinned = false) =>
-        table.AddRow(timeRecord, timeRecord.placement - 1, LeaderboardTable.HasReplay(timeRecord) ? ShowReplay : null, pinned);
+        table.AddRow(timeRecord, timeRecord.placement - 1, LeaderboardTable.HasReplay(timeRecord) ? ShowReplay : null, pinned,
+            CanRaceGhost(timeRecord) ? RaceGhost : null);
 
     public void ShowReplay(LeaderboardTimeRecord timeRecord) => gameLobby.StartReplay(timeRecord.id);
+
+    public void RaceGhost(LeaderboardTimeRecord timeRecord) => gameLobby.RaceGhost(timeRecord);
+
+    /// <summary>A run of a campaign level (not of the tutorial) or of a user level the game holds can be raced.</summary>
+    public static bool CanRaceGhost(LeaderboardTimeRecord timeRecord) =>
+        (timeRecord.levelId is int levelId && LevelHandler.GetLevelFromId(levelId) is { tutorialChapter: false })
+        || (timeRecord.userLevelId is int userLevelId && LevelHandler.GetUserLevel(userLevelId) is not null);
 
     /// <summary>One card per chapter with levels, the tutorial left out, named after the chapter's id.</summary>
     public void CreateChapterButtons()

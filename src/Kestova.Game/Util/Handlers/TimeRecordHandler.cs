@@ -107,19 +107,21 @@ public static class TimeRecordHandler
     }
 
     /// <summary>
-    /// A run of a player's level. The first completion only creates the player's record; an
-    /// improvement that also beats the level's world record puts the player in its place.
+    /// A run of a player's level. The first completion creates the player's record; it, or an
+    /// improvement, that also beats the level's world record puts the player in its place, so the
+    /// next run is not told it set the world record again with a time no better.
     /// </summary>
     public static void AddUserLevelTimeRecord(UserLevel userLevel, float time, string? replayJson)
     {
         var t = ToMilliseconds(time);
         var record = GetPlayerTimeRecordUserLevel(userLevel.id);
+        var improved = record is null || Improve(record, t, replayJson);
         if (record is null)
         {
-            UserRecords.Add(CreateTimeRecord(Enums.TimeRecordType.USER_LEVEL, null, null, null, null, userLevel.id, t, replayJson));
-            return;
+            record = CreateTimeRecord(Enums.TimeRecordType.USER_LEVEL, null, null, null, null, userLevel.id, t, replayJson);
+            UserRecords.Add(record);
         }
-        if (Improve(record, t, replayJson) && (userLevel.globalTimeRecord is null || t < userLevel.globalTimeRecord.recordTimeMS))
+        if (improved && (userLevel.globalTimeRecord is null || t < userLevel.globalTimeRecord.recordTimeMS))
         {
             userLevel.globalTimeRecord = CreateLeaderboardTimeRecord(record);
         }
