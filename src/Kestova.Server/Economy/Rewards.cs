@@ -69,7 +69,7 @@ public sealed class Rewards(Database database, ContentCatalog content)
                 $"AND created >= {reads.Value(Instant.ToMs(now.Date))})");
         }
 
-        public async Task ReadAsync(SqlMapper.GridReader results)
+        public async Task ReadAsync(BatchResults results)
         {
             var (othersBest, paid) = await results.ReadSingleAsync<(long? OthersBest, long Paid)>();
             worldRecord = othersBest is not long best || timeMs < best;

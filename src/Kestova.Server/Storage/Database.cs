@@ -163,6 +163,7 @@ public sealed class Database : IAsyncDisposable
         await using var pragma = connection.CreateCommand();
         pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864;";
         await pragma.ExecuteNonQueryAsync();
+        SqliteStatements.Keep(connection);
         return connection;
     }
 
@@ -195,6 +196,7 @@ public sealed class Database : IAsyncDisposable
             }
             if (writer is not null)
             {
+                SqliteStatements.Release(writer);
                 await CopyLogAsync(writer);
                 await writer.DisposeAsync();
                 writer = null;
