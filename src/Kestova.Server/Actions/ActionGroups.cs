@@ -17,6 +17,7 @@ public static class ActionGroups
         services.AddSingleton<LadderStore>();
         services.AddSingleton<Shop>();
         services.AddSingleton<Rewards>();
+        services.AddSingleton<RunRewards>();
         services.AddSingleton<Caller>();
         services.AddSingleton<UserAnswers>();
         services.AddSingleton<ReplayCheck>();

@@ -1,5 +1,6 @@
 using Kestova.Models;
 using Kestova.Server.Content;
+using Kestova.Server.Economy;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
@@ -7,19 +8,17 @@ using Kestova.Util;
 namespace Kestova.Server.Actions;
 
 /// <summary>The run reports the game sends after a race and from the ladder menu.</summary>
-public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Caller caller, ContentCatalog content) : IActionGroup
+public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Caller caller, ContentCatalog content, RunRewards runs) : IActionGroup
 {
     public void Register(ActionRegistry registry)
     {
         registry.Add(ApiActions.SET_LEVEL_PLAYED, async c =>
         {
             var (id, _) = await caller.RequireAsync(c);
-            var levelId = c.Fields.Int("levelId");
-            if (!content.LevelsById.ContainsKey(levelId))
-            {
-                throw ActionException.NotFound("Level");
-            }
-            await stats.LevelPlayedAsync(id, levelId, c.Fields.Bool("finished"));
+            var level = content.LevelsById.GetValueOrDefault(c.Fields.Int("levelId")) ?? throw ActionException.NotFound("Level");
+            var finished = c.Fields.Bool("finished");
+            // A finished run earns its reward (RunRewards).
+            await stats.LevelPlayedAsync(id, level.id, finished, finished ? (db, t) => runs.LevelFinishedAsync(db, t, id, level, c.Now) : null);
             return ActionAnswer.Empty;
         });
         registry.Add(ApiActions.SET_USER_LEVEL_PLAYED, async c =>
@@ -33,7 +32,8 @@ public sealed class StatsActions(StatsStore stats, UserLevelStore userLevels, Ca
             var finished = c.Fields.Bool("finished");
             // Read so that the form stays what it was, but whether the level is new to the player is the service's to say.
             c.Fields.Bool("newLevel");
-            await stats.UserLevelPlayedAsync(id, (int)level.Id, level.UserId, finished, Instant.ToDay(c.Now));
+            await stats.UserLevelPlayedAsync(id, (int)level.Id, level.UserId, finished, Instant.ToDay(c.Now),
+                finished ? (db, t) => runs.UserLevelFinishedAsync(db, t, id, level, c.Now) : null);
             return ActionAnswer.Empty;
         });
         registry.Add(ApiActions.SET_USER_RECORD_STATS, async c =>

@@ -11,7 +11,7 @@ namespace Kestova.Server.Economy;
 
 /// <summary>
 /// The rewards the service pays, each for a cause its own data show: a campaign level completed for the first time
-/// (the progress the game reports, with a record of the level outside the tutorial) or run faster, an achievement
+/// (the progress the game reports, with a record of the level outside the tutorial; other runs are RunRewards'), an achievement
 /// whose goal is met, an ended ladder by the placement stored, and the week's plays of the player's levels.
 /// </summary>
 public sealed class Rewards(Database database, ContentCatalog content)
@@ -37,56 +37,15 @@ public sealed class Rewards(Database database, ContentCatalog content)
             var chapter = content.ChaptersById[level.chapterId];
             var completed = ContentCatalog.IsTutorial(chapter) || await c.ExecuteScalarAsync<long>(
                 "SELECT COUNT(*) FROM time_records WHERE user_id = @userId AND type = 1 AND scope_id = @levelId", new { userId, levelId = level.id }, t) > 0;
-            if (!completed || await Ledger.HasCauseAsync(c, t, userId, LedgerCause.NewLevel, level.id))
+            // A first completion raced in the ladder earned the ladder's reward of its run instead (RunRewards).
+            if (!completed || await Ledger.HasCauseAsync(c, t, userId, LedgerCause.NewLevel, level.id) || await RunRewards.WasLadderRunAsync(c, t, userId, level.id))
             {
                 continue;
             }
             var type = LevelRewards.Choose(false, true, false, false, false, lastInChapter.Contains(level.id));
-            entries.AddRange(Ledger.Entries(LevelAmounts(type, level, chapter), LedgerCause.NewLevel, level.id));
+            entries.AddRange(Ledger.Entries(RunRewards.LevelAmounts(content, type, level.levelNr, chapter.chapterNr), LedgerCause.NewLevel, level.id));
         }
         await Ledger.PostAsync(c, t, userId, wallet, entries, now);
-    }
-
-    /// <summary>
-    /// Pays the record reward of a kept run of a level completed before, in the transaction that stored the run: the
-    /// world record's when no one else holds a time as good, else the personal record's, once per level and day (UTC):
-    /// otherwise a player could collect the reward without end by shaving a millisecond off each time. The first
-    /// completion of a level is paid with the progress instead. The reward joins the run's transaction: what it reads
-    /// goes with the run's first round trip, what it writes with the run's own writes.
-    /// </summary>
-    public IRecordWork FasterRun(Level level, int timeMs, DateTime now) => new FasterRunReward(this, level, timeMs, now);
-
-    private sealed class FasterRunReward(Rewards rewards, Level level, int timeMs, DateTime now) : IRecordWork
-    {
-        private bool worldRecord;
-        private bool paidToday;
-
-        public void AppendReads(SqlBatch reads, string userId)
-        {
-            var levelId = reads.Value((long)level.id);
-            reads.Append($"SELECT (SELECT MIN(record_time_ms) FROM time_records WHERE type = 1 AND scope_id = {levelId} AND user_id <> {userId}), " +
-                $"(SELECT COUNT(*) FROM ledger WHERE user_id = {userId} AND cause = {reads.Value((long)LedgerCause.FasterRun)} AND cause_id = {levelId} " +
-                $"AND created >= {reads.Value(Instant.ToMs(now.Date))})");
-        }
-
-        public async Task ReadAsync(BatchResults results)
-        {
-            var (othersBest, paid) = await results.ReadSingleAsync<(long? OthersBest, long Paid)>();
-            worldRecord = othersBest is not long best || timeMs < best;
-            paidToday = paid > 0;
-        }
-
-        public void AppendWrites(SqlBatch writes, long userId, Wallet wallet)
-        {
-            if (level.levelNr >= wallet.CurrentLevelNr)
-            {
-                return;
-            }
-            var amounts = paidToday ? Balances.None : rewards.RecordAmounts(level, worldRecord);
-            Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(amounts, LedgerCause.FasterRun, level.id).ToList(), now);
-            writes.Append("UPDATE users SET has_set_personal_record = TRUE, " +
-                $"has_set_global_record = (has_set_global_record OR {writes.Value(worldRecord)}) WHERE id = {writes.Value(userId)}");
-        }
     }
 
     /// <summary>Records the claim and pays the reward; refused unless the service's own data meet the goal.</summary>
@@ -194,21 +153,6 @@ public sealed class Rewards(Database database, ContentCatalog content)
             var amounts = WeeklyRewards.Amounts(rate, (int)Math.Min(played, int.MaxValue));
             await Ledger.PostAsync(c, t, userId, wallet, Ledger.Entries(amounts, LedgerCause.WeeklyReward, 0).ToList(), now);
         });
-
-    /// <summary>The record reward of the level: the world record's or the personal record's.</summary>
-    private Balances RecordAmounts(Level level, bool worldRecord) =>
-        LevelAmounts(LevelRewards.Choose(false, false, true, worldRecord, false, lastInChapter.Contains(level.id)), level, content.ChaptersById[level.chapterId]);
-
-    private Balances LevelAmounts(Enums.LevelRewardType type, Level level, Chapter chapter)
-    {
-        var reward = content.GameData.rewards!.FirstOrDefault(r => r.type == type);
-        if (reward is null)
-        {
-            return Balances.None;
-        }
-        var earned = LevelRewards.Create(reward, level.levelNr, chapter.chapterNr, []);
-        return new Balances(earned.score, earned.gold, earned.crystals, 0);
-    }
 
     /// <summary>The player's progress, belongings and statistics as stored, for the achievement goals.</summary>
     private async Task<AchievementFacts> FactsAsync(DbConnection c, DbTransaction t, long userId)

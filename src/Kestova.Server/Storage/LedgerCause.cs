@@ -18,7 +18,7 @@ public enum LedgerCause
     /// <summary>A campaign level completed for the first time; the id is the level's.</summary>
     NewLevel = 5,
 
-    /// <summary>A campaign level run faster than the player's record; the id is the level's.</summary>
+    /// <summary>A finished run of a campaign level, paid on its kept time ("saveTimeRecord"): a record's reward; the id is the level's.</summary>
     FasterRun = 6,
 
     /// <summary>The balls awarded for a chapter; the id is the chapter's.</summary>
@@ -32,4 +32,10 @@ public enum LedgerCause
 
     /// <summary>The weekly reward for the plays of the player's published levels; the id is 0.</summary>
     WeeklyReward = 10,
+
+    /// <summary>A finished run of a campaign level, paid on its report ("setLevelPlayed") or its ladder level time; the id is the level's.</summary>
+    FinishedRun = 11,
+
+    /// <summary>A finished run of a user level; the id is the user level's.</summary>
+    UserLevelRun = 12,
 }

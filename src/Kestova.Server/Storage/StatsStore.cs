@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Dapper;
 using Kestova.Economy;
 using Kestova.Util;
@@ -7,7 +8,8 @@ namespace Kestova.Server.Storage;
 /// <summary>The run reports: play counters of levels and users, and the first-time record and ladder marks.</summary>
 public sealed class StatsStore(Database database)
 {
-    public Task LevelPlayedAsync(long userId, int levelId, bool finished) =>
+    /// <summary>Counts a run of a campaign level; <paramref name="alsoAsync"/> runs in the same transaction.</summary>
+    public Task LevelPlayedAsync(long userId, int levelId, bool finished, Func<DbConnection, DbTransaction, Task>? alsoAsync = null) =>
         database.InTransactionAsync(async (c, t) =>
         {
             var done = finished ? 1 : 0;
@@ -16,13 +18,17 @@ public sealed class StatsStore(Database database)
                 "ON CONFLICT (level_id) DO UPDATE SET played = level_stats.played + 1, finished = level_stats.finished + excluded.finished",
                 new { levelId, done }, t);
             await CountRunAsync(c, t, userId, finished, 0);
+            if (alsoAsync is not null)
+            {
+                await alsoAsync(c, t);
+            }
         });
 
     /// <summary>
-    /// Counts a run of a user level. The level's counters take each player's plays once per day (a day number), and a
+    /// Counts a run of a user level (<paramref name="alsoAsync"/> runs in the same transaction). The level's counters take each player's plays once per day (a day number), and a
     /// maker's own runs not at all; the player's statistics count every run, and a completion only the first time.
     /// </summary>
-    public Task UserLevelPlayedAsync(long userId, int userLevelId, long makerId, bool finished, long day) =>
+    public Task UserLevelPlayedAsync(long userId, int userLevelId, long makerId, bool finished, long day, Func<DbConnection, DbTransaction, Task>? alsoAsync = null) =>
         database.InTransactionAsync(async (c, t) =>
         {
             var p = new { userId, userLevelId, day };
@@ -44,6 +50,10 @@ public sealed class StatsStore(Database database)
                     new { userLevelId, played, done }, t);
             }
             await CountRunAsync(c, t, userId, finished, firstCompletion ? 1 : 0);
+            if (alsoAsync is not null)
+            {
+                await alsoAsync(c, t);
+            }
         });
 
     /// <summary>
@@ -90,7 +100,7 @@ public sealed class StatsStore(Database database)
             new { userId, placement, percentile });
     }
 
-    private static Task CountRunAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, long userId, bool finished, int userLevelCompleted) =>
+    private static Task CountRunAsync(DbConnection c, DbTransaction t, long userId, bool finished, int userLevelCompleted) =>
         c.ExecuteAsync(
             "UPDATE users SET played = played + 1, completed = completed + @completed, killed = killed + @killed, " +
             "user_levels_completed = user_levels_completed + @userLevelCompleted WHERE id = @userId",

@@ -7,6 +7,7 @@ using Kestova.Testing;
 using Kestova.UI.Menus;
 using Kestova.Util;
 using Kestova.Util.Handlers;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kestova.Game.Tests.Shell;
 
@@ -25,7 +26,8 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        service = await InProcessService.StartAsync();
+        // The service keeps the game's clock, which each race moves on by its own length and more.
+        service = await InProcessService.StartAsync(services: s => s.AddSingleton<TimeProvider>(Clock));
         Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
         shell = new GameShell(Settings);
     }
@@ -132,6 +134,7 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
     /// <summary>From the lobby (or a restart) to the finish menu under the script, one fixed step a frame; the actions the finish sent.</summary>
     private List<string> Race(Level level, IReadOnlyList<BallInput> script, bool expectTutorial, bool fromRestart = false)
     {
+        Clock.Advance(TimeSpan.FromMinutes(1));
         if (!fromRestart)
         {
             Game.gameLobby.StartLevel(level, Enums.PlayMode.NORMAL);

@@ -60,6 +60,12 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         Assert.True(UserDataHandler.OwnsBall(3), "the ball of chapter 2 came with the chapter");
         Race(CampaignLevel(201), 35f, ladderMode: false);
         AssertSynced("a faster run");
+        Race(CampaignLevel(201), 45f, ladderMode: false);
+        AssertSynced("a repeated run");
+        Race(CampaignLevel(201), 34f, ladderMode: false);
+        AssertSynced("a second record of the day");
+        Race(LevelHandler.GetChapters()[0].levels![0], 40f, ladderMode: false);
+        AssertSynced("a tutorial level again");
 
         // An achievement the campaign has met.
         var achievement = AchievementHandler.GetAchievements().First(a => a.completed && !a.redeemedReward);
@@ -67,15 +73,16 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         Fetch((ok, err) => requests.UserRedeemedAchievementReward(achievement.id, ok, err));
         AssertSynced("achievement " + achievement.id);
 
-        // The running ladder, raced faster than the campaign records, finished, ended and its reward claimed. A level's
-        // record reward is paid once a day, so the ladder is raced the next day.
-        Clock.Advance(TimeSpan.FromDays(1));
+        // The running ladder, raced faster than the campaign records and then slower, finished, ended and its reward claimed.
         LadderDataHandler.SetData(Fetch(requests.GetLadderData));
         foreach (var entry in LadderDataHandler.GetActiveLadder()!.levels!)
         {
             Race(CampaignLevel(entry.levelId), 30f, ladderMode: true);
             AssertSynced("ladder level " + entry.id);
         }
+        var firstEntry = LadderDataHandler.GetActiveLadder()!.levels![0];
+        Race(CampaignLevel(firstEntry.levelId), 50f, ladderMode: true);
+        AssertSynced("ladder level " + firstEntry.id + " again");
         var finished = false;
         LadderDataHandler.SetUserFinished(requests, () => finished = true, error => Assert.Fail(error));
         RunFramesUntil(() => finished);
@@ -108,6 +115,12 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         var published = ModelJson.Deserialize<UserLevel>(Fetch(requests.CreateUserLevel))!;
         published.name = "Weekly Run";
         LevelHandler.CurrentUserLevelUpdated(Fetch((ok, err) => requests.PublishUserLevel(published, UserDataHandler.GetCurrentConfiguration(), ok, err)));
+        // Raced by its maker: a world record of the level, then a repeat.
+        foreach (var time in new[] { 20f, 25f })
+        {
+            RaceUserLevel(LevelHandler.GetPublishedUserLevels().Single(), time);
+            AssertSynced("the user level in " + time + " s");
+        }
         for (var i = 0; i < 3; i++)
         {
             var other = new OtherPlayer();
@@ -158,9 +171,32 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         {
             Fetch((ok, err) => requests.AddBall(ball.id, true, ok, err));
         }
-        var saved = false;
+        Uploaded(done => requests.SetLevelPlayed(level.id, true, done, done));
+    }
+
+    /// <summary>A run of a player's level as its completion flow handles it: it counts as level 1 of chapter 1.</summary>
+    private void RaceUserLevel(UserLevel userLevel, float time)
+    {
+        var personal = TimeRecordHandler.IsUserTimeRecord(userLevel, time);
+        var global = TimeRecordHandler.IsGlobalTimeRecord(userLevel, time);
+        UserDataHandler.UserLevelCompleted(userLevel, time, null);
+        var type = LevelRewards.Choose(false, false, personal, global, false, false);
+        var reward = GameDataHandler.CreateLevelReward(GameDataHandler.GetReward(type)!, 1, 1);
+        Deliver(new Balances(reward.score, reward.gold, reward.crystals, 0));
+        Uploaded(done => requests.SetUserLevelPlayed(userLevel.id, true, false, done, done));
+    }
+
+    /// <summary>
+    /// The records' uploads and the run's play report, side by side, then fresh records. Each run comes a minute after
+    /// the last on the clock the service keeps, as a player's runs take their time.
+    /// </summary>
+    private void Uploaded(Action<Action<string>> playReport)
+    {
+        Clock.Advance(TimeSpan.FromMinutes(1));
+        var (saved, reported) = (false, false);
         TimeRecordHandler.SaveTimeRecords(requests, () => saved = true, error => Assert.Fail(error));
-        RunFramesUntil(() => saved);
+        playReport(_ => reported = true);
+        RunFramesUntil(() => saved && reported);
         TimeRecordHandler.SetData(Fetch(requests.GetTimeRecords));
     }
 

@@ -143,6 +143,8 @@ public sealed class LedgerTests : ServiceTests
         var expected = new List<(int, int, int)>();
         async Task Step((int, int, int) pays, Func<Task> action)
         {
+            // Each step is a run of its own, a minute after the last.
+            service.Clock.Advance(TimeSpan.FromMinutes(1));
             var before = await BalancesAsync(client, user);
             await action();
             var after = await BalancesAsync(client, user);
@@ -168,9 +170,8 @@ public sealed class LedgerTests : ServiceTests
         await Step(nothing, () => client.OkAsync("updateUser", Sync(user, second.levelNr + 1)));   // passed without a record of it
         await Step(Worth(content, Enums.LevelRewardType.GLOBAL_RECORD, first), () => Save(user, first, 8000));  // faster than anyone
         await Step(nothing, () => Save(user, first, 8500));                // slower: not kept
-        await Step(nothing, () => Save(user, first, 7999));                // faster again the same day: paid once a day
+        await Step(Worth(content, Enums.LevelRewardType.GLOBAL_RECORD, first), () => Save(user, first, 7999));  // faster again the same day: a run of its own
         await Step(nothing, () => Save(rival, first, 7000));
-        service.Clock.Advance(TimeSpan.FromDays(1));
         await Step(Worth(content, Enums.LevelRewardType.PERSONAL_RECORD, first), () => Save(user, first, 7500));  // beats only its own
 
         Assert.Equal(expected, gains);

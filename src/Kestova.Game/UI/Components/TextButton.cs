@@ -8,7 +8,8 @@ namespace Kestova.UI.Components;
 /// <summary>
 /// A tab or filter button with three states: active (ready to pick), picked (the current one) and
 /// disabled. A disabled button still takes the press, to tell the player why through the popup's
-/// quick message; its listener never runs. Built on an element made by <see cref="Styled.Tab"/>.
+/// quick message; its listener never runs. Built on an element made by <see cref="Styled.Tab"/>, or on a
+/// button made by <see cref="Styled.Button"/>, which keeps its style's face and turns grey while disabled.
 /// </summary>
 public sealed class TextButton
 {
@@ -19,6 +20,9 @@ public sealed class TextButton
     private static readonly ControlColors PressTints = new(Color.White, new Color(0.95f, 0.95f, 0.95f), new Color(0.85f, 0.85f, 0.85f), Color.White);
 
     private readonly UIElement element;
+
+    /// <summary>The state tints of a <see cref="Styled.Button"/>'s face; none for a tab.</summary>
+    private readonly ControlColors? faceColors;
 
     public UIElement buttonText;
     public IQuickMessagePopup? popup;
@@ -34,7 +38,14 @@ public sealed class TextButton
         {
             throw new ArgumentException($"{element.Path} is not a button.", nameof(element));
         }
-        button.Colors = PressTints;
+        if (element.GetChild(Styled.BUTTON_FACE) is not null)
+        {
+            faceColors = button.Colors;
+        }
+        else
+        {
+            button.Colors = PressTints;
+        }
         button.SetClickListener(Clicked);
         Redraw();
     }
@@ -89,6 +100,12 @@ public sealed class TextButton
         var style = TabStyle.DEFAULT;
         var picked = state == Enums.TextButtonState.PICKED;
         var disabled = state == Enums.TextButtonState.DISABLED;
+        if (faceColors is { } colors)
+        {
+            element.Control!.Colors = disabled ? new ControlColors(Palette.DISABLED, Palette.DISABLED, Palette.DISABLED, Palette.DISABLED) : colors;
+            buttonText.Text!.Color = disabled ? TabStyle.DISABLED_TEXT : TabStyle.TEXT;
+            return;
+        }
         var image = element.Image ?? element.AddImage();
         // The sprites are drawn white and take the state's colour; without them the plate is a plain rounded one.
         image.Sprite = ResourceHandler.LoadSprite(Enums.SpriteType.COMMON, picked ? SPRITE_PICKED : SPRITE);

@@ -22,7 +22,6 @@ public sealed class LadderMenu : BaseMenu
     public const string LEADERBOARD_BUTTON = "LeaderboardButton";
     public const string INNER_BUTTON = "InnerButton";
     public const string INFO_SPRITE = "info";
-    public const string BALANCES = "Balances";
     public const float REFRESH_SECONDS = 0.5f;
     public const int TOP = 10;
 
@@ -54,16 +53,9 @@ public sealed class LadderMenu : BaseMenu
     private static readonly float HeaderHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.S + Spacing.M;
     private static readonly float SubtitleHeight = 3.6f * TypeScale.BODY;
     private static readonly Vector2 TabSize = new(260f, TabStyle.DEFAULT.Height);
-    private static readonly Vector2 DialogSize = new(1240f, 960f);
-    private static readonly float BalanceIcon = ButtonStyle.SMALL_HEIGHT;
     private const int LEVEL_COLUMNS = 6;
 
-    // The names the rewards panel looks for, the icon of each and where its amount is written.
-    private static readonly (string Image, string Sprite, string Label)[] BalanceParts =
-        [("ProfileImage", "score", "ScoreLabel"), ("GoldImage", "gold", "GoldLabel"), ("CrystalImage", "crystal", "CrystalLabel")];
-
-    private readonly UIElement balances;
-    private readonly UIElement rewardsHolder;
+    private readonly RewardDialog rewardDialog;
     private readonly TextButton levelsTab;
     private readonly TextButton leaderboardTab;
 
@@ -101,16 +93,10 @@ public sealed class LadderMenu : BaseMenu
         table = new LeaderboardTable(leaderboardPanel);
         loadingPanel = new LoadingPanel(content, lobby.game.Loop);
 
-        ladderRewardDialog = Styled.Dim(lobby.menuLayer.Parent!, nameof(ladderRewardDialog));
-        var box = Styled.Dialog(ladderRewardDialog, "RewardBox", DialogSize);
-        box.AddLayout(new VerticalLayout { Spacing = Spacing.S, Padding = Padding.All(Spacing.L), StretchChildrenAcross = true, ChildAlignment = Alignment.UpperCenter });
-        ladderRewardTitle = Styled.Label(box, nameof(ladderRewardTitle), "", TextStyle.TITLE, size: new Vector2(0f, 1.4f * TypeScale.TITLE));
-        ladderRewardTitle.Text!.Overflow = TextOverflow.Shrink;
-        ladderRewardContent = Styled.Label(box, nameof(ladderRewardContent), "", TextStyle.HEADING, size: new Vector2(0f, 4.5f * TypeScale.HEADING));
-        ladderRewardContent.Text!.Overflow = TextOverflow.Shrink;
-        balances = Balances(box);
-        rewardsHolder = Styled.Element(box, "Rewards", new Vector2(0f, 4.6f * ButtonStyle.DEFAULT_HEIGHT));
-        ladderRewardDialog.Hide();
+        rewardDialog = new RewardDialog(lobby.menuLayer.Parent!, nameof(ladderRewardDialog), 4.5f);
+        ladderRewardDialog = rewardDialog.dialog;
+        ladderRewardTitle = rewardDialog.title;
+        ladderRewardContent = rewardDialog.content;
     }
 
     /// <summary>Whether the lobby marks the menu's button: true when the player finished the previous ladder and has not claimed its reward.</summary>
@@ -120,7 +106,7 @@ public sealed class LadderMenu : BaseMenu
 
     public override void Init()
     {
-        rewardsPanel ??= new RewardsPanel(rewardsHolder, ladderRewardDialog, balances, balances, gameLobby.interactionBlocker, gameManager);
+        rewardsPanel ??= rewardDialog.CreateRewardsPanel(gameLobby.interactionBlocker, gameManager);
         AddListeners();
         SetUpHeaders();
         OpenCategory(Enums.LadderCategory.LEVELS);
@@ -310,13 +296,8 @@ public sealed class LadderMenu : BaseMenu
         {
             SetUserLadderStats(placement, top);
         }
-        Extensions.SetText(balances.GetChild("ScoreLabel")!, Extensions.FormatInt(UserDataHandler.GetScore()));
-        Extensions.SetText(balances.GetChild("GoldLabel")!, Extensions.FormatInt(UserDataHandler.GetGold()));
-        Extensions.SetText(balances.GetChild("CrystalLabel")!, Extensions.FormatInt(UserDataHandler.GetCrystals()));
-        Extensions.SetText(ladderRewardTitle, previous.name + " has ended!");
-        Extensions.SetText(ladderRewardContent, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        rewardDialog.Show(previous.name + " has ended!", string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "{0} participants\n\nYou finished {1}!\n(Top {2} %)", Extensions.FormatInt(participants), Extensions.AddOrdinal(placement), top));
-        ladderRewardDialog.Show();
     }
 
     /// <summary>Reports the player's best ladder placement and percentile, each the better of the stored best and this result.</summary>
@@ -378,19 +359,5 @@ public sealed class LadderMenu : BaseMenu
         var inner = new TextButton(Styled.Tab(outer, INNER_BUTTON, text, TabSize));
         inner.Element.Stretch();
         return inner;
-    }
-
-    /// <summary>The player's score, gold and crystals in the dialog, where the claimed rewards fly to.</summary>
-    private static UIElement Balances(UIElement parent)
-    {
-        var row = Styled.Element(parent, BALANCES, new Vector2(0f, BalanceIcon));
-        row.AddLayout(new HorizontalLayout { Spacing = Spacing.M, ChildAlignment = Alignment.MiddleCenter });
-        foreach (var (image, sprite, label) in BalanceParts)
-        {
-            Styled.Icon(row, image, Enums.SpriteType.COMMON, sprite, BalanceIcon);
-            var text = Styled.Label(row, label, "", TextStyle.HEADING, Alignment.MiddleLeft, new Vector2(3f * BalanceIcon, BalanceIcon));
-            text.Text!.Wrap = false;
-        }
-        return row;
     }
 }
