@@ -22,6 +22,10 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
         .SelectMany(category => (category.items ?? []).Select(item => (item.id, category.type)))
         .ToDictionary(x => x.id, x => x.type);
 
+    /// <summary>The shop entries paid by watching an advert.</summary>
+    private readonly long[] advertItems = content.GameData.shopCategories!.SelectMany(category => category.items ?? [])
+        .Where(item => PaidByAdvert(content, item)).Select(item => (long)item.id).ToArray();
+
     /// <summary>Buys the entry (and turns its wheel to <paramref name="prize"/>); refused when it cannot be bought or paid.</summary>
     public Task BuyAsync(long userId, ShopItemDb entry, SpinReward? prize, DateTime now) =>
         database.InTransactionAsync(async (c, t) =>
@@ -39,6 +43,11 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
             if (offer is not null && await UsesInPeriodAsync(c, t, userId, offer, now) >= offer.countLimit)
             {
                 throw Refusal.Because("Offer not available");
+            }
+            if (deal.PaymentCurrency == Enums.Currency.MOVIE && await LastAdvertAsync(c, t, userId) is long last
+                && Instant.ToMs(now) - last < (long)settings.Value.AdvertLength.TotalMilliseconds)
+            {
+                throw Refusal.Because("Advert not watched to its end");
             }
             // A part prize at the part's top pays its gold instead (PartLevels), as the game shows it.
             var (gained, amount) = prize is null ? (deal.GainedCurrency, deal.Amount) : await SettlePrizeAsync(c, t, userId, prize);
@@ -184,6 +193,16 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
         return c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM transactions WHERE user_id = @userId AND offer_id = @offerId AND created >= @start",
             new { userId, offerId = offer.id, start = Instant.ToMs(start) }, t);
     }
+
+    private static bool PaidByAdvert(ContentCatalog content, ShopItemDb item) =>
+        (item.offerId is int offerId && content.OffersById.GetValueOrDefault(offerId)?.paymentCurrency == Enums.Currency.MOVIE)
+        || (item.treasureId is int treasureId && content.GameData.treasures!.FirstOrDefault(x => x.id == treasureId)?.paymentCurrency == Enums.Currency.MOVIE)
+        || (item.ballId is int ballId && content.BallsById.GetValueOrDefault(ballId)?.paymentCurrency == Enums.Currency.MOVIE);
+
+    /// <summary>When the player's last purchase paid by an advert was made; none when there was none.</summary>
+    private Task<long?> LastAdvertAsync(DbConnection c, DbTransaction t, long userId) =>
+        c.ExecuteScalarAsync<long?>($"SELECT MAX(created) FROM transactions WHERE user_id = @userId AND {database.InList("item_id", "advertItems")}",
+            new { userId, advertItems }, t);
 
     private static Task<long> OwnedLevelAsync(DbConnection c, DbTransaction t, long userId, int partId) =>
         c.ExecuteScalarAsync<long>("SELECT COALESCE(MAX(max_level), 0) FROM user_parts WHERE user_id = @userId AND part_id = @partId", new { userId, partId }, t);

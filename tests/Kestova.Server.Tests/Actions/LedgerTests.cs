@@ -219,6 +219,41 @@ public sealed class LedgerTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task Adverts_pay_within_their_offer_s_limit_and_no_sooner_than_one_can_be_watched(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        Task<Answer> Buy(int itemId) => client.PostAsync("addTransaction", ("userId", user.id!), ("itemId", itemId.ToString()));
+        var advert = TimeSpan.FromSeconds(5);
+        var gold = new List<int>();
+        async Task<Answer> Step(TimeSpan later, int itemId, params (string, string)[] extra)
+        {
+            service.Clock.Advance(later);
+            var answer = extra.Length == 0 ? await Buy(itemId)
+                : await client.PostAsync("addTransaction", [("userId", user.id!), ("itemId", itemId.ToString()), .. extra]);
+            gold.Add((await BalancesAsync(client, user)).Gold);
+            return answer;
+        }
+        var ok = new Answer(200, "");
+        var tooSoon = new Answer(400, "Advert not watched to its end");
+
+        // Item 12: 150 gold for an advert, twice an hour; item 13: a turn of the wheel for an advert, three times a day.
+        var answers = new List<Answer> { await Step(TimeSpan.FromMinutes(1), 12) };
+        var dumpBefore = await service.DumpAsync();
+        answers.Add(await Step(TimeSpan.Zero, 12));
+        var refusedStoredNothing = dumpBefore == await service.DumpAsync();
+        answers.Add(await Step(advert - TimeSpan.FromMilliseconds(1), 13, ("spinRewardId", "1")));
+        answers.Add(await Step(TimeSpan.FromMilliseconds(1), 12));
+        answers.Add(await Step(advert, 12));
+        answers.Add(await Step(TimeSpan.FromHours(1), 12));
+
+        Assert.Equal([ok, tooSoon, tooSoon, ok, new Answer(400, "Offer not available"), ok], answers);
+        Assert.True(refusedStoredNothing);
+        Assert.Equal([user.gold + 150, user.gold + 150, user.gold + 150, user.gold + 300, user.gold + 300, user.gold + 450], gold);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task Level_slots_are_sold_up_to_the_hundred_the_sync_takes(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
