@@ -125,6 +125,8 @@ public static class KestovaService
         services.Configure<LadderSettings>(builder.Configuration.GetSection(LadderSettings.Section));
         services.Configure<EconomySettings>(builder.Configuration.GetSection(EconomySettings.Section));
         services.TryAddSingleton(TimeProvider.System);
+        // The prize wheel's draws; tests replace it with one whose rolls they choose.
+        services.TryAddSingleton(Random.Shared);
         services.AddSingleton(content);
         services.AddSingleton<ServiceMetrics>();
         services.AddSingleton(s => new Database(storageSettings, s.GetRequiredService<ServiceMetrics>()));

@@ -105,6 +105,7 @@ public sealed class LedgerTests : ServiceTests
         await client.OkAsync("addPartLevel", id, ("partId", "1"));
         await client.OkAsync("addTransaction", id, ("itemId", "21"));
         await client.OkAsync("addTransaction", id, ("itemId", "51"));
+        service.Rolls.Enqueue(0);
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
         await client.OkAsync("updateUser", Sync(user, Content(service).LevelCount + 1));
         await client.OkAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
@@ -191,10 +192,10 @@ public sealed class LedgerTests : ServiceTests
         var chapter = content.Chapters[1];
         var chapterBall = content.GameData.balls!.First(b => b.rewardChapter == chapter.chapterNr);
 
-        // The wheel's part prize is traction: it pays for that part only.
-        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "3"));
+        // The wheel's part prize (rolls 50 to 58) is a level of traction, given with the turn: nothing is left to take.
+        service.Rolls.Enqueue(50);
+        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
         var otherPart = await client.PostAsync("addPartLevel", id, ("partId", "2"));
-        await client.OkAsync("addPartLevel", id, ("partId", "1"));
         var second = await client.PostAsync("addPartLevel", id, ("partId", "1"));
         // The ball of chapter 2 is the player's once the progress reaches the chapter's last level.
         var early = await client.PostAsync("addBall", id, ("ballId", chapterBall.id.ToString()), ("setAsCurrent", "True"));
@@ -205,6 +206,7 @@ public sealed class LedgerTests : ServiceTests
         var noPrize = await client.PostAsync("addTransaction", id, ("itemId", "11"));
         service.Clock.Advance(TimeSpan.FromDays(1));
         var beforePrize = await BalancesAsync(client, user);
+        service.Rolls.Enqueue(0);
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
         var stored = await client.GetAsync<User>("getUserData", id);
 
