@@ -6,11 +6,18 @@ using Kestova.Testing;
 // first launch (the repository's first-launch drive script, through the name dialog) sets up the data
 // folder, then each timed run is the real desktop program under a drive script that waits until the
 // lobby shows the player's name ("Ann Racer", or the text given) and quits; the time is taken when
-// the program's log says the text was shown. Without a display the runner starts itself again under
-// xvfb-run, so one X server serves every run.
-// Arguments: [RUNS] [TEXT] [--program PATH/Kestova.Desktop.dll] (a published build, ReadyToRun or not).
+// the program's log says the text was shown (the lobby's first frame in sight, as it begins to fade
+// in). Without a display the runner starts itself again under xvfb-run, so one X server serves
+// every run.
+// The program timed is the one "dotnet run --project src/Kestova.Desktop" runs, in the runner's own
+// configuration (src/Kestova.Desktop/bin/Release/net10.0 for "-c Release": compiled ahead of time),
+// built as the runner's reference; --program PATH/Kestova.Desktop.dll times another (a published build).
+// Arguments: [RUNS] [TEXT] [--program PATH/Kestova.Desktop.dll].
 var programAt = Array.IndexOf(args, "--program");
-var program = programAt >= 0 && programAt + 1 < args.Length ? Path.GetFullPath(args[programAt + 1]) : Path.Combine(AppContext.BaseDirectory, "Kestova.Desktop.dll");
+var output = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
+var program = programAt >= 0 && programAt + 1 < args.Length
+    ? Path.GetFullPath(args[programAt + 1])
+    : RepositoryRoot.Under("src", "Kestova.Desktop", "bin", output.Parent!.Name, output.Name, "Kestova.Desktop.dll");
 var positional = programAt >= 0 ? args.Take(programAt).ToArray() : args;
 var runs = positional.Length > 0 && int.TryParse(positional[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 10;
 var text = positional.Length > 1 ? positional[1] : "Ann Racer";
@@ -34,6 +41,7 @@ var script = Path.Combine(folder, "start.drive");
 File.WriteAllLines(script, ["waitfor 30 " + text, "quit"]);
 try
 {
+    Console.WriteLine("program: " + program);
     Console.WriteLine($"first launch, to the name dialog (sets up the data folder): {Run(RepositoryRoot.Under("tools", "drive", "first-launch.drive")) * 1000:F0} ms");
     var times = new List<double>();
     for (var i = 0; i < runs; i++)

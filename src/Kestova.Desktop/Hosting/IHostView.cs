@@ -10,5 +10,10 @@ internal interface IHostView
 {
     Scene? Scene { get; }
 
+    /// <summary>Runs once, when what the view needs from outside (the service) is ready; the view is built before.</summary>
+    void Start()
+    {
+    }
+
     void Close();
 }

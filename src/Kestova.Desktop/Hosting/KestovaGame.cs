@@ -70,12 +70,14 @@ internal sealed class KestovaGame : Game, IHostPlatform
     private WindowPlacement? windowed;
     private int framesDrawn;
     private bool resizing;
+    private bool viewStarted;
 
     /// <param name="driveScript">A script to play between the frames instead of reading the keyboard and mouse, or null.</param>
     /// <param name="viewPrerequisite">
     /// Work that runs while the window opens (the embedded service starting) and must be done before
-    /// the first view is made; until then frames show the background. When it fails, its message is
-    /// logged and the game ends with exit code 1. Null: the view is made at once.
+    /// the first view starts; the view is built meanwhile, and until it starts frames show the
+    /// background. When the work fails, its message is logged and the game ends with exit code 1.
+    /// Null: the view starts as soon as it is built.
     /// </param>
     public KestovaGame(CommandLineOptions options, Func<HostContext, IHostView> createView, DriveScript? driveScript = null, Task? viewPrerequisite = null)
     {
@@ -192,12 +194,20 @@ internal sealed class KestovaGame : Game, IHostPlatform
         host = new HostContext(loop, ui, textures.Assets, textures, audio, this, views, settings);
     }
 
-    /// <summary>Makes the first view once what it needs is ready; false while it is not (or never will be).</summary>
+    /// <summary>
+    /// Builds the first view at once and starts it once what it needs is ready; false while it has
+    /// not started (or never will). Building it while the service starts takes that work off the
+    /// way to the first screen.
+    /// </summary>
     private bool OpenFirstView()
     {
-        if (views.Current is not null)
+        if (viewStarted)
         {
             return true;
+        }
+        if (views.Current is null)
+        {
+        views.Show(() => createView(host!));
         }
         if (viewPrerequisite is { IsCompleted: false })
         {
@@ -211,7 +221,8 @@ internal sealed class KestovaGame : Game, IHostPlatform
             Exit();
             return false;
         }
-        views.Show(() => createView(host!));
+        viewStarted = true;
+        views.Current!.Start();
         drive = driveScript is null ? null : new DriveRunner(driveScript, ui!, loop.Input, name => views.Current is GameView view ? view.OpenMenu(name) : "this view has no menus",
             level => views.Current is GameView view ? view.WatchRecord(level) : "this view has no replays");
         return true;
@@ -300,7 +311,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     protected override void Draw(GameTime gameTime)
     {
-        if (views.Current is null)
+        if (!viewStarted)
         {
             // The game's own background while its service starts, so the loading screen follows without a flash.
             GraphicsDevice.Clear(XnaConvert.ToXna(Palette.BACKGROUND));

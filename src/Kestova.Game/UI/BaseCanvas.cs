@@ -1,3 +1,5 @@
+using Kestova.Animations;
+using Kestova.Engine;
 using Kestova.Engine.UI;
 using Kestova.UI.Style;
 using Kestova.Util;
@@ -24,6 +26,13 @@ public abstract class BaseCanvas
     public bool transitionOut;
 
     private bool started;
+
+    /// <summary>The veil's running fade, or null.</summary>
+    private TaskHandle? veilFade;
+
+    /// <summary>While the screen fades in over another (<see cref="FadeInOver"/>): that screen, and the fade.</summary>
+    private BaseCanvas? fadingOver;
+    private TaskHandle? fadeOver;
 
     protected BaseCanvas(InterfaceSystem ui, string name, int sortingOrder, AnimationManager animationManager)
     {
@@ -73,7 +82,44 @@ public abstract class BaseCanvas
         }
     }
 
-    public virtual void Hide() => canvas.Hide();
+    /// <summary>Hides the screen; hidden while it fades in over another, it takes that one with it.</summary>
+    public virtual void Hide()
+    {
+        EndFadeOver();
+        canvas.Hide();
+    }
+
+    /// <summary>
+    /// The screen, just shown, fades in over <paramref name="below"/> instead of from dark: the one
+    /// below stays in sight under it until the fade ends and is then hidden. One fade where leaving
+    /// through dark and coming back would take two.
+    /// </summary>
+    public void FadeInOver(BaseCanvas below)
+    {
+        EndFadeOver();
+        veilFade?.Stop();
+        below.canvas.Show();
+        fadingOver = below;
+        // The veil stays, clear, so that the pointer reaches nothing while the screen fades in.
+        Extensions.SetImageAlpha(transitionOverlay, 0f);
+        transitionOverlay.Show();
+        canvas.Alpha = 0f;
+        fadeOver = animationManager.Start(new AlphaAnimation(canvas, fadeOut: false) { callback = EndFadeOver });
+    }
+
+    private void EndFadeOver()
+    {
+        if (fadingOver is not { } below)
+        {
+            return;
+        }
+        fadingOver = null;
+        fadeOver?.Stop();
+        fadeOver = null;
+        canvas.Alpha = 1f;
+        transitionOverlay.Hide();
+        below.Hide();
+    }
 
     /// <summary>Takes the screen off the interface for good; its running tweens and tasks end.</summary>
     public virtual void Destroy()
@@ -92,7 +138,7 @@ public abstract class BaseCanvas
     {
         Extensions.SetImageAlpha(transitionOverlay, 1f);
         transitionOverlay.Show();
-        animationManager.Fade(transitionOverlay, Enums.FadeType.IMAGE, fadeOut: true, transitionOverlay.Hide);
+        veilFade = animationManager.Fade(transitionOverlay, Enums.FadeType.IMAGE, fadeOut: true, transitionOverlay.Hide);
     }
 
     /// <summary>Leaves the screen: through a fade to dark when it has <see cref="transitionOut"/>, else at once.</summary>
@@ -116,6 +162,6 @@ public abstract class BaseCanvas
     {
         Extensions.SetImageAlpha(transitionOverlay, fadeOut ? 1f : 0f);
         transitionOverlay.Show();
-        animationManager.Fade(transitionOverlay, Enums.FadeType.IMAGE, fadeOut, callback);
+        veilFade = animationManager.Fade(transitionOverlay, Enums.FadeType.IMAGE, fadeOut, callback);
     }
 }

@@ -59,7 +59,8 @@ public sealed class LoadingScreen : BaseCanvas
         this.platform = platform;
         this.appVersion = appVersion;
         this.deviceCulture = deviceCulture;
-        transitionOut = true;
+        // No fade to dark on leaving: the lobby fades in over this screen (CheckIfComplete).
+        transitionOut = false;
         Styled.Backdrop(Root);
 
         loadingScreenContainer = Styled.Element(Root, nameof(loadingScreenContainer));
@@ -262,7 +263,11 @@ public sealed class LoadingScreen : BaseCanvas
         loading = false;
         waiting = false;
         GameDataHandler.InitCategories();
-        LeaveCanvas(() => game.SwitchState(Enums.State.GAME_LOBBY));
+        LeaveCanvas(() =>
+        {
+            game.SwitchState(Enums.State.GAME_LOBBY);
+            game.gameLobby.FadeInOver(this);
+        });
     }
 
     private void Failed(string error) => ShowRestartMessage("Error", error + GameManager.RESTART_ERROR_SUFFIX);

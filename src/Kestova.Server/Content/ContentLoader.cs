@@ -23,10 +23,14 @@ public static class ContentLoader
         {
             throw new ContentException(folder, "the content folder does not exist");
         }
+        // The levels and the game data are read side by side: on a cold start most of the reading is the JSON
+        // reader setting itself up for each kind of record, and the two share no kinds. A fault is still told
+        // for the first bad file in the order below.
+        var chaptersRead = Task.Run(() => ReadChapters(folder));
+        var gameDataRead = Task.Run(() => Read<GameData>(folder, "gamedata.json"));
         var themes = Read<List<Theme>>(folder, "themes.json");
-        var chapterFiles = Directory.GetFiles(Path.Combine(folder, "chapters"), "*.json").Order(StringComparer.Ordinal).ToList();
-        var chapters = chapterFiles.Select(f => (File: Rel(folder, f), Chapter: Read<Chapter>(folder, Rel(folder, f)))).ToList();
-        var gameData = Read<GameData>(folder, "gamedata.json");
+        var chapters = chaptersRead.GetAwaiter().GetResult();
+        var gameData = gameDataRead.GetAwaiter().GetResult();
         gameData.achievements = Read<List<Achievement>>(folder, "achievements.json");
         var ladderRewards = Read<List<LadderReward>>(folder, "ladder-rewards.json");
         var newUser = ReadSettings<NewUserSettings>(folder, "new-user.json");
@@ -38,6 +42,10 @@ public static class ContentLoader
         CheckNewUser(newUser, gameData);
         return new ContentCatalog(levelData, gameData, ladderRewards, newUser);
     }
+
+    private static List<(string File, Chapter Chapter)> ReadChapters(string folder) =>
+        Directory.GetFiles(Path.Combine(folder, "chapters"), "*.json").Order(StringComparer.Ordinal)
+            .Select(f => Rel(folder, f)).Select(file => (file, Read<Chapter>(folder, file))).ToList();
 
     private static void CheckLevels(List<Theme> themes, List<(string File, Chapter Chapter)> chapters)
     {

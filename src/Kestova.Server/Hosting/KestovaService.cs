@@ -26,6 +26,8 @@ public static class KestovaService
     /// </summary>
     public static Task<ServiceHandle> StartEmbeddedAsync(EmbeddedServiceOptions options)
     {
+        // The content folder is known at once here: its reading, the longest step of a start, begins before the host's set-up.
+        var content = StartContentLoad(options.ContentPath);
         var token = options.Token ?? InstallToken.LoadOrCreate(options.DataFolder);
         var settings = new Dictionary<string, string?>
         {
@@ -41,14 +43,14 @@ public static class KestovaService
         };
         // The player's environment is no configuration of the game's own service: an endpoint or a sign-in setting
         // meant for another program would otherwise open it to the network or change what it does.
-        return StartAsync([], settings, settingsOnly: true);
+        return StartAsync([], settings, settingsOnly: true, content: content);
     }
 
     /// <summary>Builds, migrates and starts; settings override every other configuration source, or with settingsOnly replace them.</summary>
     internal static async Task<ServiceHandle> StartAsync(string[] args, IDictionary<string, string?> settings, Action<IServiceCollection>? overrides = null,
-        bool settingsOnly = false)
+        bool settingsOnly = false, Task<ContentCatalog>? content = null)
     {
-        var app = await BuildAsync(args, settings, overrides, settingsOnly);
+        var app = await BuildAsync(args, settings, overrides, settingsOnly, content);
         await app.StartAsync();
         // The players' address, not one that serves monitoring only.
         var monitoring = MonitoringEndpoints.Ports(app.Configuration.GetSection(MonitoringSettings.Section).Get<MonitoringSettings>() ?? new MonitoringSettings());
@@ -62,9 +64,11 @@ public static class KestovaService
     /// (plus the given settings), content loaded and checked, database migrated.
     /// </summary>
     public static Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings = null, Action<IServiceCollection>? overrides = null) =>
-        BuildAsync(args, settings, overrides, settingsOnly: false);
+        BuildAsync(args, settings, overrides, settingsOnly: false, content: null);
 
-    private static async Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings, Action<IServiceCollection>? overrides, bool settingsOnly)
+    /// <param name="content">The content's load when already under way, else null: it starts once the configuration names the folder.</param>
+    private static async Task<WebApplication> BuildAsync(string[] args, IDictionary<string, string?>? settings, Action<IServiceCollection>? overrides, bool settingsOnly,
+        Task<ContentCatalog>? content)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         if (settingsOnly)
@@ -111,7 +115,7 @@ public static class KestovaService
         var trustedProxies = TrustedProxies.Parse(serviceSettings.TrustedProxies);
         var storageSettings = builder.Configuration.GetSection(StorageSettings.Section).Get<StorageSettings>() ?? new StorageSettings();
         var contentSettings = builder.Configuration.GetSection(ContentSettings.Section).Get<ContentSettings>() ?? new ContentSettings();
-        var content = ContentLoader.Load(ContentFolder(contentSettings.Path));
+        var contentLoad = content ?? StartContentLoad(contentSettings.Path);
         var monitoringPorts = MonitoringEndpoints.Ports(builder.Configuration.GetSection(MonitoringSettings.Section).Get<MonitoringSettings>() ?? new MonitoringSettings());
         if (monitoringPorts.Count > 0)
         {
@@ -127,7 +131,8 @@ public static class KestovaService
         services.TryAddSingleton(TimeProvider.System);
         // The prize wheel's draws; tests replace it with one whose rolls they choose.
         services.TryAddSingleton(Random.Shared);
-        services.AddSingleton(content);
+        // Resolved only after the load has been awaited, below.
+        services.AddSingleton(_ => contentLoad.GetAwaiter().GetResult());
         services.AddSingleton<ServiceMetrics>();
         services.AddSingleton(s => new Database(storageSettings, s.GetRequiredService<ServiceMetrics>()));
         SignInServices.AddTo(services, builder.Configuration);
@@ -144,6 +149,7 @@ public static class KestovaService
         var database = app.Services.GetRequiredService<Database>();
         app.Logger.LogInformation("storage: {Location}", database.Location);
         await Migrator.MigrateAsync(database);
+        await contentLoad;
         // First, so that the rate limit and the request log see the client behind the proxies.
         if (trustedProxies.Count > 0)
         {
@@ -170,6 +176,16 @@ public static class KestovaService
         var endpoint = app.Services.GetRequiredService<ActionEndpoint>();
         app.MapPost("/", endpoint.HandleAsync);
         return app;
+    }
+
+    /// <summary>
+    /// Reads and checks the content on the thread pool, beside the rest of the start (the host's build, the
+    /// database's migration): of all the steps it takes longest. Its fault, if any, still ends the start.
+    /// </summary>
+    private static Task<ContentCatalog> StartContentLoad(string configuredPath)
+    {
+        var folder = ContentFolder(configuredPath);
+        return Task.Run(() => ContentLoader.Load(folder));
     }
 
     /// <summary>

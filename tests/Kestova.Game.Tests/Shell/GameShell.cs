@@ -55,6 +55,17 @@ internal sealed class GameShell : IDisposable
 
     public string PopupText => Game.popup.popupContent.Text!.Content;
 
+    /// <summary>Starts the game for a new player, who names themself in the name dialog, and waits for the lobby.</summary>
+    public void SignUp(string name)
+    {
+        Game.Start();
+        RunUntil(() => Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
+        Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
+        Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", name);
+        Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
+        RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.transitionOverlay.ActiveInHierarchy, "the lobby");
+    }
+
     /// <summary>Runs frames, letting real time pass for the service's answers, until the condition holds.</summary>
     public void RunUntil(Func<bool> condition, string what, double seconds = 15)
     {

@@ -29,6 +29,36 @@ internal sealed class ScriptControl : IBallControl, IDisposable
         return result.script;
     }
 
+    /// <summary>The autopilot's winning script of a player's level, with the ball and parts the player races with.</summary>
+    public static IReadOnlyList<BallInput> Winning(UserLevel level)
+    {
+        var result = new Autopilot(LevelCheck.TrackOf(level), GameDataHandler.GetCurrentBall(), UserDataHandler.GetCurrentConfiguration().parts,
+            GameDataHandler.GetParts(), LevelHandler.GetTheme(level.themeId)).Search();
+        Assert.True(result.completable, $"the autopilot finds no way through the level (furthest x {result.furthestX})");
+        return result.script;
+    }
+
+    /// <summary>Presses Enter (past the tutorial card and the wait for the first press) until the run is in that state.</summary>
+    public static void PressUntil(GameShell shell, Enums.State state)
+    {
+        for (var i = 0; i < 4 && shell.Game.state != state; i++)
+        {
+            shell.Driver.PressKey(Kestova.Engine.Key.Enter);
+        }
+        Assert.Equal(state, shell.Game.state);
+    }
+
+    /// <summary>Drives the script from the start to the finish, which it must reach, and waits for the finish menu.</summary>
+    public static void Finish(GameShell shell, IReadOnlyList<BallInput> script)
+    {
+        PressUntil(shell, Enums.State.PLAYING);
+        var steps = Drive(shell, script);
+        var game = shell.Game;
+        Assert.True(game.menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED,
+            $"{game.menuMode} ({game.ball.killedReason}) at x {game.ball.GetXPosition()} after {steps} steps");
+        shell.RunUntil(() => shell.MenuShown, "the finish menu");
+    }
+
     /// <summary>
     /// Steers the running ball with the script, one fixed step a frame, until the run stops (or
     /// long after the script has ended); the player's keys steer again afterwards. The steps driven.

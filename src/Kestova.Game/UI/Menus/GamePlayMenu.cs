@@ -281,7 +281,9 @@ public sealed class GamePlayMenu
                     UserLevelCompleted(userLevel);
                     break;
                 case Enums.PlayMode.USER_LEVEL_EDITING:
+                    // "Keep editing" beside "Publish" is the way back to the editor now.
                     gamePlayPublishUserLevel.Show();
+                    exitButton.Hide();
                     break;
             }
         }

@@ -239,9 +239,14 @@ public sealed class UserLevelMenu : BaseMenu
         }
     }
 
+    /// <summary>Slides out, taking the level's details with it: they lie over the lobby, not in the menu.</summary>
     public override void Exit()
     {
         itemPurchaseDialog.HideItem();
+        if (userLevelInfoDialog.IsShown)
+        {
+            userLevelInfoDialog.Exit();
+        }
         base.Exit();
     }
 
