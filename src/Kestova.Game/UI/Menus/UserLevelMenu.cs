@@ -115,7 +115,7 @@ public sealed class UserLevelMenu : BaseMenu
         userLevelSubtitle.Text!.Wrap = false;
 
         var pages = Styled.Element(menu, "Pages");
-        pages.Stretch(new Padding(Spacing.M, HeaderHeight, Spacing.M, Spacing.M));
+        pages.Stretch(new Padding(Spacing.M, HeaderHeight + Spacing.S, Spacing.M, Spacing.M));
         playPanel = Styled.Element(pages, nameof(playPanel));
         playPanel.Stretch();
         var filters = Styled.Element(playPanel, "Filters");
@@ -140,7 +140,7 @@ public sealed class UserLevelMenu : BaseMenu
         scroll.Stretch();
         levelScroll = (ScrollView)scroll.Control!;
         userLevelButtonPanel = levelScroll.Content!;
-        userLevelButtonPanel.AddLayout(new GridLayout { CellSize = LevelButton.SIZE, Columns = LEVEL_COLUMNS, Spacing = new Vector2(Spacing.M, Spacing.M), Padding = new Padding(0f, Spacing.XS, 0f, Spacing.M), ChildAlignment = Alignment.UpperCenter });
+        userLevelButtonPanel.AddLayout(new GridLayout { CellSize = LevelButton.SIZE, Columns = LEVEL_COLUMNS, Spacing = new Vector2(Spacing.M, Spacing.S), Padding = new Padding(0f, Spacing.XS, 0f, Spacing.M), ChildAlignment = Alignment.UpperCenter });
         userLevelButton = LevelButton.CreateTemplate(playPanel);
         noLevelsFound = Styled.Label(content, nameof(noLevelsFound), NO_LEVELS_FOUND, TextStyle.HEADING.WithColor(Palette.TEXT_MUTED));
         noLevelsFound.Stretch();
