@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Dapper;
 using Kestova.Models;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
@@ -123,7 +122,7 @@ public sealed class ReplayCheck(ContentCatalog content)
     {
         public void AppendReads(SqlBatch reads, string userId) => OwnershipStore.AppendLoadout(reads, userId, recording.ballId);
 
-        public async Task ReadAsync(SqlMapper.GridReader results)
+        public async Task ReadAsync(BatchResults results)
         {
             var (ownsBall, partLevels) = await OwnershipStore.ReadLoadoutAsync(results);
             check.RequireOwned(recording, ownsBall, partLevels, track);

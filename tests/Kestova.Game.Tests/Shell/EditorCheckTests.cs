@@ -127,4 +127,17 @@ public sealed class EditorCheckTests : StoreTest
         shell.Driver.FramesUntil(() => shell.Game.state == Enums.State.GAME_LOBBY);
         Assert.False(Check.IsChecking);
     }
+
+    public static TheoryData<AutopilotResult?, string> Answers => new()
+    {
+        { new AutopilotResult(true, [], new HeadlessRunResult(true, 12.3454f, null, 620, null, 200f), 200f, 900, false), "Completable in 12.345 s" },
+        { new AutopilotResult(false, [], null, 45.5f, 3000, false), "Not completable: stuck at x 46" },
+        { new AutopilotResult(false, [], null, 612.4f, LevelCheck.MAX_STATES, true), "No way found: furthest x 612" },
+        { null, EditorCheckPanel.FAILED_TEXT },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_answer_says_the_time_where_every_way_ended_or_that_the_search_gave_up(AutopilotResult? result, string answer) =>
+        Assert.Equal(answer, EditorCheckPanel.AnswerText(result));
 }

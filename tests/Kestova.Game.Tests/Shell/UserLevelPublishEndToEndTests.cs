@@ -241,15 +241,15 @@ public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
     /// <summary>Another player's published level with the maker's layout, made and published over the service's protocol; its id.</summary>
     private async Task<int> Rival(string name)
     {
-        var user = ModelJson.Deserialize<User>(await Post("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", "")))!;
-        var level = ModelJson.Deserialize<UserLevel>(await Post("createUserLevel", ("userId", user.id!)))!;
+        var user = ModelJson.Deserialize<User>(await service.PostAsync("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", "")))!;
+        var level = ModelJson.Deserialize<UserLevel>(await service.PostAsync("createUserLevel", ("userId", user.id!)))!;
         var palette = EditorMainPanel.CreateObstacles();
         var obstacles = Layout.Select(item => EditorSnapshot.Copy(palette.First(item.Entry)) is var record && (record.pos = item.At) == item.At ? record : null).ToList();
         var id = level.id.ToString(CultureInfo.InvariantCulture);
-        await Post("updateUserLevel", ("userId", user.id!), ("userLevelId", id), ("themeId", level.themeId.ToString(CultureInfo.InvariantCulture)),
+        await service.PostAsync("updateUserLevel", ("userId", user.id!), ("userLevelId", id), ("themeId", level.themeId.ToString(CultureInfo.InvariantCulture)),
             ("length", "300"), ("obstacles", ModelJson.Serialize(obstacles)), ("requiredChapterNr", "7"), ("isPublic", "false"));
         var configuration = new BallConfiguration { ballId = UserDataHandler.GetCurrentBallId(), parts = UserDataHandler.GetCurrentConfiguration().parts };
-        await Post("publishUserLevel", ("userId", user.id!), ("userLevelId", id), ("name", name), ("recommendedConfiguration", ModelJson.Serialize(configuration)));
+        await service.PostAsync("publishUserLevel", ("userId", user.id!), ("userLevelId", id), ("name", name), ("recommendedConfiguration", ModelJson.Serialize(configuration)));
         return level.id;
     }
 
@@ -259,17 +259,7 @@ public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
         (string, string)[] fields = asPlayer
             ? [("currentChapterNr", "7"), ("orderType", "1"), ("userId", UserDataHandler.GetUserId()!)]
             : [("currentChapterNr", "7"), ("orderType", "1")];
-        var list = ModelJson.Deserialize<List<UserLevel>>(await Post("getUserLevels", fields))!;
+        var list = ModelJson.Deserialize<List<UserLevel>>(await service.PostAsync("getUserLevels", fields))!;
         return list.Single(level => level.id == levelId);
-    }
-
-    private async Task<string> Post(string action, params (string Key, string Value)[] fields)
-    {
-        using var client = new HttpClient();
-        using var form = new FormUrlEncodedContent([.. fields.Select(f => KeyValuePair.Create(f.Key, f.Value)), KeyValuePair.Create("token", InProcessService.Token)]);
-        var answer = await client.PostAsync(service.BaseUrl + "?action=" + action, form);
-        var text = await answer.Content.ReadAsStringAsync();
-        Assert.True(answer.IsSuccessStatusCode, action + ": " + text);
-        return text;
     }
 }

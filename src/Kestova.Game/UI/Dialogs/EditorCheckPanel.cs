@@ -25,10 +25,12 @@ public sealed class EditorCheckPanel
     public readonly UIElement checkButton;
     public readonly UIElement statusPanel;
     public readonly UIElement statusLabel;
+    public readonly UIElement statusIcon;
     public readonly UIElement progressBar;
     public readonly UIElement progressFill;
 
     private static readonly float BarHeight = Spacing.M;
+    private readonly float iconSize;
     private readonly LevelEditor levelEditor;
     private readonly LevelCheck check;
     private int checkedVersion;
@@ -45,10 +47,13 @@ public sealed class EditorCheckPanel
         var boxSize = new Vector2(5 * buttonSize + Spacing.S, buttonSize + BarHeight);
         statusPanel = Styled.Panel(parent, nameof(statusPanel), new PanelStyle(Palette.BACKGROUND_DIM, Radii.PANEL), boxSize);
         statusPanel.Place(Vector2.One, boxSize, new Vector2(0f, -2 * (buttonSize + Spacing.S)), Vector2.One);
-        statusLabel = Styled.Label(statusPanel, nameof(statusLabel), "", TextStyle.LABEL);
+        iconSize = 0.6f * buttonSize;
+        statusIcon = Styled.Icon(statusPanel, nameof(statusIcon), Enums.SpriteType.COMMON, "timer", iconSize);
+        statusIcon.Place(new Vector2(0f, 0.5f), new Vector2(iconSize, iconSize), new Vector2(Spacing.M, 0f), new Vector2(0f, 0.5f));
+        statusLabel = Styled.Label(statusPanel, nameof(statusLabel), "", TextStyle.LABEL, Alignment.MiddleLeft);
         statusLabel.Text!.Overflow = TextOverflow.Shrink;
         progressBar = Styled.Panel(statusPanel, nameof(progressBar), new PanelStyle(Palette.OUTLINE, BarHeight / 2));
-        progressBar.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), new Vector2(Spacing.M, Spacing.M), new Vector2(-Spacing.M, Spacing.M + BarHeight));
+        progressBar.SetAnchors(Vector2.Zero, new Vector2(1f, 0f), new Vector2(iconSize + 2 * Spacing.M, Spacing.M), new Vector2(-Spacing.M, Spacing.M + BarHeight));
         progressFill = Styled.Panel(progressBar, nameof(progressFill), new PanelStyle(Palette.SECONDARY, BarHeight / 2));
         ShowBar(true);
         SetProgress(0f);
@@ -61,12 +66,16 @@ public sealed class EditorCheckPanel
     /// <summary>The fraction of the bar filled, 0 to 1.</summary>
     public float Progress { get; private set; }
 
-    /// <summary>"Completable in S s" with the autopilot's time, "Not completable: stuck at x X" with the furthest x it reached, or that it failed.</summary>
+    /// <summary>
+    /// "Completable in S s" with the autopilot's time; "Not completable: stuck at x X" with the furthest x
+    /// reached when every way was tried, "No way found: furthest x X" when the search gave up first; or that it failed.
+    /// </summary>
     public static string AnswerText(AutopilotResult? result) => result switch
     {
         null => FAILED_TEXT,
         { completable: true, run: { } run } => "Completable in " + run.finishTime.ToString("0.000", CultureInfo.InvariantCulture) + " s",
-        _ => "Not completable: stuck at x " + Extensions.RoundToInt(result.furthestX).ToString(CultureInfo.InvariantCulture),
+        { budgetExhausted: true } => "No way found: furthest x " + Metres(result.furthestX),
+        _ => "Not completable: stuck at x " + Metres(result.furthestX),
     };
 
     /// <summary>Starts checking the track as it stands now, dropping a check still running.</summary>
@@ -75,6 +84,7 @@ public sealed class EditorCheckPanel
         var track = LevelCheck.TrackOf(levelEditor.GetEditedUserLevel());
         checkedVersion = levelEditor.TrackVersion;
         Extensions.SetText(statusLabel, CHECKING_TEXT);
+        Styled.SetIcon(statusIcon, Enums.SpriteType.COMMON, "timer");
         Extensions.SetTextColor(statusLabel, Palette.TEXT_LIGHT);
         ShowBar(true);
         SetProgress(0f);
@@ -89,6 +99,8 @@ public sealed class EditorCheckPanel
         check.Cancel();
         statusPanel.Hide();
     }
+
+    private static string Metres(float x) => Extensions.RoundToInt(x).ToString(CultureInfo.InvariantCulture);
 
     private void OnTrackChanged()
     {
@@ -108,14 +120,16 @@ public sealed class EditorCheckPanel
     {
         SetProgress(1f);
         ShowBar(false);
+        var completable = result?.completable == true;
         Extensions.SetText(statusLabel, AnswerText(result));
-        Extensions.SetTextColor(statusLabel, result?.completable == true ? Palette.SCORE : Palette.DANGER);
+        Extensions.SetTextColor(statusLabel, completable ? Palette.SCORE : Palette.DANGER);
+        Styled.SetIcon(statusIcon, Enums.SpriteType.COMMON, completable ? "check" : "close");
     }
 
     /// <summary>While checking the text sits above the bar; the answer has the box to itself.</summary>
     private void ShowBar(bool shown)
     {
         progressBar.SetActive(shown);
-        statusLabel.SetAnchors(new Vector2(0f, shown ? 0.4f : 0f), Vector2.One, new Vector2(Spacing.M, 0f), new Vector2(-Spacing.M, shown ? -Spacing.XS : 0f));
+        statusLabel.SetAnchors(new Vector2(0f, shown ? 0.4f : 0f), Vector2.One, new Vector2(iconSize + 2 * Spacing.M, 0f), new Vector2(-Spacing.M, shown ? -Spacing.XS : 0f));
     }
 }
