@@ -14,26 +14,9 @@ namespace Kestova.Game.Tests.Shell;
 /// card's button, the local checkout and the local advert as a player would. After every path the balances the
 /// game shows are the ones the service holds. The garage then keeps what the player picks until it is left.
 /// </summary>
-public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
+public sealed class ShopEndToEndTests : ServiceShellTest
 {
-    private InProcessService service = null!;
-    private GameShell shell = null!;
-
-    public async Task InitializeAsync()
-    {
-        service = await InProcessService.StartAsync(new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" });
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        shell = new GameShell(Settings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        shell.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
-        await service.DisposeAsync();
-    }
-
-    private GameManager Game => shell.Game;
+    protected override IDictionary<string, string?>? ServiceSettings => new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" };
 
     private ShopMenu Shop => Game.gameLobby.shopMenu;
 
