@@ -18,29 +18,12 @@ namespace Kestova.Game.Tests.Shell;
 /// autopilot finds for the campaign's levels (as the level tool's verification writes them). Every
 /// reward the finish menu delivers is the one the service pays, and the records are the service's.
 /// </summary>
-public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
+public sealed class CampaignEndToEndTests : ServiceShellTest
 {
     private const string RIVAL_TIME_MS = "3200";
 
-    private InProcessService service = null!;
-    private GameShell shell = null!;
-
-    public async Task InitializeAsync()
-    {
-        // The service keeps the game's clock, which each race moves on by its own length and more.
-        service = await InProcessService.StartAsync(services: s => s.AddSingleton<TimeProvider>(Clock));
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        shell = new GameShell(Settings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        shell.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
-        await service.DisposeAsync();
-    }
-
-    private GameManager Game => shell.Game;
+    /// <summary>The service keeps the game's clock, which each race moves on by its own length and more.</summary>
+    protected override bool ServiceOnTestClock => true;
 
     private GamePlayMenu Menu => Game.gamePlayUI.gamePlayMenu;
 
