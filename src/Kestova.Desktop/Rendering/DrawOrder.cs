@@ -11,6 +11,7 @@ namespace Kestova.Desktop.Rendering;
 /// </summary>
 internal sealed class DrawOrder
 {
+    private readonly List<SceneNode> visible = [];
     private readonly List<(SceneNode Node, float Distance)> transparent = [];
     private readonly Dictionary<MeshData, float> meshRadii = [];
     private readonly Vector4[] planes = new Vector4[4];
@@ -34,7 +35,8 @@ internal sealed class DrawOrder
         Glows.Clear();
         transparent.Clear();
         var eye = scene.Camera.Position;
-        foreach (var node in scene.VisibleNodes())
+        scene.CollectVisibleNodes(visible);
+        foreach (var node in visible)
         {
             var visual = node.Visual!;
             if (cull && Outside(node, visual))
@@ -55,7 +57,10 @@ internal sealed class DrawOrder
             }
         }
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        Transparent.AddRange(transparent.Select(t => t.Node));
+        foreach (var (node, _) in transparent)
+        {
+            Transparent.Add(node);
+        }
     }
 
     /// <summary>The four side planes of the picture (left, right, bottom, top), inside where positive.</summary>
