@@ -98,6 +98,24 @@ public sealed class RunRewardTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task Thirty_two_reports_at_once_of_runs_of_several_levels_pay_one_run(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var s = new Scenario(service, await service.Client.CreateUserAsync());
+        var chapter2 = s.Content.Chapters[1];
+        await s.Progress(chapter2.levels![^1].levelNr + 1, chapter2.chapterNr + 1);
+        var levels = chapter2.levels.Take(4).ToList();
+        var before = await s.Client.GetAsync<User>("getUserData", ("userId", s.User.id!));
+        service.Clock.Advance(TimeSpan.FromMinutes(1));
+
+        await Task.WhenAll(Enumerable.Range(0, 32).Select(i => s.Played(levels[i % levels.Count])));
+
+        var after = await s.Client.GetAsync<User>("getUserData", ("userId", s.User.id!));
+        var gained = (after.score - before.score, after.gold - before.gold, after.crystals - before.crystals);
+        Assert.Contains(gained, levels.Select(level => s.Worth(Enums.LevelRewardType.REPEAT_LEVEL, level)));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task Ladder_and_user_level_runs_pay_what_the_game_shows_for_them(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
