@@ -10,18 +10,21 @@ public sealed class LoadRunner(HttpClient http, ServiceProcess service, string t
 {
     public async Task<ScenarioResult> RunAsync(Scenario scenario, int requests, int round)
     {
-        // A short warm-up fills the connection pools and the JIT before anything is measured.
-        var warmUp = Math.Min(200, requests);
+        // A warm-up fills the connection pools and lets the JIT finish its optimised compilations (which take a few
+        // thousand calls) before anything is measured.
+        var warmUp = Math.Min(2_000, requests);
         await SendAllAsync(scenario, warmUp, new double[warmUp], seed: 1000 * round + 1);
         var latencies = new double[requests];
         var cpuBefore = service.CpuTime();
+        var clientBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var failures = await SendAllAsync(scenario, requests, latencies, seed: 1000 * round + 2);
         var elapsed = clock.Elapsed.TotalSeconds;
         var cpu = service.CpuTime() - cpuBefore;
+        var clientCpu = Process.GetCurrentProcess().TotalProcessorTime - clientBefore;
         Array.Sort(latencies);
         return new ScenarioResult(scenario.Name, requests, failures, requests / elapsed, Percentile(latencies, 0.50), Percentile(latencies, 0.99),
-            cpu.TotalMilliseconds / requests);
+            cpu.TotalMilliseconds / requests, clientCpu.TotalMilliseconds / requests);
     }
 
     private async Task<int> SendAllAsync(Scenario scenario, int requests, double[] latencies, int seed)

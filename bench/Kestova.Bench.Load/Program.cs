@@ -47,15 +47,22 @@ try
     KeyValuePair<string, string> F(string key, string value) => new(key, value);
     string N(int value) => value.ToString(CultureInfo.InvariantCulture);
     long sentReplayBytes = 0, sentReplays = 0;
+    // Runs of 15 to 20 s of the benchmark's levels (the game sends replays of runs up to 20 s; the levels are at most 420
+    // long), made before anything is measured: writing a replay's JSON costs the client more than sending it.
+    var runs = Enumerable.Range(0, 1024).Select(i =>
+    {
+        var random = new Random(i);
+        var time = 15_000 + random.Next(5_000);
+        var level = levels[random.Next(levels.Length)];
+        return (Time: time, Level: level, Replay: BenchReplay.Of(time, lengths[level].length, random));
+    }).ToArray();
     var scenarios = new[]
     {
         new Scenario("createUser", (n, _) => ("createUser", [F("userName", "Bench" + n), F("country", "Germany"), F("countryCode", "de")])),
         new Scenario("saveTimeRecord", (_, r) =>
         {
-            // The game sends replays of runs up to 20 s; the benchmark's levels are at most 420 long.
-            var time = 15_000 + r.Next(5_000);
-            var level = levels[r.Next(levels.Length)];
-            var replay = BenchReplay.Of(time, lengths[level].length, r);
+            // A random player's run, one of the prepared ones.
+            var (time, level, replay) = runs[r.Next(runs.Length)];
             Interlocked.Add(ref sentReplayBytes, replay.Length);
             Interlocked.Increment(ref sentReplays);
             return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(level)),
@@ -96,7 +103,7 @@ try
             var result = await runner.RunAsync(scenario, options.Requests, round);
             rounds[scenario.Name].Add(result);
             Console.WriteLine($"round {round} {scenario.Name}: {result.RequestsPerSecond:0} requests/s, p50 {result.P50Ms:0.00} ms, p99 {result.P99Ms:0.00} ms, " +
-                $"service CPU {result.CpuMsPerRequest:0.000} ms/request, {result.Failures} failed");
+                $"service CPU {result.CpuMsPerRequest:0.000} ms/request, client CPU {result.ClientCpuMsPerRequest:0.000} ms/request, {result.Failures} failed");
         }
     }
     var results = rounds.Values.Select(ScenarioResult.Median).ToList();
@@ -107,9 +114,10 @@ try
         $"{options.Engine}, {options.Users} users, {options.Records} records, {options.Concurrency} concurrent, {options.Requests} requests x {options.Rounds} rounds (medians), " +
             $"{Environment.ProcessorCount} cores, load average at the end {load}:",
         "",
-        "| action | requests/s | p50 ms | p99 ms | service CPU ms/request | failed |",
-        "|---|---|---|---|---|---|",
-    }.Concat(results.Select(r => $"| {r.Name} | {r.RequestsPerSecond:0} | {r.P50Ms:0.00} | {r.P99Ms:0.00} | {r.CpuMsPerRequest:0.000} | {r.Failures} |"))
+        "| action | requests/s | p50 ms | p99 ms | service CPU ms/request | client CPU ms/request | failed |",
+        "|---|---|---|---|---|---|---|",
+    }.Concat(results.Select(r =>
+        $"| {r.Name} | {r.RequestsPerSecond:0} | {r.P50Ms:0.00} | {r.P99Ms:0.00} | {r.CpuMsPerRequest:0.000} | {r.ClientCpuMsPerRequest:0.000} | {r.Failures} |"))
     .Append("")
     .Append($"replays: {sentReplayBytes / Math.Max(1, sentReplays)} bytes of JSON sent per run, {stored:0} bytes stored per record")) + "\n";
     Console.WriteLine(table);

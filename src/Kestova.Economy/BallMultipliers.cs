@@ -16,6 +16,9 @@ public static class BallMultipliers
     /// <summary>A boost pad doubles the top speed.</summary>
     public const float BOOST_MAX_SPEED = 2.0f;
 
+    /// <summary>Upward speed a jump from the road gives a ball whose <c>ELASTICITY</c> factor is 1, in world units per second.</summary>
+    public const float BASE_JUMP_SPEED = 50.0f;
+
     private const int DIGITS = 3;
 
     /// <summary>The static factor of one quantity, or only its increase over 1.</summary>
@@ -39,6 +42,9 @@ public static class BallMultipliers
 
     /// <summary>The top speed of a ball whose <c>AERODYNAMICS</c> factor is <paramref name="staticFactor"/>.</summary>
     public static float TopSpeed(float staticFactor, bool boosted) => BASE_MAX_SPEED * staticFactor * (boosted ? BOOST_MAX_SPEED : 1f);
+
+    /// <summary>The upward speed a jump from the road gives a ball whose <c>ELASTICITY</c> factor is <paramref name="staticFactor"/>.</summary>
+    public static float JumpSpeed(float staticFactor) => BASE_JUMP_SPEED * staticFactor;
 
     private static float Round(float value) => (float)Math.Round((double)value, DIGITS, MidpointRounding.ToEven);
 }

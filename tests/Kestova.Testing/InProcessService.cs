@@ -56,6 +56,17 @@ public sealed class InProcessService : IAsyncDisposable
         }
     }
 
+    /// <summary>Sends one action with the test token, as another client of the service would; the answer's text.</summary>
+    /// <exception cref="HttpRequestException">The service answered with an error status; the message holds the action and the answer.</exception>
+    public async Task<string> PostAsync(string action, params (string Key, string Value)[] fields)
+    {
+        using var client = new HttpClient();
+        using var form = new FormUrlEncodedContent([.. fields.Select(f => KeyValuePair.Create(f.Key, f.Value)), KeyValuePair.Create("token", Token)]);
+        using var answer = await client.PostAsync(BaseUrl + "?action=" + action, form);
+        var text = await answer.Content.ReadAsStringAsync();
+        return answer.IsSuccessStatusCode ? text : throw new HttpRequestException(action + ": " + text, null, answer.StatusCode);
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Handle.DisposeAsync();

@@ -32,14 +32,30 @@ internal sealed class GameView : IHostView
 
     public const string EDITOR = "EDITOR";
 
+    /// <summary>A level made for the player by the service, opened in the editor.</summary>
+    public const string NEW_LEVEL = "NEWLEVEL";
+
     public Scene? Scene => game.VisibleScene;
 
     /// <summary>
     /// Opens a lobby menu by its name (PVP, PROFILE, ...), or the level editor on the player's first level for
-    /// EDITOR, answering why it could not, or none when it did.
+    /// EDITOR, or on a level the service makes for the player for NEWLEVEL, answering why it could not, or none when it did.
     /// </summary>
     public string? OpenMenu(string name)
     {
+        if (string.Equals(name, NEW_LEVEL, StringComparison.OrdinalIgnoreCase))
+        {
+            if (!game.gameLobby.IsShown)
+            {
+                return "the lobby is not shown";
+            }
+            game.requestManager.CreateUserLevel(answer =>
+            {
+                LevelHandler.CurrentUserLevelUpdated(answer);
+                game.gameLobby.StartEditor(LevelHandler.GetCurrentUserLevel());
+            }, error => game.ShowRestartError("Failed to create user level.", error));
+            return null;
+        }
         if (string.Equals(name, EDITOR, StringComparison.OrdinalIgnoreCase))
         {
             if (!game.gameLobby.IsShown)

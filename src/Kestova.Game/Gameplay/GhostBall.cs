@@ -64,15 +64,15 @@ public sealed class GhostBall
     }
 
     /// <summary>The gap of a finished run to the ghost's, to the millisecond ("  -0.421" ahead, "  +0.421" behind); empty without a ghost.</summary>
-    public static string Gap(float finishSeconds, float? ghostSeconds)
-    {
-        if (ghostSeconds is not float ghost)
-        {
-            return "";
-        }
-        var gap = Extensions.RoundToInt(finishSeconds * 1000f) - Extensions.RoundToInt(ghost * 1000f);
-        return "  " + (gap < 0 ? "-" : "+") + (Math.Abs(gap) / 1000f).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
-    }
+    public static string Gap(float finishSeconds, float? ghostSeconds) =>
+        GapMs(finishSeconds, ghostSeconds) is int gap ? "  " + (gap < 0 ? "-" : "+") + FormatSeconds(gap) : "";
+
+    /// <summary>Milliseconds behind the ghost (ahead when negative), as records count them; none without a ghost.</summary>
+    public static int? GapMs(float finishSeconds, float? ghostSeconds) =>
+        ghostSeconds is float ghost ? Extensions.RoundToInt(finishSeconds * 1000f) - Extensions.RoundToInt(ghost * 1000f) : null;
+
+    /// <summary>A gap's size in seconds to the millisecond, "0.421".</summary>
+    public static string FormatSeconds(int gapMs) => (Math.Abs(gapMs) / 1000f).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The recorded run's time, seconds; none without a recording.</summary>
     public float? FinalTime => instants is null ? null : instants[^1].t / 1000f;

@@ -60,6 +60,12 @@ public sealed class LevelEditor
     /// <summary>After every change the panel shows (mode, counts, length, theme).</summary>
     public event Action? Changed;
 
+    /// <summary>After every change of what would be raced: an obstacle placed, moved or deleted, the length, the theme.</summary>
+    public event Action? TrackChanged;
+
+    /// <summary>Counts the changes of <see cref="TrackChanged"/>, so a result about the track can tell whether it still holds.</summary>
+    public int TrackVersion { get; private set; }
+
     /// <summary>Parent of the editor's track objects.</summary>
     public SceneNode Node { get; }
 
@@ -81,6 +87,7 @@ public sealed class LevelEditor
         levelLength = level.length;
         undo.Clear();
         redo.Clear();
+        TrackEdited();
         startLine = ObstacleModels.StartLine(Node);
         finishLine = new FinishLine(ObstacleModels.FinishLine(Node), context);
         finishLine.Init(CreateFinishLineObstacle(), SfxOn);
@@ -96,6 +103,7 @@ public sealed class LevelEditor
     {
         theme = chosen;
         environment.LoadTheme(chosen);
+        TrackEdited();
         Refresh();
     }
 
@@ -533,6 +541,13 @@ public sealed class LevelEditor
     {
         undo.Push(before);
         redo.Clear();
+        TrackEdited();
+    }
+
+    private void TrackEdited()
+    {
+        TrackVersion++;
+        TrackChanged?.Invoke();
     }
 
     private void Step(Stack<EditorSnapshot> from, Stack<EditorSnapshot> to)
@@ -543,6 +558,7 @@ public sealed class LevelEditor
         }
         to.Push(Snapshot());
         Restore(target);
+        TrackEdited();
     }
 
     private void Restore(EditorSnapshot snapshot)

@@ -17,11 +17,18 @@ public sealed class EditorUI : BaseCanvas
         : base(ui, nameof(EditorUI), 5, animationManager)
     {
         this.game = game;
-        editorMainPanel = new EditorMainPanel(Root, levelEditor, game.requestManager, popup, ReturnToLobby, TryLevel);
+        editorMainPanel = new EditorMainPanel(Root, levelEditor, game.requestManager, popup, game.Loop.Dispatcher, ReturnToLobby, TryLevel);
     }
 
     public override void StartCanvas()
     {
+    }
+
+    /// <summary>Hidden when the editor is left, whichever way: a check still running is dropped.</summary>
+    public override void Hide()
+    {
+        editorMainPanel.checkPanel.Cancel();
+        base.Hide();
     }
 
     public void Enter()

@@ -25,7 +25,7 @@ public static class Constants
 
     public const float BASE_ACCELERATION_MULTIPLIER = 1.0f;
     public const float BASE_MAX_SPEED_MULTIPLIER = BallMultipliers.BASE_MAX_SPEED;
-    public const float BASE_JUMP_SPEED_MULTIPLIER = 50.0f;
+    public const float BASE_JUMP_SPEED_MULTIPLIER = BallMultipliers.BASE_JUMP_SPEED;
     public const float DEFAULT_DYNAMIC_ACCELERATION_MULTIPLIER = 1.0f;
     public const float DEFAULT_DYNAMIC_MAX_SPEED_MULTIPLIER = 1.0f;
     public const float DEFAULT_DYNAMIC_JUMP_SPEED_MULTIPLIER = 1.0f;
@@ -37,8 +37,8 @@ public static class Constants
     public const float BOOST_WEAROFF_DURATION = 0.5f;
     public const float TWEAK_SHRINK_MULTIPLIER = 0.5f;
     public const float TWEAK_GROW_MULTIPLIER = 1.5f;
-    public const float TWEAK_DURATION = 2.0f;
-    public const float TWEAK_WEAROFF_DURATION = 0.5f;
+    public const float TWEAK_DURATION = TweakTiming.DURATION;
+    public const float TWEAK_WEAROFF_DURATION = TweakTiming.WEAROFF_DURATION;
     public const float RAMP_JUMP_SPEED_MULTIPLIER = 1.1f;
 
     public const int MAX_LEVEL_LENGTH = 1000;

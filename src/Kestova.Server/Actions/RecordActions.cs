@@ -51,7 +51,7 @@ public sealed class RecordActions(
                 {
                     throw new ActionException(StatusCodes.Status400BadRequest, "Tutorial levels keep no records");
                 }
-                var (replay, check) = Replay(c, timeMs, level.length);
+                var (replay, check) = Replay(c, timeMs, level.length, () => replayCheck.TrackOf(level));
                 var (found, _) = await records.SaveRunAsync(user, new RecordScope(type, levelId), timeMs, replay, c.Now, null,
                     [.. check, runs.KeptLevel(level, timeMs, c.Now)]);
                 Caller.Found(c, found);
@@ -67,10 +67,11 @@ public sealed class RecordActions(
                 }
                 var (userId, _) = await caller.RequireAsync(c);
                 var levelId = (await ladders.LevelsAsync(ladder.Row.Id)).Single(l => l.Id == ladderLevelId).LevelId;
-                var (replay, check) = Replay(c, timeMs, content.LevelsById[levelId].length);
+                var level = content.LevelsById[levelId];
+                var (replay, check) = Replay(c, timeMs, level.length, () => replayCheck.TrackOf(level));
                 // The run is checked with its storing; a refused one takes no part in the ladder.
                 await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, ladderLevelId), timeMs, replay, c.Now, ladder.Scope,
-                    [.. check, runs.KeptLadderLevel(content.LevelsById[levelId], ladderLevelId, timeMs, c.Now)]);
+                    [.. check, runs.KeptLadderLevel(level, ladderLevelId, timeMs, c.Now)]);
                 await ladders.JoinAsync(userId, ladder.Row.Id);
                 break;
             }
@@ -82,7 +83,7 @@ public sealed class RecordActions(
                 {
                     throw ActionException.NotFound("User level");
                 }
-                var (replay, check) = Replay(c, timeMs, (int)level.Length);
+                var (replay, check) = Replay(c, timeMs, (int)level.Length, () => replayCheck.TrackOf(level));
                 await records.SaveRunAsync(UserRef.ById(userId), new RecordScope(type, (int)level.Id), timeMs, replay, c.Now, null,
                     [.. check, runs.KeptUserLevel(level, timeMs, c.Now)]);
                 break;
@@ -202,7 +203,7 @@ public sealed class RecordActions(
     /// The run's replay, parsed and packed for storage, with the rest of its check, which joins the run's transaction;
     /// none when the run came without one, whose time is then checked against the level's length.
     /// </summary>
-    private (byte[]? Replay, IRecordWork[] Check) Replay(ActionContext c, int timeMs, int levelLength)
+    private (byte[]? Replay, IRecordWork[] Check) Replay(ActionContext c, int timeMs, int levelLength, Func<ReplayTrack> track)
     {
         var replay = c.Fields.OptionalText(ReplayCheck.Field, MaxReplayLength);
         if (replay is null)
@@ -213,7 +214,7 @@ public sealed class RecordActions(
         var recording = replayCheck.Parse(replay, timeMs, levelLength);
         // Packed here, outside the transaction; a list of parts with a gap cannot be packed, and the check refuses it.
         var packed = recording.parts?.Exists(p => p is null) == true ? null : ReplayPacking.Pack(recording);
-        return (packed, [replayCheck.Loadout(recording, levelLength)]);
+        return (packed, [replayCheck.Loadout(recording, track())]);
     }
 
     private static string? OptionalCountry(ActionContext c) => c.Fields.Has("countryCode") ? c.Fields.CountryCode("countryCode") : null;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Dapper;
 using Kestova.Models;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
@@ -36,9 +35,9 @@ public sealed class ReplayCheck(ContentCatalog content)
     /// and the part levels are the player's, and with "Replay is not possible" when no ball with the recorded part
     /// levels could have driven it.
     /// </summary>
-    public IRecordWork Loadout(ReplayRecording recording, int levelLength) => new OwnedLoadout(this, recording, levelLength);
+    public IRecordWork Loadout(ReplayRecording recording, ReplayTrack track) => new OwnedLoadout(this, recording, track);
 
-    private void RequireOwned(ReplayRecording recording, bool ownsBall, Dictionary<int, int> partLevels, int levelLength)
+    private void RequireOwned(ReplayRecording recording, bool ownsBall, Dictionary<int, int> partLevels, ReplayTrack track)
     {
         // A part the player has no row of yet counts as owned at level 0, as every account starts with each part.
         if (!LoadoutCheck.IsValid(recording.ballId, recording.parts, _ => ownsBall,
@@ -47,11 +46,24 @@ public sealed class ReplayCheck(ContentCatalog content)
             throw ActionException.InvalidField(Field);
         }
         var ball = content.BallsById[recording.ballId];
-        if (!ReplayPhysics.IsPossible(recording.recording!, ball.radius, ReplayPhysics.TopSpeed(ball, content.PartsById, recording.parts), levelLength))
+        if (!ReplayPhysics.IsPossible(recording.recording!, ball.radius, ReplayPhysics.TopSpeed(ball, content.PartsById, recording.parts),
+                ReplayPhysics.JumpSpeed(ball, content.PartsById, recording.parts), track))
         {
             throw new ActionException(StatusCodes.Status400BadRequest, ReplayPhysics.REFUSAL);
         }
     }
+
+    /// <summary>What the check needs of a campaign level (a ladder's levels are campaign levels).</summary>
+    public ReplayTrack TrackOf(Level level) =>
+        ReplayTrack.Of(level.length, content.ThemesById[content.ChaptersById[level.chapterId].themeId].gravity, level.obstacles);
+
+    /// <summary>
+    /// What the check needs of a player's level; its obstacles and theme were checked when it was saved (a theme no
+    /// longer served counts with the strongest gravity, which explains the shortest jumps).
+    /// </summary>
+    public ReplayTrack TrackOf(UserLevelRow level) =>
+        ReplayTrack.Of((int)level.Length, content.ThemesById.GetValueOrDefault((int)level.ThemeId)?.gravity ?? content.ThemesById.Values.Max(t => t.gravity),
+            ModelJson.Deserialize<List<Obstacle>>(level.Obstacles));
 
     /// <summary>A run without a replay (the game sends none beyond 20 s) can still be no faster than any ball can drive.</summary>
     public void RequirePossibleTime(int recordTimeMs, int levelLength)
@@ -106,14 +118,14 @@ public sealed class ReplayCheck(ContentCatalog content)
     /// <summary>False for NaN and the infinities too, which no comparison lets through.</summary>
     private static bool Within(float value, float min, float max) => value >= min && value <= max;
 
-    private sealed class OwnedLoadout(ReplayCheck check, ReplayRecording recording, int levelLength) : IRecordWork
+    private sealed class OwnedLoadout(ReplayCheck check, ReplayRecording recording, ReplayTrack track) : IRecordWork
     {
         public void AppendReads(SqlBatch reads, string userId) => OwnershipStore.AppendLoadout(reads, userId, recording.ballId);
 
-        public async Task ReadAsync(SqlMapper.GridReader results)
+        public async Task ReadAsync(BatchResults results)
         {
             var (ownsBall, partLevels) = await OwnershipStore.ReadLoadoutAsync(results);
-            check.RequireOwned(recording, ownsBall, partLevels, levelLength);
+            check.RequireOwned(recording, ownsBall, partLevels, track);
         }
     }
 }

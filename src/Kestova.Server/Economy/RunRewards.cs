@@ -157,7 +157,7 @@ public sealed class RunRewards(Database database, ContentCatalog content)
             reads.Append($"SELECT {PaidRunColumns} FROM paid_runs WHERE user_id = {userId}");
         }
 
-        public async Task ReadAsync(SqlMapper.GridReader results)
+        public async Task ReadAsync(BatchResults results)
         {
             beatsOthers = await results.ReadSingleAsync<long?>() is not long best || timeMs < best;
             last = (await results.ReadAsync<PaidRun>()).SingleOrDefault();

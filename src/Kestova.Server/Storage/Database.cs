@@ -1,6 +1,5 @@
 using System.Data;
 using System.Data.Common;
-using System.Diagnostics;
 using Dapper;
 using Kestova.Server.Configuration;
 using Kestova.Server.Monitoring;
@@ -23,16 +22,10 @@ public sealed class Database : IAsyncDisposable
 
     // SQLite has one writer at a time; writers of this process queue here for the writer connection instead of in
     // SQLite's busy handler, whose growing sleeps would otherwise make the slowest requests far slower than the rest.
-    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
-    private SqliteConnection? writer;
-    private SqliteCheckpointer? checkpointer;
-    private bool disposed;
-
-    private readonly ServiceMetrics? metrics;
+    private readonly SqliteWriter? writer;
 
     public Database(StorageSettings settings, ServiceMetrics? metrics = null)
     {
-        this.metrics = metrics;
         var provider = settings.Provider.Trim().ToLowerInvariant();
         if (provider.Length == 0)
         {
@@ -51,6 +44,7 @@ public sealed class Database : IAsyncDisposable
                     Pooling = true,
                     DefaultTimeout = 30,
                 }.ToString();
+                writer = new SqliteWriter(connectionString, metrics);
                 break;
             case "postgres":
                 Provider = StorageProvider.Postgres;
@@ -111,32 +105,21 @@ public sealed class Database : IAsyncDisposable
         return connection;
     }
 
-    /// <summary>Runs work in one transaction and commits it when the work returns; on SQLite on the writer connection.</summary>
+    /// <summary>
+    /// Runs work in one transaction and commits it when the work returns; on SQLite on the writer connection, where it may
+    /// share the transaction with other work in a savepoint of its own (see <see cref="SqliteWriter"/>).
+    /// </summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        if (Provider != StorageProvider.Sqlite)
+        if (writer is not null)
         {
-            await using var connection = await OpenAsync();
-            return await RunTransactionAsync(connection, work);
+            return await writer.RunAsync(work);
         }
-        var queued = Stopwatch.GetTimestamp();
-        metrics?.WriterQueued(+1);
-        await sqliteWriter.WaitAsync();
-        metrics?.WriterQueued(-1);
-        metrics?.WriterWaited(Stopwatch.GetElapsedTime(queued).TotalSeconds);
-        try
-        {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            writer ??= await OpenWriterAsync();
-            checkpointer ??= new SqliteCheckpointer(connectionString);
-            var result = await RunTransactionAsync(writer, work);
-            checkpointer.Written();
-            return result;
-        }
-        finally
-        {
-            sqliteWriter.Release();
-        }
+        await using var connection = await OpenAsync();
+        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync();
+        return result;
     }
 
     /// <summary>One writing statement in a transaction of its own; the number of rows it changed.</summary>
@@ -151,72 +134,14 @@ public sealed class Database : IAsyncDisposable
         });
 
     /// <summary>
-    /// WAL mode (set on the database by the migration) with synchronous NORMAL loses no committed transaction when the
-    /// process is killed; only a power cut may take the last ones. The settings belong to the connection, so they are
-    /// made once here, on the one connection that writes: it leaves copying the log into the database to the
-    /// <see cref="SqliteCheckpointer"/>, and a log file grown under a burst of writes is cut back to 64 MB.
-    /// </summary>
-    private async Task<SqliteConnection> OpenWriterAsync()
-    {
-        var connection = new SqliteConnection(connectionString);
-        await connection.OpenAsync();
-        await using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864;";
-        await pragma.ExecuteNonQueryAsync();
-        return connection;
-    }
-
-    private static async Task<T> RunTransactionAsync<T>(DbConnection connection, Func<DbConnection, DbTransaction, Task<T>> work)
-    {
-        // A SQLite writer takes the write lock up front: a deferred transaction that upgrades later may be refused
-        // outright when another writer got in between, which the busy timeout cannot help with.
-        await using DbTransaction transaction = connection is SqliteConnection sqlite
-            ? sqlite.BeginTransaction(deferred: false)
-            : await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted);
-        var result = await work(connection, transaction);
-        await transaction.CommitAsync();
-        return result;
-    }
-
-    /// <summary>
     /// Closes the writer connection once the write transaction in flight, if any, is done, with the log copied into the
     /// database file; later writes are refused.
     /// </summary>
     public async ValueTask DisposeAsync()
     {
-        await sqliteWriter.WaitAsync();
-        try
+        if (writer is not null)
         {
-            disposed = true;
-            if (checkpointer is not null)
-            {
-                await checkpointer.DisposeAsync();
-                checkpointer = null;
-            }
-            if (writer is not null)
-            {
-                await CopyLogAsync(writer);
-                await writer.DisposeAsync();
-                writer = null;
-            }
-        }
-        finally
-        {
-            sqliteWriter.Release();
-        }
-    }
-
-    private static async Task CopyLogAsync(SqliteConnection connection)
-    {
-        try
-        {
-            await using var checkpoint = connection.CreateCommand();
-            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-            await checkpoint.ExecuteNonQueryAsync();
-        }
-        catch (SqliteException)
-        {
-            // Readers of another process hold the log: it stays, and the next start reads it as usual.
+            await writer.DisposeAsync();
         }
     }
 }

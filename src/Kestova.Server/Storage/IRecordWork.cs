@@ -1,5 +1,3 @@
-using Dapper;
-
 namespace Kestova.Server.Storage;
 
 /// <summary>
@@ -13,7 +11,7 @@ public interface IRecordWork
     void AppendReads(SqlBatch reads, string userId);
 
     /// <summary>Takes the results of <see cref="AppendReads"/>, in their order, once the user is found; may refuse the action.</summary>
-    Task ReadAsync(SqlMapper.GridReader results);
+    Task ReadAsync(BatchResults results);
 
     /// <summary>Adds the writes that go with a kept run; none by default.</summary>
     void AppendWrites(SqlBatch writes, long userId, Wallet wallet)

@@ -14,7 +14,7 @@ public sealed class OwnershipStore(Database database)
             $"UNION ALL SELECT CAST(1 AS BIGINT), part_id, max_level FROM user_parts WHERE user_id = {userId}");
 
     /// <summary>The result of <see cref="AppendLoadout"/>.</summary>
-    public static async Task<(bool OwnsBall, Dictionary<int, int> PartLevels)> ReadLoadoutAsync(SqlMapper.GridReader results)
+    public static async Task<(bool OwnsBall, Dictionary<int, int> PartLevels)> ReadLoadoutAsync(BatchResults results)
     {
         var ownsBall = false;
         var parts = new Dictionary<int, int>();

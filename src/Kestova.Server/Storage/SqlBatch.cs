@@ -1,26 +1,26 @@
 using System.Data.Common;
 using System.Text;
-using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Kestova.Server.Storage;
 
 /// <summary>
 /// Statements sent to the database together, in one round trip, each parameter under a name of its own. On
-/// PostgreSQL (read committed) each statement sees what the ones before it wrote, as on SQLite.
+/// PostgreSQL (read committed) each statement sees what the ones before it wrote, as on SQLite. On a connection that
+/// keeps its statements prepared (<see cref="SqliteStatements"/>) a batch of the same text is not prepared again.
 /// </summary>
 public sealed class SqlBatch
 {
     private readonly StringBuilder sql = new();
-    private readonly DynamicParameters parameters = new();
-    private int count;
+    private readonly List<(string Name, object? Value)> parameters = [];
 
     public bool IsEmpty => sql.Length == 0;
 
     /// <summary>Adds a parameter; returns its placeholder for the statement's text.</summary>
     public string Value(object? value)
     {
-        var name = "p" + count++;
-        parameters.Add(name, value);
+        var name = "p" + parameters.Count;
+        parameters.Add((name, value));
         return "@" + name;
     }
 
@@ -30,9 +30,69 @@ public sealed class SqlBatch
         return this;
     }
 
-    public Task ExecuteAsync(DbConnection c, DbTransaction? t) => IsEmpty ? Task.CompletedTask : c.ExecuteAsync(sql.ToString(), parameters, t);
+    public async Task ExecuteAsync(DbConnection c, DbTransaction? t)
+    {
+        if (IsEmpty)
+        {
+            return;
+        }
+        var (command, owned) = Command(c, t);
+        try
+        {
+            await command.ExecuteNonQueryAsync();
+        }
+        finally
+        {
+            if (owned)
+            {
+                await command.DisposeAsync();
+            }
+        }
+    }
 
-    public Task<IEnumerable<T>> QueryAsync<T>(DbConnection c, DbTransaction? t) => c.QueryAsync<T>(sql.ToString(), parameters, t);
+    /// <summary>The rows of a batch of one query.</summary>
+    public async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? t)
+    {
+        await using var results = await QueryMultipleAsync(c, t);
+        return await results.ReadAsync<T>();
+    }
 
-    public Task<SqlMapper.GridReader> QueryMultipleAsync(DbConnection c, DbTransaction? t) => c.QueryMultipleAsync(sql.ToString(), parameters, t);
+    /// <summary>The results of the batch's queries, to be read in their order.</summary>
+    public async Task<BatchResults> QueryMultipleAsync(DbConnection c, DbTransaction? t)
+    {
+        var (command, owned) = Command(c, t);
+        try
+        {
+            return new BatchResults(await command.ExecuteReaderAsync(), owned ? command : null);
+        }
+        catch
+        {
+            if (owned)
+            {
+                await command.DisposeAsync();
+            }
+            throw;
+        }
+    }
+
+    private (DbCommand Command, bool Owned) Command(DbConnection c, DbTransaction? t)
+    {
+        var text = sql.ToString();
+        var kept = c is SqliteConnection sqlite ? SqliteStatements.Find(sqlite, text) : null;
+        var command = kept ?? c.CreateCommand();
+        if (kept is null)
+        {
+            command.CommandText = text;
+        }
+        command.Transaction = t;
+        command.Parameters.Clear();
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return (command, kept is null);
+    }
 }

@@ -126,15 +126,19 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
     }
 
     /// <summary>
-    /// The query of the best record per scope. The scopes are the service's own numbers and go into the text itself,
-    /// which is then the same from one request to the next (prepared once per connection, a few hundred parameters
-    /// fewer to bind); only the country code is a parameter.
+    /// The query of the best record per scope. On PostgreSQL the scopes, the service's own numbers, go into the text
+    /// itself, which is then the same from one request to the next (prepared once per connection, a few hundred
+    /// parameters fewer to bind); SQLite, which prepares a statement anew on every connection from the pool, gets them
+    /// as one JSON parameter instead of a list in the text that takes longer to prepare than to run.
     /// </summary>
-    private static void AppendBestPerScope(SqlBatch query, IReadOnlyList<RecordScope> scopes, string? countryCode)
+    private void AppendBestPerScope(SqlBatch query, IReadOnlyList<RecordScope> scopes, string? countryCode)
     {
-        var values = string.Join(", ", scopes.Select(x => string.Create(CultureInfo.InvariantCulture, $"({(int)x.Type}, {x.ScopeId})")));
+        var pairs = scopes.Select(x => string.Create(CultureInfo.InvariantCulture, $"{(int)x.Type}, {x.ScopeId}"));
+        var source = database.Provider == StorageProvider.Postgres
+            ? $"VALUES ({string.Join("), (", pairs)})"
+            : $"SELECT json_extract(value, '$[0]'), json_extract(value, '$[1]') FROM json_each({query.Value($"[[{string.Join("], [", pairs)}]]")})";
         var country = countryCode is null ? "" : $" AND b.country_code = {query.Value(countryCode)}";
-        query.Append($"WITH s (type, scope_id) AS (VALUES {values}) SELECT {RecordRow.Columns} FROM s JOIN time_records tr ON tr.id = (SELECT b.id FROM time_records b " +
+        query.Append($"WITH s (type, scope_id) AS ({source}) SELECT {RecordRow.Columns} FROM s JOIN time_records tr ON tr.id = (SELECT b.id FROM time_records b " +
             $"WHERE b.type = s.type AND b.scope_id = s.scope_id{country} ORDER BY b.record_time_ms, b.created, b.id LIMIT 1) " +
             "JOIN users u ON u.id = tr.user_id ORDER BY tr.type, tr.scope_id");
     }

@@ -15,7 +15,7 @@ public sealed class RepositoryDriveScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_first_launch_reaches_the_lobby_and_a_returning_player_of_chapter_7_opens_every_menu_and_the_editor()
+    public void A_first_launch_reaches_the_lobby_and_a_returning_player_of_chapter_7_opens_every_menu_and_the_editor_and_publishes_a_level()
     {
         var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
 
@@ -35,6 +35,12 @@ public sealed class RepositoryDriveScriptTests : IDisposable
 
         Assert.True(editor.ExitCode == 0, $"exit {editor.ExitCode}: {editor.Errors}");
         Assert.All(new[] { "editor-select.png", "editor-move.png", "editor-finish-line.png", "editor-locked.png", "editor-save-failed.png" },
+            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+
+        var publish = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "editor-publish.drive"));
+
+        Assert.True(publish.ExitCode == 0, $"exit {publish.ExitCode}: {publish.Errors}");
+        Assert.All(new[] { "editor-obstacles-traps.png", "editor-obstacles-hole.png", "editor-obstacles-tweaks.png", "editor-check-running.png", "editor-check-answer.png", "editor-publish.png" },
             picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
     }
 

@@ -18,7 +18,7 @@ public sealed class UserLevelScriptTests : IDisposable
     }
 
     [Fact]
-    public void The_lists_the_search_the_details_the_slots_and_the_weekly_reward_claimed_once_are_shown()
+    public void The_lists_the_search_the_details_the_slots_a_bought_slot_with_a_new_level_and_the_weekly_reward_claimed_once_are_shown()
     {
         var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
         Assert.Equal(0, DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive")).ExitCode);
@@ -27,11 +27,14 @@ public sealed class UserLevelScriptTests : IDisposable
         var run = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "user-levels.drive"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        Assert.All(new[] { "user-levels-weekly-reward.png", "user-levels-newest.png", "user-levels-most-played.png", "user-levels-search.png", "user-levels-info.png", "user-levels-editor.png", "user-levels-buy-slot.png" },
+        Assert.All(new[] { "user-levels-weekly-reward.png", "user-levels-newest.png", "user-levels-most-played.png", "user-levels-search.png", "user-levels-info.png", "user-levels-editor.png", "user-levels-buy-slot.png", "user-levels-editor-after.png" },
             picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
         // The claim reached the service: the player's published level counts as claimed and the reward was paid.
         Assert.Equal(1L, Scalar("SELECT redeemed_weekly_reward FROM user_levels WHERE name = 'My First Track'"));
         Assert.Equal(4820L + 370L, Scalar("SELECT score FROM users WHERE id = 1"));
+        // The slot was bought, and a level made in it.
+        Assert.Equal(4L, Scalar("SELECT user_level_slots FROM users WHERE id = 1"));
+        Assert.Equal(3L, Scalar("SELECT COUNT(*) FROM user_levels WHERE user_id = 1"));
     }
 
     private SqliteConnection Open()

@@ -41,4 +41,27 @@ public class AutopilotTests
         Assert.False(result.budgetExhausted, $"{name}: gave up after {result.statesExplored} states");
         Assert.InRange(result.furthestX, barrier - 15f, barrier + 40f);
     }
+
+    [Fact]
+    public void A_cancelled_search_stops_between_two_candidates()
+    {
+        using var cancellation = new CancellationTokenSource();
+        var tried = 0;
+        var autopilot = new Autopilot(TestLevels.Flat(200, TestLevels.Hole(50), TestLevels.Hole(65)))
+        {
+            ProgressEvery = 1,
+            Cancellation = cancellation.Token,
+            Progress = (explored, _) =>
+            {
+                tried = explored;
+                if (explored == 5)
+                {
+                    cancellation.Cancel();
+                }
+            },
+        };
+
+        Assert.Throws<OperationCanceledException>(() => autopilot.Search());
+        Assert.Equal(5, tried);
+    }
 }

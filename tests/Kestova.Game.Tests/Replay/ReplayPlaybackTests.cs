@@ -32,20 +32,11 @@ public sealed class ReplayPlaybackTests : StoreTest, IAsyncLifetime
         service = await InProcessService.StartAsync();
         Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
         shell = new GameShell(Settings);
-        using var client = new HttpClient();
-        async Task<string> Post(string action, params (string Key, string Value)[] fields)
-        {
-            var form = new FormUrlEncodedContent([.. fields.Select(f => KeyValuePair.Create(f.Key, f.Value)), KeyValuePair.Create("token", InProcessService.Token)]);
-            var answer = await client.PostAsync(service.BaseUrl + "?action=" + action, form);
-            var text = await answer.Content.ReadAsStringAsync();
-            Assert.True(answer.IsSuccessStatusCode, action + ": " + text);
-            return text;
-        }
-        var rival = ModelJson.Deserialize<User>(await Post("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", "de")))!;
+        var rival = ModelJson.Deserialize<User>(await service.PostAsync("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", "de")))!;
         recorded = EvenRun.Of(RUN_MS, 250f, t => t is >= 3000 and < 4000);
-        await Post("saveTimeRecord", ("type", "1"), ("userId", rival.id!), ("levelId", LEVEL_ID.ToString(CultureInfo.InvariantCulture)),
+        await service.PostAsync("saveTimeRecord", ("type", "1"), ("userId", rival.id!), ("levelId", LEVEL_ID.ToString(CultureInfo.InvariantCulture)),
             ("recordTimeMS", RUN_MS.ToString(CultureInfo.InvariantCulture)), ("replayRecording", ModelJson.Serialize(recorded)));
-        var world = ModelJson.Deserialize<LeaderboardTimeRecords>(await Post("getLeaderboardTimeRecords", ("type", "1"), ("levelId", LEVEL_ID.ToString(CultureInfo.InvariantCulture)),
+        var world = ModelJson.Deserialize<LeaderboardTimeRecords>(await service.PostAsync("getLeaderboardTimeRecords", ("type", "1"), ("levelId", LEVEL_ID.ToString(CultureInfo.InvariantCulture)),
             ("chapterId", "0"), ("userExternalId", rival.externalId.ToString(CultureInfo.InvariantCulture))))!;
         recordId = Assert.Single(world.timeRecordsTopTen!).id;
     }

@@ -181,16 +181,7 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
     /// <summary>Another player, in the player's country, with a time on the level no one beats.</summary>
     private async Task Rival(int levelId)
     {
-        using var client = new HttpClient();
-        async Task<string> Post(string action, params (string Key, string Value)[] fields)
-        {
-            var form = new FormUrlEncodedContent([.. fields.Select(f => KeyValuePair.Create(f.Key, f.Value)), KeyValuePair.Create("token", InProcessService.Token)]);
-            var answer = await client.PostAsync(service.BaseUrl + "?action=" + action, form);
-            var text = await answer.Content.ReadAsStringAsync();
-            Assert.True(answer.IsSuccessStatusCode, action + ": " + text);
-            return text;
-        }
-        var rival = ModelJson.Deserialize<User>(await Post("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", UserDataHandler.GetCountryCode())))!;
-        await Post("saveTimeRecord", ("type", "1"), ("userId", rival.id!), ("levelId", levelId.ToString(CultureInfo.InvariantCulture)), ("recordTimeMS", RIVAL_TIME_MS));
+        var rival = ModelJson.Deserialize<User>(await service.PostAsync("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", UserDataHandler.GetCountryCode())))!;
+        await service.PostAsync("saveTimeRecord", ("type", "1"), ("userId", rival.id!), ("levelId", levelId.ToString(CultureInfo.InvariantCulture)), ("recordTimeMS", RIVAL_TIME_MS));
     }
 }

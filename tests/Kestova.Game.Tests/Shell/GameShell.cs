@@ -17,14 +17,15 @@ internal sealed class GameShell : IDisposable
 
     /// <param name="assets">The packaged assets; none by default.</param>
     /// <param name="requestTimeout">How long a request may go unanswered; the game's own limit by default.</param>
-    public GameShell(SettingsStore settings, string appVersion = "1.0.0", AssetCatalogue? assets = null, TimeSpan? requestTimeout = null)
+    /// <param name="audio">What plays the sounds that have files among the assets; silence by default.</param>
+    public GameShell(SettingsStore settings, string appVersion = "1.0.0", AssetCatalogue? assets = null, TimeSpan? requestTimeout = null, IAudioBackend? audio = null)
     {
         http = new HttpClient(recorder) { Timeout = requestTimeout ?? RequestManager.REQUEST_TIMEOUT };
         Interface = new InterfaceSystem(new FixedAdvanceTextMeasurer());
         Interface.Attach(Loop);
         Driver = new InterfaceDriver(Interface, Loop);
         assets ??= new AssetCatalogue(Path.Combine(Path.GetTempPath(), "kestova-no-assets"));
-        Game = new GameManager(new GameEnvironment(Loop, Interface, assets, new NullAudioBackend(), Platform, settings,
+        Game = new GameManager(new GameEnvironment(Loop, Interface, assets, audio ?? new NullAudioBackend(), Platform, settings,
             new FormPoster(http, Loop.Dispatcher), appVersion, CultureInfo.GetCultureInfo("de-AT")));
     }
 

@@ -1,4 +1,3 @@
-using Kestova.Engine;
 using Kestova.Game.Tests.Stores;
 using Kestova.Gameplay;
 using Kestova.Models;
@@ -46,19 +45,14 @@ public sealed class GhostRaceEndToEndTests : StoreTest, IAsyncLifetime
     [Fact]
     public void After_a_first_finish_the_second_run_races_its_replay_as_the_ghost_and_the_finish_shows_the_gap()
     {
-        Game.Start();
-        shell.RunUntil(() => Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
-        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Ann Racer");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY, "the lobby");
+        shell.SignUp("Ann Racer");
         var level = LevelHandler.GetChapter(2)!.levels![0];
         var script = ScriptControl.Winning(level);
 
         Game.gameLobby.StartLevel(level, Enums.PlayMode.NORMAL);
         shell.RunUntil(() => Game.state != Enums.State.GAME_LOBBY, "the level");
         var ghostOnFirstRun = false;
-        Race([.. Enumerable.Repeat(BallInput.None, HESITATION_STEPS), .. script], _ => ghostOnFirstRun |= Ghost.Node.ActiveSelf);
+        ScriptControl.Finish(shell, [.. Enumerable.Repeat(BallInput.None, HESITATION_STEPS), .. script], _ => ghostOnFirstRun |= Ghost.Node.ActiveSelf);
         Assert.False(ghostOnFirstRun, "a level never finished has no ghost");
         var first = ModelJson.Deserialize<ReplayRecording>(Game.lastRun!.replayJson!)!.recording!;
         var user = UserDataHandler.GetUser();
@@ -72,7 +66,7 @@ public sealed class GhostRaceEndToEndTests : StoreTest, IAsyncLifetime
         Assert.Contains("getTimeRecordReplay", shell.Sent);
         var checkedAt = new List<int>();
         var checkpoints = new Queue<float>([1f, 2.5f, 4f]);
-        Race(script, ball =>
+        ScriptControl.Finish(shell, script, ball =>
         {
             if (checkpoints.TryPeek(out var due) && ball.GetCurrentTime() >= due)
             {
@@ -93,32 +87,10 @@ public sealed class GhostRaceEndToEndTests : StoreTest, IAsyncLifetime
         var gapMs = first[^1].t - TimeRecordHandler.ToMilliseconds(second);
         Assert.InRange(gapMs, HESITATION_STEPS * 20 / 2, HESITATION_STEPS * 20 * 2);
         Assert.Equal(GamePlayInfoPanel.FormatFinal(second) + "  -" + (gapMs / 1000f).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture),
-            Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
+            Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.PlainText);
+        Assert.Contains(GamePlayInfoPanel.AHEAD_COLOR, Game.gamePlayUI.gamePlayInfoPanel.gamePlayInfoTime.Text!.Content);
+        Assert.True(Menu.ghostGap.ActiveInHierarchy);
+        Assert.Equal(GhostBall.FormatSeconds(gapMs) + " s ahead of the ghost", Menu.ghostGap.Text!.PlainText);
         Assert.False(shell.PopupShown);
-    }
-
-    /// <summary>From the level's start to its finish menu under the script, one fixed step a frame, looking at each frame.</summary>
-    private void Race(IReadOnlyList<BallInput> script, Action<Ball> everyFrame)
-    {
-        for (var i = 0; i < 4 && Game.state != Enums.State.PLAYING; i++)
-        {
-            shell.Driver.PressKey(Key.Enter);
-        }
-        Assert.Equal(Enums.State.PLAYING, Game.state);
-        using var control = new ScriptControl(script, Game);
-        var keys = Game.ball.Control;
-        Game.ball.Control = control;
-        control.Apply(Game.ball);
-        for (var frame = 0; frame < 3 * script.Count + 500 && Game.state == Enums.State.PLAYING; frame++)
-        {
-            shell.Driver.Frame(GameClock.FIXED_STEP);
-            if (Game.state == Enums.State.PLAYING)
-            {
-                everyFrame(Game.ball);
-            }
-        }
-        Game.ball.Control = keys;
-        Assert.True(Game.menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED, $"{Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()}");
-        shell.RunUntil(() => shell.MenuShown, "the finish menu");
     }
 }

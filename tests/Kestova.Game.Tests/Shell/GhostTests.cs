@@ -213,6 +213,26 @@ public sealed class GhostTests : StoreTest
         Assert.Equal(record.recordTimeMS / 1000f, Ghost.FinalTime);
     }
 
+    [Fact]
+    public void A_listed_run_of_a_user_level_is_raced_as_the_ghost_of_that_user_level()
+    {
+        var rival = EvenRun.Of(RIVAL_MS, 200f);
+        answers["getTimeRecordReplay"] = Ok(ModelJson.Serialize(new LeaderboardTimeRecord
+        {
+            id = RIVAL_RECORD_ID, type = Enums.TimeRecordType.USER_LEVEL, userLevelId = USER_LEVEL_ID, recordTimeMS = RIVAL_MS,
+            timeRecordReplay = new TimeRecordReplay { id = RIVAL_RECORD_ID, replayRecording = rival },
+        }));
+
+        Game.gameLobby.RaceGhost(new LeaderboardTimeRecord { id = RIVAL_RECORD_ID, type = Enums.TimeRecordType.USER_LEVEL, userLevelId = USER_LEVEL_ID, recordTimeMS = RIVAL_MS });
+        shell.RunUntil(() => Game.state != Enums.State.GAME_LOBBY, "the race");
+        PressUntilPlaying();
+        shell.RunUntil(() => Ghost.HasRecording, "the rival's ghost");
+
+        Assert.Equal((Enums.PlayMode.USER_LEVEL, USER_LEVEL_ID), (Game.playMode, LevelHandler.GetCurrentUserLevel()!.id));
+        ExpectGhostAlong(rival.recording!);
+        Assert.Equal(RIVAL_MS / 1000f, Ghost.FinalTime);
+    }
+
     [Theory]
     [InlineData(5, true, "Complete previous levels to unlock")]
     [InlineData(1, false, "")]

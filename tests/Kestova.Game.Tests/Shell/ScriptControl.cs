@@ -48,11 +48,14 @@ internal sealed class ScriptControl : IBallControl, IDisposable
         Assert.Equal(state, shell.Game.state);
     }
 
-    /// <summary>Drives the script from the start to the finish, which it must reach, and waits for the finish menu.</summary>
-    public static void Finish(GameShell shell, IReadOnlyList<BallInput> script)
+    /// <summary>
+    /// Drives the script from the start to the finish, which it must reach, and waits for the finish menu;
+    /// <paramref name="everyFrame"/> looks at each frame of the run under way.
+    /// </summary>
+    public static void Finish(GameShell shell, IReadOnlyList<BallInput> script, Action<Ball>? everyFrame = null)
     {
         PressUntil(shell, Enums.State.PLAYING);
-        var steps = Drive(shell, script);
+        var steps = Drive(shell, script, everyFrame);
         var game = shell.Game;
         Assert.True(game.menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED,
             $"{game.menuMode} ({game.ball.killedReason}) at x {game.ball.GetXPosition()} after {steps} steps");
@@ -63,7 +66,7 @@ internal sealed class ScriptControl : IBallControl, IDisposable
     /// Steers the running ball with the script, one fixed step a frame, until the run stops (or
     /// long after the script has ended); the player's keys steer again afterwards. The steps driven.
     /// </summary>
-    public static int Drive(GameShell shell, IReadOnlyList<BallInput> script)
+    public static int Drive(GameShell shell, IReadOnlyList<BallInput> script, Action<Ball>? everyFrame = null)
     {
         var game = shell.Game;
         using var control = new ScriptControl(script, game);
@@ -73,6 +76,10 @@ internal sealed class ScriptControl : IBallControl, IDisposable
         for (var frame = 0; frame < 3 * script.Count + 500 && game.state == Enums.State.PLAYING; frame++)
         {
             shell.Driver.Frame(Kestova.Engine.GameClock.FIXED_STEP);
+            if (game.state == Enums.State.PLAYING)
+            {
+                everyFrame?.Invoke(game.ball);
+            }
         }
         game.ball.Control = keys;
         return control.Steps;

@@ -114,7 +114,7 @@ public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
         Assert.False(Menu.gamePlayPublishUserLevel.ActiveInHierarchy);
         shell.Driver.ClickText("Restart");
         PressUntil(Enums.State.PLAYING);
-        Finish(Script(saved));
+        Finish(ScriptControl.Winning(saved));
         Assert.True(Menu.gamePlayPublishUserLevel.ActiveInHierarchy);
 
         // Keeping on editing goes back to the editor with the level still private: publishing needs another finished run.
@@ -125,7 +125,7 @@ public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
         Panel.SaveAndTry();
         shell.RunUntil(() => Game.state == Enums.State.IDLE, "the third test run");
         PressUntil(Enums.State.PLAYING);
-        Finish(Script(LevelHandler.GetCurrentUserLevel()!));
+        Finish(ScriptControl.Winning(LevelHandler.GetCurrentUserLevel()!));
 
         shell.Driver.Click(Menu.levelNameInputField);
         shell.Driver.Type(Menu.levelNameInputField.Path, "Spike Alley");
@@ -150,7 +150,7 @@ public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
         LevelHandler.SetSelectedUserLevels(ModelJson.Deserialize<List<UserLevel>>(list)!);
         Assert.Equal([second, first], LevelHandler.GetSelectedUserLevels().Select(l => l.id).Take(2));
         var level = LevelHandler.GetSelectedUserLevels()[0];
-        var script = Script(level);
+        var script = ScriptControl.Winning(level);
 
         // The first finish is a world record: uploaded with its replay, counted as a new completion.
         Game.gameLobby.StartUserLevel(level);
@@ -210,47 +210,20 @@ public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
 
     private void NewPlayer(string name)
     {
-        Game.Start();
-        shell.RunUntil(() => Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
-        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", name);
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.transitionOverlay.ActiveInHierarchy, "the lobby");
+        shell.SignUp(name);
         // Far enough in the campaign for every obstacle and every listed level.
         UserDataHandler.GetUser()!.currentChapterNr = 7;
     }
 
-    private void PressUntil(Enums.State state)
-    {
-        for (var i = 0; i < 4 && Game.state != state; i++)
-        {
-            shell.Driver.PressKey(Key.Enter);
-        }
-        Assert.Equal(state, Game.state);
-    }
+    private void PressUntil(Enums.State state) => ScriptControl.PressUntil(shell, state);
 
-    private void Finish(IReadOnlyList<BallInput> script)
-    {
-        var steps = ScriptControl.Drive(shell, script);
-        Assert.True(Game.menuMode == Enums.GameplayMenuMode.LEVEL_COMPLETED,
-            $"{Game.menuMode} ({Game.ball.killedReason}) at x {Game.ball.GetXPosition()} after {steps} steps");
-        shell.RunUntil(() => shell.MenuShown, "the finish menu");
-    }
+    private void Finish(IReadOnlyList<BallInput> script) => ScriptControl.Finish(shell, script);
 
     /// <summary>Waits for the delivery and the sync that follows it: the service's user record is the game's again.</summary>
     private void Synced()
     {
         var user = UserDataHandler.GetUser();
         shell.RunUntil(() => Menu.rewardsDelivered && !ReferenceEquals(user, UserDataHandler.GetUser()), "the delivery and the synced user record", 20);
-    }
-
-    /// <summary>The autopilot's winning script of the level for the player's ball and parts.</summary>
-    private static IReadOnlyList<BallInput> Script(UserLevel level)
-    {
-        var result = new Autopilot(LevelCheck.TrackOf(level), GameDataHandler.GetCurrentBall(), UserDataHandler.GetCurrentConfiguration().parts,
-            GameDataHandler.GetParts(), LevelHandler.GetTheme(level.themeId)).Search();
-        Assert.True(result.completable, "the autopilot finds no way through the level");
-        return result.script;
     }
 
     private static string Label(Kestova.Engine.UI.UIElement button) => button.GetChild(Kestova.UI.Style.Styled.BUTTON_TEXT)!.Text!.Content;
@@ -268,15 +241,15 @@ public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
     /// <summary>Another player's published level with the maker's layout, made and published over the service's protocol; its id.</summary>
     private async Task<int> Rival(string name)
     {
-        var user = ModelJson.Deserialize<User>(await Post("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", "")))!;
-        var level = ModelJson.Deserialize<UserLevel>(await Post("createUserLevel", ("userId", user.id!)))!;
+        var user = ModelJson.Deserialize<User>(await service.PostAsync("createUser", ("userName", "Rival"), ("country", ""), ("countryCode", "")))!;
+        var level = ModelJson.Deserialize<UserLevel>(await service.PostAsync("createUserLevel", ("userId", user.id!)))!;
         var palette = EditorMainPanel.CreateObstacles();
         var obstacles = Layout.Select(item => EditorSnapshot.Copy(palette.First(item.Entry)) is var record && (record.pos = item.At) == item.At ? record : null).ToList();
         var id = level.id.ToString(CultureInfo.InvariantCulture);
-        await Post("updateUserLevel", ("userId", user.id!), ("userLevelId", id), ("themeId", level.themeId.ToString(CultureInfo.InvariantCulture)),
+        await service.PostAsync("updateUserLevel", ("userId", user.id!), ("userLevelId", id), ("themeId", level.themeId.ToString(CultureInfo.InvariantCulture)),
             ("length", "300"), ("obstacles", ModelJson.Serialize(obstacles)), ("requiredChapterNr", "7"), ("isPublic", "false"));
         var configuration = new BallConfiguration { ballId = UserDataHandler.GetCurrentBallId(), parts = UserDataHandler.GetCurrentConfiguration().parts };
-        await Post("publishUserLevel", ("userId", user.id!), ("userLevelId", id), ("name", name), ("recommendedConfiguration", ModelJson.Serialize(configuration)));
+        await service.PostAsync("publishUserLevel", ("userId", user.id!), ("userLevelId", id), ("name", name), ("recommendedConfiguration", ModelJson.Serialize(configuration)));
         return level.id;
     }
 
@@ -286,17 +259,7 @@ public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
         (string, string)[] fields = asPlayer
             ? [("currentChapterNr", "7"), ("orderType", "1"), ("userId", UserDataHandler.GetUserId()!)]
             : [("currentChapterNr", "7"), ("orderType", "1")];
-        var list = ModelJson.Deserialize<List<UserLevel>>(await Post("getUserLevels", fields))!;
+        var list = ModelJson.Deserialize<List<UserLevel>>(await service.PostAsync("getUserLevels", fields))!;
         return list.Single(level => level.id == levelId);
-    }
-
-    private async Task<string> Post(string action, params (string Key, string Value)[] fields)
-    {
-        using var client = new HttpClient();
-        using var form = new FormUrlEncodedContent([.. fields.Select(f => KeyValuePair.Create(f.Key, f.Value)), KeyValuePair.Create("token", InProcessService.Token)]);
-        var answer = await client.PostAsync(service.BaseUrl + "?action=" + action, form);
-        var text = await answer.Content.ReadAsStringAsync();
-        Assert.True(answer.IsSuccessStatusCode, action + ": " + text);
-        return text;
     }
 }

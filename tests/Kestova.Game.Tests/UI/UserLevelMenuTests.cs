@@ -144,6 +144,33 @@ public sealed class UserLevelMenuTests : StoreTest
         Assert.Equal(Enums.TextButtonState.PICKED, Browser.hardestButton.state);
     }
 
+    [Theory]
+    [InlineData("getUserLevels", "Failed to get user levels.")]
+    [InlineData("searchUserLevels", "Failed to search for user levels.")]
+    public void A_failed_list_shows_the_restart_error_over_the_loading_panel(string action, string logLine)
+    {
+        answers["getUserLevels"] = Ok(Levels(1, 1));
+        Open();
+        answers[action] = new LoopbackAnswer(500, "boom");
+        using var log = Kestova.Engine.Log.Capture();
+
+        if (action == "searchUserLevels")
+        {
+            shell.Driver.Type(SearchField, "canyon");
+            shell.Driver.Click(Menu + "Pages/playPanel/Filters/Search/searchButton");
+        }
+        else
+        {
+            shell.Driver.Click(Orders + "trendingButton");
+        }
+        shell.RunUntil(() => shell.PopupShown, "the error");
+
+        Assert.Equal(("Error", "An unexpected error occured: boom" + GameManager.RESTART_ERROR_SUFFIX), (shell.PopupTitle, shell.PopupText));
+        Assert.Contains(log.Lines, line => line.Contains(logLine, StringComparison.Ordinal));
+        Assert.True(Browser.loadingPanel.loadingPanel.ActiveSelf);
+        Assert.Empty(Browser.userLevelButtons);
+    }
+
     [Fact]
     public void A_long_list_scrolls_with_the_mouse_wheel()
     {

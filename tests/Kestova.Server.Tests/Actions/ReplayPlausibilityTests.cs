@@ -16,36 +16,41 @@ public sealed class ReplayPlausibilityTests : ServiceTests
 
     private static readonly BallDb Starter = new() { id = 1, radius = 1f, accelerationFactor = 1f, maxSpeedFactor = 1f, jumpFactor = 1f };
 
-    [Fact]
-    public void Every_autopilot_replay_is_possible_and_the_same_run_driven_5_percent_faster_is_not()
+    public static TheoryData<string> Paces() => new() { "as driven", "5 % faster", "in the air all along, 5 % faster", "hopping, 5 % faster" };
+
+    /// <summary>
+    /// The real runs pass; the same paths driven 5 % faster do not, nor do they when the forger has the ball in the air all
+    /// along, or hop off the road every window, to claim the meetings a ball in the air may have.
+    /// </summary>
+    [Theory, MemberData(nameof(Paces))]
+    public void Every_autopilot_replay_is_possible_and_no_forgery_of_it_faster_is(string pace)
     {
-        var topSpeed = ReplayPhysics.TopSpeed(Starter, new Dictionary<int, Part>(), []);
         Assert.NotEmpty(Campaign.Value);
 
-        var refusedReal = Campaign.Value.Where(c => !ReplayPhysics.IsPossible(c.replay!.recording!, 1f, topSpeed, c.length)).Select(c => c.levelId);
-        var acceptedFast = Campaign.Value.Where(c => ReplayPhysics.IsPossible(Faster(c.replay!.recording!, 1.05f), 1f, topSpeed, c.length)).Select(c => c.levelId);
+        var accepted = Campaign.Value.Where(c => IsPossible(c.levelId, Forge(pace, c.replay!.recording!))).Select(c => c.levelId).ToList();
 
-        Assert.Empty(refusedReal);
-        Assert.Empty(acceptedFast);
+        Assert.Equal(pace == "as driven" ? Campaign.Value.Select(c => c.levelId) : [], accepted);
     }
 
     [Theory]
-    [InlineData(1.0f, 0, 50f)]
-    [InlineData(1.2f, 0, 60f)]
-    [InlineData(1.2f, 10, 80f)]
-    [InlineData(1.05f, 3, 58.5f)]
-    public void The_top_speed_adds_the_ball_gain_and_the_aerodynamics_level_gain(float ballFactor, int aeroLevel, float expected)
+    [InlineData(1.0f, 0, 50f, 50f)]
+    [InlineData(1.2f, 0, 60f, 62.5f)]
+    [InlineData(1.2f, 10, 80f, 50f)]
+    [InlineData(1.05f, 3, 58.5f, 49f)]
+    public void The_top_and_jump_speeds_add_the_ball_gain_and_the_part_level_gain(float factor, int level, float top, float jump)
     {
         var parts = new Dictionary<int, Part>
         {
             [1] = new() { id = 1, type = Enums.PartType.TRACTION, levelMultiplier = 1.05f },
             [2] = new() { id = 2, type = Enums.PartType.AERODYNAMICS, levelMultiplier = 1.04f },
+            [3] = new() { id = 3, type = Enums.PartType.ELASTICITY, levelMultiplier = 1.05f },
         };
-        var ball = new BallDb { id = 3, radius = 1f, maxSpeedFactor = ballFactor, accelerationFactor = 1.5f };
+        // The ball's own jump factor and the elasticity level vary against the rows' speeds so that a mix-up shows.
+        var ball = new BallDb { id = 3, radius = 1f, maxSpeedFactor = factor, accelerationFactor = 1.5f, jumpFactor = level == 3 ? 0.98f : 1f };
+        List<PartLevel> levels = [new PartLevel(1, 10), new PartLevel(2, level), new PartLevel(3, factor == 1.2f && level == 0 ? 5 : 0)];
 
-        var speed = ReplayPhysics.TopSpeed(ball, parts, [new PartLevel(1, 10), new PartLevel(2, aeroLevel)]);
-
-        Assert.Equal(expected, speed, 3);
+        Assert.Equal(top, ReplayPhysics.TopSpeed(ball, parts, levels), 3);
+        Assert.Equal(jump, ReplayPhysics.JumpSpeed(ball, parts, levels), 3);
     }
 
     public static TheoryData<StorageEngine, string> Forgeries()
@@ -53,7 +58,7 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         var data = new TheoryData<StorageEngine, string>();
         foreach (var engine in new[] { StorageEngine.Sqlite, StorageEngine.Postgres })
         {
-            foreach (var name in new[] { "too fast", "teleporting", "starting late", "ending short", "sampled unevenly" })
+            foreach (var name in new[] { "too fast", "in the air all along", "teleporting", "starting late", "ending short", "sampled unevenly" })
             {
                 data.Add(engine, name);
             }
@@ -71,6 +76,7 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         var forged = forgery switch
         {
             "too fast" => Faster(real, 1.05f),
+            "in the air all along" => Forge("in the air all along, 5 % faster", real),
             "teleporting" => real.Select((s, i) => i == 40 ? With(s, x: s.x + 15f) : s).ToList(),
             "starting late" => real.Select((s, i) => i == 0 ? With(s, x: 30f) : s).ToList(),
             "ending short" => real.Select((s, i) => i == real.Count - 1 ? With(s, x: run.length - 3f) : s).ToList(),
@@ -112,6 +118,24 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         client.PostAsync("saveTimeRecord", ("type", "1"), ("userId", user.id!), ("levelId", levelId.ToString()),
             ("recordTimeMS", recording[^1].t.ToString()),
             ("replayRecording", ModelJson.Serialize(new ReplayRecording { ballId = 1, parts = parts ?? [], recording = recording })));
+
+    private static bool IsPossible(int levelId, List<ReplayRecordingInstant> recording)
+    {
+        var level = Replays.Catalog.LevelsById[levelId];
+        var gravity = Replays.Catalog.ThemesById[Replays.Catalog.ChaptersById[level.chapterId].themeId].gravity;
+        var parts = new Dictionary<int, Part>();
+        return ReplayPhysics.IsPossible(recording, 1f, ReplayPhysics.TopSpeed(Starter, parts, []), ReplayPhysics.JumpSpeed(Starter, parts, []),
+            ReplayTrack.Of(level.length, gravity, level.obstacles));
+    }
+
+    private static List<ReplayRecordingInstant> Forge(string pace, List<ReplayRecordingInstant> real) => pace switch
+    {
+        "as driven" => real,
+        "5 % faster" => Faster(real, 1.05f),
+        // Half a unit above resting height: never on the road, so every window counts as one in the air.
+        "in the air all along, 5 % faster" => Faster(real, 1.05f).Select(s => With(s, y: (s.rad ?? 1f) + 0.5f)).ToList(),
+        _ => Faster(real, 1.05f).Select((s, i) => With(s, y: (s.rad ?? 1f) + (i % 2 == 1 ? 0.5f : 0f))).ToList(),
+    };
 
     /// <summary>The same path driven <paramref name="factor"/> times as fast: resampled every 100 ms of the shorter run.</summary>
     private static List<ReplayRecordingInstant> Faster(List<ReplayRecordingInstant> real, float factor)

@@ -12,6 +12,9 @@ public static class Replays
 
     private static readonly Lazy<ContentCatalog> Content = new(() => ContentLoader.Load(RepositoryRoot.Content));
 
+    /// <summary>The repository's content, as the service serves it.</summary>
+    public static ContentCatalog Catalog => Content.Value;
+
     /// <summary>
     /// An even run (<see cref="EvenRun"/>) over a level <paramref name="length"/> long. The sample halfway
     /// (at 4500 ms in a 9 s run; x 125.25 on the default length, 137.75 on level 202) carries the boost flag, which only raises the speed allowed.

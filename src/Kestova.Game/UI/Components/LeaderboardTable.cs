@@ -22,7 +22,7 @@ public sealed class LeaderboardTable
     public const string REPLAY_CONTAINER = "ReplayButtonContainer";
     public const string REPLAY_PLACEHOLDER = "ReplayButtonPlaceholder";
     public const string REPLAY_BUTTON = "ReplayButton";
-    public const string REPLAY_SPRITE = "replay";
+    public const string WATCH_TEXT = "Watch";
     public const string RACE_GHOST_BUTTON = "RaceGhostButton";
     public const string RACE_GHOST_TEXT = "Race this ghost";
     public const string UNKNOWN_FLAG = "_unknown";
@@ -33,8 +33,9 @@ public sealed class LeaderboardTable
 
     private static readonly float FlagHeight = RowStyle.Height - 2f * Spacing.S;
 
-    /// <summary>The race button's look: the primary action, low enough for a compact row.</summary>
-    private static readonly ButtonStyle RaceStyle = ButtonStyle.PRIMARY with { Height = RowStyle.Height - Spacing.S, Text = TextStyle.LABEL };
+    /// <summary>The row's buttons, low enough for a compact row: watching in the secondary blue, racing in the primary orange.</summary>
+    private static readonly ButtonStyle WatchStyle = ButtonStyle.SECONDARY with { Height = RowStyle.Height - Spacing.S, Text = TextStyle.LABEL };
+    private static readonly ButtonStyle RaceStyle = WatchStyle with { Face = Palette.PRIMARY, Pressed = Palette.PRIMARY_PRESSED };
 
     // Where each column starts and ends across the row.
     private static readonly (string Name, float From, float To)[] Columns =
@@ -50,8 +51,8 @@ public sealed class LeaderboardTable
         (DATE, 0.59f, 0.72f), (REPLAY_CONTAINER, 0.72f, 1f), (REPLAY_PLACEHOLDER, 0.72f, 1f),
     ];
 
-    /// <summary>Where the race button ends across the replay container; the replay button is centred in the rest.</summary>
-    private const float RACE_SHARE = 0.72f;
+    /// <summary>Where the race button ends across the replay container; the watch button fills the rest.</summary>
+    private const float RACE_SHARE = 0.62f;
 
     private readonly bool racing;
 
@@ -212,13 +213,13 @@ public sealed class LeaderboardTable
             }
         }
         var container = row.GetChild(REPLAY_CONTAINER)!;
-        var replayButton = Styled.Icon(container, REPLAY_BUTTON, Enums.SpriteType.COMMON, REPLAY_SPRITE, FlagHeight);
-        replayButton.Place(new Vector2(racing ? (1f + RACE_SHARE) / 2f : 0.5f, 0.5f), new Vector2(FlagHeight, FlagHeight), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        replayButton.AddControl(new Button());
+        var gap = new Vector2(Spacing.XS / 2f, Spacing.XS / 2f);
+        var watch = Styled.Button(container, REPLAY_BUTTON, WATCH_TEXT, WatchStyle);
+        watch.SetAnchors(new Vector2(racing ? RACE_SHARE : 0f, 0f), Vector2.One, gap, -gap);
         if (racing)
         {
             var race = Styled.Button(container, RACE_GHOST_BUTTON, RACE_GHOST_TEXT, RaceStyle);
-            race.SetAnchors(Vector2.Zero, new Vector2(RACE_SHARE, 1f), new Vector2(Spacing.XS, Spacing.XS / 2f), new Vector2(-Spacing.XS, -Spacing.XS / 2f));
+            race.SetAnchors(Vector2.Zero, new Vector2(RACE_SHARE, 1f), gap, -gap);
         }
         return row;
     }

@@ -16,6 +16,9 @@ public sealed class RunReadout
     public static readonly Vector2 NameSize = new(1000f, 2.6f * TypeScale.LABEL);
 
     private static readonly float TimeHeight = 1.5f * TypeScale.DISPLAY;
+
+    /// <summary>How far down from the top of the screen the clock reaches.</summary>
+    public static readonly float ClockBottom = Spacing.SCREEN_MARGIN + TimeHeight;
     private static readonly Vector2 TimeSize = new(560f, TimeHeight);
     private static readonly Vector2 SpeedSize = new(460f, ButtonSize);
     private static readonly PanelStyle Veil = new(Palette.BACKGROUND_DIM, Radii.PANEL);

@@ -12,7 +12,7 @@ namespace Kestova.UI.Dialogs;
 
 /// <summary>
 /// The editor's panel: the level's figures at the top left, save-and-leave and save-and-try at the
-/// top right, the mode and delete buttons down the left, the theme palette and the obstacle palette
+/// top right with the Check under them, the mode and delete buttons down the left, the theme palette and the obstacle palette
 /// along the bottom, each entry framed (the current theme and mode stand out) and padlocked until
 /// the player reaches its chapter. Palette clicks go through the editor's rules; every change of
 /// the editor refreshes the panel.
@@ -44,6 +44,7 @@ public sealed class EditorMainPanel
     public readonly UIElement moveButton;
     public readonly UIElement deleteButton;
     public readonly UIElement deleteAllButton;
+    public readonly EditorCheckPanel checkPanel;
     public readonly List<Obstacle> obstacles = CreateObstacles();
     public readonly Dictionary<Theme, UIElement> themeButtonDictionary = [];
     public readonly Dictionary<Obstacle, UIElement> obstacleButtonDictionary = [];
@@ -57,7 +58,8 @@ public sealed class EditorMainPanel
     private readonly Action tryLevel;
     private bool saving;
 
-    public EditorMainPanel(UIElement parent, LevelEditor levelEditor, RequestManager requestManager, Popup popup, Action returnToLobby, Action tryLevel)
+    public EditorMainPanel(UIElement parent, LevelEditor levelEditor, RequestManager requestManager, Popup popup, MainThreadDispatcher dispatcher,
+        Action returnToLobby, Action tryLevel)
     {
         this.levelEditor = levelEditor;
         this.requestManager = requestManager;
@@ -79,6 +81,7 @@ public sealed class EditorMainPanel
         exitButton.Place(Vector2.One, new Vector2(BUTTON_SIZE, BUTTON_SIZE), Vector2.Zero, Vector2.One);
         tryButton = Styled.Button(panel, nameof(tryButton), "Save & Try", ButtonStyle.CONFIRM, null, new Vector2(4 * BUTTON_SIZE, BUTTON_SIZE));
         tryButton.Place(Vector2.One, new Vector2(4 * BUTTON_SIZE, BUTTON_SIZE), new Vector2(-BUTTON_SIZE - Spacing.S, 0f), Vector2.One);
+        checkPanel = new EditorCheckPanel(panel, levelEditor, dispatcher, BUTTON_SIZE);
 
         selectButton = ModeButton(nameof(selectButton), "editor_select", 0);
         moveButton = ModeButton(nameof(moveButton), "editor_move", 1);

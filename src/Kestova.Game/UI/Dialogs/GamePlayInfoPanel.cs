@@ -20,6 +20,10 @@ public sealed class GamePlayInfoPanel
 {
     public const string SPEED_UNIT = " m/s";
 
+    /// <summary>The palette's confirm green and primary orange, as the text markup writes them.</summary>
+    public const string AHEAD_COLOR = "#34C759";
+    public const string BEHIND_COLOR = "#FF8A1F";
+
     public readonly GameManager gameManager;
     public readonly Ball ball;
     public readonly UIElement panel;
@@ -109,16 +113,20 @@ public sealed class GamePlayInfoPanel
         }
     }
 
-    /// <summary>The final time to the millisecond; speed, pause and name make way for the result.</summary>
+    /// <summary>The final time to the millisecond with the gap to the ghost; speed, pause and name make way for the result.</summary>
     public void LevelCompleted()
     {
-        Extensions.SetText(gamePlayInfoTime, FormatFinal(ball.GetFinalTime()) + GhostBall.Gap(ball.GetFinalTime(), gameManager.gameplay.Ghost.FinalTime));
+        Extensions.SetText(gamePlayInfoTime, FormatFinal(ball.GetFinalTime()) + ColoredGap(GhostBall.Gap(ball.GetFinalTime(), gameManager.gameplay.Ghost.FinalTime)));
         speedPill.Hide();
         pauseButton.Hide();
         namePill.Hide();
     }
 
     public void Hide() => panel.Hide();
+
+    /// <summary>Ahead of the ghost in the go green, behind it (or level with it) in the action orange.</summary>
+    public static string ColoredGap(string gap) =>
+        gap.Length == 0 ? "" : Extensions.AddColor(gap, gap.Contains('-', StringComparison.Ordinal) ? AHEAD_COLOR : BEHIND_COLOR);
 
     public static string FormatRunning(float seconds) => seconds.ToString("0.00", CultureInfo.InvariantCulture);
 

@@ -23,7 +23,7 @@ public sealed class UserLevelInfoDialog
     public const string REPLAY_TEXT = "Watch";
 
     private static readonly Vector2 CardSize = new(1600f, 900f);
-    private static readonly Vector2 ConfigurationSize = new(480f, 610f);
+    private static readonly Vector2 ConfigurationSize = new(480f, 640f);
     private static readonly float CloseSize = 88f;
     private static readonly float HeadTop = Spacing.L;
     private static readonly float NameHeight = 1.3f * TypeScale.TITLE;

@@ -41,7 +41,8 @@ public sealed class GamePlayMenu
     private static readonly float RecordsHeight = 0.6f * ButtonStyle.DEFAULT_HEIGHT;
     private static readonly float RewardsHeight = 2.5f * ButtonStyle.DEFAULT_HEIGHT;
     private static readonly float TopPanelHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
-    private static readonly float CounterWidth = Styled.DEFAULT_BUTTON_WIDTH;
+    // Narrow enough that the counters at the right stay clear of the run's time (with its gap to the ghost) in the middle.
+    private static readonly float CounterWidth = 290f;
     private static readonly float GhostSwitchHeight = 0.8f * ButtonStyle.DEFAULT_HEIGHT;
 
     public GameManager gameManager;
@@ -56,6 +57,9 @@ public sealed class GamePlayMenu
     public readonly UIElement menuTitle;
     public readonly UIElement menuRecords;
     public readonly UIElement menuInfo;
+
+    /// <summary>After a finish with a ghost: how far ahead of it or behind it the run ended.</summary>
+    public readonly UIElement ghostGap;
     public readonly UIElement ghostSwitch;
     public readonly UIElement ghostToggle;
     public readonly UIElement gamePlayPublishUserLevel;
@@ -119,6 +123,8 @@ public sealed class GamePlayMenu
         menuTitle.Text!.Overflow = TextOverflow.Shrink;
         menuInfo = Styled.Label(menuPanel, nameof(menuInfo), "", TextStyle.HEADING.WithColor(Palette.HIGHLIGHT), size: new Vector2(MenuWidth, 2f * InfoLineHeight));
         menuInfo.Text!.Wrap = true;
+        ghostGap = Styled.Label(menuPanel, nameof(ghostGap), "", TextStyle.HEADING, size: new Vector2(MenuWidth, InfoLineHeight));
+        ghostGap.Text!.Overflow = TextOverflow.Shrink;
         menuRecords = Styled.Label(menuPanel, nameof(menuRecords), "", TextStyle.BODY_MUTED, size: new Vector2(MenuWidth, RecordsHeight));
         menuRecords.Text!.Overflow = TextOverflow.Shrink;
         ghostSwitch = Styled.Element(menuPanel, nameof(ghostSwitch), new Vector2(MenuWidth, GhostSwitchHeight));
@@ -196,6 +202,7 @@ public sealed class GamePlayMenu
     {
         gamePlayPublishUserLevel.Hide();
         ghostSwitch.Hide();
+        ghostGap.Hide();
         switch (menuMode)
         {
             case Enums.GameplayMenuMode.PAUSED:
@@ -219,6 +226,7 @@ public sealed class GamePlayMenu
                 {
                     Extensions.SetText(menuTitle, level.name + COMPLETED_SUFFIX);
                 }
+                ShowGhostGap();
                 if (UserLevelEditingMode())
                 {
                     menuInfo.Hide();
@@ -281,7 +289,9 @@ public sealed class GamePlayMenu
                     UserLevelCompleted(userLevel);
                     break;
                 case Enums.PlayMode.USER_LEVEL_EDITING:
+                    // "Keep editing" beside "Publish" is the way back to the editor now.
                     gamePlayPublishUserLevel.Show();
+                    exitButton.Hide();
                     break;
             }
         }
@@ -595,6 +605,19 @@ public sealed class GamePlayMenu
 
     private static void SetLabel(UIElement button, string text) => Extensions.SetText(button.GetChild(Styled.BUTTON_TEXT)!, text);
 
+    /// <summary>"0.421 s ahead of the ghost" in green, or behind it in orange, when the run had one.</summary>
+    private void ShowGhostGap()
+    {
+        if (GhostBall.GapMs(ball.finishTime, gameManager.gameplay.Ghost.FinalTime) is not int gap || !(NormalMode() || UserLevelMode()))
+        {
+            return;
+        }
+        var ahead = gap < 0;
+        Extensions.SetText(ghostGap, Extensions.AddColor(GhostBall.FormatSeconds(gap) + (ahead ? " s ahead of the ghost" : " s behind the ghost"),
+            ahead ? GamePlayInfoPanel.AHEAD_COLOR : GamePlayInfoPanel.BEHIND_COLOR));
+        ghostGap.Show();
+    }
+
     /// <summary>A paused race that can have a ghost (a campaign level outside the tutorial, a user level) offers the switch, set as the settings have it.</summary>
     private void ShowGhostSwitch()
     {
@@ -623,6 +646,11 @@ public sealed class GamePlayMenu
         var shown = menuPanel.Children.Where(child => child.ActiveSelf).ToList();
         var height = shown.Sum(child => child.SizeDelta.Y) + layout.Spacing * (shown.Count - 1) + layout.Padding.Top + layout.Padding.Bottom;
         menuRim.SizeDelta = new Vector2(MenuWidth + 2f * Styled.DIALOG_RIM, height + 2f * Styled.DIALOG_RIM);
+        // A tall box moves down, as far as the screen leaves room, so that the run's time above it stays in sight.
+        var screen = gamePlayMenu.Canvas?.ReferenceSize.Y ?? Canvas.DefaultReferenceSize.Y;
+        var top = (screen - menuRim.SizeDelta.Y) / 2f;
+        var down = Math.Clamp(RunReadout.ClockBottom + Spacing.S - top, 0f, Math.Max(0f, top - Spacing.S));
+        menuRim.AnchoredPosition = new Vector2(0f, -down);
         gamePlayMenu.Canvas?.RebuildLayout();
     }
 

@@ -115,7 +115,7 @@ public sealed class UserLevelMenu : BaseMenu
         userLevelSubtitle.Text!.Wrap = false;
 
         var pages = Styled.Element(menu, "Pages");
-        pages.Stretch(new Padding(Spacing.M, HeaderHeight, Spacing.M, Spacing.M));
+        pages.Stretch(new Padding(Spacing.M, HeaderHeight + Spacing.S, Spacing.M, Spacing.M));
         playPanel = Styled.Element(pages, nameof(playPanel));
         playPanel.Stretch();
         var filters = Styled.Element(playPanel, "Filters");
@@ -133,6 +133,8 @@ public sealed class UserLevelMenu : BaseMenu
         search.AddLayout(new HorizontalLayout { Spacing = Spacing.S, ChildAlignment = Alignment.MiddleRight });
         searchInputField = Styled.TextInput(search, nameof(searchInputField), "Search by name", SEARCH_MAX_LENGTH, SearchFieldSize);
         searchButton = Styled.Button(search, nameof(searchButton), "Search", ButtonStyle.SECONDARY.Small(), size: SearchButtonSize);
+        // Enter in the field searches too; bound here, once, since the lobby binds the buttons again on every rebuild.
+        ((TextInput)searchInputField.Control!).Submitted += _ => SetSelectionMode(Enums.UserLevelSelection.SEARCH);
 
         var content = Styled.Element(playPanel, "Content");
         content.Stretch(new Padding(0f, FilterHeight + Spacing.M, 0f, 0f));
@@ -140,7 +142,7 @@ public sealed class UserLevelMenu : BaseMenu
         scroll.Stretch();
         levelScroll = (ScrollView)scroll.Control!;
         userLevelButtonPanel = levelScroll.Content!;
-        userLevelButtonPanel.AddLayout(new GridLayout { CellSize = LevelButton.SIZE, Columns = LEVEL_COLUMNS, Spacing = new Vector2(Spacing.M, Spacing.M), Padding = new Padding(0f, Spacing.XS, 0f, Spacing.M), ChildAlignment = Alignment.UpperCenter });
+        userLevelButtonPanel.AddLayout(new GridLayout { CellSize = LevelButton.SIZE, Columns = LEVEL_COLUMNS, Spacing = new Vector2(Spacing.M, Spacing.S), Padding = new Padding(0f, Spacing.XS, 0f, Spacing.M), ChildAlignment = Alignment.UpperCenter });
         userLevelButton = LevelButton.CreateTemplate(playPanel);
         noLevelsFound = Styled.Label(content, nameof(noLevelsFound), NO_LEVELS_FOUND, TextStyle.HEADING.WithColor(Palette.TEXT_MUTED));
         noLevelsFound.Stretch();
@@ -201,7 +203,6 @@ public sealed class UserLevelMenu : BaseMenu
         hardestButton.SetClickListener(() => SetSelectionMode(Enums.UserLevelSelection.HARDEST));
         randomButton.SetClickListener(() => SetSelectionMode(Enums.UserLevelSelection.RADNOM));
         Extensions.SetClickListener(searchButton, () => SetSelectionMode(Enums.UserLevelSelection.SEARCH));
-        ((TextInput)searchInputField.Control!).Submitted += _ => SetSelectionMode(Enums.UserLevelSelection.SEARCH);
     }
 
     /// <summary>Slides in and refreshes; a <see cref="Enums.UserLevelCategory"/> given opens that page.</summary>
@@ -239,9 +240,14 @@ public sealed class UserLevelMenu : BaseMenu
         }
     }
 
+    /// <summary>Slides out, taking the level's details with it: they lie over the lobby, not in the menu.</summary>
     public override void Exit()
     {
         itemPurchaseDialog.HideItem();
+        if (userLevelInfoDialog.IsShown)
+        {
+            userLevelInfoDialog.Exit();
+        }
         base.Exit();
     }
 
