@@ -162,7 +162,7 @@ public static class KestovaService
         }
         if (serviceSettings.Compress)
         {
-        app.UseResponseCompression();
+            app.UseResponseCompression();
         }
         // Before the rate limit: the balancer's and the scraper's requests are no players'.
         if (monitoringPorts.Count > 0)
