@@ -61,12 +61,12 @@ internal sealed class SceneRenderer : IDisposable
         // Side-on, surfaces are seldom seen at a grazing angle: anisotropic filtering changes little in
         // the picture but cost three times the frame on a software renderer.
         device.SamplerStates[0] = SamplerState.LinearWrap;
-        device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var node in order.Opaque)
         {
-            DrawNode(node, scene.Fog, scene.Fog.Color);
+            DrawNode(node, scene.Fog, scene.Fog.Color, opaque: true);
         }
+        device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.DepthRead;
         foreach (var node in order.Transparent)
         {
@@ -112,11 +112,19 @@ internal sealed class SceneRenderer : IDisposable
         target.Direction = XnaConvert.ToXna(direction);
     }
 
-    private void DrawNode(SceneNode node, SceneFog fog, Engine.Color fogColor)
+    /// <param name="opaque">
+    /// Drawn among the opaque visuals: one with no see-through texel then replaces what lies behind it
+    /// without blending, the same picture for less work (a blend reads back every pixel it covers).
+    /// </param>
+    private void DrawNode(SceneNode node, SceneFog fog, Engine.Color fogColor, bool opaque = false)
     {
         var visual = node.Visual!;
         var colour = visual.FinalColor;
         var texture = visual.Texture is null ? null : textures.Get(visual.Texture);
+        if (opaque)
+        {
+            device.BlendState = texture is null || textures.IsOpaque(texture) ? BlendState.Opaque : BlendState.AlphaBlend;
+        }
 
         effect.World = XnaConvert.ToXna(node.WorldMatrix);
         effect.DiffuseColor = XnaConvert.ToVector3(colour);

@@ -208,13 +208,20 @@ public sealed class GameLobby : BaseCanvas
 
     public bool HasOpenMenu() => currentMenu is not null;
 
-    /// <summary>The information dialog is up, or still sliding away.</summary>
-    public bool HasOpenDialog() => appInfoDialog.dialog.ActiveSelf;
+    /// <summary>The information dialog or a custom level's details are up, or still sliding away.</summary>
+    public bool HasOpenDialog() => appInfoDialog.dialog.ActiveSelf || userLevelMenu.userLevelInfoDialog.IsShown;
 
-    /// <summary>Closes the information dialog, as its own close button does; once, however often asked while it slides away.</summary>
+    /// <summary>
+    /// Closes the information dialog, as its own close button does, once, however often asked while it slides away;
+    /// else a custom level's details, which lie under it.
+    /// </summary>
     public void CloseDialog()
     {
-        if (!closingDialog)
+        if (!appInfoDialog.dialog.ActiveSelf)
+        {
+            userLevelMenu.userLevelInfoDialog.Exit();
+        }
+        else if (!closingDialog)
         {
             closingDialog = true;
             appInfoDialog.Exit();

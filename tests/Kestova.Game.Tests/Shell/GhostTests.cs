@@ -165,15 +165,18 @@ public sealed class GhostTests : StoreTest
     }
 
     [Theory]
-    [InlineData(Enums.GameplayMenuMode.PAUSED, 3, true)]
-    [InlineData(Enums.GameplayMenuMode.PAUSED, 1, false)]
-    [InlineData(Enums.GameplayMenuMode.KILLED, 3, false)]
-    [InlineData(Enums.GameplayMenuMode.LEVEL_COMPLETED, 3, false)]
-    public void Only_a_paused_race_that_can_have_a_ghost_offers_the_switch(Enums.GameplayMenuMode mode, int levelNr, bool shown)
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.NORMAL, 3, true)]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.USER_LEVEL, 3, true)]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.NORMAL, 1, false)]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.LADDER, 3, false)]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.USER_LEVEL_EDITING, 3, false)]
+    [InlineData(Enums.GameplayMenuMode.KILLED, Enums.PlayMode.NORMAL, 3, false)]
+    [InlineData(Enums.GameplayMenuMode.LEVEL_COMPLETED, Enums.PlayMode.NORMAL, 3, false)]
+    public void Only_a_paused_race_that_can_have_a_ghost_offers_the_switch(Enums.GameplayMenuMode mode, Enums.PlayMode playMode, int levelNr, bool shown)
     {
         LevelHandler.SetCurrentLevel(levelNr);
         Menu.menuMode = mode;
-        Menu.playMode = Enums.PlayMode.NORMAL;
+        Menu.playMode = playMode;
         Menu.UpdateInfo();
 
         Assert.Equal(shown, Menu.ghostSwitch.ActiveSelf);

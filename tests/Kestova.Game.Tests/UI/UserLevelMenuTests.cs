@@ -346,6 +346,13 @@ public sealed class UserLevelMenuTests : StoreTest
         Assert.Equal(["8", "25 %", "Theme 3", "230 m", "0.8x", "2"],
             new[] { info.playedValue, info.finishRateValue, info.themeValue, info.lengthValue, info.gravityValue, info.objectsValue }.Select(v => v.Text!.Content));
 
+        // The back key takes the details away and leaves the menu open.
+        shell.Driver.PressKey(Kestova.Engine.Key.Escape);
+        shell.Driver.Frames(40);
+        Assert.False(info.IsShown);
+        Assert.True(Browser.IsShown);
+        shell.Driver.Click(Browser.userLevelButtons[0].infoButton);
+        shell.Driver.Frames(40);
         shell.Driver.Click(info.worldRecordReplayButton);
         shell.RunUntil(() => Count("getTimeRecordReplay") == 1, "the replay fetch");
         Assert.Contains(("timeRecordId", "9001"), Last("getTimeRecordReplay"));
