@@ -72,8 +72,9 @@ public partial class GameManager
         {
             ShowGhost(Read<ReplayRecording>(json), runSeconds);
         }
-        else if (record is not null)
+        else if (record is { id: > 0 })
         {
+            // A record made this session has no id to fetch by until the service's copy is read back.
             FetchGhost(record.id, record.recordTimeMS, load, runSeconds);
         }
     }

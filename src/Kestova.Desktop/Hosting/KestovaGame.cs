@@ -240,7 +240,8 @@ internal sealed class KestovaGame : Game, IHostPlatform
 
     protected override void Update(GameTime gameTime)
     {
-        if (exitAfterDraw || !OpenFirstView())
+        // A frame a screenshot asked for that has not been drawn yet holds the game until it is.
+        if (exitAfterDraw || capturePath is not null || !OpenFirstView())
         {
             limiter.WaitForNextFrame();
             return;
@@ -256,7 +257,6 @@ internal sealed class KestovaGame : Game, IHostPlatform
         // of game time, while the limiter keeps them at the real rate, so the service answers as it would a player.
         var fixedFrames = options.ScreenshotPath is not null || drive is not null;
         var gameSeconds = fixedFrames ? TARGET_FRAME_SECONDS : Math.Min(frameSeconds, MaxFrameSeconds);
-        capturePath = null;
         if (drive is not null)
         {
             if (!DriveFrame())
@@ -337,6 +337,7 @@ internal sealed class KestovaGame : Game, IHostPlatform
         {
             GraphicsDevice.SetRenderTarget(null);
             SaveCapture(capturePath);
+            capturePath = null;
         }
         if (exitAfterDraw)
         {

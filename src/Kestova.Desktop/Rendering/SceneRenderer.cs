@@ -8,7 +8,8 @@ namespace Kestova.Desktop.Rendering;
 /// <summary>
 /// Draws a scene with BasicEffect: the camera's perspective, the main light and the two coloured
 /// lights as its three directional lights, ambient light, fog, specular highlights for shiny
-/// visuals, in the <see cref="DrawOrder"/>. See-through visuals and glows read the depth buffer
+/// visuals, in the <see cref="DrawOrder"/>, built-in spheres in the detail their size needs
+/// (<see cref="SphereDetail"/>). See-through visuals and glows read the depth buffer
 /// without writing it, so they never hide what lies behind them.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -32,6 +33,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BasicEffect effect;
     private readonly DrawOrder order = new();
     private Vector3 specularColor;
+    private System.Numerics.Matrix4x4 viewProjection;
+
+    /// <summary>How many pixels a unit at depth 1 spans in this frame's picture.</summary>
+    private float pixelsPerUnit;
 
     public SceneRenderer(GraphicsDevice device, TextureCache textures)
     {
@@ -49,17 +54,19 @@ internal sealed class SceneRenderer : IDisposable
         effect.View = XnaConvert.ToXna(view);
         effect.Projection = XnaConvert.ToXna(projection);
         ApplyLighting(scene.Lighting);
-        order.Sort(scene, view * projection);
+        viewProjection = view * projection;
+        pixelsPerUnit = projection.M22 * viewport.Height * 0.5f;
+        order.Sort(scene, viewProjection);
 
         // Side-on, surfaces are seldom seen at a grazing angle: anisotropic filtering changes little in
         // the picture but cost three times the frame on a software renderer.
         device.SamplerStates[0] = SamplerState.LinearWrap;
-        device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var node in order.Opaque)
         {
-            DrawNode(node, scene.Fog, scene.Fog.Color);
+            DrawNode(node, scene.Fog, scene.Fog.Color, opaque: true);
         }
+        device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.DepthRead;
         foreach (var node in order.Transparent)
         {
@@ -105,11 +112,19 @@ internal sealed class SceneRenderer : IDisposable
         target.Direction = XnaConvert.ToXna(direction);
     }
 
-    private void DrawNode(SceneNode node, SceneFog fog, Engine.Color fogColor)
+    /// <param name="opaque">
+    /// Drawn among the opaque visuals: one with no see-through texel then replaces what lies behind it
+    /// without blending, the same picture for less work (a blend reads back every pixel it covers).
+    /// </param>
+    private void DrawNode(SceneNode node, SceneFog fog, Engine.Color fogColor, bool opaque = false)
     {
         var visual = node.Visual!;
         var colour = visual.FinalColor;
         var texture = visual.Texture is null ? null : textures.Get(visual.Texture);
+        if (opaque)
+        {
+            device.BlendState = texture is null || textures.IsOpaque(texture) ? BlendState.Opaque : BlendState.AlphaBlend;
+        }
 
         effect.World = XnaConvert.ToXna(node.WorldMatrix);
         effect.DiffuseColor = XnaConvert.ToVector3(colour);
@@ -126,7 +141,8 @@ internal sealed class SceneRenderer : IDisposable
         effect.FogColor = XnaConvert.ToVector3(fogColor);
         device.RasterizerState = visual.DoubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
 
-        var gpu = meshes.Get(visual.Mesh, visual.UvTiling);
+        var mesh = SphereDetail.Choose(visual.Mesh, SphereDetail.PixelRadius(node, viewProjection, pixelsPerUnit));
+        var gpu = meshes.Get(mesh, visual.UvTiling);
         device.SetVertexBuffer(gpu.Vertices);
         device.Indices = gpu.Indices;
         foreach (var pass in effect.CurrentTechnique.Passes)

@@ -7,11 +7,13 @@ namespace Kestova.Desktop.Rendering;
 /// GPU textures by full asset name: read once from the asset's PNG (alpha premultiplied, as the
 /// blend states of both renderers expect), or registered when made in code. A missing or unreadable
 /// picture is remembered as missing so its element draws in plain colour without retrying each frame.
+/// Of the pictures read, it knows which have no see-through pixel at all.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly Dictionary<string, Texture2D?> byName = new(StringComparer.Ordinal);
+    private readonly HashSet<Texture2D> opaque = [];
 
     public TextureCache(GraphicsDevice device, AssetCatalogue assets)
     {
@@ -54,12 +56,16 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Whether a texture of that name was loaded or registered already.</summary>
     public bool Contains(string name) => byName.TryGetValue(name, out var texture) && texture is not null;
 
+    /// <summary>Whether every pixel of a texture read from its picture is fully opaque; false for textures made in code.</summary>
+    public bool IsOpaque(Texture2D texture) => opaque.Contains(texture);
+
     /// <summary>Makes a texture made in code findable by name; the cache disposes it.</summary>
     public void Register(string name, Texture2D texture)
     {
-        if (byName.TryGetValue(name, out var previous) && previous != texture)
+        if (byName.TryGetValue(name, out var previous) && previous != texture && previous is not null)
         {
-            previous?.Dispose();
+            opaque.Remove(previous);
+            previous.Dispose();
         }
         byName[name] = texture;
     }
@@ -71,6 +77,7 @@ internal sealed class TextureCache : IDisposable
             texture?.Dispose();
         }
         byName.Clear();
+        opaque.Clear();
         White.Dispose();
     }
 
@@ -79,7 +86,14 @@ internal sealed class TextureCache : IDisposable
         try
         {
             using var stream = File.OpenRead(asset.FilePath);
-            return Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            var pixels = new Microsoft.Xna.Framework.Color[texture.Width * texture.Height];
+            texture.GetData(pixels);
+            if (Array.TrueForAll(pixels, pixel => pixel.A == byte.MaxValue))
+            {
+                opaque.Add(texture);
+            }
+            return texture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {

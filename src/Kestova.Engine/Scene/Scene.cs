@@ -19,25 +19,30 @@ public sealed class Scene
     /// <summary>A new node under the given parent, or under the root.</summary>
     public SceneNode CreateNode(string name, SceneNode? parent = null) => new(name, parent ?? Root);
 
-    /// <summary>Nodes to draw: active in the hierarchy with an enabled visual, parents before children.</summary>
-    public IEnumerable<SceneNode> VisibleNodes() => Visible(Root);
+    /// <summary>
+    /// Puts the nodes to draw into <paramref name="visible"/> (emptied first): active in the hierarchy
+    /// with an enabled visual, parents before children. Called every frame, it allocates nothing.
+    /// </summary>
+    public void CollectVisibleNodes(List<SceneNode> visible)
+    {
+        visible.Clear();
+        CollectVisible(Root, visible);
+    }
 
-    private static IEnumerable<SceneNode> Visible(SceneNode node)
+    private static void CollectVisible(SceneNode node, List<SceneNode> visible)
     {
         if (!node.ActiveSelf)
         {
-            yield break;
+            return;
         }
         if (node.Visual is { Enabled: true })
         {
-            yield return node;
+            visible.Add(node);
         }
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            foreach (var visible in Visible(child))
-            {
-                yield return visible;
-            }
+            CollectVisible(children[i], visible);
         }
     }
 }

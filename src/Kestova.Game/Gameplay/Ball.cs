@@ -108,6 +108,8 @@ public sealed class Ball
         ballShadow.LocalEulerAngles = new Vector3(-90, 0, -36);
         onRamp = onHole = false;
         accelerate = decelerate = jump = false;
+        // A run begins with no boost in force, also straight after a boosted one: the fixed clock runs on across runs.
+        boostStartTime = -999f;
         onGround = true;
         context.Physics.IgnoreLayerCollision(TrackLayers.Ball, TrackLayers.Road, false);
         SetIndestructible(ballIndestructible);

@@ -208,13 +208,20 @@ public sealed class GameLobby : BaseCanvas
 
     public bool HasOpenMenu() => currentMenu is not null;
 
-    /// <summary>The information dialog is up, or still sliding away.</summary>
-    public bool HasOpenDialog() => appInfoDialog.dialog.ActiveSelf;
+    /// <summary>The information dialog or a custom level's details are up, or still sliding away.</summary>
+    public bool HasOpenDialog() => appInfoDialog.dialog.ActiveSelf || userLevelMenu.userLevelInfoDialog.IsShown;
 
-    /// <summary>Closes the information dialog, as its own close button does; once, however often asked while it slides away.</summary>
+    /// <summary>
+    /// Closes the information dialog, as its own close button does, once, however often asked while it slides away;
+    /// else a custom level's details, which lie under it.
+    /// </summary>
     public void CloseDialog()
     {
-        if (!closingDialog)
+        if (!appInfoDialog.dialog.ActiveSelf)
+        {
+            userLevelMenu.userLevelInfoDialog.Exit();
+        }
+        else if (!closingDialog)
         {
             closingDialog = true;
             appInfoDialog.Exit();
@@ -326,8 +333,7 @@ public sealed class GameLobby : BaseCanvas
     {
         if (timeRecord.userLevelId is int userLevelId && LevelHandler.GetUserLevel(userLevelId) is { } userLevel)
         {
-            game.PickGhost(timeRecord);
-            StartUserLevel(userLevel);
+            RaceGhost(timeRecord, userLevel);
         }
         else if (timeRecord.levelId is int levelId && LevelHandler.GetLevelFromId(levelId) is { tutorialChapter: false } level)
         {
@@ -343,6 +349,13 @@ public sealed class GameLobby : BaseCanvas
         {
             popup.ShowQuickMessage("This level cannot be raced");
         }
+    }
+
+    /// <summary>Starts a user level with a listed run of it as the ghost.</summary>
+    public void RaceGhost(LeaderboardTimeRecord timeRecord, UserLevel userLevel)
+    {
+        game.PickGhost(timeRecord);
+        StartUserLevel(userLevel);
     }
 
     public void DoStartReplay()

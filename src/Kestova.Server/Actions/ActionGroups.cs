@@ -16,6 +16,7 @@ public static class ActionGroups
         services.AddSingleton<UserLevelStore>();
         services.AddSingleton<LadderStore>();
         services.AddSingleton<Shop>();
+        services.AddSingleton<PrizeWheel>();
         services.AddSingleton<Rewards>();
         services.AddSingleton<RunRewards>();
         services.AddSingleton<Caller>();

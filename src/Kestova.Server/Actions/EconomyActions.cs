@@ -78,23 +78,25 @@ public sealed class EconomyActions(OwnershipStore ownership, Shop shop, Rewards 
         });
     }
 
-    /// <summary>Buys a shop entry at its content price and, for a prize wheel, takes the prize drawn from that entry's wheel.</summary>
+    /// <summary>
+    /// Buys a shop entry at its content price; a prize wheel's entry names the prize the game's wheel landed on, one of
+    /// that wheel's, as the form asks, but the service draws the prize itself (<see cref="PrizeWheel"/>).
+    /// </summary>
     private async Task<ActionAnswer> AddTransactionAsync(ActionContext c)
     {
         var (id, _) = await caller.RequireAsync(c);
         var item = content.ShopItemsById.GetValueOrDefault(c.Fields.Int("itemId")) ?? throw ActionException.InvalidField("itemId");
         var spinRewardId = c.Fields.OptionalInt("spinRewardId");
-        SpinReward? prize = null;
         if (spinRewardId is int rewardId)
         {
             var offer = item.offerId is int offerId ? content.OffersById.GetValueOrDefault(offerId) : null;
-            prize = content.SpinRewardsById.GetValueOrDefault(rewardId);
+            var prize = content.SpinRewardsById.GetValueOrDefault(rewardId);
             if (offer?.spinId is null || prize is null || !content.GameData.spins!.Any(s => s.id == offer.spinId && s.rewards!.Contains(prize)))
             {
                 throw ActionException.InvalidField("spinRewardId");
             }
         }
-        await shop.BuyAsync(id, item, prize, c.Now);
+        await shop.BuyAsync(id, item, spinRewardId is not null, c.Now);
         return ActionAnswer.Empty;
     }
 

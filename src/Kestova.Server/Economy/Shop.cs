@@ -16,19 +16,27 @@ namespace Kestova.Server.Economy;
 /// A purchase pays, and adds the gold, crystals or slots it gives, in one transaction; a ball or part level it
 /// gives waits as a claim until the game takes it with "addBall" or "addPartLevel".
 /// </summary>
-public sealed class Shop(Database database, ContentCatalog content, IOptions<EconomySettings> settings, Rewards rewards)
+public sealed class Shop(Database database, ContentCatalog content, IOptions<EconomySettings> settings, Rewards rewards, PrizeWheel wheel)
 {
     private readonly Dictionary<int, Enums.ShopCategory> kinds = content.GameData.shopCategories!
         .SelectMany(category => (category.items ?? []).Select(item => (item.id, category.type)))
         .ToDictionary(x => x.id, x => x.type);
 
-    /// <summary>Buys the entry (and turns its wheel to <paramref name="prize"/>); refused when it cannot be bought or paid.</summary>
-    public Task BuyAsync(long userId, ShopItemDb entry, SpinReward? prize, DateTime now) =>
+    /// <summary>The shop entries paid by watching an advert.</summary>
+    private readonly long[] advertItems = content.GameData.shopCategories!.SelectMany(category => category.items ?? [])
+        .Where(item => PaidByAdvert(content, item)).Select(item => (long)item.id).ToArray();
+
+    /// <summary>
+    /// Buys the entry and, for a wheel, draws its prize and gives it at once (a ball or part level too, so that the game
+    /// sees what was won in the user's data); refused when it cannot be bought or paid. <paramref name="prizeNamed"/>:
+    /// the request named the prize the game's wheel landed on, as the form asks of a wheel's entry; the service draws its own.
+    /// </summary>
+    public Task BuyAsync(long userId, ShopItemDb entry, bool prizeNamed, DateTime now) =>
         database.InTransactionAsync(async (c, t) =>
         {
             var wallet = await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
             var (deal, offer, claim) = await DealAsync(c, t, userId, entry, wallet);
-            if (deal.GainedCurrency == Enums.Currency.SPIN && prize is null)
+            if (deal.GainedCurrency == Enums.Currency.SPIN && !prizeNamed)
             {
                 throw ActionException.MissingField("spinRewardId");
             }
@@ -40,6 +48,12 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
             {
                 throw Refusal.Because("Offer not available");
             }
+            if (deal.PaymentCurrency == Enums.Currency.MOVIE && await LastAdvertAsync(c, t, userId) is long last
+                && Instant.ToMs(now) - last < (long)settings.Value.AdvertLength.TotalMilliseconds)
+            {
+                throw Refusal.Because("Advert not watched to its end");
+            }
+            var (prize, prizeBall) = deal.GainedCurrency == Enums.Currency.SPIN ? await DrawAsync(c, t, userId, offer!) : (null, null);
             // A part prize at the part's top pays its gold instead (PartLevels), as the game shows it.
             var (gained, amount) = prize is null ? (deal.GainedCurrency, deal.Amount) : await SettlePrizeAsync(c, t, userId, prize);
             // The game syncs its slot count through "updateUser", which takes no more than this.
@@ -58,14 +72,18 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
                 new { userId, itemId = entry.id, prizeId = prize?.id, created = Instant.ToMs(now), offerId = offer?.id }, t);
             var entries = Ledger.Entries(-deal.Payment, LedgerCause.Purchase, purchaseId).ToList();
             entries.AddRange(Ledger.Entries(gain, prize is null ? LedgerCause.Purchase : LedgerCause.SpinPrize, purchaseId));
-            if (prize is not null)
+            if (prize is not null && gained == prize.gainedCurrency)
             {
-                claim = gained == prize.gainedCurrency ? PrizeClaim(prize) : null;
+                entries.AddRange(PrizeGoods(prize, prizeBall, purchaseId));
             }
             await Ledger.PostAsync(c, t, userId, wallet, entries, now);
-            if (claim is { } given)
+            if (prize is not null && gained == prize.gainedCurrency)
             {
-                await AddClaimAsync(c, t, userId, given, prize is null ? LedgerCause.Purchase : LedgerCause.SpinPrize, purchaseId, now);
+                await GivePrizeGoodsAsync(c, t, userId, prize, prizeBall);
+            }
+            else if (prize is null && claim is { } given)
+            {
+                await AddClaimAsync(c, t, userId, given, LedgerCause.Purchase, purchaseId, now);
             }
         });
 
@@ -158,12 +176,35 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
         return PartLevels.Settle(prize, part, (int)owned);
     }
 
-    private static Claim? PrizeClaim(SpinReward prize) => prize.gainedCurrency switch
+    /// <summary>The wheel's prize, drawn by the service from the balls the player owns; refused when the wheel has none to win.</summary>
+    private async Task<(SpinReward?, BallDb?)> DrawAsync(DbConnection c, DbTransaction t, long userId, Offer offer)
     {
-        Enums.Currency.BALL => new Claim(LedgerAsset.Ball, 0, (int)prize.ballRarity.GetValueOrDefault()),
-        Enums.Currency.PART when prize.partId is int partId => new Claim(LedgerAsset.PartLevel, partId, 0),
-        _ => null,
+        var owned = (await c.QueryAsync<long>("SELECT ball_id FROM user_balls WHERE user_id = @userId", new { userId }, t)).Select(id => (int)id).ToHashSet();
+        var (prize, ball) = wheel.Draw(offer.spinId!.Value, owned) ?? throw Refusal.Because("No prize of this wheel can be won");
+        return (prize, ball);
+    }
+
+    /// <summary>The ledger rows of a ball or part level won.</summary>
+    private static IEnumerable<LedgerEntry> PrizeGoods(SpinReward prize, BallDb? ball, long purchaseId) => prize.gainedCurrency switch
+    {
+        Enums.Currency.BALL when ball is not null => [new LedgerEntry(LedgerAsset.Ball, ball.id, 1, LedgerCause.SpinPrize, purchaseId)],
+        Enums.Currency.PART when prize.partId is int partId => [new LedgerEntry(LedgerAsset.PartLevel, partId, 1, LedgerCause.SpinPrize, purchaseId)],
+        _ => [],
     };
+
+    /// <summary>Adds the ball (not current, not yet seen) or the part level won.</summary>
+    private static async Task GivePrizeGoodsAsync(DbConnection c, DbTransaction t, long userId, SpinReward prize, BallDb? ball)
+    {
+        if (prize.gainedCurrency == Enums.Currency.BALL && ball is not null)
+        {
+            await c.ExecuteAsync("INSERT INTO user_balls (user_id, ball_id, is_current, seen) VALUES (@userId, @ballId, FALSE, FALSE) ON CONFLICT (user_id, ball_id) DO NOTHING",
+                new { userId, ballId = ball.id }, t);
+        }
+        else if (prize.gainedCurrency == Enums.Currency.PART && prize.partId is int partId)
+        {
+            await c.ExecuteAsync("UPDATE user_parts SET max_level = max_level + 1 WHERE user_id = @userId AND part_id = @partId", new { userId, partId }, t);
+        }
+    }
 
     /// <summary>A ball awarded for a chapter is the player's once they have reached the chapter's last level.</summary>
     private (LedgerCause, long)? ChapterBall(BallDb ball, Wallet wallet)
@@ -184,6 +225,16 @@ public sealed class Shop(Database database, ContentCatalog content, IOptions<Eco
         return c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM transactions WHERE user_id = @userId AND offer_id = @offerId AND created >= @start",
             new { userId, offerId = offer.id, start = Instant.ToMs(start) }, t);
     }
+
+    private static bool PaidByAdvert(ContentCatalog content, ShopItemDb item) =>
+        (item.offerId is int offerId && content.OffersById.GetValueOrDefault(offerId)?.paymentCurrency == Enums.Currency.MOVIE)
+        || (item.treasureId is int treasureId && content.GameData.treasures!.FirstOrDefault(x => x.id == treasureId)?.paymentCurrency == Enums.Currency.MOVIE)
+        || (item.ballId is int ballId && content.BallsById.GetValueOrDefault(ballId)?.paymentCurrency == Enums.Currency.MOVIE);
+
+    /// <summary>When the player's last purchase paid by an advert was made; none when there was none.</summary>
+    private Task<long?> LastAdvertAsync(DbConnection c, DbTransaction t, long userId) =>
+        c.ExecuteScalarAsync<long?>($"SELECT MAX(created) FROM transactions WHERE user_id = @userId AND {database.InList("item_id", "advertItems")}",
+            new { userId, advertItems }, t);
 
     private static Task<long> OwnedLevelAsync(DbConnection c, DbTransaction t, long userId, int partId) =>
         c.ExecuteScalarAsync<long>("SELECT COALESCE(MAX(max_level), 0) FROM user_parts WHERE user_id = @userId AND part_id = @partId", new { userId, partId }, t);

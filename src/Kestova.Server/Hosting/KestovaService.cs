@@ -129,6 +129,8 @@ public static class KestovaService
         services.Configure<LadderSettings>(builder.Configuration.GetSection(LadderSettings.Section));
         services.Configure<EconomySettings>(builder.Configuration.GetSection(EconomySettings.Section));
         services.TryAddSingleton(TimeProvider.System);
+        // The prize wheel's draws; tests replace it with one whose rolls they choose.
+        services.TryAddSingleton(Random.Shared);
         // Resolved only after the load has been awaited, below.
         services.AddSingleton(_ => contentLoad.GetAwaiter().GetResult());
         services.AddSingleton<ServiceMetrics>();

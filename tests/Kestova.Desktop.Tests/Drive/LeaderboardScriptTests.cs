@@ -5,13 +5,16 @@ namespace Kestova.Desktop.Tests.Drive;
 
 /// <summary>
 /// The drive script of the leaderboards and the ladder, played by the real game on a database that
-/// holds rivals' overall records and an ended ladder the player finished third of seven.
+/// holds rivals' overall records, an ended ladder the player finished third of seven, and a running one that ends
+/// within the day, so its menu counts down.
 /// </summary>
 public sealed class LeaderboardScriptTests : IDisposable
 {
     // Rivals 2 to 15 beat the player's overall total; players 1 to 7 hold a total of the ended ladder 3.
     private const string Seed = """
         UPDATE users SET current_chapter_nr = 7, current_level_nr = 19, country = 'Austria', country_code = 'at';
+        UPDATE ladders SET end_time = CAST(strftime('%s', 'now') AS INTEGER) * 1000 + 20 * 3600000
+            WHERE start_time <= CAST(strftime('%s', 'now') AS INTEGER) * 1000 AND end_time > CAST(strftime('%s', 'now') AS INTEGER) * 1000;
         INSERT INTO ladders (slot, name, start_time, end_time, created) SELECT MIN(slot) - 1, 'Spring Cup', MIN(start_time) - 604800000, MIN(start_time), MIN(start_time) - 604800000 FROM ladders;
         INSERT INTO ladder_levels (ladder_id, level_id, order_nr) SELECT (SELECT MAX(id) FROM ladders), level_id, order_nr FROM ladder_levels WHERE ladder_id = 1;
         WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 14)

@@ -163,6 +163,8 @@ public class SceneNodeTests
         var child = scene.CreateNode("child", shown);
         child.Visual = new Visual(MeshKind.Quad);
 
-        Assert.Equal(["shown", "child"], scene.VisibleNodes().Select(n => n.Name));
+        var visible = new List<SceneNode> { scene.Root };
+        scene.CollectVisibleNodes(visible);
+        Assert.Equal(["shown", "child"], visible.Select(n => n.Name));
     }
 }

@@ -196,37 +196,4 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(["Resource missing: Sounds/boost"], log.Lines);
         Assert.False(audio.Players.ContainsKey("boost"));
     }
-
-    /// <summary>Hands out players that remember what was done to them, by sound name.</summary>
-    private sealed class RecordingAudio : IAudioBackend
-    {
-        public Dictionary<string, RecordingPlayer> Players { get; } = [];
-
-        public RecordingPlayer this[string name] => Players[name];
-
-        public ISoundPlayer CreatePlayer(SoundAsset sound) => Players[sound.Name] = new RecordingPlayer();
-    }
-
-    private sealed class RecordingPlayer : ISoundPlayer
-    {
-        public float Volume { get; set; } = 1f;
-
-        public float Pitch { get; set; } = 1f;
-
-        public bool Loop { get; set; }
-
-        public bool IsPlaying { get; private set; }
-
-        public int Plays { get; private set; }
-
-        public void Play()
-        {
-            Plays++;
-            IsPlaying = true;
-        }
-
-        public void Stop() => IsPlaying = false;
-
-        public void Dispose() => IsPlaying = false;
-    }
 }

@@ -74,6 +74,28 @@ public class BoostTests
     }
 
     [Fact]
+    public void A_run_started_right_after_a_boosted_one_starts_without_its_boost()
+    {
+        using var run = new HeadlessRun(TestLevels.Flat(1000, TestLevels.Boost(60), TestLevels.Spike(85)));
+        run.Run([new BallInput(true, false, false)]);
+        Assert.True(run.Ball.IsBoosted());
+
+        // Straight on, as "Next level" or "Restart" do: the pad of the run before holds no more.
+        run.Ball.Reset();
+        run.Start();
+        var fastest = 0f;
+        // Up to the pad of this run (53 to 67): a second and a half, the first at full acceleration.
+        while (run.Ball.GetXPosition() < 50)
+        {
+            run.Step(new BallInput(true, false, false));
+            Assert.False(run.Ball.IsBoosted());
+            fastest = MathF.Max(fastest, run.Ball.GetXVelocity());
+        }
+
+        Assert.Equal(50f, fastest, 2);
+    }
+
+    [Fact]
     public void The_halo_fades_with_the_wear_off()
     {
         using var run = new HeadlessRun(TestLevels.Flat(1000));

@@ -12,34 +12,18 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kestova.Game.Tests.Shell;
 
 /// <summary>
-/// A new player races the first chapter through and a level of the second twice, in the whole game
+/// A new player races the first chapter through and a level of the second four times (its first completion, a
+/// personal record, a second one the same day, a repeat), in the whole game
 /// against the real service in this process, steering the ball with the winning input scripts the
 /// autopilot finds for the campaign's levels (as the level tool's verification writes them). Every
 /// reward the finish menu delivers is the one the service pays, and the records are the service's.
 /// </summary>
-public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
+public sealed class CampaignEndToEndTests : ServiceShellTest
 {
     private const string RIVAL_TIME_MS = "3200";
 
-    private InProcessService service = null!;
-    private GameShell shell = null!;
-
-    public async Task InitializeAsync()
-    {
-        // The service keeps the game's clock, which each race moves on by its own length and more.
-        service = await InProcessService.StartAsync(services: s => s.AddSingleton<TimeProvider>(Clock));
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        shell = new GameShell(Settings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        shell.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
-        await service.DisposeAsync();
-    }
-
-    private GameManager Game => shell.Game;
+    /// <summary>The service keeps the game's clock, which each race moves on by its own length and more.</summary>
+    protected override bool ServiceOnTestClock => true;
 
     private GamePlayMenu Menu => Game.gamePlayUI.gamePlayMenu;
 
@@ -85,9 +69,10 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
         shell.Game.SyncTimeRecords();
         shell.RunUntil(() => TimeRecordHandler.GetGlobalTimeRecordLevel(level7.id) is not null, "the rival's record");
         var script = ScriptControl.Winning(level7);
+        var slowest = Enumerable.Repeat(BallInput.None, 50).Concat(script).ToList();
         var slower = Enumerable.Repeat(BallInput.None, 25).Concat(script).ToList();
 
-        var first = Race(level7, slower, expectTutorial: false);
+        var first = Race(level7, slowest, expectTutorial: false);
         var firstTime = Game.ball.finishTime;
         Assert.Equal("Well done!\n" + GamePlayMenu.FormatTime(firstTime), Menu.menuInfo.Text!.Content);
         Synced();
@@ -99,7 +84,7 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
         Assert.Contains("PR: " + Extensions.FormatTimeRecord(stored.recordTimeMS), lineBefore);
 
         var scoreBefore = UserDataHandler.GetScore();
-        var second = Race(level7, script, expectTutorial: false, fromRestart: true);
+        var second = Race(level7, slower, expectTutorial: false, fromRestart: true);
         var secondTime = Game.ball.finishTime;
         Assert.True(secondTime < firstTime);
         Assert.Equal("New personal record!\n" + GamePlayMenu.FormatTime(secondTime), Menu.menuInfo.Text!.Content);
@@ -111,6 +96,21 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
         Assert.Equal(scoreBefore + personal.score, UserDataHandler.GetScore());
         Assert.Equal(TimeRecordHandler.ToMilliseconds(secondTime), TimeRecordHandler.GetPlayerTimeRecordLevel(level7.id)!.recordTimeMS);
         Assert.True(UserDataHandler.GetUserStats()!.hasSetPersonalRecord);
+        AssertServiceHolds("the personal record");
+
+        // A second record the same day pays again, and a repeated run the repeat reward, as the menu shows them.
+        var repeat = GameDataHandler.CreateLevelReward(GameDataHandler.GetReward(Enums.LevelRewardType.REPEAT_LEVEL)!, level7.levelNr, 2);
+        foreach (var (inputs, headline, reward) in new[] { (script, "New personal record!\n", personal), (slowest, "Well done!\n", repeat) })
+        {
+            shell.Driver.ClickText("Restart");
+            var before = Balances();
+            Race(level7, inputs, expectTutorial: false, fromRestart: true);
+            Assert.Equal(headline + GamePlayMenu.FormatTime(Game.ball.finishTime), Menu.menuInfo.Text!.Content);
+            Assert.Equal(new Kestova.Economy.Balances(reward.score, reward.gold, reward.crystals, 0), Listed());
+            Synced();
+            Assert.Equal(before + Listed(), Balances());
+            AssertServiceHolds(headline.Trim());
+        }
 
         // A pause sends nothing; a death only the play statistics.
         shell.Driver.ClickText("Restart");
@@ -176,6 +176,16 @@ public sealed class CampaignEndToEndTests : StoreTest, IAsyncLifetime
     {
         var user = UserDataHandler.GetUser();
         shell.RunUntil(() => Menu.rewardsDelivered && !ReferenceEquals(user, UserDataHandler.GetUser()), "the delivery and the synced user record", 20);
+    }
+
+    /// <summary>The service's own reading of the user ("getUserData") holds the balances the game shows.</summary>
+    private void AssertServiceHolds(string path)
+    {
+        string? answer = null;
+        Game.requestManager.GetUserData(json => answer = json, error => Assert.Fail(error));
+        shell.RunUntil(() => answer is not null, "getUserData after " + path);
+        var user = ModelJson.Deserialize<User>(answer!)!;
+        Assert.Equal(Balances(), new Kestova.Economy.Balances(user.score, user.gold, user.crystals, 0));
     }
 
     /// <summary>Another player, in the player's country, with a time on the level no one beats.</summary>

@@ -1,5 +1,7 @@
+using Kestova.Audio;
 using Kestova.Engine;
 using Kestova.Engine.UI;
+using Kestova.Game.Tests.Audio;
 using Kestova.Game.Tests.Gameplay;
 using Kestova.Game.Tests.Stores;
 using Kestova.Gameplay;
@@ -19,6 +21,8 @@ public sealed class GamePlayDisplayTests : StoreTest
     private const string Info = "GamePlayUI/Root/GamePlayInfoPanel/";
 
     private readonly GameShell shell;
+    private readonly RecordingAudio audio = new();
+    private readonly string sounds = Directory.CreateTempSubdirectory("kestova-sounds-").FullName;
 
     public GamePlayDisplayTests()
     {
@@ -41,7 +45,10 @@ public sealed class GamePlayDisplayTests : StoreTest
         ], balls: [HeadlessLoadout.DefaultBall()]);
         TimeRecordHandler.SetData(ModelJson.Serialize(new LeaderboardTimeRecordsGeneral()));
         SignIn(2, 6, Saved(Enums.TimeRecordType.LEVEL, 3, 12345)).parts = [.. Enumerable.Range(1, 3).Select(id => new UserPart { partId = id, maxLevel = 3 })];
-        shell = new GameShell(Settings);
+        // Every sound has a file, so each one played reaches the recording backend.
+        Directory.CreateDirectory(Path.Combine(sounds, "Sounds"));
+        GameSounds.Configured().ToList().ForEach(sound => File.WriteAllBytes(Path.Combine(sounds, "Sounds", sound.name + ".wav"), []));
+        shell = new GameShell(Settings, assets: new AssetCatalogue(sounds), audio: audio);
         Game.SwitchState(Enums.State.GAME_LOBBY);
     }
 
@@ -52,6 +59,7 @@ public sealed class GamePlayDisplayTests : StoreTest
     public override void Dispose()
     {
         shell.Dispose();
+        Directory.Delete(sounds, recursive: true);
         base.Dispose();
     }
 
@@ -178,6 +186,24 @@ public sealed class GamePlayDisplayTests : StoreTest
         Assert.Equal(final, Panel.gamePlayInfoTime.Text!.Content);
         Assert.False(Panel.pauseButton.ActiveSelf || Panel.gamePlayInfoSpeed.ActiveInHierarchy);
         Assert.True(shell.MenuShown);
+    }
+
+    [Fact]
+    public void The_finish_sounds_once_through_the_menu_and_the_rewards_flying_in()
+    {
+        Race(6);
+        shell.Driver.Input.SetKey(Key.D, true);
+        shell.Driver.FramesUntil(() => Game.state == Enums.State.GAMEPLAY_MENU, 900);
+        var finish = audio[GameSounds.LEVEL_COMPLETE];
+        Assert.Equal(1, finish.Plays);
+        // Its voice is let end, as it does after its length, so that a second request would be heard.
+        finish.End();
+
+        shell.Driver.FramesUntil(() => shell.MenuShown, 180);
+        shell.Driver.FramesUntil(() => Game.gamePlayUI.gamePlayMenu.rewardsDelivered, 600);
+
+        Assert.Equal(1, finish.Plays);
+        Assert.Equal(0, audio[GameSounds.KILLED].Plays);
     }
 
     [Theory]

@@ -14,29 +14,10 @@ namespace Kestova.Game.Tests.Shell;
 /// by the autopilot's winning script: the second run has the first one's replay alongside as its ghost, and its finish
 /// shows the gap to it.
 /// </summary>
-public sealed class GhostRaceEndToEndTests : StoreTest, IAsyncLifetime
+public sealed class GhostRaceEndToEndTests : ServiceShellTest
 {
     /// <summary>Steps of nothing before the winning script: the first run is the slower one.</summary>
     private const int HESITATION_STEPS = 40;
-
-    private InProcessService service = null!;
-    private GameShell shell = null!;
-
-    public async Task InitializeAsync()
-    {
-        service = await InProcessService.StartAsync();
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        shell = new GameShell(Settings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        shell.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
-        await service.DisposeAsync();
-    }
-
-    private GameManager Game => shell.Game;
 
     private GhostBall Ghost => Game.gameplay.Ghost;
 

@@ -165,15 +165,18 @@ public sealed class GhostTests : StoreTest
     }
 
     [Theory]
-    [InlineData(Enums.GameplayMenuMode.PAUSED, 3, true)]
-    [InlineData(Enums.GameplayMenuMode.PAUSED, 1, false)]
-    [InlineData(Enums.GameplayMenuMode.KILLED, 3, false)]
-    [InlineData(Enums.GameplayMenuMode.LEVEL_COMPLETED, 3, false)]
-    public void Only_a_paused_race_that_can_have_a_ghost_offers_the_switch(Enums.GameplayMenuMode mode, int levelNr, bool shown)
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.NORMAL, 3, true)]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.USER_LEVEL, 3, true)]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.NORMAL, 1, false)]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.LADDER, 3, false)]
+    [InlineData(Enums.GameplayMenuMode.PAUSED, Enums.PlayMode.USER_LEVEL_EDITING, 3, false)]
+    [InlineData(Enums.GameplayMenuMode.KILLED, Enums.PlayMode.NORMAL, 3, false)]
+    [InlineData(Enums.GameplayMenuMode.LEVEL_COMPLETED, Enums.PlayMode.NORMAL, 3, false)]
+    public void Only_a_paused_race_that_can_have_a_ghost_offers_the_switch(Enums.GameplayMenuMode mode, Enums.PlayMode playMode, int levelNr, bool shown)
     {
         LevelHandler.SetCurrentLevel(levelNr);
         Menu.menuMode = mode;
-        Menu.playMode = Enums.PlayMode.NORMAL;
+        Menu.playMode = playMode;
         Menu.UpdateInfo();
 
         Assert.Equal(shown, Menu.ghostSwitch.ActiveSelf);
@@ -211,6 +214,26 @@ public sealed class GhostTests : StoreTest
         shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.transitionOverlay.ActiveInHierarchy, "the lobby");
         Race(3);
         Assert.Equal(record.recordTimeMS / 1000f, Ghost.FinalTime);
+    }
+
+    [Fact]
+    public void A_listed_run_of_a_user_level_is_raced_as_the_ghost_of_that_user_level()
+    {
+        var rival = EvenRun.Of(RIVAL_MS, 200f);
+        answers["getTimeRecordReplay"] = Ok(ModelJson.Serialize(new LeaderboardTimeRecord
+        {
+            id = RIVAL_RECORD_ID, type = Enums.TimeRecordType.USER_LEVEL, userLevelId = USER_LEVEL_ID, recordTimeMS = RIVAL_MS,
+            timeRecordReplay = new TimeRecordReplay { id = RIVAL_RECORD_ID, replayRecording = rival },
+        }));
+
+        Game.gameLobby.RaceGhost(new LeaderboardTimeRecord { id = RIVAL_RECORD_ID, type = Enums.TimeRecordType.USER_LEVEL, userLevelId = USER_LEVEL_ID, recordTimeMS = RIVAL_MS });
+        shell.RunUntil(() => Game.state != Enums.State.GAME_LOBBY, "the race");
+        PressUntilPlaying();
+        shell.RunUntil(() => Ghost.HasRecording, "the rival's ghost");
+
+        Assert.Equal((Enums.PlayMode.USER_LEVEL, USER_LEVEL_ID), (Game.playMode, LevelHandler.GetCurrentUserLevel()!.id));
+        ExpectGhostAlong(rival.recording!);
+        Assert.Equal(RIVAL_MS / 1000f, Ghost.FinalTime);
     }
 
     [Theory]

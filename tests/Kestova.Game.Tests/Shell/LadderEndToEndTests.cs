@@ -18,32 +18,16 @@ namespace Kestova.Game.Tests.Shell;
 /// scripts, ranked against a slower rival, ended while the menu is open (the next one starting at that moment), and
 /// its reward offered with the placement and percentile, paid once and refused a second time.
 /// </summary>
-public sealed class LadderEndToEndTests : StoreTest, IAsyncLifetime
+public sealed class LadderEndToEndTests : ServiceShellTest
 {
     // The service's ladder slots start on Mondays at midnight; this is one minute before one.
     private static readonly DateTimeOffset SlotChange = new(2026, 3, 9, 0, 0, 0, TimeSpan.Zero);
 
     private const int RIVAL_TIME_MS = 60_000;
 
-    private InProcessService service = null!;
-    private GameShell shell = null!;
+    public LadderEndToEndTests() => Clock.SetUtcNow(SlotChange.AddMinutes(-1));
 
-    public async Task InitializeAsync()
-    {
-        Clock.SetUtcNow(SlotChange.AddMinutes(-1));
-        service = await InProcessService.StartAsync(services: s => s.AddSingleton<TimeProvider>(Clock));
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        shell = new GameShell(Settings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        shell.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
-        await service.DisposeAsync();
-    }
-
-    private GameManager Game => shell.Game;
+    protected override bool ServiceOnTestClock => true;
 
     private LadderMenu Menu => Game.gameLobby.ladderMenu;
 

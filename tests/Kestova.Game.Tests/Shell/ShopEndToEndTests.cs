@@ -5,6 +5,7 @@ using Kestova.UI.Dialogs;
 using Kestova.UI.Menus;
 using Kestova.Util;
 using Kestova.Util.Handlers;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kestova.Game.Tests.Shell;
 
@@ -16,12 +17,14 @@ namespace Kestova.Game.Tests.Shell;
 /// </summary>
 public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
 {
+    private readonly ScriptedRandom serviceRolls = new();
     private InProcessService service = null!;
     private GameShell shell = null!;
 
     public async Task InitializeAsync()
     {
-        service = await InProcessService.StartAsync(new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" });
+        service = await InProcessService.StartAsync(new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" },
+            s => s.AddSingleton<Random>(serviceRolls));
         Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
         shell = new GameShell(Settings);
     }
@@ -137,9 +140,11 @@ public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
         AssertSynced("the part at its top");
         Dialog.HideItem();
 
-        // The free wheel lands on a level of that part (its band 50 to 58 of 100): it pays the part's 200 gold.
+        // The free wheel lands where the service's draw says, on a level of that part (its band 50 to 58 of 100), not on
+        // the game's own draw (100 gold): it pays the part's 200 gold.
         var beforeSpin = Balances();
-        Extensions.Random = new FixedRoll(55);
+        Extensions.Random = new FixedRoll(0);
+        serviceRolls.Enqueue(55);
         Open(Enums.ShopCategory.OFFERS, 11);
         shell.Driver.Click(Dialog.buyButton);
         shell.RunUntil(() => Dialog.buyButton.ActiveSelf && ButtonText() == "OK" && !Game.gameLobby.interactionBlocker.ActiveSelf, "the wheel's result card");

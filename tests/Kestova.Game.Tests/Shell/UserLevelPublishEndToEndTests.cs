@@ -18,27 +18,8 @@ namespace Kestova.Game.Tests.Shell;
 /// races other players' published levels, with records, play statistics and the menu's ways on.
 /// The ball is steered by the scripts the autopilot finds for the very levels raced.
 /// </summary>
-public sealed class UserLevelPublishEndToEndTests : StoreTest, IAsyncLifetime
+public sealed class UserLevelPublishEndToEndTests : ServiceShellTest
 {
-    private InProcessService service = null!;
-    private GameShell shell = null!;
-
-    public async Task InitializeAsync()
-    {
-        service = await InProcessService.StartAsync();
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        shell = new GameShell(Settings);
-    }
-
-    public async Task DisposeAsync()
-    {
-        shell.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
-        await service.DisposeAsync();
-    }
-
-    private GameManager Game => shell.Game;
-
     private GamePlayMenu Menu => Game.gamePlayUI.gamePlayMenu;
 
     private LevelEditor Editor => Game.levelEditor;

@@ -17,6 +17,7 @@ namespace Kestova.Game.Tests.Stores;
 public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
 {
     private readonly GameLoop loop = new();
+    private readonly ScriptedRandom serviceRolls = new();
     private readonly HttpClient client = new();
     private InProcessService? service;
     private RequestManager requests = null!;
@@ -25,7 +26,7 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
     {
         service = await InProcessService.StartAsync(
             new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" },
-            services => services.AddSingleton<TimeProvider>(Clock));
+            services => services.AddSingleton<TimeProvider>(Clock).AddSingleton<Random>(serviceRolls));
         Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.Handle.BaseUrl, API_TOKEN = service.Handle.Token });
         requests = new RequestManager(new FormPoster(client, loop.Dispatcher), loop.Dispatcher, UserDataHandler.RequestData);
         Extensions.Random = new Random(18);
@@ -148,11 +149,14 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
         Buy(Item(51));
         Assert.Equal(3, UserDataHandler.GetUserLevelSlots());
         Assert.True(OfferHandler.IsAvailable(1));
-        var spin = Item(11);
-        spin.spinReward = OfferHandler.GetSpinReward(spin.offer!.spinId!.Value);
-        Buy(spin);
+        Spin(Item(11), 0, "100 Gold");
         OfferHandler.OfferSpent(1);
         Assert.False(OfferHandler.IsAvailable(1));
+        // The Crystal Wheel three times: a level of traction, a rare ball, 40 crystals.
+        foreach (var (roll, prize) in new[] { (80, "Traction Upgrade"), (66, "Rare Ball"), (28, "40 Crystals") })
+        {
+            Spin(Item(15), roll, prize);
+        }
     }
 
     /// <summary>A run to the finish as the level completion flow handles it: records, reward, uploads, then the sync.</summary>
@@ -222,6 +226,12 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
                 Fetch((ok, err) => requests.AddPartLevel(item.GetPartId()!.Value, ok, err));
                 break;
         }
+        Settle(item);
+    }
+
+    /// <summary>The purchase's currency changes to the local user, then the sync.</summary>
+    private void Settle(ShopItem item)
+    {
         var amount = item.GetActualGainedAmount();
         switch (item.GetActualGainedCurrency())
         {
@@ -244,6 +254,22 @@ public sealed class EconomyPathTests : StoreTest, IAsyncLifetime
             UserDataHandler.DecreaseCrystals(item.price);
         }
         AssertSynced("shop item " + item.id);
+    }
+
+    /// <summary>
+    /// A turn of the wheel as the purchase dialog buys it: the purchase, the user's data, the prize they show was won
+    /// (the service's roll of 100 decides it), then the local balances and the sync.
+    /// </summary>
+    private void Spin(ShopItem item, int roll, string prizeName)
+    {
+        serviceRolls.Enqueue(roll);
+        var before = ModelJson.Deserialize<User>(ModelJson.Serialize(UserDataHandler.GetUser()!))!;
+        item.spinReward = OfferHandler.GetSpinReward(item.offer!.spinId!.Value);
+        Fetch((ok, err) => requests.AddTransaction(item.id, item.GetSpinRewardId(), ok, err));
+        var after = ModelJson.Deserialize<User>(Fetch(requests.GetUserData))!;
+        item.spinReward = OfferHandler.PrizeWon(item.offer.spinId.Value, before, after, new Deal(item.paymentCurrency, item.price, item.gainedCurrency, item.amount).Payment);
+        Assert.Equal(prizeName, item.spinReward?.name);
+        Settle(item);
     }
 
     /// <summary>"updateUser" with the game's balances: the service answers the same ones, holds them, and the game takes the answer.</summary>

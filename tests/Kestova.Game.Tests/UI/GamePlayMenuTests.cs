@@ -19,7 +19,8 @@ public sealed class GamePlayMenuTests : StoreTest
 {
     private readonly LoopbackHttpServer server;
     private readonly GameShell shell;
-    private readonly string userJson;
+    /// <summary>What the stand-in answers "updateUser" with; a test may give it the records a service would have kept.</summary>
+    private string userJson;
 
     public GamePlayMenuTests()
     {
@@ -315,6 +316,49 @@ public sealed class GamePlayMenuTests : StoreTest
         Assert.Equal(["3", "4"], Received("addBall").Select(fields => fields["ballId"]).Order());
         Assert.Equal(2, shownAt.Count);
         Assert.InRange(shownAt[1] - shownAt[0], 1.4f, 1.6f);
+    }
+
+    [Fact]
+    public void A_player_made_level_reports_each_death_and_finish_as_new_only_until_its_first_finish_and_a_test_run_reports_none()
+    {
+        var level = new UserLevel { id = 55, themeId = 2, length = 25, obstacles = [], isPublic = true, lastInSelection = true };
+        LevelHandler.SetCurrentUserLevel(level);
+        Game.playMode = Enums.PlayMode.USER_LEVEL;
+        Game.SwitchState(Enums.State.LOAD_LEVEL);
+        shell.RunUntil(() => Game.state == Enums.State.IDLE, "the start line");
+
+        shell.Driver.PressKey(Key.Enter);
+        Assert.Equal(Enums.State.PLAYING, Game.state);
+        Game.ball.killedReason = "Spiked!";
+        Game.GameStopped(Enums.GameplayMenuMode.KILLED);
+        shell.RunUntil(() => shell.MenuShown, "the crash menu");
+        foreach (var _ in new[] { 1, 2 })
+        {
+            shell.Driver.ClickText("Restart");
+            Race();
+            shell.RunUntil(() => shell.MenuShown, "the finish menu");
+            // The service keeps the uploaded record, so the user record it sends back carries it.
+            var kept = ModelJson.Deserialize<User>(userJson)!;
+            kept.timeRecords = [.. TimeRecordHandler.userTimeRecords!];
+            userJson = ModelJson.Serialize(kept);
+            shell.RunUntil(() => Menu.rewardsDelivered, "the delivery");
+        }
+        AllReceived();
+
+        Assert.Equal([("55", "False", "False"), ("55", "True", "True"), ("55", "True", "False")],
+            Received("setUserLevelPlayed").Select(form => (form["userLevelId"], form["finished"], form["newLevel"])));
+        Assert.Empty(Received("setLevelPlayed"));
+
+        var sent = Received("setUserLevelPlayed").Count;
+        LevelHandler.SetCurrentUserLevel(new UserLevel { id = 56, themeId = 2, length = 25, obstacles = [] });
+        Game.playMode = Enums.PlayMode.USER_LEVEL_EDITING;
+        Game.SwitchState(Enums.State.LOAD_LEVEL);
+        shell.RunUntil(() => Game.state == Enums.State.IDLE, "the test run's start line");
+        Race();
+        shell.RunUntil(() => Menu.gamePlayPublishUserLevel.ActiveInHierarchy, "the publication panel");
+        shell.Driver.Frames(30);
+        AllReceived();
+        Assert.Equal(sent, Received("setUserLevelPlayed").Count);
     }
 
     [Fact]

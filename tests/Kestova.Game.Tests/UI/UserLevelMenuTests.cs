@@ -144,6 +144,33 @@ public sealed class UserLevelMenuTests : StoreTest
         Assert.Equal(Enums.TextButtonState.PICKED, Browser.hardestButton.state);
     }
 
+    [Theory]
+    [InlineData("getUserLevels", "Failed to get user levels.")]
+    [InlineData("searchUserLevels", "Failed to search for user levels.")]
+    public void A_failed_list_shows_the_restart_error_over_the_loading_panel(string action, string logLine)
+    {
+        answers["getUserLevels"] = Ok(Levels(1, 1));
+        Open();
+        answers[action] = new LoopbackAnswer(500, "boom");
+        using var log = Kestova.Engine.Log.Capture();
+
+        if (action == "searchUserLevels")
+        {
+            shell.Driver.Type(SearchField, "canyon");
+            shell.Driver.Click(Menu + "Pages/playPanel/Filters/Search/searchButton");
+        }
+        else
+        {
+            shell.Driver.Click(Orders + "trendingButton");
+        }
+        shell.RunUntil(() => shell.PopupShown, "the error");
+
+        Assert.Equal(("Error", "An unexpected error occured: boom" + GameManager.RESTART_ERROR_SUFFIX), (shell.PopupTitle, shell.PopupText));
+        Assert.Contains(log.Lines, line => line.Contains(logLine, StringComparison.Ordinal));
+        Assert.True(Browser.loadingPanel.loadingPanel.ActiveSelf);
+        Assert.Empty(Browser.userLevelButtons);
+    }
+
     [Fact]
     public void A_long_list_scrolls_with_the_mouse_wheel()
     {
@@ -319,8 +346,38 @@ public sealed class UserLevelMenuTests : StoreTest
         Assert.Equal(["8", "25 %", "Theme 3", "230 m", "0.8x", "2"],
             new[] { info.playedValue, info.finishRateValue, info.themeValue, info.lengthValue, info.gravityValue, info.objectsValue }.Select(v => v.Text!.Content));
 
+        // The back key takes the details away and leaves the menu open.
+        shell.Driver.PressKey(Kestova.Engine.Key.Escape);
+        shell.Driver.Frames(40);
+        Assert.False(info.IsShown);
+        Assert.True(Browser.IsShown);
+        shell.Driver.Click(Browser.userLevelButtons[0].infoButton);
+        shell.Driver.Frames(40);
         shell.Driver.Click(info.worldRecordReplayButton);
         shell.RunUntil(() => Count("getTimeRecordReplay") == 1, "the replay fetch");
+        Assert.Contains(("timeRecordId", "9001"), Last("getTimeRecordReplay"));
+    }
+
+    [Fact]
+    public void The_info_dialog_races_the_world_record_as_the_ghost_and_offers_no_race_without_a_record()
+    {
+        var listed = ModelJson.Deserialize<List<UserLevel>>(Levels(2, 501))!;
+        listed[0].globalTimeRecord = new LeaderboardTimeRecord { id = 9001, recordTimeMS = 61234 };
+        answers["getUserLevels"] = Ok(ModelJson.Serialize(listed));
+        Open();
+        var info = Browser.userLevelInfoDialog;
+
+        shell.Driver.Click(Browser.userLevelButtons[1].infoButton);
+        Assert.False(info.worldRecordGhostButton.ActiveSelf);
+        info.Exit();
+        shell.Driver.Frames(40);
+
+        shell.Driver.Click(Browser.userLevelButtons[0].infoButton);
+        shell.Driver.Frames(40);
+        shell.Driver.Click(info.worldRecordGhostButton);
+        shell.RunUntil(() => Count("getTimeRecordReplay") == 1, "the ghost's replay");
+
+        Assert.Equal((Enums.PlayMode.USER_LEVEL, 501), (shell.Game.playMode, LevelHandler.GetCurrentUserLevel()!.id));
         Assert.Contains(("timeRecordId", "9001"), Last("getTimeRecordReplay"));
     }
 

@@ -1,5 +1,6 @@
 using Dapper;
 using Kestova.Models;
+using Kestova.Util;
 using Kestova.Server.Content;
 using Kestova.Server.Tests.Infrastructure;
 using Microsoft.Extensions.DependencyInjection;
@@ -105,7 +106,8 @@ public sealed class EconomyTests : ServiceTests
         }
         var before = await client.GetAsync<User>("getUserData", id);
 
-        // Item 11 turns the free Lucky Wheel; its prize 5 is a level of part 2 (300 gold a first level).
+        // Item 11 turns the free Lucky Wheel; its prize 5 (rolls 74 to 81 of 100) is a level of part 2 (300 gold a first level).
+        service.Rolls.Enqueue(74);
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "5"));
         var after = await client.GetAsync<User>("getUserData", id);
         var take = await client.PostAsync("addPartLevel", id, ("partId", "2"));
@@ -118,6 +120,50 @@ public sealed class EconomyTests : ServiceTests
     }
 
     [Theory, MemberData(nameof(Engines))]
+    public async Task The_wheel_s_prize_is_drawn_by_the_service_with_the_content_s_odds_and_given_with_the_turn(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        var id = ("userId", user.id!);
+        await service.GrantAsync(user.id!, 0, 1_000);
+        // Item 15 turns the Crystal Wheel (25 crystals, three times a day). Its rolls of 100: 0-27 1000 gold, 28-49
+        // 40 crystals, 50-65 an uncommon ball, 79 a legendary one, 87-92 a level of aerodynamics (part 2).
+        async Task<User> Turn(params int[] rolls)
+        {
+            service.Rolls.Enqueue(rolls);
+            // The prize the request names (1000 gold) is not the one it wins.
+            await client.OkAsync("addTransaction", id, ("itemId", "15"), ("spinRewardId", "9"));
+            return await client.GetAsync<User>("getUserData", id);
+        }
+        var legendaries = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            var before = await client.GetAsync<User>("getUserData", id);
+            var after = await Turn(79, 0);
+            legendaries.AddRange(after.balls!.Select(b => b.ballId).Except(before.balls!.Select(b => b.ballId)));
+            Assert.Equal(before.crystals - 25, after.crystals);
+        }
+        service.Clock.Advance(TimeSpan.FromDays(1));
+        // With every legendary ball owned, a roll on it is drawn again: here on an uncommon ball, the first not owned.
+        var redrawn = await Turn(79, 50, 0);
+        var part = await Turn(87);
+        var crystals = await Turn(28);
+        var refused = await client.PostAsync("addPartLevel", id, ("partId", "2"));
+
+        var content = service.Handle.Services.GetRequiredService<ContentCatalog>();
+        Assert.Equal(content.GameData.balls!.Where(b => b.rarity == Enums.Rarity.LEGENDARY).Select(b => b.id), legendaries);
+        var uncommon = content.GameData.balls!.First(b => b.rarity == Enums.Rarity.UNCOMMON && b.id != user.balls![0].ballId);
+        Assert.Contains(redrawn.balls!, b => b.ballId == uncommon.id && !b.current && !b.seen);
+        Assert.Equal(1, part.parts!.Single(p => p.partId == 2).maxLevel);
+        Assert.Equal(part.crystals - 25 + 40, crystals.crystals);
+        Assert.Equal(part.gold, crystals.gold);
+        Assert.Equal(new Answer(400, "Part level not bought or won"), refused);
+        await using var c = await service.Database.OpenAsync();
+        Assert.Equal([14L, 14L, 14L, 11L, 16L, 10L], await c.QueryAsync<long>("SELECT spin_reward_id FROM transactions ORDER BY id"));
+    }
+
+    [Theory, MemberData(nameof(Engines))]
     public async Task A_purchase_is_recorded_with_its_prize_only_for_a_known_item_and_a_prize_of_its_wheel(StorageEngine engine)
     {
         await using var service = await StartAsync(engine);
@@ -127,6 +173,8 @@ public sealed class EconomyTests : ServiceTests
         await service.GrantAsync(user.id!, 1400);
 
         await client.OkAsync("addTransaction", id, ("itemId", "41"));
+        // The wheel lands on the prize the service draws (roll 0: prize 1), whichever the request names.
+        service.Rolls.Enqueue(0);
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "3"));
         var unknownItem = await client.PostAsync("addTransaction", id, ("itemId", "999"));
         var prizeWithoutWheel = await client.PostAsync("addTransaction", id, ("itemId", "41"), ("spinRewardId", "3"));
@@ -135,7 +183,7 @@ public sealed class EconomyTests : ServiceTests
         Assert.Equal([400, 400, 400], new[] { unknownItem.Status, prizeWithoutWheel.Status, unknownPrize.Status });
         await using var c = await service.Database.OpenAsync();
         var rows = await c.QueryAsync<(long ItemId, long? SpinRewardId)>("SELECT item_id, spin_reward_id FROM transactions ORDER BY id");
-        Assert.Equal([(41L, (long?)null), (11L, 3L)], rows);
+        Assert.Equal([(41L, (long?)null), (11L, 1L)], rows);
     }
 
     [Theory, MemberData(nameof(Engines))]

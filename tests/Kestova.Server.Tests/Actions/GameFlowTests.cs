@@ -48,14 +48,17 @@ public sealed class GameFlowTests : ServiceTests
         Assert.Equal(game.UserData.User.externalId, (await game.GetAsync<User>((r, ok, err) => r.GetUserData(ok, err))).externalId);
         Assert.NotNull((await game.GetAsync<LeaderboardTimeRecordsGeneral>((r, ok, err) => r.GetTimeRecords(ok, err))).globalTimeRecordsLevel);
 
-        // Garage and shop, with gold enough for the ball and progress that meets achievement 1.
-        await service.GrantAsync(game.UserData.User.id!, 1400);
+        // Garage and shop, with gold enough for the ball and a level of part 2, and progress that meets achievement 1.
+        await service.GrantAsync(game.UserData.User.id!, 1700);
         (game.UserData.User.currentChapterNr, game.UserData.User.currentLevelNr) = (5, 12);
         game.UserData.User = await game.GetAsync<User>((r, ok, err) => r.UpdateUser(ok, err));
         await game.OkAsync((r, ok, err) => r.AddTransaction(41, null, ok, err));
         await game.OkAsync((r, ok, err) => r.AddBall(2, false, ok, err));
+        // The wheel's roll 50 wins prize 3, a level of part 1, given with the turn.
+        service.Rolls.Enqueue(50);
         await game.OkAsync((r, ok, err) => r.AddTransaction(11, 3, ok, err));
-        await game.OkAsync((r, ok, err) => r.AddPartLevel(1, ok, err));
+        await game.OkAsync((r, ok, err) => r.AddTransaction(32, null, ok, err));
+        await game.OkAsync((r, ok, err) => r.AddPartLevel(2, ok, err));
         await game.OkAsync((r, ok, err) => r.SetCurrentPartLevel(1, 1, ok, err));
         await game.OkAsync((r, ok, err) => r.SetBallSeen(2, ok, err));
         await game.OkAsync((r, ok, err) => r.SetBallsSeen(ok, err));

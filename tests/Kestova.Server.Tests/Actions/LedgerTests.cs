@@ -105,6 +105,7 @@ public sealed class LedgerTests : ServiceTests
         await client.OkAsync("addPartLevel", id, ("partId", "1"));
         await client.OkAsync("addTransaction", id, ("itemId", "21"));
         await client.OkAsync("addTransaction", id, ("itemId", "51"));
+        service.Rolls.Enqueue(0);
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
         await client.OkAsync("updateUser", Sync(user, Content(service).LevelCount + 1));
         await client.OkAsync("userRedeemedAchievementReward", id, ("achievementId", "1"));
@@ -191,10 +192,10 @@ public sealed class LedgerTests : ServiceTests
         var chapter = content.Chapters[1];
         var chapterBall = content.GameData.balls!.First(b => b.rewardChapter == chapter.chapterNr);
 
-        // The wheel's part prize is traction: it pays for that part only.
-        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "3"));
+        // The wheel's part prize (rolls 50 to 58) is a level of traction, given with the turn: nothing is left to take.
+        service.Rolls.Enqueue(50);
+        await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
         var otherPart = await client.PostAsync("addPartLevel", id, ("partId", "2"));
-        await client.OkAsync("addPartLevel", id, ("partId", "1"));
         var second = await client.PostAsync("addPartLevel", id, ("partId", "1"));
         // The ball of chapter 2 is the player's once the progress reaches the chapter's last level.
         var early = await client.PostAsync("addBall", id, ("ballId", chapterBall.id.ToString()), ("setAsCurrent", "True"));
@@ -205,6 +206,7 @@ public sealed class LedgerTests : ServiceTests
         var noPrize = await client.PostAsync("addTransaction", id, ("itemId", "11"));
         service.Clock.Advance(TimeSpan.FromDays(1));
         var beforePrize = await BalancesAsync(client, user);
+        service.Rolls.Enqueue(0);
         await client.OkAsync("addTransaction", id, ("itemId", "11"), ("spinRewardId", "1"));
         var stored = await client.GetAsync<User>("getUserData", id);
 
@@ -216,6 +218,41 @@ public sealed class LedgerTests : ServiceTests
         Assert.Equal([(1, false), (chapterBall.id, true)], stored.balls!.Select(b => (b.ballId, b.current)));
         Assert.Equal([1, 0, 0], stored.parts!.Select(p => p.maxLevel));
         Assert.Equal(beforePrize.Gold + content.SpinRewardsById[1].amount, stored.gold);
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Adverts_pay_within_their_offer_s_limit_and_no_sooner_than_one_can_be_watched(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var client = service.Client;
+        var user = await client.CreateUserAsync();
+        Task<Answer> Buy(int itemId) => client.PostAsync("addTransaction", ("userId", user.id!), ("itemId", itemId.ToString()));
+        var advert = TimeSpan.FromSeconds(5);
+        var gold = new List<int>();
+        async Task<Answer> Step(TimeSpan later, int itemId, params (string, string)[] extra)
+        {
+            service.Clock.Advance(later);
+            var answer = extra.Length == 0 ? await Buy(itemId)
+                : await client.PostAsync("addTransaction", [("userId", user.id!), ("itemId", itemId.ToString()), .. extra]);
+            gold.Add((await BalancesAsync(client, user)).Gold);
+            return answer;
+        }
+        var ok = new Answer(200, "");
+        var tooSoon = new Answer(400, "Advert not watched to its end");
+
+        // Item 12: 150 gold for an advert, twice an hour; item 13: a turn of the wheel for an advert, three times a day.
+        var answers = new List<Answer> { await Step(TimeSpan.FromMinutes(1), 12) };
+        var dumpBefore = await service.DumpAsync();
+        answers.Add(await Step(TimeSpan.Zero, 12));
+        var refusedStoredNothing = dumpBefore == await service.DumpAsync();
+        answers.Add(await Step(advert - TimeSpan.FromMilliseconds(1), 13, ("spinRewardId", "1")));
+        answers.Add(await Step(TimeSpan.FromMilliseconds(1), 12));
+        answers.Add(await Step(advert, 12));
+        answers.Add(await Step(TimeSpan.FromHours(1), 12));
+
+        Assert.Equal([ok, tooSoon, tooSoon, ok, new Answer(400, "Offer not available"), ok], answers);
+        Assert.True(refusedStoredNothing);
+        Assert.Equal([user.gold + 150, user.gold + 150, user.gold + 150, user.gold + 300, user.gold + 300, user.gold + 450], gold);
     }
 
     [Theory, MemberData(nameof(Engines))]

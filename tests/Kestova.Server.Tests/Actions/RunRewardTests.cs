@@ -74,7 +74,9 @@ public sealed class RunRewardTests : ServiceTests
         var rival = await s.Client.CreateUserAsync("Rival");
         await s.Saved(level, 7000, rival);
         await s.Progress(other.levelNr + 1, chapter2.chapterNr);
-        var fastest = TimeSpan.FromMilliseconds(Server.Actions.ReplayPhysics.FastestMs(s.Content.GameData, level.length));
+        // The next run is paid once the other level (as long as this one, or shorter) can be driven, and the settings' spacing has passed.
+        var fastest = TimeSpan.FromMilliseconds(Math.Max(Server.Actions.ReplayPhysics.FastestMs(s.Content.GameData, other.length),
+            new Server.Configuration.EconomySettings().MinRunSpacing.TotalMilliseconds));
         var minute = TimeSpan.FromMinutes(1);
         var repeat = s.Worth(Enums.LevelRewardType.REPEAT_LEVEL, level);
         var personal = s.Worth(Enums.LevelRewardType.PERSONAL_RECORD, level);
@@ -95,6 +97,24 @@ public sealed class RunRewardTests : ServiceTests
             () => s.Played(chapter2.levels[2]), () => s.Saved(chapter2.levels[2], 9000), () => s.Progress(chapter2.levels[2].levelNr + 1, chapter2.chapterNr));
 
         s.AssertAll();
+    }
+
+    [Theory, MemberData(nameof(Engines))]
+    public async Task Thirty_two_reports_at_once_of_runs_of_several_levels_pay_one_run(StorageEngine engine)
+    {
+        await using var service = await StartAsync(engine);
+        var s = new Scenario(service, await service.Client.CreateUserAsync());
+        var chapter2 = s.Content.Chapters[1];
+        await s.Progress(chapter2.levels![^1].levelNr + 1, chapter2.chapterNr + 1);
+        var levels = chapter2.levels.Take(4).ToList();
+        var before = await s.Client.GetAsync<User>("getUserData", ("userId", s.User.id!));
+        service.Clock.Advance(TimeSpan.FromMinutes(1));
+
+        await Task.WhenAll(Enumerable.Range(0, 32).Select(i => s.Played(levels[i % levels.Count])));
+
+        var after = await s.Client.GetAsync<User>("getUserData", ("userId", s.User.id!));
+        var gained = (after.score - before.score, after.gold - before.gold, after.crystals - before.crystals);
+        Assert.Contains(gained, levels.Select(level => s.Worth(Enums.LevelRewardType.REPEAT_LEVEL, level)));
     }
 
     [Theory, MemberData(nameof(Engines))]

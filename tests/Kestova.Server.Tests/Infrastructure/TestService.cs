@@ -21,16 +21,20 @@ public sealed class TestService : IAsyncDisposable
 
     private readonly InProcessService service;
 
-    private TestService(InProcessService service, FakeTimeProvider clock)
+    private TestService(InProcessService service, FakeTimeProvider clock, ScriptedRandom rolls)
     {
         this.service = service;
         Clock = clock;
+        Rolls = rolls;
         Client = NewClient();
     }
 
     public ServiceHandle Handle => service.Handle;
 
     public FakeTimeProvider Clock { get; }
+
+    /// <summary>The prize wheel's rolls, which a test may queue.</summary>
+    public ScriptedRandom Rolls { get; }
 
     public GameClient Client { get; }
 
@@ -51,15 +55,17 @@ public sealed class TestService : IAsyncDisposable
             settings[key] = value;
         }
         var clock = new FakeTimeProvider(Start);
+        var rolls = new ScriptedRandom();
         var service = await InProcessService.StartAsync(settings, s =>
         {
             s.AddSingleton<TimeProvider>(clock);
+            s.AddSingleton<Random>(rolls);
             if (log is not null)
             {
                 s.AddSingleton<Microsoft.Extensions.Logging.ILoggerProvider>(log);
             }
         });
-        return new TestService(service, clock);
+        return new TestService(service, clock, rolls);
     }
 
     /// <summary>A client like the game's, which asks for compressed answers.</summary>

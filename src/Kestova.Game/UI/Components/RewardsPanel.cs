@@ -85,7 +85,10 @@ public sealed class RewardsPanel
         claimRewardsButton.Hide();
     }
 
-    /// <summary>A race's reward: listed and delivered at once, its balls made the current ball.</summary>
+    /// <summary>
+    /// A race's reward: listed and delivered at once, its balls made the current ball. It is delivered
+    /// without the sound: the finish sounded it as the ball crossed the line, a moment before.
+    /// </summary>
     public void ShowReward(LevelReward levelReward, Action callback)
     {
         this.callback = callback;
@@ -93,7 +96,7 @@ public sealed class RewardsPanel
         claimRewardsButton.Hide();
         var balls = levelReward.balls ?? [];
         DisplayRewards(levelReward.score, levelReward.gold, levelReward.crystals, [], balls);
-        DeliverRewards(levelReward.score, levelReward.gold, levelReward.crystals, [], balls, setBallAsCurrernt: true, blockInteraction: false);
+        DeliverRewards(levelReward.score, levelReward.gold, levelReward.crystals, [], balls, setBallAsCurrernt: true, blockInteraction: false, sound: false);
     }
 
     /// <summary>
@@ -151,12 +154,16 @@ public sealed class RewardsPanel
 
     /// <summary>
     /// Adds the currencies to the local user before anything moves, reports each part level and
-    /// each new ball, and animates every reward to its place. A delivery of nothing completes at once.
+    /// each new ball, and animates every reward to its place, with the delivery's sound unless
+    /// <paramref name="sound"/> is false. A delivery of nothing completes at once.
     /// </summary>
-    public void DeliverRewards(int score, int gold, int crystals, List<Part> parts, List<BallDb> balls, bool setBallAsCurrernt, bool blockInteraction)
+    public void DeliverRewards(int score, int gold, int crystals, List<Part> parts, List<BallDb> balls, bool setBallAsCurrernt, bool blockInteraction, bool sound = true)
     {
         interactionBlocker.SetActive(blockInteraction);
-        soundManager?.Play(DELIVERY_SOUND);
+        if (sound)
+        {
+            soundManager?.Play(DELIVERY_SOUND);
+        }
         scoreUpdated = goldUpdated = crystalsUpdated = false;
         partsToSave = parts.Count;
         ballsToSave = balls.Count;

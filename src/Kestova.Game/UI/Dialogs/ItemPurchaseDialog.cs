@@ -229,18 +229,31 @@ public sealed class ItemPurchaseDialog
         buyButton.Show();
     }
 
+    /// <summary>
+    /// A turn of the wheel is bought first: the service draws the prize and gives it. The wheel then spins to the prize
+    /// the user's data show was won (<see cref="OfferHandler.PrizeWon"/>; the game's own draw, which the purchase names
+    /// as its form asks, only when nothing tells), and the purchase ends as any other, with no request of its own left.
+    /// </summary>
     public void DoSpin(ShopItem item)
     {
-        item.spinReward = OfferHandler.GetSpinReward(item.offer?.spinId ?? throw new InvalidOperationException($"Shop item {item.id} turns no wheel"));
+        var spinId = item.offer?.spinId ?? throw new InvalidOperationException($"Shop item {item.id} turns no wheel");
+        item.spinReward = OfferHandler.GetSpinReward(spinId);
         buyButton.Hide();
         spinInfoButton.Hide();
         gameLobby.BlockInteraction();
-        var prize = item.spinReward;
-        animationManager.SpinRandom(picture, prize.GetDisplayImage(GameDataHandler.DisplayImages) ?? "", () =>
+        var before = ModelJson.Deserialize<User>(ModelJson.Serialize(UserDataHandler.GetUser() ?? new User()))!;
+        var payment = new Economy.Deal(item.paymentCurrency, item.price, item.gainedCurrency, item.amount).Payment;
+        requestManager.AddTransaction(item.id, item.GetSpinRewardId(), _ => requestManager.GetUserData(json =>
         {
-            OpenSpinRewardItem(prize);
-            FinalizeTransaction(item);
-        });
+            var prize = ModelJson.Deserialize<User>(json) is { } after ? OfferHandler.PrizeWon(spinId, before, after, payment) ?? item.spinReward : item.spinReward;
+            item.spinReward = prize;
+            animationManager.SpinRandom(picture, prize.GetDisplayImage(GameDataHandler.DisplayImages) ?? "", () =>
+            {
+                OpenSpinRewardItem(prize);
+                BeginFinalizing(item);
+                UpdateUser(item);
+            });
+        }, error => gameManager.ShowRestartError("Failed to get user data.", error)), error => gameManager.ShowRestartError("Failed to add transaction.", error));
     }
 
     public void ShowAd(ShopItem item)
@@ -294,10 +307,7 @@ public sealed class ItemPurchaseDialog
 
     public void FinalizeTransaction(ShopItem item)
     {
-        gameLobby.BlockInteraction();
-        transactionFinalized = false;
-        StartAnimation(item);
-        gameManager.PlaySound("level_complete", false);
+        BeginFinalizing(item);
         requestManager.AddTransaction(item.id, item.GetSpinRewardId(), _ =>
         {
             switch (item.GetActualGainedCurrency())
@@ -313,6 +323,15 @@ public sealed class ItemPurchaseDialog
                     break;
             }
         }, error => gameManager.ShowRestartError("Failed to add transaction.", error));
+    }
+
+    /// <summary>The common start of a purchase's end: the lobby blocked, the reward animation and the sound.</summary>
+    private void BeginFinalizing(ShopItem item)
+    {
+        gameLobby.BlockInteraction();
+        transactionFinalized = false;
+        StartAnimation(item);
+        gameManager.PlaySound("level_complete", false);
     }
 
     public void StartAnimation(ShopItem item)

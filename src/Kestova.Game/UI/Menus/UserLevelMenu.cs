@@ -133,6 +133,8 @@ public sealed class UserLevelMenu : BaseMenu
         search.AddLayout(new HorizontalLayout { Spacing = Spacing.S, ChildAlignment = Alignment.MiddleRight });
         searchInputField = Styled.TextInput(search, nameof(searchInputField), "Search by name", SEARCH_MAX_LENGTH, SearchFieldSize);
         searchButton = Styled.Button(search, nameof(searchButton), "Search", ButtonStyle.SECONDARY.Small(), size: SearchButtonSize);
+        // Enter in the field searches too; bound here, once, since the lobby binds the buttons again on every rebuild.
+        ((TextInput)searchInputField.Control!).Submitted += _ => SetSelectionMode(Enums.UserLevelSelection.SEARCH);
 
         var content = Styled.Element(playPanel, "Content");
         content.Stretch(new Padding(0f, FilterHeight + Spacing.M, 0f, 0f));
@@ -201,7 +203,6 @@ public sealed class UserLevelMenu : BaseMenu
         hardestButton.SetClickListener(() => SetSelectionMode(Enums.UserLevelSelection.HARDEST));
         randomButton.SetClickListener(() => SetSelectionMode(Enums.UserLevelSelection.RADNOM));
         Extensions.SetClickListener(searchButton, () => SetSelectionMode(Enums.UserLevelSelection.SEARCH));
-        ((TextInput)searchInputField.Control!).Submitted += _ => SetSelectionMode(Enums.UserLevelSelection.SEARCH);
     }
 
     /// <summary>Slides in and refreshes; a <see cref="Enums.UserLevelCategory"/> given opens that page.</summary>

@@ -111,33 +111,46 @@ public static class OfferHandler
     public static SpinReward GetSpinReward(int spinId) => Spin(RequireSpin(spinId));
 
     /// <summary>
-    /// Draws a prize by weight with the shared random generator. A ball prize becomes a random ball
+    /// Draws a prize by weight with the shared random generator, as the service does (<see cref="SpinDraws"/>). A ball prize becomes a random ball
     /// of its rarity the user does not own; a rarity the user has complete is drawn again. The prize
     /// returned is the wheel's own record, carrying this draw's ball and description.
     /// </summary>
     /// <exception cref="InvalidOperationException">No prize of the wheel can be won.</exception>
     public static SpinReward Spin(Spin spin)
     {
-        var prizes = spin.rewards ?? [];
-        // Without this check a wheel whose every weighted prize is a completed rarity would draw forever.
-        if (!prizes.Exists(prize => prize.weight > 0 && !IsUnwinnableBall(prize)))
+        // Without the check of winnable prizes a wheel whose every weighted prize is a completed rarity would draw forever.
+        var prize = SpinDraws.Draw(spin.rewards ?? [], Extensions.Random, p => !IsUnwinnableBall(p))
+            ?? throw new InvalidOperationException($"Spin {spin.id} has no prize that can be won");
+        if (prize.gainedCurrency == Enums.Currency.BALL)
         {
-            throw new InvalidOperationException($"Spin {spin.id} has no prize that can be won");
+            prize.ballId = Extensions.GetRandom(GetRemainingBalls(prize.ballRarity.GetValueOrDefault())).id;
         }
-        while (true)
+        prize.description = CreateDescription(prize);
+        return SettlePartPrize(prize);
+    }
+
+    /// <summary>
+    /// The prize the service drew for a turn of the wheel, told from the user before the purchase and as the service
+    /// holds the user after it (<see cref="SpinDraws.Won"/>), with this win's ball and description; none when no prize
+    /// of the wheel explains the change. <paramref name="payment"/> is what the turn cost.
+    /// </summary>
+    public static SpinReward? PrizeWon(int spinId, User before, User after, Balances payment)
+    {
+        var gained = new Balances(after.score - before.score, after.gold - before.gold, after.crystals - before.crystals,
+            after.userLevelSlots - before.userLevelSlots) + payment;
+        var newBall = (after.balls ?? []).Select(ball => ball.ballId).Except((before.balls ?? []).Select(ball => ball.ballId))
+            .Select(GameDataHandler.GetBall).FirstOrDefault();
+        var raisedPart = (after.parts ?? []).FirstOrDefault(part => part.maxLevel > ((before.parts ?? []).Find(p => p.partId == part.partId)?.maxLevel ?? 0))?.partId;
+        if (SpinDraws.Won(GetSpinRewards(spinId), gained, newBall?.rarity, raisedPart, GameDataHandler.GetPart) is not { } prize)
         {
-            var prize = Draw(prizes);
-            if (prize.gainedCurrency == Enums.Currency.BALL)
-            {
-                if (IsUnwinnableBall(prize))
-                {
-                    continue;
-                }
-                prize.ballId = Extensions.GetRandom(GetRemainingBalls(prize.ballRarity.GetValueOrDefault())).id;
-            }
-            prize.description = CreateDescription(prize);
-            return SettlePartPrize(prize);
+            return null;
         }
+        if (prize.gainedCurrency == Enums.Currency.BALL)
+        {
+            prize.ballId = newBall?.id;
+        }
+        prize.description = CreateDescription(prize);
+        return SettlePartPrize(prize);
     }
 
     /// <summary>
@@ -191,21 +204,6 @@ public static class OfferHandler
     {
         offers = null;
         spins = null;
-    }
-
-    private static SpinReward Draw(List<SpinReward> prizes)
-    {
-        var roll = Extensions.Random.Next(prizes.Sum(prize => prize.weight));
-        var reached = 0;
-        foreach (var prize in prizes)
-        {
-            reached += prize.weight;
-            if (roll < reached)
-            {
-                return prize;
-            }
-        }
-        throw new InvalidOperationException("The draw fell outside the wheel's weights");
     }
 
     private static bool IsUnwinnableBall(SpinReward prize) =>

@@ -62,7 +62,17 @@ public static class ReplayHandler
         }
     }
 
-    public static Level? GetReplayLevel() => replayTimeRecord?.levelId is int id ? LevelHandler.GetLevelFromId(id) : null;
+    /// <summary>
+    /// The campaign level the run was driven on: the record's level, or for a ladder level's run the campaign level the
+    /// ladder raced there (the answer names only the ladder level).
+    /// </summary>
+    public static Level? GetReplayLevel() => replayTimeRecord switch
+    {
+        { levelId: int id } => LevelHandler.GetLevelFromId(id),
+        { ladderLevelId: int ladderLevelId } => LadderDataHandler.GetLadderFromLadderLevelId(ladderLevelId)?.levels?
+            .Find(entry => entry.id == ladderLevelId) is { } entry ? LevelHandler.GetLevelFromId(entry.levelId) : null,
+        _ => null,
+    };
 
     public static UserLevel? GetReplayUserLevel() => replayTimeRecord?.userLevelId is int id ? LevelHandler.GetUserLevel(id) : null;
 
