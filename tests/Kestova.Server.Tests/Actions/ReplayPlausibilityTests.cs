@@ -16,11 +16,13 @@ public sealed class ReplayPlausibilityTests : ServiceTests
 
     private static readonly BallDb Starter = new() { id = 1, radius = 1f, accelerationFactor = 1f, maxSpeedFactor = 1f, jumpFactor = 1f };
 
-    public static TheoryData<string> Paces() => new() { "as driven", "5 % faster", "in the air all along, 5 % faster", "hopping, 5 % faster" };
+    public static TheoryData<string> Paces() =>
+        new() { "as driven", "5 % faster", "in the air all along, 5 % faster", "hopping, 5 % faster", "boosted all along, 30 % faster" };
 
     /// <summary>
     /// The real runs pass; the same paths driven 5 % faster do not, nor do they when the forger has the ball in the air all
-    /// along, or hop off the road every window, to claim the meetings a ball in the air may have.
+    /// along, or hop off the road every window, to claim the meetings a ball in the air may have; nor does a run that
+    /// claims a boost all along where no pad lies.
     /// </summary>
     [Theory, MemberData(nameof(Paces))]
     public void Every_autopilot_replay_is_possible_and_no_forgery_of_it_faster_is(string pace)
@@ -58,7 +60,7 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         var data = new TheoryData<StorageEngine, string>();
         foreach (var engine in new[] { StorageEngine.Sqlite, StorageEngine.Postgres })
         {
-            foreach (var name in new[] { "too fast", "in the air all along", "teleporting", "starting late", "ending short", "sampled unevenly" })
+            foreach (var name in new[] { "too fast", "in the air all along", "boosted all along", "teleporting", "starting late", "ending short", "sampled unevenly" })
             {
                 data.Add(engine, name);
             }
@@ -77,6 +79,7 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         {
             "too fast" => Faster(real, 1.05f),
             "in the air all along" => Forge("in the air all along, 5 % faster", real),
+            "boosted all along" => Forge("boosted all along, 30 % faster", real),
             "teleporting" => real.Select((s, i) => i == 40 ? With(s, x: s.x + 15f) : s).ToList(),
             "starting late" => real.Select((s, i) => i == 0 ? With(s, x: 30f) : s).ToList(),
             "ending short" => real.Select((s, i) => i == real.Count - 1 ? With(s, x: run.length - 3f) : s).ToList(),
@@ -134,7 +137,8 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         "5 % faster" => Faster(real, 1.05f),
         // Half a unit above resting height: never on the road, so every window counts as one in the air.
         "in the air all along, 5 % faster" => Faster(real, 1.05f).Select(s => With(s, y: (s.rad ?? 1f) + 0.5f)).ToList(),
-        _ => Faster(real, 1.05f).Select((s, i) => With(s, y: (s.rad ?? 1f) + (i % 2 == 1 ? 0.5f : 0f))).ToList(),
+        "hopping, 5 % faster" => Faster(real, 1.05f).Select((s, i) => With(s, y: (s.rad ?? 1f) + (i % 2 == 1 ? 0.5f : 0f))).ToList(),
+        _ => Faster(real, 1.3f).Select(s => With(s, b: 1)).ToList(),
     };
 
     /// <summary>The same path driven <paramref name="factor"/> times as fast: resampled every 100 ms of the shorter run.</summary>
@@ -154,9 +158,9 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         return forged;
     }
 
-    private static ReplayRecordingInstant With(ReplayRecordingInstant s, float? x = null, float? y = null, int? t = null) => new()
+    private static ReplayRecordingInstant With(ReplayRecordingInstant s, float? x = null, float? y = null, int? t = null, int? b = null) => new()
     {
-        x = x ?? s.x, y = y ?? s.y, t = t ?? s.t, r = s.r, b = s.b, ind = s.ind, hg = s.hg, lg = s.lg, rad = s.rad, xVelocity = s.xVelocity,
+        x = x ?? s.x, y = y ?? s.y, t = t ?? s.t, r = s.r, b = b ?? s.b, ind = s.ind, hg = s.hg, lg = s.lg, rad = s.rad, xVelocity = s.xVelocity,
     };
 
     private sealed class CampaignReplay
