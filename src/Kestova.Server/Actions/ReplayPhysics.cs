@@ -50,8 +50,12 @@ public static class ReplayPhysics
 
     private const float HIGH_GRAVITY = 2f;
 
-    /// <summary>The doubled top speed and its fade, in milliseconds.</summary>
-    private const int BOOST_MS = (int)((BallMultipliers.BOOST_DURATION + BallMultipliers.BOOST_WEAROFF_DURATION) * 1000);
+    /// <summary>
+    /// How far past both instants of a window a ball that turns back within it can have gone: its drive and a slope under
+    /// doubled gravity change its speed by some 420 per second at most, which within a window is under a unit.
+    /// </summary>
+    private const float TURN_REACH = 1f;
+
 
     /// <summary>
     /// True when the samples are <see cref="SAMPLE_SPACING_MS"/> apart (the last one at most that after the one before),
@@ -91,13 +95,13 @@ public static class ReplayPhysics
             var seconds = spacing / 1000f;
             var grounded = AtRest(from, ballRadius) && AtRest(to, ballRadius) && Radius(from, ballRadius) == Radius(to, ballRadius);
             var allowed = seconds + (final || !grounded ? AIR_STEPS * STEP_SECONDS : 0f);
-            if (track.HasBoostBetween(from.x, to.x))
+            if (track.HasBoostBetween(from.x, to.x, TURN_REACH))
             {
                 boostedFrom = to.t;
             }
-            // A boost flag counts only while a pad passed holds: the pad's time is at most the window's end.
-            var boosted = (IsSet(from.b) || IsSet(to.b)) && boostedFrom != int.MinValue && from.t - boostedFrom <= BOOST_MS;
-            var speed = topSpeed * (boosted ? BallMultipliers.BOOST_MAX_SPEED : 1f);
+            // A boost flag counts only while a pad passed holds: the ball was on the pad by the window's end at the latest.
+            var boosted = (IsSet(from.b) || IsSet(to.b)) && boostedFrom != int.MinValue;
+            var speed = topSpeed * (boosted ? BoostFactor(from.t - boostedFrom) : 1f);
             if (!(advance <= speed * allowed * (1f + TOLERANCE)))
             {
                 return false;
@@ -118,6 +122,16 @@ public static class ReplayPhysics
         }
         var meetings = SPARE_STEPS + landings + track.RampSpans.Count + Math.Min(sizeChanges, SIZE_CHANGES_PER_TWEAK * track.SizeTweaks);
         return excess <= meetings * STEP_SECONDS;
+    }
+
+    /// <summary>
+    /// The most a boost can raise the top speed in a window that starts <paramref name="sincePadMs"/> after the ball was
+    /// last on a pad: doubled for <see cref="BallMultipliers.BOOST_DURATION"/>, then fading evenly back to the top speed.
+    /// </summary>
+    private static float BoostFactor(int sincePadMs)
+    {
+        var wearing = (sincePadMs / 1000f - BallMultipliers.BOOST_DURATION) / BallMultipliers.BOOST_WEAROFF_DURATION;
+        return BallMultipliers.BOOST_MAX_SPEED - (BallMultipliers.BOOST_MAX_SPEED - 1f) * Math.Clamp(wearing, 0f, 1f);
     }
 
     /// <summary>The quickest a level can be driven: at the best top speed any ball and part level reach, boosted all along.</summary>

@@ -72,10 +72,10 @@ public sealed class ReplayTrack
         return new ReplayTrack(length, gravity, ramps, boosts, sizeTweaks, gravityBoosts);
     }
 
-    /// <summary>Whether the ball passed over a boost pad between these two x positions.</summary>
-    public bool HasBoostBetween(float fromX, float toX)
+    /// <summary>Whether the ball can have passed over a boost pad between these two x positions, or up to <paramref name="reach"/> beyond them.</summary>
+    public bool HasBoostBetween(float fromX, float toX, float reach)
     {
-        var (low, high) = fromX <= toX ? (fromX, toX) : (toX, fromX);
+        var (low, high) = fromX <= toX ? (fromX - reach, toX + reach) : (toX - reach, fromX + reach);
         foreach (var (from, to) in BoostSpans)
         {
             if (from <= high && to >= low)
