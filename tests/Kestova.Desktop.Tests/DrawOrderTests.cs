@@ -12,10 +12,12 @@ public sealed class DrawOrderTests
     public DrawOrderTests() => scene.Camera.Position = new Vector3(0f, 0f, -10f);
 
     [Fact]
-    public void Opaque_then_see_through_far_to_near_then_glows()
+    public void Opaque_with_backdrops_last_then_see_through_far_to_near_then_glows()
     {
         var glow = Node("Glow", 0f, Color.White, additive: true);
         var near = Node("Near glass", 1f, new Color(1f, 1f, 1f, 0.5f));
+        var sky = Node("Sky", 50f, Color.White);
+        sky.Visual!.Backdrop = true;
         var wall = Node("Wall", 20f, Color.White);
         var far = Node("Far glass", 15f, new Color(1f, 1f, 1f, 0.5f));
         var tintedAway = Node("Faded", 5f, Color.White);
@@ -24,7 +26,7 @@ public sealed class DrawOrderTests
         var order = new DrawOrder();
         order.Sort(scene);
 
-        Assert.Equal([wall], order.Opaque);
+        Assert.Equal([wall, sky], order.Opaque);
         Assert.Equal([far, tintedAway, near], order.Transparent);
         Assert.Equal([glow], order.Glows);
     }

@@ -5,13 +5,15 @@ namespace Kestova.Desktop.Rendering;
 
 /// <summary>
 /// The order a scene's visible nodes are drawn in: opaque first (any order, the depth buffer sorts
-/// them), then see-through ones from the farthest to the nearest so each blends over what lies
-/// behind it, then additive glows, which add light whatever their order. Given the camera's view and
+/// them; backdrops last among them, so the parts of a backdrop already covered are never painted),
+/// then see-through ones from the farthest to the nearest so each blends over what lies behind it,
+/// then additive glows, which add light whatever their order. Given the camera's view and
 /// projection, nodes wholly outside the picture are left out.
 /// </summary>
 internal sealed class DrawOrder
 {
     private readonly List<SceneNode> visible = [];
+    private readonly List<SceneNode> backdrops = [];
     private readonly List<(SceneNode Node, float Distance)> transparent = [];
     private readonly Dictionary<MeshData, float> meshRadii = [];
     private readonly Vector4[] planes = new Vector4[4];
@@ -34,6 +36,7 @@ internal sealed class DrawOrder
         Transparent.Clear();
         Glows.Clear();
         transparent.Clear();
+        backdrops.Clear();
         var eye = scene.Camera.Position;
         scene.CollectVisibleNodes(visible);
         foreach (var node in visible)
@@ -53,9 +56,10 @@ internal sealed class DrawOrder
             }
             else
             {
-                Opaque.Add(node);
+                (visual.Backdrop ? backdrops : Opaque).Add(node);
             }
         }
+        Opaque.AddRange(backdrops);
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (node, _) in transparent)
         {

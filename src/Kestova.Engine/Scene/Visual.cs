@@ -40,6 +40,12 @@ public sealed class Visual
     /// <summary>Drawn in its own colours, neither lit nor fogged: far backdrops painted with their own light and haze.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Lies behind everything else (a far backdrop): drawn after the other opaque visuals, so that
+    /// only the part of it left uncovered is painted.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     /// <summary>Drawn from both sides: flat pieces seen from below or behind (shadows, glows).</summary>
     public bool DoubleSided { get; set; }
 

@@ -82,7 +82,7 @@ internal static class SceneryModels
     /// </summary>
     public static SceneNode Background(SceneNode parent) => new("Background", parent)
     {
-        Visual = new Visual(MeshKind.Quad) { Color = BACKGROUND_COLOR, Unlit = true, UvTiling = new Vector2(BACKGROUND_WIDTH / BACKGROUND_TILE, 1f) },
+        Visual = new Visual(MeshKind.Quad) { Color = BACKGROUND_COLOR, Unlit = true, Backdrop = true, UvTiling = new Vector2(BACKGROUND_WIDTH / BACKGROUND_TILE, 1f) },
         LocalPosition = new Vector3(0f, 31f, 360f),
         LocalScale = new Vector3(BACKGROUND_WIDTH, BACKGROUND_TILE / 2f, 1f),
     };

@@ -333,8 +333,7 @@ public sealed class GameLobby : BaseCanvas
     {
         if (timeRecord.userLevelId is int userLevelId && LevelHandler.GetUserLevel(userLevelId) is { } userLevel)
         {
-            game.PickGhost(timeRecord);
-            StartUserLevel(userLevel);
+            RaceGhost(timeRecord, userLevel);
         }
         else if (timeRecord.levelId is int levelId && LevelHandler.GetLevelFromId(levelId) is { tutorialChapter: false } level)
         {
@@ -350,6 +349,13 @@ public sealed class GameLobby : BaseCanvas
         {
             popup.ShowQuickMessage("This level cannot be raced");
         }
+    }
+
+    /// <summary>Starts a user level with a listed run of it as the ghost.</summary>
+    public void RaceGhost(LeaderboardTimeRecord timeRecord, UserLevel userLevel)
+    {
+        game.PickGhost(timeRecord);
+        StartUserLevel(userLevel);
     }
 
     public void DoStartReplay()

@@ -17,4 +17,11 @@ public sealed class EconomySettings
     /// local advert lasts 5 seconds; an advert network's run 15 to 30).
     /// </summary>
     public TimeSpan AdvertLength { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The least time between two paid runs besides the time their level takes at the fastest: a finish, the finish
+    /// menu, a restart and the level's start take some seconds however short the level (a player's level may be 20
+    /// units long, which a ball crosses in an eighth of a second).
+    /// </summary>
+    public TimeSpan MinRunSpacing { get; set; } = TimeSpan.FromSeconds(3);
 }

@@ -3,10 +3,12 @@ using Dapper;
 using Kestova.Economy;
 using Kestova.Models;
 using Kestova.Server.Actions;
+using Kestova.Server.Configuration;
 using Kestova.Server.Content;
 using Kestova.Server.Endpoint;
 using Kestova.Server.Storage;
 using Kestova.Util;
+using Microsoft.Extensions.Options;
 
 namespace Kestova.Server.Economy;
 
@@ -15,11 +17,12 @@ namespace Kestova.Server.Economy;
 /// world or ladder record, on a campaign level, in the ladder or on a user level. The game reports one run with up to
 /// three requests side by side ("setLevelPlayed" or "setUserLevelPlayed" with finished, "saveTimeRecord" of the level
 /// and of the ladder level); each adds what it shows to the run and pays what the reward grew by. Reports of one level
-/// within the time the level takes at the fastest belong to one run, and the player's next run, of any level, is not
-/// paid sooner than that: so runs are paid no faster than a ball can drive them. A first completion outside the
+/// within the time the level takes at the fastest (and at least <see cref="EconomySettings.MinRunSpacing"/>) belong to
+/// one run, and the player's next run, of any level, is not paid sooner than that: so runs are paid no faster than a
+/// ball can drive them. A first completion outside the
 /// ladder is paid with the progress (<see cref="Rewards.CreditProgressAsync"/>) and not here.
 /// </summary>
-public sealed class RunRewards(Database database, ContentCatalog content)
+public sealed class RunRewards(Database database, ContentCatalog content, IOptions<EconomySettings> settings)
 {
     private const string PaidRunColumns = "kind AS Kind, scope_id AS ScopeId, facts AS Facts, paid_type AS PaidType, finished AS Finished";
 
@@ -85,11 +88,15 @@ public sealed class RunRewards(Database database, ContentCatalog content)
 
     private Run LevelRun(Level level) =>
         new(new RecordScope(Enums.TimeRecordType.LEVEL, level.id), level.levelNr, content.ChaptersById[level.chapterId].chapterNr,
-            lastInChapter.Contains(level.id), ReplayPhysics.FastestMs(content.GameData, level.length));
+            lastInChapter.Contains(level.id), Spacing(level.length));
 
     /// <summary>A player-made level counts as level 1 of chapter 1.</summary>
     private Run UserLevelRun(UserLevelRow level) =>
-        new(new RecordScope(Enums.TimeRecordType.USER_LEVEL, (int)level.Id), 1, 1, false, ReplayPhysics.FastestMs(content.GameData, (int)level.Length));
+        new(new RecordScope(Enums.TimeRecordType.USER_LEVEL, (int)level.Id), 1, 1, false, Spacing((int)level.Length));
+
+    /// <summary>The least time between two paid runs of a level this long: the time it takes at the fastest, and never less than the settings' spacing.</summary>
+    private int Spacing(int levelLength) =>
+        Math.Max(ReplayPhysics.FastestMs(content.GameData, levelLength), (int)settings.Value.MinRunSpacing.TotalMilliseconds);
 
     private async Task CreditAsync(DbConnection c, DbTransaction t, long userId, Wallet wallet, Run run, RunFacts facts, LedgerCause cause, DateTime now)
     {
@@ -106,7 +113,7 @@ public sealed class RunRewards(Database database, ContentCatalog content)
     private void AppendCredit(SqlBatch writes, long userId, Wallet wallet, Run run, RunFacts facts, PaidRun? last, LedgerCause cause, DateTime now)
     {
         var nowMs = Instant.ToMs(now);
-        var recent = last is not null && nowMs - last.Finished < run.FastestMs;
+        var recent = last is not null && nowMs - last.Finished < run.SpacingMs;
         var sameRun = recent && last!.Kind == (long)run.Scope.Type && last.ScopeId == run.Scope.ScopeId;
         if (recent && !sameRun)
         {
@@ -131,8 +138,8 @@ public sealed class RunRewards(Database database, ContentCatalog content)
     private async Task<Wallet> LockAsync(DbConnection c, DbTransaction t, long userId) =>
         await Ledger.LockAsync(c, t, database, userId) ?? throw ActionException.UserNotFound();
 
-    /// <summary>A run's level (its scope), what its reward is reckoned by, and the least time it takes; <see cref="Record"/> is the scope of the time that reports it.</summary>
-    private sealed record Run(RecordScope Scope, int LevelNr, int ChapterNr, bool LastInChapter, int FastestMs)
+    /// <summary>A run's level (its scope), what its reward is reckoned by, and the least time between two paid runs of it; <see cref="Record"/> is the scope of the time that reports it.</summary>
+    private sealed record Run(RecordScope Scope, int LevelNr, int ChapterNr, bool LastInChapter, int SpacingMs)
     {
         public RecordScope Record { get; init; } = Scope;
     }

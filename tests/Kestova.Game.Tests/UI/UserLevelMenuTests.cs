@@ -358,6 +358,29 @@ public sealed class UserLevelMenuTests : StoreTest
         Assert.Contains(("timeRecordId", "9001"), Last("getTimeRecordReplay"));
     }
 
+    [Fact]
+    public void The_info_dialog_races_the_world_record_as_the_ghost_and_offers_no_race_without_a_record()
+    {
+        var listed = ModelJson.Deserialize<List<UserLevel>>(Levels(2, 501))!;
+        listed[0].globalTimeRecord = new LeaderboardTimeRecord { id = 9001, recordTimeMS = 61234 };
+        answers["getUserLevels"] = Ok(ModelJson.Serialize(listed));
+        Open();
+        var info = Browser.userLevelInfoDialog;
+
+        shell.Driver.Click(Browser.userLevelButtons[1].infoButton);
+        Assert.False(info.worldRecordGhostButton.ActiveSelf);
+        info.Exit();
+        shell.Driver.Frames(40);
+
+        shell.Driver.Click(Browser.userLevelButtons[0].infoButton);
+        shell.Driver.Frames(40);
+        shell.Driver.Click(info.worldRecordGhostButton);
+        shell.RunUntil(() => Count("getTimeRecordReplay") == 1, "the ghost's replay");
+
+        Assert.Equal((Enums.PlayMode.USER_LEVEL, 501), (shell.Game.playMode, LevelHandler.GetCurrentUserLevel()!.id));
+        Assert.Contains(("timeRecordId", "9001"), Last("getTimeRecordReplay"));
+    }
+
     private void Open()
     {
         shell.Driver.Click("GameLobby/Root/MainButtons/Grid/userLevelMenuButton");

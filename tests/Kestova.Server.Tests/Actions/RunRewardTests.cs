@@ -74,7 +74,9 @@ public sealed class RunRewardTests : ServiceTests
         var rival = await s.Client.CreateUserAsync("Rival");
         await s.Saved(level, 7000, rival);
         await s.Progress(other.levelNr + 1, chapter2.chapterNr);
-        var fastest = TimeSpan.FromMilliseconds(Server.Actions.ReplayPhysics.FastestMs(s.Content.GameData, level.length));
+        // The next run is paid once the other level (as long as this one, or shorter) can be driven, and the settings' spacing has passed.
+        var fastest = TimeSpan.FromMilliseconds(Math.Max(Server.Actions.ReplayPhysics.FastestMs(s.Content.GameData, other.length),
+            new Server.Configuration.EconomySettings().MinRunSpacing.TotalMilliseconds));
         var minute = TimeSpan.FromMinutes(1);
         var repeat = s.Worth(Enums.LevelRewardType.REPEAT_LEVEL, level);
         var personal = s.Worth(Enums.LevelRewardType.PERSONAL_RECORD, level);

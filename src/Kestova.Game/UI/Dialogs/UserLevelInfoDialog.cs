@@ -14,13 +14,15 @@ namespace Kestova.UI.Dialogs;
 /// One player-made level in detail: its name and maker, the ball set-up its maker recommends (which
 /// the player can switch to), the world's and the player's record with a button to watch each run,
 /// how often it was played and finished, its theme, length, gravity and number of objects, and a
-/// button to race it. It slides in from the left over the dimmed lobby.
+/// button to race it, alone or with the world's record as the ghost. It slides in from the left over
+/// the dimmed lobby.
 /// </summary>
 public sealed class UserLevelInfoDialog
 {
     public const string CREATED_BY = "Created by: ";
     public const string NO_FINISH_RATE = "- %";
     public const string REPLAY_TEXT = "Watch";
+    public const string GHOST_TEXT = "Race the WR ghost";
 
     private static readonly Vector2 CardSize = new(1600f, 900f);
     private static readonly Vector2 ConfigurationSize = new(480f, 640f);
@@ -31,6 +33,7 @@ public sealed class UserLevelInfoDialog
     private static readonly float BodyTop = HeadTop + NameHeight + CreatorHeight + Spacing.M;
     private static readonly float RecordRowHeight = 88f;
     private static readonly float StatHeight = 120f;
+    private static readonly float GhostWidth = 440f;
     private static readonly Vector2 ReplaySize = new(220f, ButtonStyle.SMALL_HEIGHT);
     private const int STAT_COLUMNS = 3;
 
@@ -45,6 +48,7 @@ public sealed class UserLevelInfoDialog
     public readonly BallConfigurationPanel recommendedConfigurationPanel;
     public readonly UIElement worldRecordValue;
     public readonly UIElement worldRecordReplayButton;
+    public readonly UIElement worldRecordGhostButton;
     public readonly UIElement userRecordValue;
     public readonly UIElement userRecordReplayButton;
     public readonly UIElement playedValue;
@@ -111,6 +115,9 @@ public sealed class UserLevelInfoDialog
 
         playButton = Styled.Button(card, nameof(playButton), "Play", ButtonStyle.PRIMARY);
         playButton.Place(new Vector2(1f, 0f), new Vector2(Styled.DEFAULT_BUTTON_WIDTH, ButtonStyle.DEFAULT_HEIGHT), new Vector2(-Spacing.XL, Spacing.XL), new Vector2(1f, 0f));
+        worldRecordGhostButton = Styled.Button(card, nameof(worldRecordGhostButton), GHOST_TEXT, ButtonStyle.SECONDARY);
+        worldRecordGhostButton.Place(new Vector2(1f, 0f), new Vector2(GhostWidth, ButtonStyle.DEFAULT_HEIGHT),
+            new Vector2(-Spacing.XL - Spacing.M - Styled.DEFAULT_BUTTON_WIDTH, Spacing.XL), new Vector2(1f, 0f));
         dialog.Hide();
     }
 
@@ -155,6 +162,11 @@ public sealed class UserLevelInfoDialog
             return;
         }
         SetRecord(worldRecordValue, worldRecordReplayButton, level.globalTimeRecord?.recordTimeMS, level.globalTimeRecord?.id);
+        worldRecordGhostButton.SetActive(level.globalTimeRecord is not null);
+        if (level.globalTimeRecord is { } world)
+        {
+            Extensions.SetClickListener(worldRecordGhostButton, () => RaceGhost(world, level));
+        }
         var own = TimeRecordHandler.GetPlayerTimeRecordUserLevel(level.id);
         SetRecord(userRecordValue, userRecordReplayButton, own?.recordTimeMS, own?.id);
     }
@@ -179,6 +191,10 @@ public sealed class UserLevelInfoDialog
         played <= 0 ? NO_FINISH_RATE : Extensions.ConvertToPercent((float)finished / played).ToString(CultureInfo.InvariantCulture) + " %";
 
     public void ShowReplay(int timeRecordId) => gameLobby.StartReplay(timeRecordId);
+
+    /// <summary>Races the level with the world's record as the ghost; the record is named by this level, whatever its answer said.</summary>
+    public void RaceGhost(LeaderboardTimeRecord record, UserLevel level) =>
+        gameLobby.RaceGhost(new LeaderboardTimeRecord { id = record.id, type = Enums.TimeRecordType.USER_LEVEL, userLevelId = level.id, recordTimeMS = record.recordTimeMS }, level);
 
     public void Exit() => StartSlide(slideOut: true, Hide);
 
@@ -219,6 +235,7 @@ public sealed class UserLevelInfoDialog
         replay.Place(new Vector2(1f, 0.5f), ReplaySize, Vector2.Zero, new Vector2(1f, 0.5f));
         return value;
     }
+
 
     /// <summary>A figure of the level on its own tile: its name small above, its value large below.</summary>
     private static UIElement Statistic(UIElement parent, string label, string valueName)
