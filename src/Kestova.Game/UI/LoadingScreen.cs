@@ -51,6 +51,10 @@ public sealed class LoadingScreen : BaseCanvas
     private readonly CultureInfo deviceCulture;
     private bool waiting;
 
+    /// <summary>The country whose records were asked for last, and the country of the records held; none before either.</summary>
+    private string? timeRecordsAsked;
+    private string? timeRecordsHeld;
+
     public LoadingScreen(InterfaceSystem ui, GameManager game, Popup popup, IHostPlatform platform, string appVersion, CultureInfo deviceCulture, AnimationManager animationManager)
         : base(ui, nameof(LoadingScreen), 1, animationManager)
     {
@@ -99,6 +103,8 @@ public sealed class LoadingScreen : BaseCanvas
         UserDataHandler.Init(deviceCulture);
         ladderDataLoaded = false;
         loading = false;
+        timeRecordsAsked = null;
+        timeRecordsHeld = null;
         loadingTextLogo.Rotation = 0f;
         loadingTextLogo.Scale = Vector2.One;
         loadingScreenContainer.Show();
@@ -203,6 +209,11 @@ public sealed class LoadingScreen : BaseCanvas
         game.requestManager.GetUserData(Handle("getUserData", answer =>
         {
             UserDataHandler.SetData(answer);
+            // The records were asked for with the device's country; the player's own may differ.
+            if (timeRecordsAsked != UserDataHandler.GetCountryCode())
+            {
+                FetchTimeRecords();
+            }
             if (UserDataHandler.GetCurrentChapterNr() < LADDER_CHAPTER)
             {
                 ladderDataLoaded = true;
@@ -235,7 +246,26 @@ public sealed class LoadingScreen : BaseCanvas
         Wait(LOADING_TEXT);
         game.requestManager.GetLevels(Handle("getLevels", LevelHandler.SetData), Failed);
         game.requestManager.GetGameData(Handle("getGameData", GameDataHandler.SetData), Failed);
-        game.requestManager.GetTimeRecords(Handle("getTimeRecords", TimeRecordHandler.SetData), Failed);
+        FetchTimeRecords();
+    }
+
+    /// <summary>
+    /// Asks for the records of the country known now. An answer for a country that is no longer the
+    /// player's (the device's, asked before the player's data arrived) is dropped.
+    /// </summary>
+    private void FetchTimeRecords()
+    {
+        var country = UserDataHandler.GetCountryCode();
+        timeRecordsAsked = country;
+        game.requestManager.GetTimeRecords(Handle("getTimeRecords", answer =>
+        {
+            if (country != timeRecordsAsked)
+            {
+                return;
+            }
+            TimeRecordHandler.SetData(answer);
+            timeRecordsHeld = country;
+        }), Failed);
     }
 
     /// <summary>An answer into its store, then the completion check; an answer the store cannot read fails the start.</summary>
@@ -256,7 +286,7 @@ public sealed class LoadingScreen : BaseCanvas
 
     private void CheckIfComplete()
     {
-        if (!loading || !UserDataHandler.loaded || !LevelHandler.loaded || !GameDataHandler.loaded || !TimeRecordHandler.loaded || !ladderDataLoaded)
+        if (!loading || !UserDataHandler.loaded || !LevelHandler.loaded || !GameDataHandler.loaded || !TimeRecordHandler.loaded || timeRecordsHeld != UserDataHandler.GetCountryCode() || !ladderDataLoaded)
         {
             return;
         }

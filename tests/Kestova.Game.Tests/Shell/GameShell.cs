@@ -18,7 +18,9 @@ internal sealed class GameShell : IDisposable
     /// <param name="assets">The packaged assets; none by default.</param>
     /// <param name="requestTimeout">How long a request may go unanswered; the game's own limit by default.</param>
     /// <param name="audio">What plays the sounds that have files among the assets; silence by default.</param>
-    public GameShell(SettingsStore settings, string appVersion = "1.0.0", AssetCatalogue? assets = null, TimeSpan? requestTimeout = null, IAudioBackend? audio = null)
+    /// <param name="deviceCulture">The device's culture, which names its country; Austrian German by default.</param>
+    public GameShell(SettingsStore settings, string appVersion = "1.0.0", AssetCatalogue? assets = null, TimeSpan? requestTimeout = null, IAudioBackend? audio = null,
+        CultureInfo? deviceCulture = null)
     {
         http = new HttpClient(recorder) { Timeout = requestTimeout ?? RequestManager.REQUEST_TIMEOUT };
         Interface = new InterfaceSystem(new FixedAdvanceTextMeasurer());
@@ -26,7 +28,7 @@ internal sealed class GameShell : IDisposable
         Driver = new InterfaceDriver(Interface, Loop);
         assets ??= new AssetCatalogue(Path.Combine(Path.GetTempPath(), "kestova-no-assets"));
         Game = new GameManager(new GameEnvironment(Loop, Interface, assets, audio ?? new NullAudioBackend(), Platform, settings,
-            new FormPoster(http, Loop.Dispatcher), appVersion, CultureInfo.GetCultureInfo("de-AT")));
+            new FormPoster(http, Loop.Dispatcher), appVersion, deviceCulture ?? CultureInfo.GetCultureInfo("de-AT")));
     }
 
     public GameLoop Loop { get; } = new();
@@ -41,6 +43,10 @@ internal sealed class GameShell : IDisposable
 
     /// <summary>The actions sent so far, in order.</summary>
     public IReadOnlyList<string> Sent => [.. recorder.Actions];
+
+    /// <summary>The country codes sent with "getTimeRecords" so far, in order.</summary>
+    public IReadOnlyList<string?> TimeRecordCountries =>
+        [.. recorder.Forms.Where(sent => sent.Action == "getTimeRecords").Select(sent => sent.Form["countryCode"])];
 
     public string QuickMessage => Game.popup.quickMessage.ActiveInHierarchy ? Game.popup.quickMessage.Text!.Content : "";
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestova.Engine;
 using Kestova.Engine.UI;
 using Kestova.Game.Tests.Stores;
@@ -69,6 +70,27 @@ public sealed class StartupTests : StoreTest
         Assert.DoesNotContain("createUser", second.Sent);
         Assert.Equal("Ann-Marie 2", UserDataHandler.GetUser()!.name);
         Assert.Equal(storedId, UserDataHandler.GetUserId());
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("")]
+    public async Task A_returning_player_on_a_device_of_another_country_reaches_the_lobby_with_the_records_of_their_own_country(string deviceCulture)
+    {
+        await using var service = await InProcessService.StartAsync();
+        UseService(service.BaseUrl);
+        SignUp(Launch(), "Ida");
+        Assert.Equal("at", UserDataHandler.GetCountryCode());
+
+        ClearAll();
+        var shell = new GameShell(Settings, deviceCulture: CultureInfo.GetCultureInfo(deviceCulture));
+        shells.Add(shell);
+        shell.Game.Start();
+        shell.RunUntil(() => shell.Game.state == Enums.State.GAME_LOBBY, "the lobby of a returning player");
+
+        Assert.Equal("at", UserDataHandler.GetCountryCode());
+        Assert.Equal(["us", "at"], shell.TimeRecordCountries);
+        Assert.True(TimeRecordHandler.loaded);
     }
 
     [Fact]

@@ -53,6 +53,25 @@ public sealed class TimeRecordHandlerTests : StoreTest
     }
 
     [Theory]
+    [InlineData(null, 6f, false)]
+    [InlineData(30_000, 6f, false)]
+    [InlineData(30_000, 5.507f, false)]
+    [InlineData(30_000, 5.5f, true)]
+    [InlineData(5_000, 5.5f, false)]
+    public void A_run_slower_than_the_players_own_record_is_never_a_country_record(int? country, float time, bool expected)
+    {
+        // The player's best, 5.507, is a time of the player's country even when the country list lacks it.
+        LoadCampaign();
+        SignIn(3, 8, Saved(Enums.TimeRecordType.LEVEL, 3, 5_507));
+        TimeRecordHandler.SetData(ModelJson.Serialize(new LeaderboardTimeRecordsGeneral
+        {
+            countryTimeRecordsLevel = country is int ms ? [new LeaderboardTimeRecord { levelId = 3, recordTimeMS = ms }] : [],
+        }));
+
+        Assert.Equal(expected, TimeRecordHandler.IsCountryTimeRecord(CampaignLevel(3), time));
+    }
+
+    [Theory]
     [InlineData(Test.USER)]
     [InlineData(Test.COUNTRY)]
     [InlineData(Test.GLOBAL)]

@@ -170,9 +170,12 @@ public static class TimeRecordHandler
     public static bool IsUserTimeRecord(UserLevel userlevel, float time) =>
         Beats(time, GetPlayerTimeRecordUserLevel(userlevel.id)?.recordTimeMS);
 
-    /// <summary>Compares with the country list the service chose for the player's country code.</summary>
+    /// <summary>
+    /// Compares with the country list the service chose for the player's country code, and with the
+    /// player's own record, which counts for the player's country even when the list lacks it.
+    /// </summary>
     public static bool IsCountryTimeRecord(Level level, float time) =>
-        !level.tutorialChapter && Beats(time, GetCountryTimeRecordLevel(level.id)?.recordTimeMS);
+        IsUserTimeRecord(level, time) && Beats(time, GetCountryTimeRecordLevel(level.id)?.recordTimeMS);
 
     public static bool IsGlobalTimeRecord(Level level, float time) =>
         !level.tutorialChapter && Beats(time, GetGlobalTimeRecordLevel(level.id)?.recordTimeMS);
