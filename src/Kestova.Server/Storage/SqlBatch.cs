@@ -61,16 +61,15 @@ public sealed class SqlBatch
     public async Task<BatchResults> QueryMultipleAsync(DbConnection c, DbTransaction? t)
     {
         var (command, owned) = Command(c, t);
+        var results = new BatchResults(command, owned);
         try
         {
-            return new BatchResults(await command.ExecuteReaderAsync(), owned ? command : null);
+            await results.StartAsync();
+            return results;
         }
         catch
         {
-            if (owned)
-            {
-                await command.DisposeAsync();
-            }
+            await results.DisposeAsync();
             throw;
         }
     }
