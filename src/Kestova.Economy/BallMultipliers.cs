@@ -16,6 +16,10 @@ public static class BallMultipliers
     /// <summary>A boost pad doubles the top speed.</summary>
     public const float BOOST_MAX_SPEED = 2.0f;
 
+    /// <summary>How long the doubled top speed holds after the ball leaves a boost pad, and how long it then takes to fade.</summary>
+    public const float BOOST_DURATION = 2.0f;
+    public const float BOOST_WEAROFF_DURATION = 0.5f;
+
     /// <summary>Upward speed a jump from the road gives a ball whose <c>ELASTICITY</c> factor is 1, in world units per second.</summary>
     public const float BASE_JUMP_SPEED = 50.0f;
 

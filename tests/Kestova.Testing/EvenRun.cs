@@ -5,19 +5,22 @@ namespace Kestova.Testing;
 
 /// <summary>
 /// A replay the service accepts without a race behind it: the starter ball rolling at an even speed from the start
-/// line to just past the finish, sampled every 100 ms and once more at the run's time. A run faster than the starter
-/// ball rolls is boosted all along.
+/// line to just past the finish, sampled every 100 ms and once more at the run's time. The starter ball rolls no faster
+/// than its top speed, and a boost flag counts only after a boost pad, so a run quicker than that is no run to fake.
 /// </summary>
 public static class EvenRun
 {
     public static ReplayRecording Of(int timeMs, float length, Func<int, bool>? boostedAt = null)
     {
         var end = length + 0.5f;
-        var boosted = end / (timeMs / 1000f) > BallMultipliers.BASE_MAX_SPEED;
+        if (end / (timeMs / 1000f) > BallMultipliers.BASE_MAX_SPEED)
+        {
+            throw new ArgumentOutOfRangeException(nameof(timeMs), timeMs, $"The starter ball cannot roll {end} in that time.");
+        }
         var recording = new List<ReplayRecordingInstant>();
         for (var t = 0; t < timeMs; t += 100)
         {
-            recording.Add(Instant(end * t / timeMs, t, boosted || (boostedAt?.Invoke(t) ?? false)));
+            recording.Add(Instant(end * t / timeMs, t, boostedAt?.Invoke(t) ?? false));
         }
         recording.Add(Instant(end, timeMs, false));
         return new ReplayRecording { ballId = 1, parts = [new PartLevel(1, 0)], recording = recording };

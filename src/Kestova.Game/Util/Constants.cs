@@ -33,8 +33,8 @@ public static class Constants
     public const float JUMP_ANIMATION_SCALING = 0.2f;
     public const float JUMP_ANIMATION_DURATION = 0.2f;
     public const float BOOST_MAX_SPEED_MULTIPLIER = BallMultipliers.BOOST_MAX_SPEED;
-    public const float BOOST_DURATION = 2.0f;
-    public const float BOOST_WEAROFF_DURATION = 0.5f;
+    public const float BOOST_DURATION = BallMultipliers.BOOST_DURATION;
+    public const float BOOST_WEAROFF_DURATION = BallMultipliers.BOOST_WEAROFF_DURATION;
     public const float TWEAK_SHRINK_MULTIPLIER = 0.5f;
     public const float TWEAK_GROW_MULTIPLIER = 1.5f;
     public const float TWEAK_DURATION = TweakTiming.DURATION;

@@ -6,7 +6,8 @@ namespace Kestova.Server.Actions;
 
 /// <summary>
 /// Whether a ball could have driven a recording. The game samples its ball every fifth 20 ms physics step and once more
-/// at the finish; between two samples the ball can advance no further than its top speed allows (doubled on a boost).
+/// at the finish; between two samples the ball can advance no further than its top speed allows (doubled while a boost
+/// pad it passed holds, when the samples say so).
 /// The one way past that is the ball's guard against passing through thin objects: in the air, a ball about to meet
 /// something is placed against it, up to one step further along its motion. Each such meeting gains at most a step, so
 /// a window in the air may be up to <see cref="AIR_STEPS"/> steps fast, and all the windows of a run together only as
@@ -50,6 +51,13 @@ public static class ReplayPhysics
     private const float HIGH_GRAVITY = 2f;
 
     /// <summary>
+    /// How far past both instants of a window a ball that turns back within it can have gone: its drive and a slope under
+    /// doubled gravity change its speed by some 420 per second at most, which within a window is under a unit.
+    /// </summary>
+    private const float TURN_REACH = 1f;
+
+
+    /// <summary>
     /// True when the samples are <see cref="SAMPLE_SPACING_MS"/> apart (the last one at most that after the one before),
     /// the first lies on the start line at time 0, the last past the finish line, and neither any window nor the run as
     /// a whole is faster than <paramref name="topSpeed"/> (world units per second, unboosted) and its meetings allow.
@@ -69,6 +77,8 @@ public static class ReplayPhysics
         var sizeChanges = 0;
         var takeOff = 0;
         var highGravityLeft = track.GravityBoosts * (TweakTiming.DURATION + TweakTiming.WEAROFF_DURATION);
+        // When the ball last passed over a boost pad; none yet.
+        var boostedFrom = int.MinValue;
         // Each ramp launches the ball once: a flight near it counts as explained only the first time.
         Span<bool> rampsUsed = track.RampSpans.Count <= 256 ? stackalloc bool[track.RampSpans.Count] : new bool[track.RampSpans.Count];
         for (var i = 1; i < instants.Count; i++)
@@ -85,7 +95,13 @@ public static class ReplayPhysics
             var seconds = spacing / 1000f;
             var grounded = AtRest(from, ballRadius) && AtRest(to, ballRadius) && Radius(from, ballRadius) == Radius(to, ballRadius);
             var allowed = seconds + (final || !grounded ? AIR_STEPS * STEP_SECONDS : 0f);
-            var speed = topSpeed * (IsSet(from.b) || IsSet(to.b) ? BallMultipliers.BOOST_MAX_SPEED : 1f);
+            if (track.HasBoostBetween(from.x, to.x, TURN_REACH))
+            {
+                boostedFrom = to.t;
+            }
+            // A boost flag counts only while a pad passed holds: the ball was on the pad by the window's end at the latest.
+            var boosted = (IsSet(from.b) || IsSet(to.b)) && boostedFrom != int.MinValue;
+            var speed = topSpeed * (boosted ? BoostFactor(from.t - boostedFrom) : 1f);
             if (!(advance <= speed * allowed * (1f + TOLERANCE)))
             {
                 return false;
@@ -106,6 +122,16 @@ public static class ReplayPhysics
         }
         var meetings = SPARE_STEPS + landings + track.RampSpans.Count + Math.Min(sizeChanges, SIZE_CHANGES_PER_TWEAK * track.SizeTweaks);
         return excess <= meetings * STEP_SECONDS;
+    }
+
+    /// <summary>
+    /// The most a boost can raise the top speed in a window that starts <paramref name="sincePadMs"/> after the ball was
+    /// last on a pad: doubled for <see cref="BallMultipliers.BOOST_DURATION"/>, then fading evenly back to the top speed.
+    /// </summary>
+    private static float BoostFactor(int sincePadMs)
+    {
+        var wearing = (sincePadMs / 1000f - BallMultipliers.BOOST_DURATION) / BallMultipliers.BOOST_WEAROFF_DURATION;
+        return BallMultipliers.BOOST_MAX_SPEED - (BallMultipliers.BOOST_MAX_SPEED - 1f) * Math.Clamp(wearing, 0f, 1f);
     }
 
     /// <summary>The quickest a level can be driven: at the best top speed any ball and part level reach, boosted all along.</summary>

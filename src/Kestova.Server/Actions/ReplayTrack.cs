@@ -5,7 +5,7 @@ namespace Kestova.Server.Actions;
 
 /// <summary>
 /// What of a level the replay check needs: its length, its theme's gravity, and the obstacles that let a ball leave the
-/// road without jumping (ramps), change its size or raise its gravity.
+/// road without jumping (ramps), raise its top speed (boost pads), change its size or raise its gravity.
 /// </summary>
 public sealed class ReplayTrack
 {
@@ -15,12 +15,17 @@ public sealed class ReplayTrack
     private const float RampBefore = 2f;
     private const float RampAfter = 17f;
     private const string Tweak = "tweak";
+    private const string Boost = "boost";
 
-    private ReplayTrack(int length, float gravity, List<(float From, float To)> ramps, int sizeTweaks, int gravityBoosts)
+    /// <summary>A boost pad lies 7 either side of its position.</summary>
+    private const float BoostHalfLength = 7f;
+
+    private ReplayTrack(int length, float gravity, List<(float From, float To)> ramps, List<(float From, float To)> boosts, int sizeTweaks, int gravityBoosts)
     {
         Length = length;
         Gravity = gravity;
         RampSpans = ramps;
+        BoostSpans = boosts;
         SizeTweaks = sizeTweaks;
         GravityBoosts = gravityBoosts;
     }
@@ -33,6 +38,9 @@ public sealed class ReplayTrack
     /// <summary>Where the ramps stand, in x: a ball takes off from one without a jump.</summary>
     public IReadOnlyList<(float From, float To)> RampSpans { get; }
 
+    /// <summary>Where the boost pads lie, in x.</summary>
+    public IReadOnlyList<(float From, float To)> BoostSpans { get; }
+
     /// <summary>Tweaks that shrink or grow the ball.</summary>
     public int SizeTweaks { get; }
 
@@ -42,12 +50,17 @@ public sealed class ReplayTrack
     public static ReplayTrack Of(int length, int gravity, IEnumerable<Obstacle?>? obstacles)
     {
         var ramps = new List<(float, float)>();
+        var boosts = new List<(float, float)>();
         int sizeTweaks = 0, gravityBoosts = 0;
         foreach (var obstacle in obstacles ?? [])
         {
             if (obstacle?.type == Ramp)
             {
                 ramps.Add((obstacle.pos.X - RampBefore, obstacle.pos.X + RampAfter));
+            }
+            else if (obstacle?.type == Boost)
+            {
+                boosts.Add((obstacle.pos.X - BoostHalfLength, obstacle.pos.X + BoostHalfLength));
             }
             else if (obstacle?.type == Tweak)
             {
@@ -56,7 +69,21 @@ public sealed class ReplayTrack
                 gravityBoosts += effect == Enums.TweakType.GRAVITY_BOOST ? 1 : 0;
             }
         }
-        return new ReplayTrack(length, gravity, ramps, sizeTweaks, gravityBoosts);
+        return new ReplayTrack(length, gravity, ramps, boosts, sizeTweaks, gravityBoosts);
+    }
+
+    /// <summary>Whether the ball can have passed over a boost pad between these two x positions, or up to <paramref name="reach"/> beyond them.</summary>
+    public bool HasBoostBetween(float fromX, float toX, float reach)
+    {
+        var (low, high) = fromX <= toX ? (fromX - reach, toX + reach) : (toX - reach, fromX + reach);
+        foreach (var (from, to) in BoostSpans)
+        {
+            if (from <= high && to >= low)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

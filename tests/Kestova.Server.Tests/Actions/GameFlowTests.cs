@@ -105,24 +105,24 @@ public sealed class GameFlowTests : ServiceTests
         Assert.Equal(level.id, Assert.Single(await other.GetAsync<List<UserLevel>>((r, ok, err) => r.GetUserLevels(1, ok, err))).id);
         Assert.Equal(level.id, Assert.Single(await other.GetAsync<List<UserLevel>>((r, ok, err) => r.SearchUserLevels(" ramp ", ok, err))).id);
         await other.OkAsync((r, ok, err) => r.SetUserLevelPlayed(level.id, true, true, ok, err));
-        var userLevelRun = new TimeRecord { type = Enums.TimeRecordType.USER_LEVEL, userLevelId = level.id, recordTimeMS = 4000, replayRecording = Replays.Ending(4000, Replays.USER_LEVEL_LENGTH) };
+        var userLevelRun = new TimeRecord { type = Enums.TimeRecordType.USER_LEVEL, userLevelId = level.id, recordTimeMS = 5000, replayRecording = Replays.Ending(5000, Replays.USER_LEVEL_LENGTH) };
         await other.OkAsync((r, ok, err) => r.SaveTimeRecord(userLevelRun, ok, err));
         await game.OkAsync((r, ok, err) => r.SetUserRedeemedUserLevelRewards(ok, err));
         var listed = Assert.Single(await other.GetAsync<List<UserLevel>>((r, ok, err) => r.GetUserLevels(3, ok, err)));
-        Assert.Equal((1, 4000, "Bo"), (listed.played, listed.globalTimeRecord!.recordTimeMS, listed.globalTimeRecord.userName));
+        Assert.Equal((1, 5000, "Bo"), (listed.played, listed.globalTimeRecord!.recordTimeMS, listed.globalTimeRecord.userName));
 
         // The ladder.
         var ladder = (await game.GetAsync<LadderData>((r, ok, err) => r.GetLadderData(ok, err))).ladder!;
         foreach (var ladderLevel in ladder.levels!)
         {
-            var ladderRun = new TimeRecord { type = Enums.TimeRecordType.LADDER_LEVEL, ladderLevelId = ladderLevel.id, recordTimeMS = 12_000, replayRecording = Replays.OfLevel(ladderLevel.levelId, 12_000) };
+            var ladderRun = new TimeRecord { type = Enums.TimeRecordType.LADDER_LEVEL, ladderLevelId = ladderLevel.id, recordTimeMS = 32_000, replayRecording = Replays.OfLevel(ladderLevel.levelId, 32_000) };
             await game.OkAsync((r, ok, err) => r.SaveTimeRecord(ladderRun, ok, err));
         }
         await game.OkAsync((r, ok, err) => r.SaveTimeRecord(new TimeRecord { type = Enums.TimeRecordType.LADDER, ladderId = ladder.id, recordTimeMS = 1 }, ok, err));
         await game.OkAsync((r, ok, err) => r.UpdateUserLadder(ladder.id, true, false, ok, err));
         await game.OkAsync((r, ok, err) => r.SetUserLadderStats(1, 100, ok, err));
         var ladderNow = (await game.GetAsync<LadderData>((r, ok, err) => r.GetLadderData(ok, err))).ladder!;
-        Assert.Equal((true, 1, 60_000, 1), (ladderNow.userFinished, ladderNow.userTimeRecord!.placement, ladderNow.userTimeRecord.recordTimeMS, ladderNow.participants));
+        Assert.Equal((true, 1, 160_000, 1), (ladderNow.userFinished, ladderNow.userTimeRecord!.placement, ladderNow.userTimeRecord.recordTimeMS, ladderNow.participants));
 
         // Social sign-in, then the account goes.
         var proof = FakeSignIn.Instance.GoogleToken("g-ann");

@@ -45,12 +45,12 @@ public sealed class LadderTests : ServiceTests
         var levels = (await LadderDataAsync(client, ann)).ladder!.levels!;
         foreach (var level in levels)
         {
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, ann, level, 19_000)).Status);
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, bo, level, 18_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, ann, level, 39_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, bo, level, 38_000)).Status);
         }
         foreach (var level in levels.Skip(1))
         {
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, cy, level, 12_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, cy, level, 32_000)).Status);
         }
         await client.OkAsync("saveTimeRecord", ("type", "5"), ("userId", cy.id!), ("ladderId", levels[0].ladderId.ToString()), ("recordTimeMS", "1"));
 
@@ -59,12 +59,12 @@ public sealed class LadderTests : ServiceTests
         var general = await client.GetAsync<LeaderboardTimeRecordsGeneral>("getTimeRecords", ("countryCode", "de"));
 
         Assert.Equal(3, forAnn.participants);
-        Assert.Equal([("Bo", 90_000, 1), ("Ann", 95_000, 2)], forAnn.timeRecords!.Select(r => (r.userName!, r.recordTimeMS, r.placement)));
+        Assert.Equal([("Bo", 190_000, 1), ("Ann", 195_000, 2)], forAnn.timeRecords!.Select(r => (r.userName!, r.recordTimeMS, r.placement)));
         Assert.Equal((2, forAnn.id), (forAnn.userTimeRecord!.placement, forAnn.userTimeRecord.ladderId!.Value));
         Assert.Null(forCy.userTimeRecord);
-        Assert.Equal(90_000, Assert.Single(general.globalTimeRecordsLadder!).recordTimeMS);
+        Assert.Equal(190_000, Assert.Single(general.globalTimeRecordsLadder!).recordTimeMS);
         Assert.Equal(levels.Count, general.globalTimeRecordsLadderLevel!.Count);
-        Assert.All(general.globalTimeRecordsLadderLevel!, r => Assert.Equal(r.ladderLevelId == levels[0].id ? 18_000 : 12_000, r.recordTimeMS));
+        Assert.All(general.globalTimeRecordsLadderLevel!, r => Assert.Equal(r.ladderLevelId == levels[0].id ? 38_000 : 32_000, r.recordTimeMS));
     }
 
     [Theory, MemberData(nameof(Engines))]
@@ -80,11 +80,11 @@ public sealed class LadderTests : ServiceTests
         var partial = await client.CreateUserAsync("Partial");
         foreach (var level in first.ladder.levels!)
         {
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, user, level, 12_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, user, level, 32_000)).Status);
         }
         foreach (var level in first.ladder.levels.Skip(1))
         {
-            Assert.Equal(200, (await SaveLadderLevelAsync(client, partial, level, 12_000)).Status);
+            Assert.Equal(200, (await SaveLadderLevelAsync(client, partial, level, 32_000)).Status);
         }
 
         await client.OkAsync("updateUserLadder", id, ladderId, ("finished", "True"), ("redeemedReward", "False"));
@@ -93,7 +93,7 @@ public sealed class LadderTests : ServiceTests
         var future = await client.PostAsync("updateUserLadder", id, ("ladderId", first.nextLadder!.id.ToString()), ("finished", "True"), ("redeemedReward", "False"));
         service.Clock.Advance(TimeSpan.FromDays(5));
         var moved = await LadderDataAsync(client, user);
-        var late = await SaveLadderLevelAsync(client, user, first.ladder.levels![0], 12_000);
+        var late = await SaveLadderLevelAsync(client, user, first.ladder.levels![0], 32_000);
         await client.OkAsync("updateUserLadder", id, ladderId, ("finished", "False"), ("redeemedReward", "True"));
         var claimed = (await LadderDataAsync(client, user)).previousLadder!;
         var again = await client.PostAsync("updateUserLadder", id, ladderId, ("finished", "True"), ("redeemedReward", "True"));

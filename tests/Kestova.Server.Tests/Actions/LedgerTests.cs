@@ -297,7 +297,7 @@ public sealed class LedgerTests : ServiceTests
         var winner = await client.CreateUserAsync("Win");
         var second = await client.CreateUserAsync("Sec");
         var ladder = (await client.GetAsync<LadderData>("getLadderData", ("userId", winner.id!))).ladder!;
-        foreach (var (user, time) in new[] { (winner, 12_000), (second, 13_000) })
+        foreach (var (user, time) in new[] { (winner, 32_000), (second, 33_000) })
         {
             foreach (var level in ladder.levels!)
             {

@@ -101,14 +101,14 @@ public sealed class RecordTests : ServiceTests
         var later = Enumerable.Range(3, 6).SelectMany(c => Enumerable.Range(1, 10).Select(l => (c * 100) + l)).ToList();
         foreach (var level in later)
         {
-            await SaveLevelAsync(client, user, level, 20_000);
+            await SaveLevelAsync(client, user, level, 21_000);
         }
         await client.OkAsync("saveTimeRecord", ("type", "3"), id, ("recordTimeMS", "1"));
         await SaveLevelAsync(client, user, 202, 10_500);
         var records = await RecordsAsync(client, user);
 
         Assert.Equal(102_500, records.Single(r => r.chapterId == 2).recordTimeMS);
-        Assert.Equal(102_500 + (later.Count * 20_000), records.Single(r => r.type == Enums.TimeRecordType.OVERALL).recordTimeMS);
+        Assert.Equal(102_500 + (later.Count * 21_000), records.Single(r => r.type == Enums.TimeRecordType.OVERALL).recordTimeMS);
         Assert.Equal(400, (await client.PostAsync("saveTimeRecord", ("type", "1"), id, ("levelId", "101"), ("recordTimeMS", "500"))).Status);
     }
 
@@ -141,7 +141,7 @@ public sealed class RecordTests : ServiceTests
         var client = service.Client;
         var users = new List<User>();
         // Twelve players; the third and fourth tie (the earlier record ranks first), the last is French.
-        int[] times = [5000, 5100, 5200, 5200, 5300, 5400, 5500, 5600, 5700, 5800, 5900, 6000];
+        int[] times = [6000, 6100, 6200, 6200, 6300, 6400, 6500, 6600, 6700, 6800, 6900, 7000];
         for (var i = 0; i < times.Length; i++)
         {
             var user = await client.CreateUserAsync("P" + i, i == 11 ? "France" : "Germany", i == 11 ? "fr" : "de");
@@ -158,7 +158,7 @@ public sealed class RecordTests : ServiceTests
 
         Assert.Equal([1, 2, 3, 3, 5, 6, 7, 8, 9, 10], world.timeRecordsTopTen!.Select(r => r.placement));
         Assert.Equal(["P0", "P1", "P2", "P3"], world.timeRecordsTopTen!.Take(4).Select(r => r.userName!));
-        Assert.Equal((12, 6000), (world.timeRecordUser!.placement, world.timeRecordUser.recordTimeMS));
+        Assert.Equal((12, 7000), (world.timeRecordUser!.placement, world.timeRecordUser.recordTimeMS));
         Assert.Equal((1, 1), (Assert.Single(country.timeRecordsTopTen!).placement, country.timeRecordUser!.placement));
         Assert.Equal(3, tied.timeRecordUser!.placement);
 
@@ -201,7 +201,7 @@ public sealed class RecordTests : ServiceTests
     {
         await using var service = await StartAsync(engine);
         var client = service.Client;
-        int[] times = [5000, 5050, 5099, 5100, 5150, 6000];
+        int[] times = [6000, 6050, 6099, 6100, 6150, 7000];
         var users = new List<User>();
         foreach (var time in times)
         {
@@ -219,7 +219,7 @@ public sealed class RecordTests : ServiceTests
         }
 
         Assert.Equal((6, 6), await Placements());
-        await SaveLevelAsync(client, runner, 201, 5060);
+        await SaveLevelAsync(client, runner, 201, 6060);
         Assert.Equal((3, 3), await Placements());
         await client.OkAsync("deleteUser", ("userId", users[0].id!));
         Assert.Equal((2, 2), await Placements());
@@ -235,8 +235,8 @@ public sealed class RecordTests : ServiceTests
         var client = service.Client;
         var german = await client.CreateUserAsync("Ann", "Germany", "de");
         var nowhere = await client.CreateUserAsync("Bo", "", "");
-        await SaveLevelAsync(client, german, 201, 5000);
-        await SaveLevelAsync(client, nowhere, 201, 6000);
+        await SaveLevelAsync(client, german, 201, 6000);
+        await SaveLevelAsync(client, nowhere, 201, 7000);
 
         var list = await client.GetAsync<LeaderboardTimeRecords>("getLeaderboardTimeRecords", ("type", "1"), ("levelId", "201"), ("chapterId", "0"),
             ("userExternalId", nowhere.externalId.ToString()), ("countryCode", ""));

@@ -16,11 +16,13 @@ public sealed class ReplayPlausibilityTests : ServiceTests
 
     private static readonly BallDb Starter = new() { id = 1, radius = 1f, accelerationFactor = 1f, maxSpeedFactor = 1f, jumpFactor = 1f };
 
-    public static TheoryData<string> Paces() => new() { "as driven", "5 % faster", "in the air all along, 5 % faster", "hopping, 5 % faster" };
+    public static TheoryData<string> Paces() =>
+        new() { "as driven", "5 % faster", "in the air all along, 5 % faster", "hopping, 5 % faster", "boosted all along, 5 % faster" };
 
     /// <summary>
     /// The real runs pass; the same paths driven 5 % faster do not, nor do they when the forger has the ball in the air all
-    /// along, or hop off the road every window, to claim the meetings a ball in the air may have.
+    /// along, or hop off the road every window, to claim the meetings a ball in the air may have; nor does a run that
+    /// claims a boost all along: a boost flag counts only after a pad, and for no longer than the boost lasts.
     /// </summary>
     [Theory, MemberData(nameof(Paces))]
     public void Every_autopilot_replay_is_possible_and_no_forgery_of_it_faster_is(string pace)
@@ -53,12 +55,46 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         Assert.Equal(jump, ReplayPhysics.JumpSpeed(ball, parts, levels), 3);
     }
 
+    /// <summary>
+    /// A ball that rolls over a boost pad drives at up to twice its top speed for 2 s after it left the pad, and less
+    /// as the boost wears off; the flag alone, before a pad, without one, or once the boost wears off, doubles nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 21, true, true)]
+    [InlineData(false, 21, true, false)]
+    [InlineData(true, 21, false, false)]
+    [InlineData(true, 22, true, false)]
+    public void A_boost_doubles_the_top_speed_only_after_a_pad_and_while_it_lasts(bool pad, int doubledWindows, bool flagged, bool possible)
+    {
+        const float length = 400f;
+        const float rolling = 4.9f;
+        const float doubled = 9.8f;
+        // The pad spans 43 to 57: the ball leaves it between 1100 and 1200 ms, then drives at twice its speed for the
+        // windows given; the 22nd starts 2.1 s after the window in which it left the pad.
+        List<Obstacle?> obstacles = pad ? [new Obstacle { type = "boost", pos = new System.Numerics.Vector2(50f, 0f) }] : [];
+        var recording = new List<ReplayRecordingInstant> { new() { x = 0f, y = 1f, t = 0, b = flagged ? 1 : null } };
+        var boostedLeft = doubledWindows;
+        while (recording[^1].x + rolling < length)
+        {
+            var previous = recording[^1];
+            var step = previous.x > 57f && boostedLeft-- > 0 ? doubled : rolling;
+            recording.Add(new() { x = MathF.Round(previous.x + step, 2), y = 1f, t = previous.t + 100, b = flagged ? 1 : null });
+        }
+        recording.Add(new() { x = length, y = 1f, t = recording[^1].t + 100 });
+        var parts = new Dictionary<int, Part>();
+
+        var accepted = ReplayPhysics.IsPossible(recording, 1f, ReplayPhysics.TopSpeed(Starter, parts, []), ReplayPhysics.JumpSpeed(Starter, parts, []),
+            ReplayTrack.Of((int)length, 150, obstacles));
+
+        Assert.Equal(possible, accepted);
+    }
+
     public static TheoryData<StorageEngine, string> Forgeries()
     {
         var data = new TheoryData<StorageEngine, string>();
         foreach (var engine in new[] { StorageEngine.Sqlite, StorageEngine.Postgres })
         {
-            foreach (var name in new[] { "too fast", "in the air all along", "teleporting", "starting late", "ending short", "sampled unevenly" })
+            foreach (var name in new[] { "too fast", "in the air all along", "boosted all along", "teleporting", "starting late", "ending short", "sampled unevenly" })
             {
                 data.Add(engine, name);
             }
@@ -72,11 +108,14 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         await using var service = await StartAsync(engine);
         var user = await service.Client.CreateUserAsync();
         var run = Campaign.Value.Single(c => c.levelId == 201);
+        Assert.DoesNotContain(Replays.Catalog.LevelsById[201].obstacles!, o => o?.type == "boost");
         var real = run.replay!.recording!;
         var forged = forgery switch
         {
             "too fast" => Faster(real, 1.05f),
             "in the air all along" => Forge("in the air all along, 5 % faster", real),
+            // Level 201 has no boost pad: the flag on every instant would double the top speed if it were trusted.
+            "boosted all along" => Forge("boosted all along, 5 % faster", real),
             "teleporting" => real.Select((s, i) => i == 40 ? With(s, x: s.x + 15f) : s).ToList(),
             "starting late" => real.Select((s, i) => i == 0 ? With(s, x: 30f) : s).ToList(),
             "ending short" => real.Select((s, i) => i == real.Count - 1 ? With(s, x: run.length - 3f) : s).ToList(),
@@ -134,7 +173,8 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         "5 % faster" => Faster(real, 1.05f),
         // Half a unit above resting height: never on the road, so every window counts as one in the air.
         "in the air all along, 5 % faster" => Faster(real, 1.05f).Select(s => With(s, y: (s.rad ?? 1f) + 0.5f)).ToList(),
-        _ => Faster(real, 1.05f).Select((s, i) => With(s, y: (s.rad ?? 1f) + (i % 2 == 1 ? 0.5f : 0f))).ToList(),
+        "hopping, 5 % faster" => Faster(real, 1.05f).Select((s, i) => With(s, y: (s.rad ?? 1f) + (i % 2 == 1 ? 0.5f : 0f))).ToList(),
+        _ => Faster(real, 1.05f).Select(s => With(s, b: 1)).ToList(),
     };
 
     /// <summary>The same path driven <paramref name="factor"/> times as fast: resampled every 100 ms of the shorter run.</summary>
@@ -154,9 +194,9 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         return forged;
     }
 
-    private static ReplayRecordingInstant With(ReplayRecordingInstant s, float? x = null, float? y = null, int? t = null) => new()
+    private static ReplayRecordingInstant With(ReplayRecordingInstant s, float? x = null, float? y = null, int? t = null, int? b = null) => new()
     {
-        x = x ?? s.x, y = y ?? s.y, t = t ?? s.t, r = s.r, b = s.b, ind = s.ind, hg = s.hg, lg = s.lg, rad = s.rad, xVelocity = s.xVelocity,
+        x = x ?? s.x, y = y ?? s.y, t = t ?? s.t, r = s.r, b = b ?? s.b, ind = s.ind, hg = s.hg, lg = s.lg, rad = s.rad, xVelocity = s.xVelocity,
     };
 
     private sealed class CampaignReplay

@@ -132,20 +132,20 @@ public sealed class RunRewardTests : ServiceTests
 
         // The first run of a ladder level beats every time: world record of the level (it is the campaign's level too).
         await s.Step("the first ladder run", s.Worth(Enums.LevelRewardType.GLOBAL_RECORD, levelA), minute,
-            () => s.Saved(levelA, 12_000), () => SavedLadder(entryA, 12_000), () => s.Played(levelA));
+            () => s.Saved(levelA, 32_000), () => SavedLadder(entryA, 32_000), () => s.Played(levelA));
         await s.Step("a slower ladder run", s.Worth(Enums.LevelRewardType.REPEAT_LEVEL, levelA), minute, () => s.Played(levelA));
         var rival = await s.Client.CreateUserAsync("Rival");
-        await s.Saved(levelB, 10_000, rival);
+        await s.Saved(levelB, 30_000, rival);
         await s.Step("a ladder record only", s.Worth(Enums.LevelRewardType.LADDER_RECORD, levelB), minute,
-            () => s.Played(levelB), () => s.Saved(levelB, 12_000), () => SavedLadder(entryB, 12_000));
+            () => s.Played(levelB), () => s.Saved(levelB, 32_000), () => SavedLadder(entryB, 32_000));
 
         // The level at the player's progress raced in the ladder: the ladder's reward of the run, and none for the first completion.
         await s.Progress(levelA.levelNr, s.Content.ChaptersById[levelA.chapterId].chapterNr);
         await s.Client.OkAsync("saveTimeRecord", ("type", "4"), ("userId", rival.id!), ("ladderLevelId", entryA.id.ToString()),
-            ("recordTimeMS", "10000"), ("replayRecording", Replays.OfLevel(entryA.levelId, 10_000)));
-        await s.Saved(levelA, 10_500, rival);
+            ("recordTimeMS", "30000"), ("replayRecording", Replays.OfLevel(entryA.levelId, 30_000)));
+        await s.Saved(levelA, 30_500, rival);
         await s.Step("the level at the progress in the ladder", s.Worth(Enums.LevelRewardType.PERSONAL_RECORD, levelA), minute,
-            () => s.Played(levelA), () => s.Saved(levelA, 11_000), () => SavedLadder(entryA, 11_000),
+            () => s.Played(levelA), () => s.Saved(levelA, 31_000), () => SavedLadder(entryA, 31_000),
             () => s.Progress(levelA.levelNr + 1, s.Content.ChaptersById[levelA.chapterId].chapterNr));
 
         // A user level counts as level 1 of chapter 1.

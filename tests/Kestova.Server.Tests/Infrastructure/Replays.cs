@@ -17,7 +17,7 @@ public static class Replays
 
     /// <summary>
     /// An even run (<see cref="EvenRun"/>) over a level <paramref name="length"/> long. The sample halfway
-    /// (at 4500 ms in a 9 s run; x 125.25 on the default length, 137.75 on level 202) carries the boost flag, which only raises the speed allowed.
+    /// (at 4500 ms in a 9 s run; x 125.25 on the default length, 137.75 on level 202) carries the boost flag, which counts for nothing on a level without a boost pad in reach.
     /// </summary>
     public static string Ending(int timeMs, int length = 250) =>
         ModelJson.Serialize(EvenRun.Of(timeMs, length, t => t == timeMs / 200 * 100));
