@@ -24,6 +24,8 @@ public sealed class Database : IAsyncDisposable
     // SQLite's busy handler, whose growing sleeps would otherwise make the slowest requests far slower than the rest.
     private readonly SqliteWriter? writer;
 
+    private readonly SqliteReaders? readers;
+
     public Database(StorageSettings settings, ServiceMetrics? metrics = null)
     {
         var provider = settings.Provider.Trim().ToLowerInvariant();
@@ -45,6 +47,7 @@ public sealed class Database : IAsyncDisposable
                     DefaultTimeout = 30,
                 }.ToString();
                 writer = new SqliteWriter(connectionString, metrics);
+                readers = new SqliteReaders(connectionString);
                 break;
             case "postgres":
                 Provider = StorageProvider.Postgres;
@@ -106,6 +109,20 @@ public sealed class Database : IAsyncDisposable
     }
 
     /// <summary>
+    /// A read on a connection of its own for its duration: on SQLite one that keeps the statements it has run prepared
+    /// (see <see cref="SqliteReaders"/>), for reads that the service runs over and over.
+    /// </summary>
+    public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
+    {
+        if (readers is not null)
+        {
+            return await readers.RunAsync(read);
+        }
+        await using var connection = await OpenAsync();
+        return await read(connection);
+    }
+
+    /// <summary>
     /// Runs work in one transaction and commits it when the work returns; on SQLite on the writer connection, where it may
     /// share the transaction with other work in a savepoint of its own (see <see cref="SqliteWriter"/>).
     /// </summary>
@@ -139,6 +156,10 @@ public sealed class Database : IAsyncDisposable
     /// </summary>
     public async ValueTask DisposeAsync()
     {
+        if (readers is not null)
+        {
+            await readers.DisposeAsync();
+        }
         if (writer is not null)
         {
             await writer.DisposeAsync();

@@ -102,21 +102,23 @@ public sealed class UserStore(Database database, ContentCatalog content, Rewards
             $"WHERE b.type = {(int)Enums.TimeRecordType.USER_LEVEL} AND b.scope_id = s.id ORDER BY b.record_time_ms, b.created, b.id LIMIT 1) " +
             $"JOIN users u ON u.id = tr.user_id WHERE s.user_id = {id}");
         reads.Append($"SELECT id, achievement_id, redeemed_reward FROM user_achievements WHERE user_id = {id} ORDER BY achievement_id");
-        await using var c = await database.OpenAsync();
-        await using var grid = await reads.QueryMultipleAsync(c, null);
-        if ((await grid.ReadAsync<UserRow>()).SingleOrDefault() is not { } row)
+        return await database.ReadAsync<UserData?>(async c =>
         {
-            return null;
-        }
-        var balls = (await grid.ReadAsync<(long BallId, bool IsCurrent, bool Seen)>())
-            .Select(r => new UserBall { ballId = (int)r.BallId, current = r.IsCurrent, seen = r.Seen }).ToList();
-        var parts = (await grid.ReadAsync<(long PartId, long CurrentLevel, long MaxLevel)>())
-            .Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
-        var records = (await grid.ReadAsync<RecordRow>()).AsList();
-        var levels = (await grid.ReadAsync<UserLevelRow>()).AsList();
-        var bests = (await grid.ReadAsync<RecordRow>()).ToDictionary(r => (int)r.ScopeId, r => r.ToLeaderboard(1));
-        var achievements = (await grid.ReadAsync<(long Id, long AchievementId, bool RedeemedReward)>()).AsList();
-        return new UserData(row, balls, parts, records, levels, bests, achievements);
+            await using var grid = await reads.QueryMultipleAsync(c, null);
+            if ((await grid.ReadAsync<UserRow>()).SingleOrDefault() is not { } row)
+            {
+                return null;
+            }
+            var balls = (await grid.ReadAsync<(long BallId, bool IsCurrent, bool Seen)>())
+                .Select(r => new UserBall { ballId = (int)r.BallId, current = r.IsCurrent, seen = r.Seen }).ToList();
+            var parts = (await grid.ReadAsync<(long PartId, long CurrentLevel, long MaxLevel)>())
+                .Select(r => new UserPart { partId = (int)r.PartId, currentLevel = (int)r.CurrentLevel, maxLevel = (int)r.MaxLevel }).ToList();
+            var records = (await grid.ReadAsync<RecordRow>()).AsList();
+            var levels = (await grid.ReadAsync<UserLevelRow>()).AsList();
+            var bests = (await grid.ReadAsync<RecordRow>()).ToDictionary(r => (int)r.ScopeId, r => r.ToLeaderboard(1));
+            var achievements = (await grid.ReadAsync<(long Id, long AchievementId, bool RedeemedReward)>()).AsList();
+            return new UserData(row, balls, parts, records, levels, bests, achievements);
+        });
     }
 
     /// <summary>Stores name, country and progress, and pays the first completions the progress shows.</summary>
