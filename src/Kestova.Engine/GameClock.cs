@@ -72,5 +72,12 @@ public sealed class GameClock
         return due;
     }
 
+    /// <summary>
+    /// Drops the part of a fixed step that game time has run towards but not reached, so the next step
+    /// comes one whole step of game time from now. What starts here (a run) then takes its steps on the
+    /// same frames after its start however many frames went before it.
+    /// </summary>
+    public void RestartFixedSteps() => fixedBacklog = 0;
+
     internal void CompleteFixedStep() => FixedStepCount++;
 }

@@ -207,7 +207,10 @@ internal sealed class KestovaGame : Game, IHostPlatform
         }
         if (views.Current is null)
         {
-        views.Show(() => createView(host!));
+            views.Show(() => createView(host!));
+            // It starts in a later update at the earliest: the very first update of a run is drawn by no frame, and a
+            // script's first screenshot would be lost.
+            return false;
         }
         if (viewPrerequisite is { IsCompleted: false })
         {

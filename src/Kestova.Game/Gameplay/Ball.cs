@@ -108,8 +108,10 @@ public sealed class Ball
         ballShadow.LocalEulerAngles = new Vector3(-90, 0, -36);
         onRamp = onHole = false;
         accelerate = decelerate = jump = false;
-        // A run begins with no boost in force, also straight after a boosted one: the fixed clock runs on across runs.
+        // A run begins with no boost in force and no jump cooling down, also straight after a run that had them:
+        // the fixed clock counts again from each run's start.
         boostStartTime = -999f;
+        lastJumped = -999f;
         onGround = true;
         context.Physics.IgnoreLayerCollision(TrackLayers.Ball, TrackLayers.Road, false);
         SetIndestructible(ballIndestructible);
@@ -122,6 +124,7 @@ public sealed class Ball
         {
             return;
         }
+        context.StartRun();
         startTime = context.FixedTime;
         gameLevel.GameStarted(startTime);
         ReplayRecorder.ReplayRecordingStarted(this);

@@ -57,7 +57,8 @@ public sealed class ReplayBall
         SetRadius(ballRadius);
         UpdateShadowPosition();
         startTime = context.FrameTime;
-        gameLevel.GameStarted((float)startTime);
+        // The spikes move on the fixed clock, so they start on it too, as in a run.
+        gameLevel.GameStarted(context.FixedTime);
         currentInstant = ReplayHandler.GetInterpolatedInstant(0);
     }
 

@@ -19,6 +19,9 @@ public sealed class ServiceSettings
     /// <summary>Requests per second allowed to one client address (a token bucket of one second); 0 turns the limit off.</summary>
     public int RequestsPerSecond { get; set; } = 500;
 
+    /// <summary>Compress answers for clients that ask. The game's embedded service turns it off: on the loopback interface it costs more than it saves.</summary>
+    public bool Compress { get; set; } = true;
+
     /// <summary>
     /// Compress answers over HTTPS too for clients that ask. Off unless set: a compressed answer's length can tell an
     /// eavesdropper about a secret in it when the same answer also echoes text the eavesdropper chose.

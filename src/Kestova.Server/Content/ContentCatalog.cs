@@ -5,10 +5,14 @@ namespace Kestova.Server.Content;
 
 /// <summary>
 /// The validated content the service serves and checks requests against. Immutable after loading; the two big
-/// answers are written once.
+/// answers are written once, when first asked for: a start does not wait on them, and the first asks for them
+/// beside the player's own data, which takes longer.
 /// </summary>
 public sealed class ContentCatalog
 {
+    private readonly Lazy<ActionAnswer> levelsAnswer;
+    private readonly Lazy<ActionAnswer> gameDataAnswer;
+
     public ContentCatalog(LevelData levels, GameData gameData, List<LadderReward> ladderRewards, NewUserSettings newUser)
     {
         Levels = levels;
@@ -26,8 +30,8 @@ public sealed class ContentCatalog
         OffersById = gameData.offers!.ToDictionary(o => o.id);
         AchievementsById = gameData.achievements!.ToDictionary(a => a.id);
         LevelCount = LevelsById.Count;
-        LevelsAnswer = ActionAnswer.Json(levels);
-        GameDataAnswer = ActionAnswer.Json(gameData);
+        levelsAnswer = new Lazy<ActionAnswer>(() => ActionAnswer.Json(levels));
+        gameDataAnswer = new Lazy<ActionAnswer>(() => ActionAnswer.Json(gameData));
     }
 
     public LevelData Levels { get; }
@@ -63,9 +67,9 @@ public sealed class ContentCatalog
 
     public int ChapterCount => Chapters.Count;
 
-    public ActionAnswer LevelsAnswer { get; }
+    public ActionAnswer LevelsAnswer => levelsAnswer.Value;
 
-    public ActionAnswer GameDataAnswer { get; }
+    public ActionAnswer GameDataAnswer => gameDataAnswer.Value;
 
     /// <summary>Chapter 1 is the tutorial: its levels keep no records and it counts for no total.</summary>
     public static bool IsTutorial(Chapter chapter) => chapter.chapterNr == 1;

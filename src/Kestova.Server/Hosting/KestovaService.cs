@@ -35,6 +35,8 @@ public static class KestovaService
             ["Service:Token"] = token,
             // One player on the loopback interface: a rate limit would only get in the way.
             ["Service:RequestsPerSecond"] = "0",
+            // Over the loopback interface compressing and unpacking an answer takes longer than sending it whole.
+            ["Service:Compress"] = "false",
             // The desktop game's local store issues no receipts; its player owns this service anyway.
             ["Economy:AllowLocalStorePurchases"] = "true",
             ["Storage:Provider"] = "sqlite",
@@ -142,7 +144,10 @@ public static class KestovaService
         services.AddSingleton<Schedule>();
         services.AddHostedService<ScheduleWorker>();
         AddRateLimiter(services, serviceSettings.RequestsPerSecond);
-        AddResponseCompression(services, serviceSettings.CompressHttps);
+        if (serviceSettings.Compress)
+        {
+            AddResponseCompression(services, serviceSettings.CompressHttps);
+        }
         overrides?.Invoke(services);
 
         var app = builder.Build();
@@ -155,7 +160,10 @@ public static class KestovaService
         {
             app.UseForwardedHeaders(TrustedProxies.Options(trustedProxies));
         }
-        app.UseResponseCompression();
+        if (serviceSettings.Compress)
+        {
+            app.UseResponseCompression();
+        }
         // Before the rate limit: the balancer's and the scraper's requests are no players'.
         if (monitoringPorts.Count > 0)
         {

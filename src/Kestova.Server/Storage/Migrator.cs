@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Reflection;
 using Dapper;
 using DbUp;
@@ -17,7 +18,12 @@ public static class Migrator
         if (database.Provider == StorageProvider.Sqlite)
         {
             await connection.ExecuteAsync("PRAGMA journal_mode = WAL;");
-            Upgrade(DeployChanges.To.SqliteDatabase(database.ConnectionString), "Sqlite");
+            // The game's embedded service opens a current database at almost every start: the journal then names every
+            // script already, and the upgrade engine, which would only find that out more slowly, is not set up.
+            if (!await IsSqliteCurrentAsync(connection))
+            {
+                Upgrade(DeployChanges.To.SqliteDatabase(database.ConnectionString), "Sqlite");
+            }
             return;
         }
         await connection.ExecuteAsync("SELECT pg_advisory_lock(@key)", new { key = PostgresMigrationLock });
@@ -31,9 +37,23 @@ public static class Migrator
         }
     }
 
+    /// <summary>Whether the upgrade engine's journal (its table "SchemaVersions") names every embedded SQLite script.</summary>
+    private static async Task<bool> IsSqliteCurrentAsync(DbConnection connection)
+    {
+        var journalled = await connection.ExecuteScalarAsync<long>("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'SchemaVersions'");
+        if (journalled == 0)
+        {
+            return false;
+        }
+        var applied = (await connection.QueryAsync<string>("SELECT ScriptName FROM SchemaVersions")).ToHashSet(StringComparer.Ordinal);
+        return Assembly.GetExecutingAssembly().GetManifestResourceNames().Where(name => name.Contains(Folder("Sqlite"), StringComparison.Ordinal)).All(applied.Contains);
+    }
+
+    private static string Folder(string engine) => $".Storage.Migrations.{engine}.";
+
     private static void Upgrade(DbUp.Builder.UpgradeEngineBuilder builder, string engine)
     {
-        var folder = $".Storage.Migrations.{engine}.";
+        var folder = Folder(engine);
         DatabaseUpgradeResult result = builder
             .WithScriptsEmbeddedInAssembly(Assembly.GetExecutingAssembly(), name => name.Contains(folder, StringComparison.Ordinal))
             .WithTransactionPerScript()

@@ -37,6 +37,19 @@ public sealed class DriveHostTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_on_the_scripts_first_line_is_of_the_first_frame_drawn()
+    {
+        // The view is ready at once here: nothing waits on a service.
+        var shot = Path.Combine(folder, "first.png");
+        var script = Write("first.drive", "screenshot " + shot);
+
+        var result = DesktopProcess.Run(folder, "--gallery", "--drive", script);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.Equal((1280, 720), Size(shot));
+    }
+
+    [Fact]
     public void F11_takes_the_window_to_full_screen_and_back()
     {
         var full = Path.Combine(folder, "full.png");

@@ -9,26 +9,17 @@ using Kestova.Util.Handlers;
 namespace Kestova.Game.Tests.Account;
 
 /// <summary>The achievement menu on the real service and its content: the list's order and looks, the toasts, claiming.</summary>
-public sealed class AchievementMenuTests : StoreTest
+public sealed class AchievementMenuTests : ShellTest
 {
     private const string Menu = "GameLobby/Root/menuLayer/achievementMenu/";
     private const string Graduate = "Graduate";
-
-    private readonly List<GameShell> shells = [];
-
-    public override void Dispose()
-    {
-        shells.ForEach(shell => shell.Dispose());
-        Constants.ApplyWebSettings(new WebSettings());
-        base.Dispose();
-    }
 
     [Fact]
     public async Task A_goal_met_later_toasts_once_and_its_reward_is_paid_once_even_when_the_claim_is_sent_twice()
     {
         await using var service = await InProcessService.StartAsync();
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        var shell = Install.NewPlayer(shells, Settings, "Ann");
+        UseService(service.BaseUrl);
+        var shell = Install.NewPlayer(Shells, Settings, "Ann");
         var game = shell.Game;
         // The first evaluation met what a new player has already done: nothing of it is toasted.
         var metAtStart = AchievementHandler.GetAchievements().Where(a => a.completed).Select(a => a.name).ToList();
@@ -85,7 +76,7 @@ public sealed class AchievementMenuTests : StoreTest
         ]);
         AchievementHandler.SetUserAchievements([Claimed(3), Claimed(6)]);
         var shell = new GameShell(Settings);
-        shells.Add(shell);
+        Shells.Add(shell);
         shell.Game.SwitchState(Enums.State.GAME_LOBBY);
         shell.Game.gameLobby.OpenMenu(Enums.LobbyMenu.ACHIEVEMENT);
         shell.Driver.Frames(30);

@@ -8,25 +8,16 @@ using Kestova.Util.Handlers;
 namespace Kestova.Game.Tests.Account;
 
 /// <summary>The profile menu on the real service: what it shows of the account and the ball, and editing the name and country.</summary>
-public sealed class ProfileMenuTests : StoreTest
+public sealed class ProfileMenuTests : ShellTest
 {
     private const string Dialog = "GameLobby/Root/editProfileDialog/EditProfileBoxRim/EditProfileBox/";
-
-    private readonly List<GameShell> shells = [];
-
-    public override void Dispose()
-    {
-        shells.ForEach(shell => shell.Dispose());
-        Constants.ApplyWebSettings(new WebSettings());
-        base.Dispose();
-    }
 
     [Fact]
     public async Task The_profile_shows_the_account_and_its_ball_and_the_edit_dialog_changes_name_and_country_only_when_valid()
     {
         await using var service = await InProcessService.StartAsync();
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        var shell = Install.NewPlayer(shells, Settings, "Ann");
+        UseService(service.BaseUrl);
+        var shell = Install.NewPlayer(Shells, Settings, "Ann");
         var lobby = shell.Game.gameLobby;
         lobby.OpenMenu(Enums.LobbyMenu.PROFILE);
         shell.Driver.Frames(60);

@@ -15,22 +15,19 @@ namespace Kestova.Game.Tests.Account;
 /// Connecting an account with Facebook, end to end: the game on the real service, both signing in
 /// against a Facebook on loopback, the browser played by the test.
 /// </summary>
-public sealed class SocialSignInTests : StoreTest
+public sealed class SocialSignInTests : ShellTest
 {
     private const string Profile = "GameLobby/Root/menuLayer/profileMenu/Body/Account/";
     private const string FacebookButton = Profile + "profileConnectPanel/ConnectButtons/connectWithFacebookButton";
     private const string GoogleButton = Profile + "profileConnectPanel/ConnectButtons/connectWithGoogleButton";
     private const string Confirm = "Popup/Root/popupContainer/BoxRim/Box/Buttons/popupConfirmButton";
 
-    private readonly List<GameShell> shells = [];
     private readonly List<string> folders = [];
     private readonly FakeBrowser browser = new();
 
     public override void Dispose()
     {
-        shells.ForEach(shell => shell.Dispose());
         browser.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
         base.Dispose();
         folders.ForEach(folder => Directory.Delete(folder, true));
     }
@@ -42,7 +39,7 @@ public sealed class SocialSignInTests : StoreTest
         await using var service = await InProcessService.StartAsync(facebook.ServiceSettings);
         Constants.ApplyWebSettings(facebook.GameSettings(service.BaseUrl));
 
-        var a = Install.NewPlayer(shells, Settings, "Ann");
+        var a = Install.NewPlayer(Shells, Settings, "Ann");
         var user = UserDataHandler.GetUser()!;
         user.currentChapterNr = 2;
         user.currentLevelNr = 7;
@@ -61,7 +58,7 @@ public sealed class SocialSignInTests : StoreTest
 
         ClearAll();
         var other = NewSettings();
-        var b = Install.NewPlayer(shells, other, "Bob");
+        var b = Install.NewPlayer(Shells, other, "Bob");
         var bobId = UserDataHandler.GetUserId();
         await ConnectAsync(b);
         b.RunUntil(() => b.PopupShown && b.PopupTitle == "Load exising account?", "the offer to load the account");
@@ -95,7 +92,7 @@ public sealed class SocialSignInTests : StoreTest
         await using var facebook = await FakeFacebook.StartAsync();
         await using var service = await InProcessService.StartAsync(facebook.ServiceSettings);
         Constants.ApplyWebSettings(facebook.GameSettings(service.BaseUrl));
-        var shell = Install.NewPlayer(shells, Settings, "Ann");
+        var shell = Install.NewPlayer(Shells, Settings, "Ann");
         var signIn = (FacebookDesktopSignIn)shell.Game.gameLobby.profileMenu.loginHandler!.facebook;
         signIn.Timeout = TimeSpan.FromMilliseconds(300);
         facebook.AtTheBrowser = ("100200300", "ann.racer@example.org", what != "refused proof");
@@ -133,7 +130,7 @@ public sealed class SocialSignInTests : StoreTest
         await using var facebook = await FakeFacebook.StartAsync();
         await using var service = await InProcessService.StartAsync();
         Constants.ApplyWebSettings(facebook.GameSettings(service.BaseUrl) with { FACEBOOK_APP_ID = "" });
-        var shell = Install.NewPlayer(shells, Settings, "Ann");
+        var shell = Install.NewPlayer(Shells, Settings, "Ann");
         OpenProfile(shell);
 
         shell.Driver.Click(GoogleButton);

@@ -88,12 +88,13 @@ public sealed class GamePlayDisplayTests : StoreTest
         Race(3);
         shell.Driver.Input.SetKey(Key.D, true);
         shell.Driver.Frames(40);
-        var (time, speed) = (Panel.gamePlayInfoTime.Text!.Content, Panel.gamePlayInfoSpeed.Text!.Content);
-        Assert.NotEqual("0.00", time);
-        Assert.NotEqual("0.00 m/s", speed);
+        Assert.NotEqual("0.00", Panel.gamePlayInfoTime.Text!.Content);
+        Assert.NotEqual("0.00 m/s", Panel.gamePlayInfoSpeed.Text!.Content);
 
         shell.Driver.Input.SetKey(Key.D, false);
+        // The click's frame may still take a step before the pause holds the time.
         shell.Driver.Click(Info + "pauseButton");
+        var (time, speed) = (Panel.gamePlayInfoTime.Text!.Content, Panel.gamePlayInfoSpeed.Text!.Content);
         shell.Driver.Frames(30);
 
         Assert.Equal((Enums.State.GAMEPLAY_MENU, Enums.GameplayMenuMode.PAUSED), (Game.state, Game.menuMode));

@@ -13,17 +13,8 @@ namespace Kestova.Game.Tests.Shell;
 /// themselves and reaches the lobby, a returning one goes straight there, and each way a start can
 /// fail ends in its message and the single "Restart" that runs the sequence again.
 /// </summary>
-public sealed class StartupTests : StoreTest
+public sealed class StartupTests : ShellTest
 {
-    private readonly List<GameShell> shells = [];
-
-    public override void Dispose()
-    {
-        shells.ForEach(shell => shell.Dispose());
-        Constants.ApplyWebSettings(new WebSettings());
-        base.Dispose();
-    }
-
     [Fact]
     public async Task A_first_launch_asks_for_a_name_and_sends_it_only_when_agreed_and_valid_and_a_second_launch_goes_straight_to_the_lobby()
     {
@@ -84,7 +75,7 @@ public sealed class StartupTests : StoreTest
 
         ClearAll();
         var shell = new GameShell(Settings, deviceCulture: CultureInfo.GetCultureInfo(deviceCulture));
-        shells.Add(shell);
+        Shells.Add(shell);
         shell.Game.Start();
         shell.RunUntil(() => shell.Game.state == Enums.State.GAME_LOBBY, "the lobby of a returning player");
 
@@ -209,7 +200,7 @@ public sealed class StartupTests : StoreTest
         });
         UseService(server.Url);
         var shell = new GameShell(Settings, requestTimeout: TimeSpan.FromSeconds(0.5));
-        shells.Add(shell);
+        Shells.Add(shell);
         shell.Game.Start();
         var status = shell.Game.loadingScreen.loadingStatus.Text!;
         var shownWhileWaiting = new HashSet<string>();
@@ -243,13 +234,10 @@ public sealed class StartupTests : StoreTest
         Assert.Equal(Enums.State.LOADING_SCREEN, shell.Game.state);
     }
 
-    private static void UseService(string baseUrl) =>
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = baseUrl, API_TOKEN = InProcessService.Token });
-
     private GameShell Launch(string appVersion = "1.0.0")
     {
         var shell = new GameShell(Settings, appVersion);
-        shells.Add(shell);
+        Shells.Add(shell);
         shell.Game.Start();
         return shell;
     }

@@ -207,6 +207,34 @@ public sealed class StateMachineTests : StoreTest
     }
 
     [Fact]
+    public void The_same_keys_finish_a_run_in_the_same_time_however_many_frames_went_before_its_first_press()
+    {
+        // Frames of 1/60 s against fixed steps of 1/50 s: the frames before the first press (as many as
+        // the service took to answer) fall on every phase of the steps once in six.
+        CampaignLevel(3).length = 60;
+        var times = new List<float>();
+        for (var framesBefore = 0; framesBefore < 6; framesBefore++)
+        {
+            Game.SwitchState(Enums.State.GAME_LOBBY);
+            StartLevel(3, Enums.PlayMode.TEST_LEVEL);
+            shell.Driver.Frames(framesBefore);
+            var input = shell.Driver.Input;
+            input.SetKey(Key.D, true);
+            shell.Driver.Frames(45);
+            input.SetKey(Key.D, false);
+            shell.Driver.Frames(20);
+            input.SetKey(Key.D, true);
+            shell.Driver.FramesUntil(() => Game.state != Enums.State.PLAYING, 1200);
+            input.SetKey(Key.D, false);
+            Assert.Equal(Enums.GameplayMenuMode.LEVEL_COMPLETED, Game.menuMode);
+            times.Add(Game.ball.finishTime);
+        }
+
+        Assert.False(shell.PopupShown, shell.PopupText);
+        Assert.All(times, time => Assert.Equal(times[0], time));
+    }
+
+    [Fact]
     public void A_failed_sync_after_start_up_logs_and_offers_only_a_restart_which_empties_every_store()
     {
         using var server = new LoopbackHttpServer(500, "Database error");

@@ -276,13 +276,7 @@ public sealed class GarageMenu : BaseMenu
     private void BallEntry(BallDb ball)
     {
         var entry = Styled.Element(ballList, ball.id.ToString(CultureInfo.InvariantCulture), BallSize);
-        var border = Styled.Panel(entry, "Border", new PanelStyle(Palette.Rarity(ball.rarity), Radii.PANEL));
-        border.Stretch();
-        border.AddControl(new Button()).SetClickListener(() => BallClicked(ball));
-        var card = Styled.Panel(border, "Card", PanelStyle.RAISED with { Radius = Radii.PANEL - ButtonStyle.RIM });
-        card.Stretch(Padding.All(ButtonStyle.RIM));
-        var picture = Styled.Icon(border, "BallImage", Enums.SpriteType.MENUBUTTONITEM, ball.displayImage ?? "", BallPicture);
-        picture.Place(new Vector2(0.5f, 1f), picture.SizeDelta, new Vector2(0f, -Spacing.S), new Vector2(0.5f, 1f));
+        var border = Styled.ItemCard(entry, Palette.Rarity(ball.rarity), () => BallClicked(ball), "BallImage", ball.displayImage, BallPicture);
         var title = Styled.Label(border, "TitleText", ball.name ?? "", TextStyle.LABEL);
         title.SetAnchors(new Vector2(0f, 0.05f), new Vector2(1f, 0.3f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
         title.Text!.Overflow = TextOverflow.Shrink;

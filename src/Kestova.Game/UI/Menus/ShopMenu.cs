@@ -213,14 +213,8 @@ public sealed class ShopMenu : BaseMenu
     private UIElement ItemButton(ShopItem item, Vector2 size)
     {
         var button = Styled.Element(shopItemList, "Item" + item.id.ToString(CultureInfo.InvariantCulture), size);
-        var border = Styled.Panel(button, "Border", new PanelStyle(Palette.PANEL_LIGHT, Radii.PANEL));
-        border.Stretch();
-        border.AddControl(new Button()).SetClickListener(() => OpenItemPurchaseDialog(item));
-        var card = Styled.Panel(border, "Card", PanelStyle.RAISED with { Radius = Radii.PANEL - ButtonStyle.RIM });
-        card.Stretch(Padding.All(ButtonStyle.RIM));
         // The texts and the price lie on the pressed card, so a press on them presses it.
-        var picture = Styled.Icon(border, "ItemImage", Enums.SpriteType.MENUBUTTONITEM, item.displayImage ?? "", ItemPicture);
-        picture.Place(new Vector2(0.5f, 1f), picture.SizeDelta, new Vector2(0f, -Spacing.S), new Vector2(0.5f, 1f));
+        var border = Styled.ItemCard(button, Palette.PANEL_LIGHT, () => OpenItemPurchaseDialog(item), "ItemImage", item.displayImage, ItemPicture);
         var title = Styled.Label(border, "ItemTitle", item.title ?? "", TextStyle.LABEL);
         title.SetAnchors(new Vector2(0f, 0.36f), new Vector2(1f, 0.5f), new Vector2(Spacing.XS, 0f), new Vector2(-Spacing.XS, 0f));
         title.Text!.Overflow = TextOverflow.Shrink;

@@ -206,6 +206,23 @@ public static class Styled
         return icon;
     }
 
+    /// <summary>
+    /// A card of an item grid, filling its entry: a clickable rim of the colour round a raised card, with
+    /// the item's picture at its top centre. The rest of the card's contents go on the rim it returns, so
+    /// a press on them presses it.
+    /// </summary>
+    public static UIElement ItemCard(UIElement entry, Color rim, Action clicked, string pictureName, string? picture, float pictureSize)
+    {
+        var border = Panel(entry, "Border", new PanelStyle(rim, Radii.PANEL));
+        border.Stretch();
+        border.AddControl(new Button()).SetClickListener(clicked);
+        var card = Panel(border, "Card", PanelStyle.RAISED with { Radius = Radii.PANEL - ButtonStyle.RIM });
+        card.Stretch(Padding.All(ButtonStyle.RIM));
+        var image = Icon(border, pictureName, Enums.SpriteType.MENUBUTTONITEM, picture ?? "", pictureSize);
+        image.Place(new Vector2(0.5f, 1f), image.SizeDelta, new Vector2(0f, -Spacing.S), new Vector2(0.5f, 1f));
+        return border;
+    }
+
     /// <summary>Shows another sprite on an icon built by <see cref="Icon"/>, or its fall-back.</summary>
     public static void SetIcon(UIElement icon, Enums.SpriteType spriteType, string spriteName)
     {
