@@ -106,7 +106,7 @@ public sealed class LadderEndToEndTests : ServiceShellTest
         // Ranked: a rival with slower times on every level finishes too; the ranking lists the player first.
         await RivalAsync(ladder);
         Reopen();
-        var tab = Menu.categoryMenu.GetChild(LadderMenu.LEADERBOARD_BUTTON)!.GetChild(LadderMenu.INNER_BUTTON)!;
+        var tab = Menu.categoryMenu.GetChild(LadderMenu.LEADERBOARD_BUTTON)!.GetChild(HeaderTab.INNER_BUTTON)!;
         shell.Driver.Click(tab);
         Assert.True(Menu.leaderboardPanel.ActiveSelf);
         var rows = Menu.table.Rows.Select(row => (Text(row, LeaderboardTable.RANK), Text(row, LeaderboardTable.NAME), Text(row, LeaderboardTable.VALUE))).ToList();

@@ -20,7 +20,6 @@ public sealed class LadderMenu : BaseMenu
 {
     public const string LEVELS_BUTTON = "LevelsButton";
     public const string LEADERBOARD_BUTTON = "LeaderboardButton";
-    public const string INNER_BUTTON = "InnerButton";
     public const string INFO_SPRITE = "info";
     public const float REFRESH_SECONDS = 0.5f;
     public const int TOP = 10;
@@ -67,8 +66,8 @@ public sealed class LadderMenu : BaseMenu
         categoryMenu = Styled.Element(header, nameof(categoryMenu));
         categoryMenu.Place(new Vector2(1f, 0.5f), new Vector2(2f * TabSize.X + Spacing.S, TabSize.Y), new Vector2(-2f * Spacing.S - Styled.DEFAULT_BUTTON_WIDTH, 0f), new Vector2(1f, 0.5f));
         categoryMenu.AddLayout(new HorizontalLayout { Spacing = Spacing.S, ChildAlignment = Alignment.MiddleRight });
-        levelsTab = CategoryButton(categoryMenu, LEVELS_BUTTON, "Levels");
-        leaderboardTab = CategoryButton(categoryMenu, LEADERBOARD_BUTTON, "Ranking");
+        levelsTab = HeaderTab.Add(categoryMenu, LEVELS_BUTTON, "Levels", TabSize);
+        leaderboardTab = HeaderTab.Add(categoryMenu, LEADERBOARD_BUTTON, "Ranking", TabSize);
         ladderInfoButton = Styled.Icon(header, nameof(ladderInfoButton), Enums.SpriteType.COMMON, INFO_SPRITE, ButtonStyle.SMALL_HEIGHT);
         ladderInfoButton.Place(new Vector2(1f, 0.5f), new Vector2(ButtonStyle.SMALL_HEIGHT, ButtonStyle.SMALL_HEIGHT),
             new Vector2(-3f * Spacing.S - Styled.DEFAULT_BUTTON_WIDTH - categoryMenu.SizeDelta.X, 0f), new Vector2(1f, 0.5f));
@@ -351,13 +350,5 @@ public sealed class LadderMenu : BaseMenu
     {
         countdown?.Stop();
         countdown = null;
-    }
-
-    private static TextButton CategoryButton(UIElement parent, string name, string text)
-    {
-        var outer = Styled.Element(parent, name, TabSize);
-        var inner = new TextButton(Styled.Tab(outer, INNER_BUTTON, text, TabSize));
-        inner.Element.Stretch();
-        return inner;
     }
 }

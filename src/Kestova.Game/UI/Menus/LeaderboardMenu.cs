@@ -17,7 +17,6 @@ namespace Kestova.UI.Menus;
 public sealed class LeaderboardMenu : BaseMenu
 {
     public const string TITLE = "Leaderboards";
-    public const string INNER_BUTTON = "InnerButton";
     public const string CHAPTER_NAME = "ChapterName";
     public const string LEVEL_NAME = "LevelName";
     public const string ERROR_TEXT = "Unable to fetch leaderboard data, check your internet connection and try again";
@@ -62,8 +61,8 @@ public sealed class LeaderboardMenu : BaseMenu
         : base(lobby, "leaderboardMenu", TITLE, Enums.SlideType.FROMLEFT)
     {
         var header = titleText.Parent!;
-        playerScoresButton = CategoryButton(header, nameof(playerScoresButton), "Players", 1, out playerScoresTab);
-        timeRecordsButton = CategoryButton(header, nameof(timeRecordsButton), "Times", 2, out timeRecordsTab);
+        playerScoresTab = HeaderTab.AddBeforeExit(header, nameof(playerScoresButton), "Players", TabSize, 1, out playerScoresButton);
+        timeRecordsTab = HeaderTab.AddBeforeExit(header, nameof(timeRecordsButton), "Times", TabSize, 2, out timeRecordsButton);
         titleText.Stretch(new Padding(Spacing.L, 0f, Styled.DEFAULT_BUTTON_WIDTH + 2f * (TabSize.X + Spacing.S) + Spacing.L, 0f));
 
         var filters = Styled.Element(menu, "Filters");
@@ -367,16 +366,6 @@ public sealed class LeaderboardMenu : BaseMenu
     private static UIElement PickerGrid(UIElement picker) => picker.Find("Box/Cards/Viewport/Content")!;
 
     private static TextButton Tab(UIElement parent, string name, string text) => new(Styled.Tab(parent, name, text, TabSize));
-
-    /// <summary>A category button of the header, the <paramref name="slot"/>-th left of the exit button, pressed through its inner tab.</summary>
-    private static UIElement CategoryButton(UIElement header, string name, string text, int slot, out TextButton inner)
-    {
-        var outer = Styled.Element(header, name, TabSize);
-        outer.Place(new Vector2(1f, 0.5f), TabSize, new Vector2(-Spacing.S - Styled.DEFAULT_BUTTON_WIDTH - slot * Spacing.S - (slot - 1) * TabSize.X, 0f), new Vector2(1f, 0.5f));
-        inner = new TextButton(Styled.Tab(outer, INNER_BUTTON, text, TabSize));
-        inner.Element.Stretch();
-        return outer;
-    }
 
     /// <summary>A dimmed cover over the menu holding a scrolling grid of cards; a tap beside the cards closes it.</summary>
     private UIElement Picker(string name)

@@ -27,7 +27,6 @@ public sealed class UserLevelMenu : BaseMenu
     public const string NO_LEVELS_FOUND = "No levels found";
     public const string REWARD_TITLE = "Weekly reward";
     public const string REWARD_TEXT = "Levels created by you has been played {0} times this week!";
-    public const string INNER_BUTTON = "InnerButton";
 
     /// <summary>The name of an own level until it is published under one.</summary>
     public const string UNTITLED = "Untitled";
@@ -98,8 +97,8 @@ public sealed class UserLevelMenu : BaseMenu
     {
         var header = titleText.Parent!;
         userLevelTitle = titleText;
-        categoryEditorButton = CategoryButton(header, nameof(categoryEditorButton), "Editor", 1, out editorTab);
-        categoryPlayButton = CategoryButton(header, nameof(categoryPlayButton), "Play", 2, out playTab);
+        editorTab = HeaderTab.AddBeforeExit(header, nameof(categoryEditorButton), "Editor", CategorySize, 1, out categoryEditorButton);
+        playTab = HeaderTab.AddBeforeExit(header, nameof(categoryPlayButton), "Play", CategorySize, 2, out categoryPlayButton);
         var tabsWidth = 2f * (CategorySize.X + Spacing.S);
         userLevelInfoButton = Styled.Icon(header, nameof(userLevelInfoButton), Enums.SpriteType.COMMON, "info", ButtonStyle.SMALL_HEIGHT);
         userLevelInfoButton.Place(new Vector2(1f, 0.5f), new Vector2(ButtonStyle.SMALL_HEIGHT, ButtonStyle.SMALL_HEIGHT),
@@ -531,14 +530,4 @@ public sealed class UserLevelMenu : BaseMenu
     };
 
     private static TextButton Tab(UIElement parent, string name, string text) => new(Styled.Tab(parent, name, text, OrderSize));
-
-    /// <summary>A category button of the header, the <paramref name="slot"/>-th left of the exit button, pressed through its inner tab.</summary>
-    private static UIElement CategoryButton(UIElement header, string name, string text, int slot, out TextButton inner)
-    {
-        var outer = Styled.Element(header, name, CategorySize);
-        outer.Place(new Vector2(1f, 0.5f), CategorySize, new Vector2(-Spacing.S - Styled.DEFAULT_BUTTON_WIDTH - slot * Spacing.S - (slot - 1) * CategorySize.X, 0f), new Vector2(1f, 0.5f));
-        inner = new TextButton(Styled.Tab(outer, INNER_BUTTON, text, CategorySize));
-        inner.Element.Stretch();
-        return outer;
-    }
 }
