@@ -70,8 +70,6 @@ public sealed class GameLobby : BaseCanvas
     private bool closingDialog;
     private int builds;
 
-    private static readonly float TopBarHeight = ButtonStyle.DEFAULT_HEIGHT + 2f * Spacing.M;
-
     /// <summary>Three counters side by side fit the middle of the top bar of the narrowest window.</summary>
     private static readonly float CounterWidth = 0.7f * Styled.DEFAULT_BUTTON_WIDTH;
 
@@ -86,7 +84,7 @@ public sealed class GameLobby : BaseCanvas
         Styled.Backdrop(Root);
 
         var topBar = Styled.Panel(Root, "TopBar", PanelStyle.BAR);
-        topBar.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -TopBarHeight), Vector2.Zero);
+        topBar.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -Spacing.TOP_BAR), Vector2.Zero);
         var left = Row(topBar, "Player", Alignment.MiddleLeft);
         left.SetAnchors(Vector2.Zero, new Vector2(0.3f, 1f), new Vector2(Spacing.SCREEN_MARGIN, 0f), Vector2.Zero);
         profileImage = IconButton(left, nameof(profileImage), "profile");
@@ -112,7 +110,7 @@ public sealed class GameLobby : BaseCanvas
         infoButton = IconButton(right, nameof(infoButton), "info");
 
         var main = Styled.Element(Root, "MainButtons");
-        main.Stretch(new Padding(Spacing.SCREEN_MARGIN, TopBarHeight + Spacing.SCREEN_MARGIN, Spacing.SCREEN_MARGIN, Spacing.SCREEN_MARGIN));
+        main.Stretch(new Padding(Spacing.SCREEN_MARGIN, Spacing.TOP_BAR + Spacing.SCREEN_MARGIN, Spacing.SCREEN_MARGIN, Spacing.SCREEN_MARGIN));
         campaignMenuButton = Tile(main, nameof(campaignMenuButton), "Campaign", "campaign", ButtonStyle.PRIMARY);
         campaignMenuButton.SetAnchors(Vector2.Zero, new Vector2(0.4f, 1f), Vector2.Zero, new Vector2(-Spacing.S, 0f));
         var grid = Styled.Element(main, "Grid");
@@ -126,7 +124,7 @@ public sealed class GameLobby : BaseCanvas
         LockBadge(pvpMenuButton);
 
         menuLayer = Styled.Element(Root, nameof(menuLayer));
-        menuLayer.Stretch(new Padding(0f, TopBarHeight, 0f, 0f));
+        menuLayer.Stretch(new Padding(0f, Spacing.TOP_BAR, 0f, 0f));
         garageMenu = new GarageMenu(this);
         campaignMenu = new CampaignMenu(this);
         shopMenu = new ShopMenu(this);

@@ -100,11 +100,16 @@ public sealed class Popup : BaseCanvas, IQuickMessagePopup
         loadingText.Place(new Vector2(0.5f, 0f), new Vector2(560f, 80f), new Vector2(0f, Spacing.L), new Vector2(0.5f, 0f));
         loadingText.Text!.Overflow = TextOverflow.Shrink;
 
-        toast = Styled.Element(Root, nameof(toast));
+        // A toast comes out from under the top bar and goes back under it, so it never hides the bar's counters:
+        // the band below the bar shows it only within itself.
+        var toastBand = Styled.Element(Root, "ToastBand");
+        toastBand.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -(Spacing.TOP_BAR + ToastHeight + 2f * Spacing.S)), new Vector2(0f, -Spacing.TOP_BAR));
+        toastBand.ClipChildren = true;
+        toast = Styled.Element(toastBand, nameof(toast));
         toast.Pivot = new Vector2(0.5f, 1f);
-        toast.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -(ToastHeight + Spacing.L)), Vector2.Zero);
+        toast.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -(ToastHeight + 2f * Spacing.S)), Vector2.Zero);
         toastStrip = Styled.Panel(toast, "ToastStrip", PanelStyle.RAISED with { Radius = Radii.Pill(ToastHeight) });
-        toastStrip.Place(new Vector2(0.5f, 1f), new Vector2(400f, ToastHeight), new Vector2(0f, -Spacing.M), new Vector2(0.5f, 1f));
+        toastStrip.Place(new Vector2(0.5f, 1f), new Vector2(400f, ToastHeight), new Vector2(0f, -Spacing.S), new Vector2(0.5f, 1f));
         toastStrip.ContentFit = ContentFit.Width;
         toastStrip.AddLayout(new HorizontalLayout { Spacing = Spacing.M, Padding = new Padding(Spacing.M, 0f, Spacing.XL, 0f), ChildAlignment = Alignment.MiddleLeft });
         toastIcon = Styled.Icon(toastStrip, nameof(toastIcon), Enums.SpriteType.COMMON, NOTIFICATION_ICON, ToastIconSize);

@@ -201,14 +201,14 @@ public sealed class RecordActions(
 
     /// <summary>
     /// The run's replay, parsed and packed for storage, with the rest of its check, which joins the run's transaction;
-    /// none when the run came without one, whose time is then checked against the level's length.
+    /// none when the run came without one, whose time is then checked against the level's length and boost pads.
     /// </summary>
     private (byte[]? Replay, IRecordWork[] Check) Replay(ActionContext c, int timeMs, int levelLength, Func<ReplayTrack> track)
     {
         var replay = c.Fields.OptionalText(ReplayCheck.Field, MaxReplayLength);
         if (replay is null)
         {
-            replayCheck.RequirePossibleTime(timeMs, levelLength);
+            replayCheck.RequirePossibleTime(timeMs, track());
             return (null, []);
         }
         var recording = replayCheck.Parse(replay, timeMs, levelLength);

@@ -65,10 +65,10 @@ public sealed class ReplayCheck(ContentCatalog content)
         ReplayTrack.Of((int)level.Length, content.ThemesById.GetValueOrDefault((int)level.ThemeId)?.gravity ?? content.ThemesById.Values.Max(t => t.gravity),
             ModelJson.Deserialize<List<Obstacle>>(level.Obstacles));
 
-    /// <summary>A run without a replay (the game sends none beyond 20 s) can still be no faster than any ball can drive.</summary>
-    public void RequirePossibleTime(int recordTimeMs, int levelLength)
+    /// <summary>A run without a replay (the game sends none beyond 20 s) can still be no faster than any ball can drive the level.</summary>
+    public void RequirePossibleTime(int recordTimeMs, ReplayTrack track)
     {
-        if (recordTimeMs < ReplayPhysics.FastestMs(content.GameData, levelLength))
+        if (recordTimeMs < ReplayPhysics.FastestMs(content.GameData, track.Length, track.BoostSpans.Count > 0))
         {
             throw new ActionException(StatusCodes.Status400BadRequest, ReplayPhysics.REFUSAL);
         }

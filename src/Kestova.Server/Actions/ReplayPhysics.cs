@@ -134,13 +134,16 @@ public static class ReplayPhysics
         return BallMultipliers.BOOST_MAX_SPEED - (BallMultipliers.BOOST_MAX_SPEED - 1f) * Math.Clamp(wearing, 0f, 1f);
     }
 
-    /// <summary>The quickest a level can be driven: at the best top speed any ball and part level reach, boosted all along.</summary>
-    public static int FastestMs(GameData gameData, int levelLength)
+    /// <summary>
+    /// The quickest a level can be driven: at the best top speed any ball and part level reach, boosted all along unless
+    /// <paramref name="boostPads"/> says the level has no boost pad to be boosted by.
+    /// </summary>
+    public static int FastestMs(GameData gameData, int levelLength, bool boostPads = true)
     {
         var bestBall = gameData.balls!.Max(b => BallMultipliers.BallGain(b, Enums.PartType.AERODYNAMICS));
         var part = gameData.parts!.FirstOrDefault(p => p.type == Enums.PartType.AERODYNAMICS);
         var factor = BallMultipliers.Total(BallMultipliers.PartGain(part, part?.maxLevel ?? 0), bestBall, false);
-        return (int)Math.Floor(levelLength / BallMultipliers.TopSpeed(factor, true) * 1000f);
+        return (int)Math.Floor(levelLength / BallMultipliers.TopSpeed(factor, boostPads) * 1000f);
     }
 
     /// <summary>The unboosted top speed of the recording's ball with its part levels.</summary>

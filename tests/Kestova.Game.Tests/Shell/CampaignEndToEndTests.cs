@@ -30,12 +30,7 @@ public sealed class CampaignEndToEndTests : ServiceShellTest
     [Fact]
     public async Task A_new_player_races_chapter_one_through_and_beats_their_own_record_of_a_chapter_two_level()
     {
-        Game.Start();
-        shell.RunUntil(() => Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
-        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Ann Racer");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY, "the lobby");
+        shell.SignUp("Ann Racer");
 
         var tutorial = LevelHandler.GetChapter(1)!;
         foreach (var level in tutorial.levels!)

@@ -36,12 +36,7 @@ public sealed class LadderEndToEndTests : ServiceShellTest
     [Fact]
     public async Task A_ladder_is_announced_started_raced_with_the_ball_ranked_and_ended_and_pays_its_reward_once()
     {
-        Game.Start();
-        shell.RunUntil(() => Game.loadingScreen.nameDialog.ActiveInHierarchy, "the name dialog");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/acceptTermsToggle");
-        shell.Driver.Type("LoadingScreen/Root/nameDialog/nameInputField", "Ann Racer");
-        shell.Driver.Click("LoadingScreen/Root/nameDialog/submitButton");
-        shell.RunUntil(() => Game.state == Enums.State.GAME_LOBBY && !Game.gameLobby.transitionOverlay.ActiveInHierarchy, "the lobby");
+        shell.SignUp("Ann Racer");
 
         // Announced: the running ladder ends in a minute and the next one is on the service's schedule.
         Game.gameLobby.OpenMenu(Enums.LobbyMenu.LADDER);

@@ -4,6 +4,7 @@ using Kestova.Game.Tests.Stores;
 using Kestova.Models;
 using Kestova.Testing;
 using Kestova.UI;
+using Kestova.UI.Style;
 using Kestova.Util;
 using Kestova.Util.Handlers;
 
@@ -174,6 +175,39 @@ public sealed class LobbyTests : StoreTest
         Assert.Equal(told, shell.QuickMessage);
         Assert.Equal(Enums.State.GAME_LOBBY, Game.state);
         Assert.Equal("5", Assert.Single(server.Received).Fields.Single(f => f.Key == "timeRecordId").Value);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(800, 900)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void A_toast_never_covers_the_top_bars_counters_and_at_rest_shows_whole_below_the_bar(int width, int height)
+    {
+        shell.Interface.SetWindowSize(width, height);
+        EnterLobby(7);
+        var counters = new[] { Lobby.scoreLabel, Lobby.goldLabel, Lobby.crystalLabel }.Select(label => label.Parent!).ToList();
+        var popup = Game.popup;
+        var strip = popup.toast.GetChild("ToastStrip")!;
+        var band = popup.toast.Parent!;
+
+        popup.ShowAchievementToast(new Achievement { name = "Climber and a name long enough to be wide" });
+        var frames = 0;
+        for (; popup.showingToast && frames < 600; frames++)
+        {
+            shell.Driver.Frame();
+            // The band clips the toast: what is drawn of it is its part inside the band.
+            var drawn = strip.ScreenRect.Intersect(band.ScreenRect);
+            Assert.All(counters, counter => Assert.False(drawn.Overlaps(counter.ScreenRect), $"frame {frames}: {drawn} covers {counter.Name} {counter.ScreenRect}"));
+            if (frames == (int)((Timing.SLIDE + 0.5f * Timing.TOAST_HOLD) * 60))
+            {
+                var rect = strip.ScreenRect;
+                Assert.Equal((rect.Width, rect.Height), (drawn.Width, drawn.Height), (a, b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f);
+                Assert.True(rect.X >= 0 && rect.Right <= width && rect.Bottom <= height, $"{rect} outside {width}x{height}");
+                Assert.All(counters, counter => Assert.True(rect.Y >= counter.ScreenRect.Bottom, $"{rect} not below {counter.Name}"));
+            }
+        }
+        Assert.InRange(frames, (int)((Timing.SLIDE + Timing.TOAST_HOLD) * 60), 599);
     }
 
     private void EnterLobby(int chapter)

@@ -11,7 +11,7 @@ using Kestova.Util.Handlers;
 namespace Kestova.Game.Tests.UI;
 
 /// <summary>The ladder menu against a service that answers "getLadderData" with a chosen ladder.</summary>
-public sealed class LadderMenuTests : StoreTest
+public sealed class LadderMenuTests : ShellTest
 {
     private const int OWN_ID = 77;
 
@@ -32,8 +32,9 @@ public sealed class LadderMenuTests : StoreTest
             }
             return new LoopbackAnswer(200, request.Action == "getLadderData" ? lastAnswer : "{}", "application/json");
         });
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = server.Url, API_TOKEN = InProcessService.Token });
+        UseService(server.Url);
         shell = new GameShell(Settings);
+        Shells.Add(shell);
         shell.Game.requestManager.Enable();
         SignIn(7, 40).externalId = OWN_ID;
         shell.Game.SwitchState(Enums.State.GAME_LOBBY);
@@ -44,10 +45,8 @@ public sealed class LadderMenuTests : StoreTest
 
     public override void Dispose()
     {
-        shell.Dispose();
-        server.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
         base.Dispose();
+        server.Dispose();
     }
 
     [Fact]

@@ -16,7 +16,7 @@ using Kestova.Util.Handlers;
 namespace Kestova.Game.Tests.UI;
 
 /// <summary>The custom levels menu in the whole game, against a service that answers each action with a chosen text.</summary>
-public sealed class UserLevelMenuTests : StoreTest
+public sealed class UserLevelMenuTests : ShellTest
 {
     private const string Menu = "GameLobby/Root/menuLayer/userLevelMenu/";
     private const string Orders = Menu + "Pages/playPanel/Filters/Orders/";
@@ -41,8 +41,9 @@ public sealed class UserLevelMenuTests : StoreTest
             }
             return answers.TryGetValue(request.Action ?? "", out var answer) ? answer : Ok("[]");
         });
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = server.Url, API_TOKEN = InProcessService.Token });
+        UseService(server.Url);
         shell = new GameShell(Settings);
+        Shells.Add(shell);
         shell.Game.requestManager.Enable();
         user = SignIn(4, 8);
         user.gold = 5000;
@@ -57,10 +58,8 @@ public sealed class UserLevelMenuTests : StoreTest
 
     public override void Dispose()
     {
-        shell.Dispose();
-        server.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
         base.Dispose();
+        server.Dispose();
     }
 
     [Fact]

@@ -136,18 +136,23 @@ public sealed class ReplayPlausibilityTests : ServiceTests
         var user = await client.CreateUserAsync();
         var run = Campaign.Value.Single(c => c.levelId == 202);
         // Level 203 is 300 long: the best ball with the best aerodynamics, boosted all along, drives 160 per second.
+        // Level 201 has no boost pad: there it drives 80 per second at best.
         (string, string) Bare(int timeMs) => ("recordTimeMS", timeMs.ToString());
         var level = new[] { ("type", "1"), ("userId", user.id!), ("levelId", "203") };
+        var padless = new[] { ("type", "1"), ("userId", user.id!), ("levelId", "201") };
 
         var real = await SaveAsync(client, user, run.replay!.recording!, run.replay.parts, levelId: 202);
         var instant = await client.PostAsync("saveTimeRecord", [.. level, Bare(1)]);
         var justTooFast = await client.PostAsync("saveTimeRecord", [.. level, Bare(300 * 1000 / 160 - 1)]);
         var fastest = await client.PostAsync("saveTimeRecord", [.. level, Bare(300 * 1000 / 160)]);
+        var boostedWithoutPad = await client.PostAsync("saveTimeRecord", [.. padless, Bare(250 * 1000 / 80 - 1)]);
+        var fastestWithoutPad = await client.PostAsync("saveTimeRecord", [.. padless, Bare(250 * 1000 / 80)]);
 
         Assert.Equal((200, 400, 400, 200), (real.Status, instant.Status, justTooFast.Status, fastest.Status));
+        Assert.Equal((400, 200), (boostedWithoutPad.Status, fastestWithoutPad.Status));
         Assert.Equal(ReplayPhysics.REFUSAL, instant.Body);
         var records = (await client.GetAsync<User>("getUserData", ("userId", user.id!))).timeRecords!;
-        Assert.Equal([(202, run.replay.recording![^1].t), (203, 300 * 1000 / 160)], records.Select(r => (r.levelId!.Value, r.recordTimeMS)).Order());
+        Assert.Equal([(201, 250 * 1000 / 80), (202, run.replay.recording![^1].t), (203, 300 * 1000 / 160)], records.Select(r => (r.levelId!.Value, r.recordTimeMS)).Order());
         var kept = records.Single(r => r.levelId == 202);
         var replay = await client.GetAsync<LeaderboardTimeRecord>("getTimeRecordReplay", ("timeRecordId", kept.id.ToString()));
         Assert.Equal(run.replay.recording.Count, replay.timeRecordReplay!.replayRecording!.recording!.Count);

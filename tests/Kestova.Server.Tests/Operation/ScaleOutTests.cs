@@ -19,7 +19,7 @@ public sealed class ScaleOutTests
         // Both instances store the same user's runs side by side; the chapter total must add up whoever stored what.
         var rest = Enumerable.Range(204, 7).Select((level, i) => (i % 2 == 0 ? a : b, level));
         var runs = users.SelectMany(u => new[] { (a, u, 201, 10_000), (b, u, 202, 11_000), (a, u, 203, 12_000), (b, u, 201, 9_000) }
-                .Concat(rest.Select(r => (r.Item1, u, r.level, 4_000))))
+                .Concat(rest.Select(r => (r.Item1, u, r.level, 6_000))))
             .Select(run => run.Item1.Client.OkAsync("saveTimeRecord", ("type", "1"), ("userId", run.u.id!), ("levelId", run.Item3.ToString()),
                 ("recordTimeMS", run.Item4.ToString())));
         await Task.WhenAll(runs);
@@ -30,7 +30,7 @@ public sealed class ScaleOutTests
             var fromA = await a.Client.GetAsync<User>("getUserData", ("userId", user.id!));
             var fromB = await b.Client.GetAsync<User>("getUserData", ("userId", user.id!));
             Assert.Equal(ModelJson.Serialize(fromA), ModelJson.Serialize(fromB));
-            Assert.Equal(60_000, fromA.timeRecords!.Single(r => r.chapterId == 2).recordTimeMS);
+            Assert.Equal(74_000, fromA.timeRecords!.Single(r => r.chapterId == 2).recordTimeMS);
         }
 
         // Both clocks reach the next two slots; both instances run their schedule at the same moment each time.

@@ -11,4 +11,7 @@ public static class Spacing
 
     /// <summary>Distance of screen content from the edges of the screen.</summary>
     public const float SCREEN_MARGIN = 48f;
+
+    /// <summary>Height of the bar across the top of the lobby and its menus (the player, the counters, the tools); toasts show below it.</summary>
+    public const float TOP_BAR = ButtonStyle.DEFAULT_HEIGHT + 2f * M;
 }
