@@ -5,7 +5,8 @@ namespace Kestova.Gameplay;
 /// <summary>A floating sawblade; it kills on contact, and its blade turns once every five seconds.</summary>
 public sealed class Sawblade : GameObstacle
 {
-    public float startTime;
+    /// <summary>When the blade began to turn, on the frame clock: it turns on without a jump when a run starts and its fixed clock counts from 0.</summary>
+    public double startTime;
     public float lapseDuration = 5.0f;
 
     private readonly SceneNode model;
@@ -25,8 +26,8 @@ public sealed class Sawblade : GameObstacle
         yOffset = 0;
     }
 
-    public override void DoInit() => startTime = Context.FixedTime;
+    public override void DoInit() => startTime = Context.FrameTime;
 
     public override void Update() =>
-        model.LocalRotation = Transforms.RotationZ((Context.FixedTime - startTime) * 360f / lapseDuration);
+        model.LocalRotation = Transforms.RotationZ((float)((Context.FrameTime - startTime) * 360.0 / lapseDuration));
 }
