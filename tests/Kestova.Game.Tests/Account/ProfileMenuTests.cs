@@ -44,8 +44,13 @@ public sealed class ProfileMenuTests : ShellTest
 
         shell.Driver.Type(Dialog + "nameInputField", "Annika");
         menu.CountryDropdown.Value = menu.regions.FindIndex(region => region.EnglishName == "Norway");
+        var sentBefore = shell.TimeRecordCountries.Count;
         shell.Driver.Click(Dialog + "Buttons/submitEditProfileButton");
         shell.RunUntil(() => !menu.editProfileDialog.ActiveSelf, "the saved profile");
+        // The records held are those of the new country from now on.
+        shell.RunUntil(() => shell.TimeRecordCountries.Count > sentBefore, "the new country's records");
+        Assert.Equal("no", shell.TimeRecordCountries[^1]);
+        Assert.Equal("getTimeRecords", shell.Sent[^1]);
 
         Assert.Equal(("Annika", "Norway", "no"), (UserDataHandler.GetUser()!.name, UserDataHandler.GetUser()!.country, UserDataHandler.GetUser()!.countryCode));
         Assert.Equal(("Annika", "Norway"), (menu.userNameLabel.Text!.Content, menu.countryLabel.Text!.Content));

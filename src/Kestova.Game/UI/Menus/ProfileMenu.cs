@@ -248,11 +248,23 @@ public sealed class ProfileMenu : BaseMenu
         }
     }
 
+    /// <summary>
+    /// Sends the name and country; a new country's records replace the old one's once the service
+    /// has moved the player there, so a run is judged against the player's country.
+    /// </summary>
     public void UpdateProfile(string name, RegionInfo region)
     {
+        var countryChanged = Regions.CodeOf(region) != UserDataHandler.GetCountryCode();
         UserDataHandler.SetName(name);
         UserDataHandler.SetRegion(region);
-        gameManager.SyncUserData(editProfileDialog.Hide);
+        gameManager.SyncUserData(() =>
+        {
+            editProfileDialog.Hide();
+            if (countryChanged)
+            {
+                gameManager.SyncTimeRecords();
+            }
+        });
     }
 
     public void ConnectWithFacebook()
