@@ -37,6 +37,7 @@ public sealed class Database : IAsyncDisposable
         {
             case "sqlite":
                 Provider = StorageProvider.Sqlite;
+                SqliteHeap.Configure();
                 var path = Path.GetFullPath(settings.Sqlite.Path);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 Location = "SQLite database " + path;
