@@ -53,22 +53,26 @@ public sealed class TimeRecordHandlerTests : StoreTest
     }
 
     [Theory]
-    [InlineData(null, 6f, false)]
-    [InlineData(30_000, 6f, false)]
-    [InlineData(30_000, 5.507f, false)]
-    [InlineData(30_000, 5.5f, true)]
-    [InlineData(5_000, 5.5f, false)]
-    public void A_run_slower_than_the_players_own_record_is_never_a_country_record(int? country, float time, bool expected)
+    [InlineData(Test.COUNTRY, null, 6f, false)]
+    [InlineData(Test.COUNTRY, 30_000, 6f, false)]
+    [InlineData(Test.COUNTRY, 30_000, 5.507f, false)]
+    [InlineData(Test.COUNTRY, 30_000, 5.5f, true)]
+    [InlineData(Test.COUNTRY, 5_000, 5.5f, false)]
+    [InlineData(Test.GLOBAL, null, 6f, false)]
+    [InlineData(Test.GLOBAL, 30_000, 6f, false)]
+    [InlineData(Test.GLOBAL, 30_000, 5.5f, true)]
+    [InlineData(Test.GLOBAL, 5_000, 5.5f, false)]
+    public void A_run_slower_than_the_players_own_record_is_never_a_country_or_world_record(Test test, int? listed, float time, bool expected)
     {
-        // The player's best, 5.507, is a time of the player's country even when the country list lacks it.
+        // The player's best, 5.507, is a time of the player's country and of the world even when a list lacks it.
         LoadCampaign();
         SignIn(3, 8, Saved(Enums.TimeRecordType.LEVEL, 3, 5_507));
-        TimeRecordHandler.SetData(ModelJson.Serialize(new LeaderboardTimeRecordsGeneral
-        {
-            countryTimeRecordsLevel = country is int ms ? [new LeaderboardTimeRecord { levelId = 3, recordTimeMS = ms }] : [],
-        }));
+        List<LeaderboardTimeRecord> list = listed is int ms ? [new LeaderboardTimeRecord { levelId = 3, recordTimeMS = ms }] : [];
+        TimeRecordHandler.SetData(ModelJson.Serialize(test == Test.COUNTRY
+            ? new LeaderboardTimeRecordsGeneral { countryTimeRecordsLevel = list }
+            : new LeaderboardTimeRecordsGeneral { globalTimeRecordsLevel = list }));
 
-        Assert.Equal(expected, TimeRecordHandler.IsCountryTimeRecord(CampaignLevel(3), time));
+        Assert.Equal(expected, Run(test, CampaignLevel(3), time));
     }
 
     [Theory]

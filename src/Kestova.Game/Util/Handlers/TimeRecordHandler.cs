@@ -177,16 +177,18 @@ public static class TimeRecordHandler
     public static bool IsCountryTimeRecord(Level level, float time) =>
         IsUserTimeRecord(level, time) && Beats(time, GetCountryTimeRecordLevel(level.id)?.recordTimeMS);
 
+    /// <summary>Compares with the world list and with the player's own record, which is a time of the world even when the list lacks it.</summary>
     public static bool IsGlobalTimeRecord(Level level, float time) =>
-        !level.tutorialChapter && Beats(time, GetGlobalTimeRecordLevel(level.id)?.recordTimeMS);
+        IsUserTimeRecord(level, time) && Beats(time, GetGlobalTimeRecordLevel(level.id)?.recordTimeMS);
 
-    public static bool IsGlobalTimeRecord(UserLevel userLevel, float time) => Beats(time, userLevel.globalTimeRecord?.recordTimeMS);
+    public static bool IsGlobalTimeRecord(UserLevel userLevel, float time) =>
+        IsUserTimeRecord(userLevel, time) && Beats(time, userLevel.globalTimeRecord?.recordTimeMS);
 
     public static bool IsUserTimeRecordLadder(Level level, float time) =>
         !level.tutorialChapter && Beats(time, GetPlayerTimeRecordLadderLevel(level.ladderLevelId)?.recordTimeMS);
 
     public static bool IsGlobalTimeRecordLadder(Level level, float time) =>
-        !level.tutorialChapter && Beats(time, GetGlobalTimeRecordLadderLevel(level.ladderLevelId)?.recordTimeMS);
+        IsUserTimeRecordLadder(level, time) && Beats(time, GetGlobalTimeRecordLadderLevel(level.ladderLevelId)?.recordTimeMS);
 
     public static bool HasTimeRecordLevel(int levelId) => GetPlayerTimeRecordLevel(levelId) is not null;
 
