@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestova.Engine;
 using Kestova.Engine.UI;
+using Kestova.UI.Components;
 using Kestova.UI.Style;
 using Kestova.Util;
 
@@ -16,7 +17,7 @@ public sealed class AppInfoDialog
     public const string LICENCE_URL = "https://creativecommons.org/licenses/by/3.0/";
 
     private static readonly Vector2 CardSize = new(1400f, 860f);
-    private const float CloseSize = 88f;
+    private const float CloseSize = SlidingDialog.CLOSE_SIZE;
 
     private readonly IHostPlatform? platform;
 
@@ -33,24 +34,16 @@ public sealed class AppInfoDialog
     public readonly UIElement termsOfService;
     public readonly UIElement lisenceLink;
 
-    /// <summary>The part that slides: the whole width of the screen, carrying the card.</summary>
-    private readonly UIElement sheet;
-
-    private TaskHandle? sliding;
+    private readonly SlidingDialog sliding;
 
     public AppInfoDialog(UIElement parent, AnimationManager animationManager, IHostPlatform? platform, string name = "appInfoDialog")
     {
         this.animationManager = animationManager;
         this.platform = platform;
-        dialog = Styled.Element(parent, name);
-        dialog.Stretch();
-        Styled.Dim(dialog);
-        sheet = Styled.Element(dialog, "Sheet");
-        sheet.Stretch();
-        var card = Styled.Dialog(sheet, "Card", CardSize);
-        var close = ButtonStyle.NEUTRAL.Small() with { Text = TextStyle.BUTTON.WithSize(TypeScale.HEADING) };
-        exitButton = Styled.Button(card, nameof(exitButton), "✕", close, size: new Vector2(CloseSize, CloseSize));
-        exitButton.Place(Vector2.One, new Vector2(CloseSize, CloseSize), new Vector2(-Spacing.M, -Spacing.M));
+        sliding = new SlidingDialog(parent, name, CardSize, animationManager);
+        dialog = sliding.root;
+        exitButton = sliding.exitButton;
+        var card = sliding.card;
 
         creditsInfoContent = Block(card, nameof(creditsInfoContent), AppInfoTexts.CREDITS_TITLE, AppInfoTexts.CREDITS, withLinks: true);
         ladderInfoContent = Block(card, nameof(ladderInfoContent), AppInfoTexts.LADDER_TITLE, AppInfoTexts.LADDER);
@@ -65,7 +58,6 @@ public sealed class AppInfoDialog
         privacyPolicy = Link(links, nameof(privacyPolicy), "Privacy policy");
         termsOfService = Link(links, nameof(termsOfService), "Terms of service");
         lisenceLink = Link(links, nameof(lisenceLink), "CC BY 3.0 licence");
-        dialog.Hide();
     }
 
     private IEnumerable<UIElement> Blocks => [creditsInfoContent, ladderInfoContent, editorInfoContent, userLevelInfoContent, pvpInfoContent];
@@ -82,8 +74,7 @@ public sealed class AppInfoDialog
 
     public void Enter(Enums.AppInfoType appInfoType)
     {
-        dialog.Show();
-        StartSlide(slideOut: false, null);
+        sliding.Open();
         foreach (var block in Blocks)
         {
             block.Hide();
@@ -91,14 +82,7 @@ public sealed class AppInfoDialog
         BlockOf(appInfoType)?.Show();
     }
 
-    public void Exit() => StartSlide(slideOut: true, dialog.Hide);
-
-    /// <summary>A new slide replaces one still running, so a dialog opened again while leaving stays open.</summary>
-    private void StartSlide(bool slideOut, Action? callback)
-    {
-        sliding?.Stop();
-        sliding = animationManager.Slide(sheet, Enums.SlideType.FROMLEFT, slideOut, callback, soundEffect: true);
-    }
+    public void Exit() => sliding.Close();
 
     private UIElement? BlockOf(Enums.AppInfoType appInfoType) => appInfoType switch
     {

@@ -26,7 +26,7 @@ public sealed class UserLevelInfoDialog
 
     private static readonly Vector2 CardSize = new(1600f, 900f);
     private static readonly Vector2 ConfigurationSize = new(480f, 640f);
-    private static readonly float CloseSize = 88f;
+    private static readonly float CloseSize = SlidingDialog.CLOSE_SIZE;
     private static readonly float HeadTop = Spacing.L;
     private static readonly float NameHeight = 1.3f * TypeScale.TITLE;
     private static readonly float CreatorHeight = 1.4f * TypeScale.BODY;
@@ -60,10 +60,7 @@ public sealed class UserLevelInfoDialog
     public readonly UIElement playButton;
     public UserLevel? userLevel;
 
-    /// <summary>The part that slides: the whole screen, carrying the card.</summary>
-    private readonly UIElement sheet;
-
-    private TaskHandle? sliding;
+    private readonly SlidingDialog sliding;
 
     public UserLevelInfoDialog(UIElement parent, GameLobby lobby, string name = "userLevelInfoDialog")
     {
@@ -71,16 +68,11 @@ public sealed class UserLevelInfoDialog
         gameManager = lobby.game;
         animationManager = lobby.animationManager;
         popup = lobby.popup;
-        dialog = Styled.Element(parent, name);
-        dialog.Stretch();
-        Styled.Dim(dialog);
-        sheet = Styled.Element(dialog, "Sheet");
-        sheet.Stretch();
-        var card = Styled.Dialog(sheet, "Card", CardSize);
+        sliding = new SlidingDialog(parent, name, CardSize, animationManager);
+        dialog = sliding.root;
+        exitButton = sliding.exitButton;
+        var card = sliding.card;
 
-        var close = ButtonStyle.NEUTRAL.Small() with { Text = TextStyle.BUTTON.WithSize(TypeScale.HEADING) };
-        exitButton = Styled.Button(card, nameof(exitButton), "✕", close, size: new Vector2(CloseSize, CloseSize));
-        exitButton.Place(Vector2.One, new Vector2(CloseSize, CloseSize), new Vector2(-Spacing.M, -Spacing.M));
         levelName = Styled.Label(card, nameof(levelName), "", TextStyle.TITLE, Alignment.MiddleLeft);
         levelName.SetAnchors(new Vector2(0f, 1f), Vector2.One, new Vector2(Spacing.XL, -HeadTop - NameHeight), new Vector2(-CloseSize - Spacing.L, -HeadTop));
         levelName.Text!.Wrap = false;
@@ -118,10 +110,9 @@ public sealed class UserLevelInfoDialog
         worldRecordGhostButton = Styled.Button(card, nameof(worldRecordGhostButton), GHOST_TEXT, ButtonStyle.SECONDARY);
         worldRecordGhostButton.Place(new Vector2(1f, 0f), new Vector2(GhostWidth, ButtonStyle.DEFAULT_HEIGHT),
             new Vector2(-Spacing.XL - Spacing.M - Styled.DEFAULT_BUTTON_WIDTH, Spacing.XL), new Vector2(1f, 0f));
-        dialog.Hide();
     }
 
-    public bool IsShown => dialog.ActiveSelf;
+    public bool IsShown => sliding.IsShown;
 
     public void Init() => AddListeners();
 
@@ -130,8 +121,7 @@ public sealed class UserLevelInfoDialog
     public void Enter(UserLevel userLevelIn)
     {
         userLevel = userLevelIn;
-        dialog.Show();
-        StartSlide(slideOut: false, null);
+        sliding.Open();
         UpdateInfo();
     }
 
@@ -196,14 +186,9 @@ public sealed class UserLevelInfoDialog
     public void RaceGhost(LeaderboardTimeRecord record, UserLevel level) =>
         gameLobby.RaceGhost(new LeaderboardTimeRecord { id = record.id, type = Enums.TimeRecordType.USER_LEVEL, userLevelId = level.id, recordTimeMS = record.recordTimeMS }, level);
 
-    public void Exit() => StartSlide(slideOut: true, Hide);
+    public void Exit() => sliding.Close();
 
-    public void Hide()
-    {
-        sliding?.Stop();
-        dialog.Hide();
-        sheet.AnchoredPosition = Vector2.Zero;
-    }
+    public void Hide() => sliding.Hide();
 
     private void SetRecord(UIElement value, UIElement replayButton, int? recordTimeMS, int? recordId)
     {
@@ -213,13 +198,6 @@ public sealed class UserLevelInfoDialog
         {
             Extensions.SetClickListener(replayButton, () => ShowReplay(id));
         }
-    }
-
-    /// <summary>A new slide replaces one still running, so a dialog opened again while leaving stays open.</summary>
-    private void StartSlide(bool slideOut, Action? callback)
-    {
-        sliding?.Stop();
-        sliding = animationManager.Slide(sheet, Enums.SlideType.FROMLEFT, slideOut, callback, soundEffect: true);
     }
 
     /// <summary>A record's line: its name, its time in large type and the button that plays its run.</summary>
