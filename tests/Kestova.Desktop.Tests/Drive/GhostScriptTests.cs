@@ -4,7 +4,6 @@ using Kestova.Models;
 using Kestova.Testing;
 using Kestova.Util;
 using Kestova.Util.Handlers;
-using Microsoft.Data.Sqlite;
 
 namespace Kestova.Desktop.Tests.Drive;
 
@@ -21,33 +20,27 @@ public sealed class GhostScriptTests : IDisposable
     private static readonly (string Name, string Country, int TimeMs)[] Rivals =
         [("Mira Sol", "es", 5312), ("Kenji", "jp", 5431), ("Lotte", "de", 5650), ("Noah B", "fr", 5874), ("Ivo", "at", 6120)];
 
-    private readonly string folder = Directory.CreateTempSubdirectory("kestova-ghost-script-").FullName;
+    private readonly DriveFolder drive = new("kestova-ghost-script-");
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void A_race_with_its_ghost_the_switch_the_gap_and_a_rivals_run_raced_from_the_leaderboard_are_shown()
     {
-        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
-        Assert.Equal(0, DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive")).ExitCode);
+        Assert.Equal(0, drive.Run("first-launch.drive").ExitCode);
         Seed();
 
-        var run = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "ghost.drive"));
+        var run = drive.Run("ghost.drive");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.All(new[] { "ghost-race.png", "ghost-pause-on.png", "ghost-pause-off.png", "ghost-finish.png", "ghost-leaderboard.png", "ghost-rival-race.png" },
-            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+            picture => Assert.True(new FileInfo(Path.Combine(drive.Root, picture)).Length > 1000, picture));
     }
 
     private void Seed()
     {
         var run = ModelJson.Deserialize<ReplayRecording>(File.ReadAllText(RepositoryRoot.Under("tests", "Kestova.Desktop.Tests", "Drive", "dandelion-drift.replay.json")))!;
-        using var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db"));
-        connection.Open();
+        using var connection = drive.OpenDatabase();
         using var command = connection.CreateCommand();
         var sql = new StringBuilder("""
             UPDATE users SET current_chapter_nr = 2, current_level_nr = 8, country = 'Austria', country_code = 'at', score = 1240, gold = 860, crystals = 25;

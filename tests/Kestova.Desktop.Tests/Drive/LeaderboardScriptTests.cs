@@ -1,6 +1,3 @@
-using Kestova.Testing;
-using Microsoft.Data.Sqlite;
-
 namespace Kestova.Desktop.Tests.Drive;
 
 /// <summary>
@@ -30,41 +27,29 @@ public sealed class LeaderboardScriptTests : IDisposable
         INSERT INTO record_counts SELECT type, scope_id, country_code, record_time_ms / 100, COUNT(*) FROM time_records WHERE type IN (3, 5) GROUP BY type, scope_id, country_code, record_time_ms / 100;
         """;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("kestova-leaderboard-scripts-").FullName;
+    private readonly DriveFolder drive = new("kestova-leaderboard-scripts-");
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void The_rankings_with_the_own_rows_and_the_ladder_reward_claimed_once_are_shown()
     {
-        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
-        Assert.Equal(0, DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive")).ExitCode);
-        using (var connection = Open())
+        Assert.Equal(0, drive.Run("first-launch.drive").ExitCode);
+        using (var connection = drive.OpenDatabase())
         {
             using var command = connection.CreateCommand();
             command.CommandText = Seed;
             command.ExecuteNonQuery();
         }
 
-        var run = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "leaderboards-ladder.drive"));
+        var run = drive.Run("leaderboards-ladder.drive");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.All(new[] { "leaderboard-world.png", "leaderboard-country.png", "leaderboard-scores.png", "ladder-reward.png", "ladder-menu.png", "ladder-ranking.png" },
-            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
-        using var check = Open();
+            picture => Assert.True(new FileInfo(Path.Combine(drive.Root, picture)).Length > 1000, picture));
+        using var check = drive.OpenDatabase();
         using var redeemed = check.CreateCommand();
         redeemed.CommandText = "SELECT redeemed_reward FROM user_ladders WHERE user_id = 1";
         Assert.Equal(1L, redeemed.ExecuteScalar());
-    }
-
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db"));
-        connection.Open();
-        return connection;
     }
 }

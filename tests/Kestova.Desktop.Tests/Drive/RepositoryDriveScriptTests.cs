@@ -1,61 +1,51 @@
 using Kestova.Testing;
-using Microsoft.Data.Sqlite;
 
 namespace Kestova.Desktop.Tests.Drive;
 
 /// <summary>The drive scripts of the repository, played by the real game with its embedded service.</summary>
 public sealed class RepositoryDriveScriptTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("kestova-scripts-").FullName;
+    private readonly DriveFolder drive = new("kestova-scripts-");
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void A_first_launch_reaches_the_lobby_and_a_returning_player_of_chapter_7_opens_every_menu_and_the_editor_and_publishes_a_level()
     {
-        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
-
-        var first = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive"));
+        var first = drive.Run("first-launch.drive");
 
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Errors}");
         Assert.All(new[] { "loading.png", "name-dialog.png", "lobby-new-player.png", "info-dialog.png" },
-            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+            picture => Assert.True(new FileInfo(Path.Combine(drive.Root, picture)).Length > 1000, picture));
 
         SetProgress(chapter: 7, level: 19);
-        var returning = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "returning-lobby.drive"));
+        var returning = drive.Run("returning-lobby.drive");
 
         Assert.True(returning.ExitCode == 0, $"exit {returning.ExitCode}: {returning.Errors}");
-        Assert.True(new FileInfo(Path.Combine(folder, "lobby-chapter-7.png")).Length > 1000);
+        Assert.True(new FileInfo(Path.Combine(drive.Root, "lobby-chapter-7.png")).Length > 1000);
 
-        var editor = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "editor.drive"));
+        var editor = drive.Run("editor.drive");
 
         Assert.True(editor.ExitCode == 0, $"exit {editor.ExitCode}: {editor.Errors}");
         Assert.All(new[] { "editor-select.png", "editor-move.png", "editor-finish-line.png", "editor-locked.png", "editor-save-failed.png" },
-            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+            picture => Assert.True(new FileInfo(Path.Combine(drive.Root, picture)).Length > 1000, picture));
 
-        var publish = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "editor-publish.drive"));
+        var publish = drive.Run("editor-publish.drive");
 
         Assert.True(publish.ExitCode == 0, $"exit {publish.ExitCode}: {publish.Errors}");
         Assert.All(new[] { "editor-obstacles-traps.png", "editor-obstacles-hole.png", "editor-obstacles-tweaks.png", "editor-check-running.png", "editor-check-answer.png", "editor-publish.png" },
-            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+            picture => Assert.True(new FileInfo(Path.Combine(drive.Root, picture)).Length > 1000, picture));
     }
 
     [Fact]
     public void A_new_player_races_the_first_tutorial_level_to_well_done_and_comes_back_to_the_lobby()
     {
-        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
-
-        var race = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-race.drive"));
+        var race = drive.Run("first-race.drive");
 
         Assert.True(race.ExitCode == 0, $"exit {race.ExitCode}: {race.Errors}");
         Assert.All(new[] { "race-chapters.png", "race-controls.png", "race-running.png", "race-finished.png", "race-back-in-lobby.png" },
-            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
-        using var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db"));
-        connection.Open();
+            picture => Assert.True(new FileInfo(Path.Combine(drive.Root, picture)).Length > 1000, picture));
+        using var connection = drive.OpenDatabase();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT current_level_nr FROM users";
         Assert.Equal(2L, command.ExecuteScalar());
@@ -64,11 +54,9 @@ public sealed class RepositoryDriveScriptTests : IDisposable
     [Fact]
     public void A_record_with_its_replay_plays_paused_and_finished_from_the_lobby()
     {
-        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
-        Assert.Equal(0, DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive")).ExitCode);
-        using (var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db")))
+        Assert.Equal(0, drive.Run("first-launch.drive").ExitCode);
+        using (var connection = drive.OpenDatabase())
         {
-            connection.Open();
             using var command = connection.CreateCommand();
             command.CommandText = """
                 INSERT INTO time_records (user_id, type, scope_id, record_time_ms, created, country_code)
@@ -80,18 +68,17 @@ public sealed class RepositoryDriveScriptTests : IDisposable
             command.ExecuteNonQuery();
         }
 
-        var watch = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "replay-watch.drive"));
+        var watch = drive.Run("replay-watch.drive");
 
         Assert.True(watch.ExitCode == 0, $"exit {watch.ExitCode}: {watch.Errors}");
         Assert.All(new[] { "replay-playing.png", "replay-paused.png", "replay-finished.png" },
-            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+            picture => Assert.True(new FileInfo(Path.Combine(drive.Root, picture)).Length > 1000, picture));
     }
 
     /// <summary>Moves the one player of the embedded service's database on in the campaign, as playing would.</summary>
     private void SetProgress(int chapter, int level)
     {
-        using var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db"));
-        connection.Open();
+        using var connection = drive.OpenDatabase();
         using var command = connection.CreateCommand();
         command.CommandText = "UPDATE users SET current_chapter_nr = $chapter, current_level_nr = $level, score = 4820, gold = 2350, crystals = 140";
         command.Parameters.AddWithValue("$chapter", chapter);

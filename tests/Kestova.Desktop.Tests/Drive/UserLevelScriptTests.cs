@@ -1,5 +1,4 @@
 using Kestova.Testing;
-using Microsoft.Data.Sqlite;
 
 namespace Kestova.Desktop.Tests.Drive;
 
@@ -9,26 +8,21 @@ namespace Kestova.Desktop.Tests.Drive;
 /// </summary>
 public sealed class UserLevelScriptTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("kestova-user-level-scripts-").FullName;
+    private readonly DriveFolder drive = new("kestova-user-level-scripts-");
 
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => drive.Dispose();
 
     [Fact]
     public void The_lists_the_search_the_details_the_slots_a_bought_slot_with_a_new_level_and_the_weekly_reward_claimed_once_are_shown()
     {
-        var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") };
-        Assert.Equal(0, DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "first-launch.drive")).ExitCode);
+        Assert.Equal(0, drive.Run("first-launch.drive").ExitCode);
         Execute(File.ReadAllText(RepositoryRoot.Under("tools", "drive", "user-levels.sql")));
 
-        var run = DesktopProcess.Run(folder, environment, "--drive", RepositoryRoot.Under("tools", "drive", "user-levels.drive"));
+        var run = drive.Run("user-levels.drive");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.All(new[] { "user-levels-weekly-reward.png", "user-levels-newest.png", "user-levels-most-played.png", "user-levels-search.png", "user-levels-info.png", "user-levels-editor.png", "user-levels-buy-slot.png", "user-levels-editor-after.png" },
-            picture => Assert.True(new FileInfo(Path.Combine(folder, picture)).Length > 1000, picture));
+            picture => Assert.True(new FileInfo(Path.Combine(drive.Root, picture)).Length > 1000, picture));
         // The claim reached the service: the player's published level counts as claimed and the reward was paid.
         Assert.Equal(1L, Scalar("SELECT redeemed_weekly_reward FROM user_levels WHERE name = 'My First Track'"));
         Assert.Equal(4820L + 370L, Scalar("SELECT score FROM users WHERE id = 1"));
@@ -37,16 +31,9 @@ public sealed class UserLevelScriptTests : IDisposable
         Assert.Equal(3L, Scalar("SELECT COUNT(*) FROM user_levels WHERE user_id = 1"));
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "kestova", "kestova.db"));
-        connection.Open();
-        return connection;
-    }
-
     private void Execute(string sql)
     {
-        using var connection = Open();
+        using var connection = drive.OpenDatabase();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
@@ -54,7 +41,7 @@ public sealed class UserLevelScriptTests : IDisposable
 
     private object? Scalar(string sql)
     {
-        using var connection = Open();
+        using var connection = drive.OpenDatabase();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar();
