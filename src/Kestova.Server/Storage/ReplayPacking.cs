@@ -15,7 +15,9 @@ namespace Kestova.Server.Storage;
 public static class ReplayPacking
 {
     private const byte Format = 1;
-    private const int Quality = 5;
+    // Quality 2 of 11 packs the columns within a tenth of what quality 5 does, at less than half its time (and the
+    // encoder's tables of the higher qualities take far longer to clear than the data takes to pack).
+    private const int Quality = 2;
     private const int Window = 20;
 
     private const int Boosted = 1, Indestructible = 2, HigherGravity = 4, LowerGravity = 8, Radius = 16, Velocity = 32, ExactX = 64, ExactY = 128;

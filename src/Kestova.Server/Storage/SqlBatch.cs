@@ -19,9 +19,11 @@ public sealed class SqlBatch
     /// <summary>Adds a parameter; returns its placeholder for the statement's text.</summary>
     public string Value(object? value)
     {
-        var name = "p" + parameters.Count;
+        // Named with its prefix, as it stands in the text: SQLite's driver looks each parameter up in every statement of
+        // the batch, and a name without the prefix costs it three more look-ups wherever the parameter is not used.
+        var name = "@p" + parameters.Count;
         parameters.Add((name, value));
-        return "@" + name;
+        return name;
     }
 
     public SqlBatch Append(string statement)

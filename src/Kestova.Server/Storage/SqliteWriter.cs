@@ -102,19 +102,19 @@ public sealed class SqliteWriter(string connectionString, ServiceMetrics? metric
                     done.Add(pending);
                     continue;
                 }
-                await transaction.SaveAsync(Savepoint);
+                await RunKeptAsync(transaction, "SAVEPOINT " + Savepoint);
                 try
                 {
                     await pending.RunAsync(connection, transaction);
                 }
                 catch (Exception e)
                 {
-                    await transaction.RollbackAsync(Savepoint);
-                    await transaction.ReleaseAsync(Savepoint);
+                    await RunKeptAsync(transaction, "ROLLBACK TO " + Savepoint);
+                    await RunKeptAsync(transaction, "RELEASE " + Savepoint);
                     pending.Fail(e);
                     continue;
                 }
-                await transaction.ReleaseAsync(Savepoint);
+                await RunKeptAsync(transaction, "RELEASE " + Savepoint);
                 done.Add(pending);
             }
             await transaction.CommitAsync();
@@ -135,18 +135,24 @@ public sealed class SqliteWriter(string connectionString, ServiceMetrics? metric
         }
     }
 
+    /// <summary>A statement of the writer's own, kept prepared like those of the work.</summary>
+    private static Task RunKeptAsync(DbTransaction transaction, string statement) => new SqlBatch().Append(statement).ExecuteAsync(transaction.Connection!, transaction);
+
     /// <summary>
     /// WAL mode (set on the database by the migration) with synchronous NORMAL loses no committed transaction when the
     /// process is killed; only a power cut may take the last ones. The settings belong to the connection, so they are
     /// made once here: the connection leaves copying the log into the database to the <see cref="SqliteCheckpointer"/>,
-    /// and a log file grown under a burst of writes is cut back to 64 MB.
+    /// and a log file grown under a burst of writes is cut back to 64 MB. The savepoints' journals stay in memory: in a
+    /// temporary file each savepoint of a group costs file writes, and the page cache is scanned whole at every commit.
+    /// The database file is read through a memory map (up to 1 GB of it) rather than copied into the connection's small
+    /// page cache one read at a time; a larger page cache would cost more, since every commit walks it.
     /// </summary>
     private async Task<SqliteConnection> OpenAsync()
     {
         var opened = new SqliteConnection(connectionString);
         await opened.OpenAsync();
         await using var pragma = opened.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864;";
+        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824;";
         await pragma.ExecuteNonQueryAsync();
         SqliteStatements.Keep(opened);
         return opened;
