@@ -10,9 +10,10 @@ public sealed class LoadRunner(HttpClient http, ServiceProcess service, string t
 {
     public async Task<ScenarioResult> RunAsync(Scenario scenario, int requests, int round)
     {
-        // A warm-up fills the connection pools and lets the JIT finish its optimised compilations (which take a few
-        // thousand calls) before anything is measured.
-        var warmUp = Math.Min(2_000, requests);
+        // A warm-up fills the connection pools and lets the JIT finish its optimised compilations before anything is
+        // measured. Those take the service tens of thousands of requests (with profiling in between, and a heap that
+        // grows to its working size), so the first round is preceded by a whole round's worth.
+        var warmUp = round == 1 ? requests : Math.Min(2_000, requests);
         await SendAllAsync(scenario, warmUp, new double[warmUp], seed: 1000 * round + 1);
         var latencies = new double[requests];
         var cpuBefore = service.CpuTime();
@@ -38,7 +39,8 @@ public sealed class LoadRunner(HttpClient http, ServiceProcess service, string t
             while ((n = Interlocked.Increment(ref next)) < requests)
             {
                 var (action, fields) = scenario.Request(n, random);
-                using var content = new FormUrlEncodedContent(fields.Append(new("token", token)));
+                using var content = new StringContent(string.Join('&', fields.Append(new("token", token)).Select(f => f.Key + "=" + f.Value)));
+                content.Headers.ContentType = new("application/x-www-form-urlencoded");
                 var started = Stopwatch.GetTimestamp();
                 using var response = await http.PostAsync(service.BaseUrl + "?action=" + action, content);
                 await response.Content.ReadAsByteArrayAsync();

@@ -44,7 +44,7 @@ try
     int[] levels = [201, 202, 203, 301, 302, 303, 401, 402, 403];
     var lengths = Kestova.Server.Content.ContentLoader.Load(FindContent()).LevelsById;
     string[] countries = ["de", "fr", "us", "gb", "se", "jp", "br", "in"];
-    KeyValuePair<string, string> F(string key, string value) => new(key, value);
+    KeyValuePair<string, string> F(string key, string value) => new(key, Uri.EscapeDataString(value));
     string N(int value) => value.ToString(CultureInfo.InvariantCulture);
     long sentReplayBytes = 0, sentReplays = 0;
     // Runs of 15 to 20 s of the benchmark's levels (the game sends replays of runs up to 20 s; the levels are at most 420
@@ -54,7 +54,9 @@ try
         var random = new Random(i);
         var time = 15_000 + random.Next(5_000);
         var level = levels[random.Next(levels.Length)];
-        return (Time: time, Level: level, Replay: BenchReplay.Of(time, lengths[level].length, random));
+        var replay = BenchReplay.Of(time, lengths[level].length, random);
+        // Encoded for the form once here too, for the same reason.
+        return (Time: time, Level: level, Replay: replay.Length, EncodedReplay: Uri.EscapeDataString(replay));
     }).ToArray();
     var scenarios = new[]
     {
@@ -62,11 +64,11 @@ try
         new Scenario("saveTimeRecord", (_, r) =>
         {
             // A random player's run, one of the prepared ones.
-            var (time, level, replay) = runs[r.Next(runs.Length)];
-            Interlocked.Add(ref sentReplayBytes, replay.Length);
+            var (time, level, replayLength, encodedReplay) = runs[r.Next(runs.Length)];
+            Interlocked.Add(ref sentReplayBytes, replayLength);
             Interlocked.Increment(ref sentReplays);
             return ("saveTimeRecord", [F("type", "1"), F("userId", keys[r.Next(keys.Count)]), F("levelId", N(level)),
-                F("recordTimeMS", N(time)), F("replayRecording", replay)]);
+                F("recordTimeMS", N(time)), new("replayRecording", encodedReplay)]);
         }),
         new Scenario("updateUser", (_, r) =>
         {

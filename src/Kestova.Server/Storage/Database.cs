@@ -124,7 +124,8 @@ public sealed class Database : IAsyncDisposable
     }
 
     /// <summary>
-    /// Runs work in one transaction and commits it when the work returns; on SQLite on the writer connection, where it may
+    /// Runs work in one transaction and commits it when the work returns, unless the work's last batch has committed it
+    /// (<see cref="SqlBatch.CommitAsync"/>); on SQLite on the writer connection, where it may
     /// share the transaction with other work in a savepoint of its own (see <see cref="SqliteWriter"/>).
     /// </summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
@@ -135,8 +136,20 @@ public sealed class Database : IAsyncDisposable
         }
         await using var connection = await OpenAsync();
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted);
-        var result = await work(connection, transaction);
-        await transaction.CommitAsync();
+        T result;
+        try
+        {
+            result = await work(connection, transaction);
+        }
+        catch
+        {
+            SqlBatch.TakeCommitted(transaction);
+            throw;
+        }
+        if (!SqlBatch.TakeCommitted(transaction))
+        {
+            await transaction.CommitAsync();
+        }
         return result;
     }
 

@@ -128,9 +128,9 @@ public sealed class RecordTransaction
 
     /// <summary>
     /// Writes the run, the totals that changed, the band counts of every record that moved and the joined work's writes,
-    /// in one round trip.
+    /// and commits, in one round trip; the transaction runs nothing after this.
     /// </summary>
-    public async Task FlushAsync()
+    public async Task FlushAndCommitAsync()
     {
         foreach (var (scope, _) in totals.Where(x => x.Value is null))
         {
@@ -150,7 +150,7 @@ public sealed class RecordTransaction
         {
             w.AppendWrites(writes, UserId, Wallet);
         }
-        await writes.ExecuteAsync(c, t);
+        await writes.CommitAsync(c, t);
     }
 
     /// <summary>

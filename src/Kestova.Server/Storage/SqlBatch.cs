@@ -1,6 +1,8 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Kestova.Server.Storage;
 
@@ -11,6 +13,9 @@ namespace Kestova.Server.Storage;
 /// </summary>
 public sealed class SqlBatch
 {
+    // Transactions that a batch has committed (see CommitAsync), so that nothing commits them again.
+    private static readonly ConditionalWeakTable<DbTransaction, object> Committed = [];
+
     private readonly StringBuilder sql = new();
     private readonly List<(string Name, object? Value)> parameters = [];
 
@@ -51,6 +56,29 @@ public sealed class SqlBatch
             }
         }
     }
+
+    /// <summary>
+    /// Runs the batch as the last of its transaction and, on PostgreSQL, commits the transaction in the same round trip
+    /// (a failed statement skips the COMMIT, and the transaction is rolled back as usual). On SQLite it only runs the batch:
+    /// there the writer commits its group of transactions at once.
+    /// </summary>
+    public async Task CommitAsync(DbConnection c, DbTransaction t)
+    {
+        if (c is not NpgsqlConnection)
+        {
+            await ExecuteAsync(c, t);
+            return;
+        }
+        Append("COMMIT");
+        await ExecuteAsync(c, t);
+        Committed.AddOrUpdate(t, this);
+    }
+
+    /// <summary>
+    /// Whether a batch has committed the transaction (<see cref="CommitAsync"/>); forgets it, since the driver hands the same
+    /// transaction object out again for the connection's next transaction.
+    /// </summary>
+    public static bool TakeCommitted(DbTransaction t) => Committed.Remove(t);
 
     /// <summary>The rows of a batch of one query.</summary>
     public async Task<List<T>> QueryAsync<T>(DbConnection c, DbTransaction? t)

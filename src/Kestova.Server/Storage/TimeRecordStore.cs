@@ -42,7 +42,7 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
             {
                 records.RecomputeLadder(ladder);
             }
-            await records.FlushAsync();
+            await records.FlushAndCommitAsync();
             return (records.UserId, true);
         });
 
@@ -70,7 +70,7 @@ public sealed class TimeRecordStore(Database database, ContentCatalog content)
             {
                 records.RecomputeLadder(ladder);
             }
-            await records.FlushAsync();
+            await records.FlushAndCommitAsync();
             return records.UserId;
         });
 
