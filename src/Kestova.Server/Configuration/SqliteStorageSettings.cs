@@ -11,4 +11,10 @@ public sealed class SqliteStorageSettings
 
     /// <summary>Database file; relative paths are taken from the working directory.</summary>
     public string Path { get; set; } = DefaultPath;
+
+    /// <summary>
+    /// The write-ahead log's length from which writes wait a moment (between two transactions) for the log to be copied
+    /// whole, so that it starts over: without that a steady stream of writes would grow it without end.
+    /// </summary>
+    public int LogLimitMegabytes { get; set; } = 256;
 }

@@ -47,7 +47,11 @@ public sealed class Database : IAsyncDisposable
                     Pooling = true,
                     DefaultTimeout = 30,
                 }.ToString();
-                writer = new SqliteWriter(connectionString, metrics);
+                if (settings.Sqlite.LogLimitMegabytes < 1)
+                {
+                    throw new InvalidOperationException($"Storage:Sqlite:LogLimitMegabytes must be at least 1, not {settings.Sqlite.LogLimitMegabytes}");
+                }
+                writer = new SqliteWriter(connectionString, settings.Sqlite.LogLimitMegabytes, metrics);
                 readers = new SqliteReaders(connectionString);
                 break;
             case "postgres":

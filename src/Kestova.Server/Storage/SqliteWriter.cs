@@ -12,7 +12,7 @@ namespace Kestova.Server.Storage;
 /// (a commit writes every page it changed to the log, and runs share pages: band counts, indexes), and no hand-over from
 /// one request's thread to the next in between. A caller's answer waits for the commit that holds its work.
 /// </summary>
-public sealed class SqliteWriter(string connectionString, ServiceMetrics? metrics) : IAsyncDisposable
+public sealed class SqliteWriter(string connectionString, int logLimitMegabytes, ServiceMetrics? metrics) : IAsyncDisposable
 {
     /// <summary>A bound on one transaction's pieces, so that a long queue is answered in steps.</summary>
     private const int MaxGroup = 64;
@@ -88,7 +88,7 @@ public sealed class SqliteWriter(string connectionString, ServiceMetrics? metric
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             connection ??= await OpenAsync();
-            checkpointer ??= new SqliteCheckpointer(connectionString);
+            checkpointer ??= new SqliteCheckpointer(connectionString, await LogLimitFramesAsync(connection), WhileIdleAsync);
             // The write lock is taken up front: a deferred transaction that upgrades later may be refused outright when
             // another process's writer got in between, which the busy timeout cannot help with.
             await using var transaction = connection.BeginTransaction(deferred: false);
@@ -132,6 +132,28 @@ public sealed class SqliteWriter(string connectionString, ServiceMetrics? metric
         foreach (var pending in done)
         {
             pending.Complete();
+        }
+    }
+
+    /// <summary>The log's limit in frames, each a page of the database and a header.</summary>
+    private async Task<long> LogLimitFramesAsync(SqliteConnection c)
+    {
+        await using var pageSize = c.CreateCommand();
+        pageSize.CommandText = "PRAGMA page_size;";
+        return Math.Max(1, logLimitMegabytes * 1024L * 1024L / (24 + (long)(await pageSize.ExecuteScalarAsync())!));
+    }
+
+    /// <summary>Runs the work between two write transactions: those queued meanwhile wait for it.</summary>
+    private async Task<T> WhileIdleAsync<T>(Func<Task<T>> work, CancellationToken cancel)
+    {
+        await running.WaitAsync(cancel);
+        try
+        {
+            return await work();
+        }
+        finally
+        {
+            running.Release();
         }
     }
 

@@ -56,4 +56,57 @@ public sealed class SqliteWriterTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>
+    /// Under a steady stream of writes the log is still copied whole now and then and starts over, so that it stays
+    /// near its limit however much is written.
+    /// </summary>
+    [Fact]
+    public async Task A_steady_stream_of_writes_keeps_the_log_near_its_limit()
+    {
+        var folder = Directory.CreateTempSubdirectory("kestova-writer-").FullName;
+        try
+        {
+            var storage = new StorageSettings { Provider = "sqlite" };
+            storage.Sqlite.Path = Path.Combine(folder, "kestova.db");
+            storage.Sqlite.LogLimitMegabytes = 2;
+            await using var database = new Database(storage);
+            await Migrator.MigrateAsync(database);
+            await database.ExecuteAsync("CREATE TABLE blobs (data BLOB NOT NULL)", null);
+
+            const long written = 384L * 1024 * 1024;
+            var blob = new byte[4096];
+            Random.Shared.NextBytes(blob);
+            long stored = 0, largestLog = 0;
+            var log = new FileInfo(storage.Sqlite.Path + "-wal");
+            var writers = Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+            {
+                while (Interlocked.Add(ref stored, blob.Length) < written)
+                {
+                    await database.ExecuteAsync("INSERT INTO blobs (data) VALUES (@blob)", new { blob });
+                    log.Refresh();
+                    InterlockedMax(ref largestLog, log.Exists ? log.Length : 0);
+                }
+            }));
+            await Task.WhenAll(writers);
+
+            Assert.InRange(largestLog, 1, 128L * 1024 * 1024);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void InterlockedMax(ref long target, long value)
+    {
+        for (var seen = Interlocked.Read(ref target); value > seen; seen = Interlocked.Read(ref target))
+        {
+            if (Interlocked.CompareExchange(ref target, value, seen) == seen)
+            {
+                return;
+            }
+        }
+    }
 }
