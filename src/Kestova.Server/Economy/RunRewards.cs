@@ -110,13 +110,15 @@ public sealed class RunRewards(Database database, ContentCatalog content, IOptio
     /// Adds the facts to the player's last run when this report belongs to it, else starts a new run when the last one
     /// began to be paid long enough ago (otherwise the report pays nothing); then pays what the run's reward grew by.
     /// </summary>
-    private void AppendCredit(SqlBatch writes, long userId, Wallet wallet, Run run, RunFacts facts, PaidRun? last, LedgerCause cause, DateTime now)
+    private void AppendCredit(SqlBatch writes, long userId, Wallet wallet, Run run, RunFacts facts, PaidRun? last, LedgerCause cause, DateTime now,
+        string? alsoSet = null)
     {
         var nowMs = Instant.ToMs(now);
         var recent = last is not null && nowMs - last.Finished < run.SpacingMs;
         var sameRun = recent && last!.Kind == (long)run.Scope.Type && last.ScopeId == run.Scope.ScopeId;
         if (recent && !sameRun)
         {
+            Ledger.AppendUserUpdate(writes, userId, alsoSet);
             return;
         }
         var all = sameRun ? (RunFacts)last!.Facts | facts : facts;
@@ -128,7 +130,7 @@ public sealed class RunRewards(Database database, ContentCatalog content, IOptio
             $"{writes.Value((long)type)}, {writes.Value(sameRun ? last!.Finished : nowMs)}) " +
             "ON CONFLICT (user_id) DO UPDATE SET kind = excluded.kind, scope_id = excluded.scope_id, facts = excluded.facts, " +
             "paid_type = excluded.paid_type, finished = excluded.finished");
-        Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(change, cause, run.Scope.ScopeId).ToList(), now);
+        Ledger.AppendPost(writes, userId, wallet, Ledger.Entries(change, cause, run.Scope.ScopeId).ToList(), now, alsoSet);
     }
 
     /// <summary>What a run earns here: a first completion's reward comes with the progress instead.</summary>
@@ -174,12 +176,11 @@ public sealed class RunRewards(Database database, ContentCatalog content, IOptio
         {
             var newLevel = campaignLevel is not null && campaignLevel.levelNr >= wallet.CurrentLevelNr;
             var facts = kept | (beatsOthers ? fastest : RunFacts.None) | (newLevel ? RunFacts.NewLevel : RunFacts.None);
-            owner.AppendCredit(writes, userId, wallet, run, facts, last, cause, now);
-            if (campaignLevel is not null && !newLevel)
-            {
-                writes.Append("UPDATE users SET has_set_personal_record = TRUE, " +
-                    $"has_set_global_record = (has_set_global_record OR {writes.Value(beatsOthers)}) WHERE id = {writes.Value(userId)}");
-            }
+            // A campaign level's record marks the kinds of record set, in the same update of the player's row as the pay.
+            var flags = campaignLevel is not null && !newLevel
+                ? $"has_set_personal_record = TRUE, has_set_global_record = (has_set_global_record OR {writes.Value(beatsOthers)})"
+                : null;
+            owner.AppendCredit(writes, userId, wallet, run, facts, last, cause, now, flags);
         }
     }
 }

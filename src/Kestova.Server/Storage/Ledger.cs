@@ -40,28 +40,37 @@ public static class Ledger
         return batch.ExecuteAsync(c, t);
     }
 
-    /// <summary>The statements of <see cref="PostAsync"/>, added to the caller's batch.</summary>
-    public static void AppendPost(SqlBatch batch, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now)
+    /// <summary>
+    /// The statements of <see cref="PostAsync"/>, added to the caller's batch. <paramref name="alsoSet"/> holds further
+    /// assignments to the player's row (flags of the caller's), made by the same statement as the balances'.
+    /// </summary>
+    public static void AppendPost(SqlBatch batch, long userId, Wallet wallet, IReadOnlyCollection<LedgerEntry> entries, DateTime now, string? alsoSet = null)
     {
-        if (entries.Count == 0)
-        {
-            return;
-        }
         AppendTo(batch, userId, entries, now);
         long Sum(LedgerAsset asset) => entries.Where(e => e.Asset == asset).Sum(e => e.Amount);
         var change = new Balances(Sum(LedgerAsset.Score), Sum(LedgerAsset.Gold), Sum(LedgerAsset.Crystals), Sum(LedgerAsset.UserLevelSlots));
         if (change == Balances.None)
         {
+            AppendUserUpdate(batch, userId, alsoSet);
             return;
         }
-        batch.Append($"UPDATE users SET score = score + {batch.Value(change.Score)}, gold = gold + {batch.Value(change.Gold)}, " +
-            $"crystals = crystals + {batch.Value(change.Crystals)}, user_level_slots = user_level_slots + {batch.Value(change.UserLevelSlots)} " +
-            $"WHERE id = {batch.Value(userId)}");
+        AppendUserUpdate(batch, userId, $"score = score + {batch.Value(change.Score)}, gold = gold + {batch.Value(change.Gold)}, " +
+            $"crystals = crystals + {batch.Value(change.Crystals)}, user_level_slots = user_level_slots + {batch.Value(change.UserLevelSlots)}" +
+            (alsoSet is null ? "" : ", " + alsoSet));
         if (change.Score != 0)
         {
             ScoreCounts.AppendTo(batch,
                 new ScoreCounts.Change(userId, wallet.Score, wallet.CountryCode, -1),
                 new ScoreCounts.Change(userId, wallet.Score + change.Score, wallet.CountryCode, +1));
+        }
+    }
+
+    /// <summary>One update of the player's row with these assignments (none when there are none).</summary>
+    public static void AppendUserUpdate(SqlBatch batch, long userId, string? assignments)
+    {
+        if (assignments is not null)
+        {
+            batch.Append($"UPDATE users SET {assignments} WHERE id = {batch.Value(userId)}");
         }
     }
 
