@@ -16,5 +16,5 @@ public sealed class SqliteStorageSettings
     /// The write-ahead log's length from which writes wait a moment (between two transactions) for the log to be copied
     /// whole, so that it starts over: without that a steady stream of writes would grow it without end.
     /// </summary>
-    public int LogLimitMegabytes { get; set; } = 256;
+    public int LogLimitMegabytes { get; set; } = 512;
 }

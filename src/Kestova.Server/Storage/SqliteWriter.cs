@@ -164,7 +164,8 @@ public sealed class SqliteWriter(string connectionString, int logLimitMegabytes,
     /// WAL mode (set on the database by the migration) with synchronous NORMAL loses no committed transaction when the
     /// process is killed; only a power cut may take the last ones. The settings belong to the connection, so they are
     /// made once here: the connection leaves copying the log into the database to the <see cref="SqliteCheckpointer"/>,
-    /// and a log file grown under a burst of writes is cut back to 64 MB. The savepoints' journals stay in memory: in a
+    /// and a log file grown under a burst of writes is cut back to the log's limit when it starts over (kept that long, it
+    /// is written over in place rather than extended again in every round). The savepoints' journals stay in memory: in a
     /// temporary file each savepoint of a group costs file writes, and the page cache is scanned whole at every commit.
     /// The database file is read through a memory map (up to 1 GB of it) rather than copied into the connection's small
     /// page cache one read at a time; a larger page cache would cost more, since every commit walks it.
@@ -174,7 +175,7 @@ public sealed class SqliteWriter(string connectionString, int logLimitMegabytes,
         var opened = new SqliteConnection(connectionString);
         await opened.OpenAsync();
         await using var pragma = opened.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = 67108864; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824;";
+        pragma.CommandText = $"PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = {logLimitMegabytes * 1024L * 1024L}; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824;";
         await pragma.ExecuteNonQueryAsync();
         SqliteStatements.Keep(opened);
         return opened;
