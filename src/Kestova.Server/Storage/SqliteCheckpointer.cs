@@ -8,9 +8,9 @@ namespace Kestova.Server.Storage;
 /// for nobody and holds up nobody, a few times a second while there were writes since the last one. Once the log is
 /// copied whole, the next writer starts it from the beginning again, so it stays small. Under a steady stream of writes
 /// a passive checkpoint never gets to the end of a log that grows while it copies, and the log would grow without end
-/// (and every read would search more of it): once it passes its limit (in frames, each a page of the database), the checkpointer copies
-/// what was written during its last pass while the writer waits between two transactions (a tenth of a second or so,
-/// every few seconds of writing at full speed), and the log starts over.
+/// (and every read would search more of it): once it passes its limit (in frames, each a page of the database), the
+/// checkpointer copies what was written during its last pass while the writer waits between two transactions (a tenth
+/// of a second or so, every few seconds of writing at full speed), and the log starts over.
 /// </summary>
 public sealed class SqliteCheckpointer : IAsyncDisposable
 {
