@@ -23,7 +23,7 @@ public sealed class CampaignEndToEndTests : ServiceShellTest
     private const string RIVAL_TIME_MS = "3200";
 
     /// <summary>The service keeps the game's clock, which each race moves on by its own length and more.</summary>
-    protected override bool ServiceOnTestClock => true;
+    protected override void ConfigureService(IServiceCollection services) => services.AddSingleton<TimeProvider>(Clock);
 
     private GamePlayMenu Menu => Game.gamePlayUI.gamePlayMenu;
 

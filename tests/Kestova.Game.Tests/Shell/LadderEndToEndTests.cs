@@ -27,7 +27,7 @@ public sealed class LadderEndToEndTests : ServiceShellTest
 
     public LadderEndToEndTests() => Clock.SetUtcNow(SlotChange.AddMinutes(-1));
 
-    protected override bool ServiceOnTestClock => true;
+    protected override void ConfigureService(IServiceCollection services) => services.AddSingleton<TimeProvider>(Clock);
 
     private LadderMenu Menu => Game.gameLobby.ladderMenu;
 

@@ -18,14 +18,16 @@ public abstract class ServiceShellTest : StoreTest, IAsyncLifetime
     /// <summary>Settings of the service over its test defaults; none by default.</summary>
     protected virtual IDictionary<string, string?>? ServiceSettings => null;
 
-    /// <summary>Whether the service keeps the test's clock (<see cref="StoreTest.Clock"/>) rather than the machine's.</summary>
-    protected virtual bool ServiceOnTestClock => false;
+    /// <summary>Services of the test's own in the service (its clock, its dice); none by default.</summary>
+    protected virtual void ConfigureService(IServiceCollection services)
+    {
+    }
 
     private protected GameManager Game => shell.Game;
 
     public async Task InitializeAsync()
     {
-        service = await InProcessService.StartAsync(ServiceSettings, ServiceOnTestClock ? s => s.AddSingleton<TimeProvider>(Clock) : null);
+        service = await InProcessService.StartAsync(ServiceSettings, ConfigureService);
         Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
         shell = new GameShell(Settings);
     }

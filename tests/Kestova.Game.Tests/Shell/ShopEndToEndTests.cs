@@ -15,28 +15,13 @@ namespace Kestova.Game.Tests.Shell;
 /// card's button, the local checkout and the local advert as a player would. After every path the balances the
 /// game shows are the ones the service holds. The garage then keeps what the player picks until it is left.
 /// </summary>
-public sealed class ShopEndToEndTests : StoreTest, IAsyncLifetime
+public sealed class ShopEndToEndTests : ServiceShellTest
 {
     private readonly ScriptedRandom serviceRolls = new();
-    private InProcessService service = null!;
-    private GameShell shell = null!;
 
-    public async Task InitializeAsync()
-    {
-        service = await InProcessService.StartAsync(new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" },
-            s => s.AddSingleton<Random>(serviceRolls));
-        Constants.ApplyWebSettings(new WebSettings { API_BASE_URL = service.BaseUrl, API_TOKEN = InProcessService.Token });
-        shell = new GameShell(Settings);
-    }
+    protected override IDictionary<string, string?> ServiceSettings => new Dictionary<string, string?> { ["Economy:AllowLocalStorePurchases"] = "true" };
 
-    public async Task DisposeAsync()
-    {
-        shell.Dispose();
-        Constants.ApplyWebSettings(new WebSettings());
-        await service.DisposeAsync();
-    }
-
-    private GameManager Game => shell.Game;
+    protected override void ConfigureService(IServiceCollection services) => services.AddSingleton<Random>(serviceRolls);
 
     private ShopMenu Shop => Game.gameLobby.shopMenu;
 
