@@ -56,7 +56,7 @@ try
         var level = levels[random.Next(levels.Length)];
         var replay = BenchReplay.Of(time, lengths[level].length, random);
         // Encoded for the form once here too, for the same reason.
-        return (Time: time, Level: level, Replay: replay.Length, EncodedReplay: Uri.EscapeDataString(replay));
+        return (Time: time, Level: level, ReplayLength: replay.Length, EncodedReplay: Uri.EscapeDataString(replay));
     }).ToArray();
     var scenarios = new[]
     {

@@ -135,12 +135,14 @@ public sealed class SqliteWriter(string connectionString, int logLimitMegabytes,
         }
     }
 
+    private long LogLimitBytes => logLimitMegabytes * 1024L * 1024L;
+
     /// <summary>The log's limit in frames, each a page of the database and a header.</summary>
     private async Task<long> LogLimitFramesAsync(SqliteConnection c)
     {
         await using var pageSize = c.CreateCommand();
         pageSize.CommandText = "PRAGMA page_size;";
-        return Math.Max(1, logLimitMegabytes * 1024L * 1024L / (24 + (long)(await pageSize.ExecuteScalarAsync())!));
+        return Math.Max(1, LogLimitBytes / (24 + (long)(await pageSize.ExecuteScalarAsync())!));
     }
 
     /// <summary>Runs the work between two write transactions: those queued meanwhile wait for it.</summary>
@@ -175,7 +177,7 @@ public sealed class SqliteWriter(string connectionString, int logLimitMegabytes,
         var opened = new SqliteConnection(connectionString);
         await opened.OpenAsync();
         await using var pragma = opened.CreateCommand();
-        pragma.CommandText = $"PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = {logLimitMegabytes * 1024L * 1024L}; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824;";
+        pragma.CommandText = $"PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = {LogLimitBytes}; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = 1073741824;";
         await pragma.ExecuteNonQueryAsync();
         SqliteStatements.Keep(opened);
         return opened;
